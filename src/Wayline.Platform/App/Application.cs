@@ -1,0 +1,82 @@
+namespace Wayline.Platform;
+
+/// <summary>Opens an external page; the host supplies the real one.</summary>
+public interface IPageOpener
+{
+    void Open(Uri address);
+}
+
+/// <summary>Told when the game goes to the background (true) or comes back to the foreground (false).</summary>
+public interface IAppPauseReceiver
+{
+    void OnAppPause(bool paused);
+}
+
+/// <summary>The running game as a whole: quit, external pages, foreground and background.</summary>
+public sealed class Application
+{
+    private readonly Engine _engine;
+    private readonly List<IAppPauseReceiver> _receivers = new();
+
+    internal Application(Engine engine) => _engine = engine;
+
+    public bool QuitRequested { get; private set; }
+
+    public bool IsInForeground { get; private set; } = true;
+
+    /// <summary>The real opener; without one a page request is only logged.</summary>
+    public IPageOpener? PageOpener { get; set; }
+
+    /// <summary>Raised after the behaviours have heard of a change: true when going to the background.</summary>
+    public event Action<bool>? PauseChanged;
+
+    public void Quit()
+    {
+        if (!QuitRequested) _engine.Log.Info("quit requested");
+        QuitRequested = true;
+    }
+
+    /// <summary>Opens an http or https address; anything else is refused and logged.</summary>
+    public bool OpenPage(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            _engine.Log.Warning($"refused to open \"{address}\": only http and https addresses are opened");
+            return false;
+        }
+        if (PageOpener == null)
+        {
+            _engine.Log.Info($"would open {uri.AbsoluteUri} (no page opener in this host)");
+            return true;
+        }
+        try
+        {
+            PageOpener.Open(uri);
+            return true;
+        }
+        catch (Exception e)
+        {
+            _engine.Log.Warning($"could not open {uri.AbsoluteUri}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The host reports focus: every behaviour that listens hears it, then the event.</summary>
+    public void SetInForeground(bool foreground)
+    {
+        if (IsInForeground == foreground) return;
+        IsInForeground = foreground;
+        bool paused = !foreground;
+        _receivers.Clear();
+        _engine.CollectBehaviours(_receivers);
+        foreach (var r in _receivers)
+        {
+            var b = (Behaviour)r;
+            if (!b.IsDestroyed && b.Object.ActiveInHierarchy)
+                _engine.Lifecycle.Guard(b, () => r.OnAppPause(paused), nameof(IAppPauseReceiver.OnAppPause));
+        }
+        _receivers.Clear();
+        try { PauseChanged?.Invoke(paused); }
+        catch (Exception e) { _engine.Log.Error($"a background/foreground listener failed: {e}"); }
+    }
+}

@@ -1,0 +1,45 @@
+namespace Wayline.Platform;
+
+/// <summary>An engine stepped with a fixed frame time, for tests, benchmarks and the headless host.</summary>
+public sealed class HeadlessRunner : IDisposable
+{
+    public Engine Engine { get; }
+
+    /// <summary>Real seconds of every frame.</summary>
+    public float FrameSeconds { get; set; }
+
+    public HeadlessRunner(EngineOptions? options = null, float frameSeconds = 1f / 60f)
+    {
+        Engine = new Engine(options ?? new EngineOptions { ConsoleLogLevel = LogLevel.Error });
+        FrameSeconds = frameSeconds;
+    }
+
+    public InputSource Input => Engine.InputSource;
+
+    public void Load(string scene) => Engine.Scenes.Load(scene);
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Engine.Step(FrameSeconds);
+    }
+
+    /// <summary>Steps frames until <paramref name="seconds"/> of real time have gone by.</summary>
+    public void StepSeconds(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f);
+        Step(Math.Max(frames, 0));
+    }
+
+    /// <summary>Steps until the condition holds; false when it did not within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Engine.Step(FrameSeconds);
+        }
+        return condition();
+    }
+
+    public void Dispose() => Engine.Dispose();
+}

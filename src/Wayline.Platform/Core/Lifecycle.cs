@@ -1,0 +1,314 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Wayline.Platform;
+
+/// <summary>Creation, enabling, starting, per-frame lists and destruction of behaviours.</summary>
+internal sealed class Lifecycle
+{
+    private static readonly ConcurrentDictionary<Type, HandlerSet> HandlerCache = new();
+
+    private readonly Engine _engine;
+    private readonly List<Behaviour> _startQueue = new();
+    private readonly List<Behaviour> _startBatch = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Behaviour> _destroyBehaviourQueue = new();
+    private readonly List<Behaviour> _scratch = new();
+
+    public readonly BehaviourList Frame = new(HandlerSet.Frame);
+    public readonly BehaviourList Late = new(HandlerSet.Late);
+    public readonly BehaviourList Fixed = new(HandlerSet.Fixed);
+
+    public Lifecycle(Engine engine) => _engine = engine;
+
+    public bool HasPendingDestroys => _destroyQueue.Count > 0 || _destroyBehaviourQueue.Count > 0;
+
+    /// <summary>A behaviour was added to an object.</summary>
+    public void Attached(Behaviour b, bool bringToLife)
+    {
+        b.Handlers = HandlerCache.GetOrAdd(b.GetType(), Inspect);
+        if (!bringToLife) return;
+        var scene = b.Object.Scene;
+        if (scene == null || !scene.IsLive || !b.Object.ActiveInHierarchy) return;
+        Create(b);
+        Refresh(b);
+    }
+
+    /// <summary>Brings a whole freshly built scene to life: every creation handler, then every enable.</summary>
+    public void BringToLife(Scene scene)
+    {
+        scene.IsLive = true;
+        _scratch.Clear();
+        foreach (var o in scene.Objects)
+            if (o.ActiveInHierarchy) _scratch.AddRange(o.Behaviours);
+        for (int i = 0; i < _scratch.Count; i++)
+            if (!_scratch[i].Created && !_scratch[i].IsDestroyed) Create(_scratch[i]);
+        for (int i = 0; i < _scratch.Count; i++) Refresh(_scratch[i]);
+        _scratch.Clear();
+    }
+
+    /// <summary>Objects of a hierarchy that a live scene received (a clone): creation for all, then enable.</summary>
+    public void BringToLife(SceneObject root)
+    {
+        var list = new List<Behaviour>();
+        Collect(root, list);
+        foreach (var b in list) if (!b.Created && b.Object.ActiveInHierarchy) Create(b);
+        foreach (var b in list) Refresh(b);
+    }
+
+    private static void Collect(SceneObject o, List<Behaviour> into)
+    {
+        into.AddRange(o.Behaviours);
+        for (int i = 0; i < o.Transform.ChildCount; i++) Collect(o.Transform.GetChild(i).Object, into);
+    }
+
+    public void ActivityChanged(SceneObject o, bool nowActive)
+    {
+        var scene = o.Scene;
+        if (scene == null || !scene.IsLive) return;
+        var list = new List<Behaviour>();
+        CollectActiveSubtree(o, list);
+        if (nowActive)
+        {
+            foreach (var b in list) if (!b.Created && !b.IsDestroyed) Create(b);
+        }
+        else
+        {
+            StopRoutinesOf(o);
+        }
+        foreach (var b in list) Refresh(b);
+    }
+
+    private void StopRoutinesOf(SceneObject o)
+    {
+        for (int i = 0; i < o.Behaviours.Count; i++) _engine.Routines.StopAll(o.Behaviours[i]);
+        for (int i = 0; i < o.Transform.ChildCount; i++) StopRoutinesOf(o.Transform.GetChild(i).Object);
+    }
+
+    // Children that are themselves inactive do not change state with their parent.
+    private static void CollectActiveSubtree(SceneObject o, List<Behaviour> into)
+    {
+        into.AddRange(o.Behaviours);
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var c = o.Transform.GetChild(i).Object;
+            if (c.ActiveSelf) CollectActiveSubtree(c, into);
+        }
+    }
+
+    private void Create(Behaviour b)
+    {
+        b.Created = true;
+        Guard(b, static x => x.OnCreate(), nameof(Behaviour.OnCreate));
+    }
+
+    /// <summary>Sends enable or disable when the behaviour's effective state changed.</summary>
+    public void Refresh(Behaviour b)
+    {
+        var scene = b.Object.Scene;
+        bool shouldLive = !b.IsDestroyed && b.Created && scene != null && scene.IsLive && b.Enabled && b.Object.ActiveInHierarchy && !b.Object.IsDestroyed;
+        if (shouldLive == b.Live) return;
+        b.Live = shouldLive;
+        if (shouldLive)
+        {
+            if (b.Started) Join(b);
+            else if (!b.StartQueued)
+            {
+                b.StartQueued = true;
+                _startQueue.Add(b);
+            }
+            Guard(b, static x => x.OnEnable(), nameof(Behaviour.OnEnable));
+        }
+        else
+        {
+            Leave(b);
+            Guard(b, static x => x.OnDisable(), nameof(Behaviour.OnDisable));
+        }
+    }
+
+    /// <summary>Runs the start handlers of everything that became ready since the last frame.</summary>
+    public void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        _startBatch.Clear();
+        _startBatch.AddRange(_startQueue);
+        _startQueue.Clear();
+        for (int i = 0; i < _startBatch.Count; i++)
+        {
+            var b = _startBatch[i];
+            b.StartQueued = false;
+            if (!b.Live || b.Started) continue;
+            b.Started = true;
+            Guard(b, static x => x.OnStart(), nameof(Behaviour.OnStart));
+            if (b.Live) Join(b);
+        }
+        _startBatch.Clear();
+    }
+
+    private void Join(Behaviour b)
+    {
+        if ((b.Handlers & HandlerSet.Frame) != 0) Frame.Add(b);
+        if ((b.Handlers & HandlerSet.Late) != 0) Late.Add(b);
+        if ((b.Handlers & HandlerSet.Fixed) != 0) Fixed.Add(b);
+    }
+
+    private void Leave(Behaviour b)
+    {
+        Frame.Remove(b);
+        Late.Remove(b);
+        Fixed.Remove(b);
+    }
+
+    public void RunFrame()
+    {
+        for (int i = 0; i < Frame.Count; i++)
+        {
+            var b = Frame[i];
+            if (b == null) continue;
+            try { b.OnFrame(); }
+            catch (Exception e) { Report(b, nameof(Behaviour.OnFrame), e); }
+        }
+        Frame.Compact();
+    }
+
+    public void RunLate()
+    {
+        for (int i = 0; i < Late.Count; i++)
+        {
+            var b = Late[i];
+            if (b == null) continue;
+            try { b.OnLateFrame(); }
+            catch (Exception e) { Report(b, nameof(Behaviour.OnLateFrame), e); }
+        }
+        Late.Compact();
+    }
+
+    public void RunFixed()
+    {
+        for (int i = 0; i < Fixed.Count; i++)
+        {
+            var b = Fixed[i];
+            if (b == null) continue;
+            try { b.OnFixedStep(); }
+            catch (Exception e) { Report(b, nameof(Behaviour.OnFixedStep), e); }
+        }
+        Fixed.Compact();
+    }
+
+    public void RequestDestroy(SceneObject o)
+    {
+        if (o.DestroyPending || o.IsDestroyed) return;
+        o.DestroyPending = true;
+        _destroyQueue.Add(o);
+    }
+
+    public void RequestDestroy(Behaviour b)
+    {
+        if (b.IsDestroyed || _destroyBehaviourQueue.Contains(b)) return;
+        _destroyBehaviourQueue.Add(b);
+    }
+
+    /// <summary>End of frame: requested destructions take effect.</summary>
+    public void FlushDestroys()
+    {
+        while (_destroyBehaviourQueue.Count > 0)
+        {
+            var b = _destroyBehaviourQueue[^1];
+            _destroyBehaviourQueue.RemoveAt(_destroyBehaviourQueue.Count - 1);
+            DestroyBehaviour(b);
+        }
+        while (_destroyQueue.Count > 0)
+        {
+            var o = _destroyQueue[^1];
+            _destroyQueue.RemoveAt(_destroyQueue.Count - 1);
+            DestroyNow(o);
+        }
+    }
+
+    private void DestroyBehaviour(Behaviour b)
+    {
+        if (b.IsDestroyed) return;
+        bool wasLive = b.Live;
+        b.Live = false;
+        Leave(b);
+        if (wasLive) Guard(b, static x => x.OnDisable(), nameof(Behaviour.OnDisable));
+        if (b.Created) Guard(b, static x => x.OnDestroy(), nameof(Behaviour.OnDestroy));
+        b.IsDestroyed = true;
+        _engine.Scheduler.Cancel(b, null);
+        _engine.Routines.StopAll(b);
+        b.Object.Detach(b);
+    }
+
+    /// <summary>Destroys an object and its children at once: disable, then destroy handlers, then removal.</summary>
+    public void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        var all = new List<SceneObject>();
+        CollectObjects(o, all);
+        foreach (var x in all)
+            foreach (var b in x.Behaviours)
+            {
+                if (!b.Live) continue;
+                b.Live = false;
+                Leave(b);
+                Guard(b, static y => y.OnDisable(), nameof(Behaviour.OnDisable));
+            }
+        foreach (var x in all)
+            foreach (var b in x.Behaviours)
+            {
+                if (b.Created && !b.IsDestroyed) Guard(b, static y => y.OnDestroy(), nameof(Behaviour.OnDestroy));
+                b.IsDestroyed = true;
+                _engine.Scheduler.Cancel(b, null);
+                _engine.Routines.StopAll(b);
+            }
+        if (o.Transform.Parent != null)
+        {
+            o.Transform.Parent.Children.Remove(o.Transform);
+        }
+        else o.Scene?.RemoveRoot(o);
+        foreach (var x in all)
+        {
+            x.IsDestroyed = true;
+            _engine.NotifyDestroyed(x);
+            x.ForgetScene();
+        }
+    }
+
+    private static void CollectObjects(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        for (int i = 0; i < o.Transform.ChildCount; i++) CollectObjects(o.Transform.GetChild(i).Object, into);
+    }
+
+    public void Guard(Behaviour b, Action<Behaviour> handler, string what)
+    {
+        try { handler(b); }
+        catch (Exception e) { Report(b, what, e); }
+    }
+
+    public void Guard(Behaviour b, Action call, string what)
+    {
+        try { call(); }
+        catch (Exception e) { Report(b, what, e); }
+    }
+
+    public void Report(Behaviour b, string what, Exception e)
+    {
+        _engine.Log.Error($"{b.Object?.Name ?? "?"} ({b.GetType().Name}) failed in {what}: {e}");
+    }
+
+    private static HandlerSet Inspect(Type t)
+    {
+        var set = HandlerSet.None;
+        if (Overrides(t, nameof(Behaviour.OnFrame))) set |= HandlerSet.Frame;
+        if (Overrides(t, nameof(Behaviour.OnLateFrame))) set |= HandlerSet.Late;
+        if (Overrides(t, nameof(Behaviour.OnFixedStep))) set |= HandlerSet.Fixed;
+        return set;
+    }
+
+    private static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
+    }
+}

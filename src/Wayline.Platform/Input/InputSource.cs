@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Wayline.Platform;
+
+/// <summary>The raw input that the host (or a test) writes before each frame.</summary>
+public sealed class InputSource
+{
+    internal readonly Dictionary<string, float> Axes = new(StringComparer.Ordinal);
+    internal readonly Dictionary<string, bool> Buttons = new(StringComparer.Ordinal);
+    internal readonly bool[] Keys = new bool[KeyCount];
+    internal readonly bool[] PointerButtons = new bool[3];
+
+    internal const int KeyCount = (int)Key.F12 + 1;
+
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>The window's size in pixels, so that screen-space UI can scale.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1920, 1080);
+
+    /// <summary>Vertical wheel movement since the last frame.</summary>
+    public float Scroll { get; set; }
+
+    public void SetAxis(string name, float value) => Axes[name] = float.IsFinite(value) ? Math.Clamp(value, -1000f, 1000f) : 0f;
+
+    public float GetAxis(string name) => Axes.TryGetValue(name, out float v) ? v : 0f;
+
+    public void SetButton(string name, bool held) => Buttons[name] = held;
+
+    public void SetKey(Key key, bool held) => Keys[(int)key] = held;
+
+    public bool IsKeyHeld(Key key) => Keys[(int)key];
+
+    public void SetPointerButton(int button, bool held)
+    {
+        if (button is >= 0 and < 3) PointerButtons[button] = held;
+    }
+
+    /// <summary>Releases everything (focus lost, a test's reset).</summary>
+    public void Clear()
+    {
+        foreach (var k in Axes.Keys.ToArray()) Axes[k] = 0f;
+        foreach (var k in Buttons.Keys.ToArray()) Buttons[k] = false;
+        Array.Clear(Keys);
+        Array.Clear(PointerButtons);
+        Scroll = 0f;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Wayline.Platform;
+
+/// <summary>What the game reads: axes, buttons and keys of this frame, with went-down and came-up edges.</summary>
+public sealed class InputState
+{
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
+    private readonly bool[] _keys = new bool[InputSource.KeyCount];
+    private readonly bool[] _keysBefore = new bool[InputSource.KeyCount];
+    private readonly bool[] _pointer = new bool[3];
+    private readonly bool[] _pointerBefore = new bool[3];
+
+    private sealed class ButtonState
+    {
+        public bool Held;
+        public bool Before;
+    }
+
+    public Vector2 PointerPosition { get; private set; }
+    public Vector2 ScreenSize { get; private set; } = new(1920, 1080);
+    public float Scroll { get; private set; }
+
+    /// <summary>Copies the source into this frame's state and remembers the last frame's.</summary>
+    internal void Latch(InputSource source)
+    {
+        foreach (var pair in source.Axes) _axes[pair.Key] = pair.Value;
+        foreach (var b in _buttons.Values)
+        {
+            b.Before = b.Held;
+            b.Held = false;
+        }
+        foreach (var pair in source.Buttons)
+        {
+            if (!_buttons.TryGetValue(pair.Key, out var b))
+            {
+                b = new ButtonState();
+                _buttons[pair.Key] = b;
+            }
+            b.Held = pair.Value;
+        }
+        Array.Copy(_keys, _keysBefore, _keys.Length);
+        Array.Copy(source.Keys, _keys, _keys.Length);
+        Array.Copy(_pointer, _pointerBefore, _pointer.Length);
+        Array.Copy(source.PointerButtons, _pointer, _pointer.Length);
+        PointerPosition = source.PointerPosition;
+        ScreenSize = source.ScreenSize;
+        Scroll = source.Scroll;
+    }
+
+    public float GetAxis(string name) => _axes.TryGetValue(name, out float v) ? v : 0f;
+
+    /// <summary>Adds to an axis for this frame (on-screen controls feed the engine this way).</summary>
+    public void AddAxis(string name, float value)
+    {
+        if (!float.IsFinite(value)) return;
+        _axes.TryGetValue(name, out float v);
+        _axes[name] = v + value;
+    }
+
+    /// <summary>Holds a named button for this frame in addition to the source (on-screen buttons).</summary>
+    public void HoldButton(string name)
+    {
+        if (!_buttons.TryGetValue(name, out var b))
+        {
+            b = new ButtonState();
+            _buttons[name] = b;
+        }
+        b.Held = true;
+    }
+
+    /// <summary>Holds a key for this frame in addition to the source (the on-screen run button).</summary>
+    public void HoldKey(Key key) => _keys[(int)key] = true;
+
+    public bool GetButton(string name) => _buttons.TryGetValue(name, out var b) && b.Held;
+    public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var b) && b.Held && !b.Before;
+    public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var b) && !b.Held && b.Before;
+
+    public bool GetKey(Key key) => _keys[(int)key];
+    public bool GetKeyDown(Key key) => _keys[(int)key] && !_keysBefore[(int)key];
+    public bool GetKeyUp(Key key) => !_keys[(int)key] && _keysBefore[(int)key];
+
+    /// <summary>Pointer button 0 is the primary (left) one.</summary>
+    public bool GetPointer(int button) => button is >= 0 and < 3 && _pointer[button];
+    public bool GetPointerDown(int button) => button is >= 0 and < 3 && _pointer[button] && !_pointerBefore[button];
+    public bool GetPointerUp(int button) => button is >= 0 and < 3 && !_pointer[button] && _pointerBefore[button];
+}

@@ -1,0 +1,93 @@
+namespace Wayline.Platform;
+
+/// <summary>A loaded scene: its objects, its top-level order and its per-scene settings.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly HashSet<SceneObject> _objects = new();
+    private readonly List<SceneObject> _objectOrder = new();
+    private readonly Dictionary<Type, object> _features = new();
+
+    public string Name { get; }
+
+    /// <summary>Position in the build order; -1 for the scene that holds surviving objects.</summary>
+    public int BuildIndex { get; }
+
+    public Engine Engine { get; }
+
+    internal bool IsLive { get; set; }
+
+    internal Scene(Engine engine, string name, int buildIndex)
+    {
+        Engine = engine;
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Every object of the scene, in creation order.</summary>
+    public IReadOnlyList<SceneObject> Objects => _objectOrder;
+
+    /// <summary>Creates an object in this scene, optionally under a parent.</summary>
+    public SceneObject Create(string name, Transform? parent = null) => new(this, name, parent);
+
+    /// <summary>A per-scene settings object of the given type, made on first use.</summary>
+    public T Feature<T>() where T : class, new()
+    {
+        if (_features.TryGetValue(typeof(T), out var f)) return (T)f;
+        var made = new T();
+        _features[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>The first active object with that name, or null.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in _objectOrder)
+            if (o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>An object with that name, active or not.</summary>
+    public SceneObject? FindAny(string name)
+    {
+        foreach (var o in _objectOrder)
+            if (o.Name == name) return o;
+        return null;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in _objectOrder)
+            if (o.Tag == tag && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        foreach (var o in _objectOrder)
+            if (o.Tag == tag && o.ActiveInHierarchy) into.Add(o);
+    }
+
+    internal void Register(SceneObject o)
+    {
+        if (_objects.Add(o)) _objectOrder.Add(o);
+    }
+
+    internal void Unregister(SceneObject o)
+    {
+        if (_objects.Remove(o)) _objectOrder.Remove(o);
+    }
+
+    internal void AddRoot(SceneObject o)
+    {
+        if (!_roots.Contains(o)) _roots.Add(o);
+    }
+
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    internal int RootIndexOf(SceneObject o) => _roots.IndexOf(o);
+
+    public override string ToString() => $"{Name} ({BuildIndex})";
+}

@@ -1,0 +1,110 @@
+namespace Wayline.Platform;
+
+/// <summary>A background scene load; done when the new scene is active.</summary>
+public sealed class SceneLoadOperation
+{
+    public string SceneName { get; }
+    public bool IsDone { get; internal set; }
+    public float Progress => IsDone ? 1f : 0.9f;
+    internal SceneLoadOperation(string name) => SceneName = name;
+}
+
+/// <summary>The registered scenes with their build positions, and loading them.</summary>
+public sealed class SceneManager
+{
+    private readonly record struct Entry(string Name, int BuildIndex, Action<Scene> Build);
+
+    private readonly List<Entry> _entries = new();
+    private readonly Engine _engine;
+    private string? _pending;
+    private SceneLoadOperation? _pendingOperation;
+
+    internal SceneManager(Engine engine) => _engine = engine;
+
+    public Scene? Active { get; private set; }
+
+    public int Count => _entries.Count;
+
+    /// <summary>Registers a scene built by code; the build position must be unique.</summary>
+    public void Register(string name, int buildIndex, Action<Scene> build)
+    {
+        foreach (var e in _entries)
+            if (e.Name == name || e.BuildIndex == buildIndex)
+                throw new InvalidOperationException($"scene \"{name}\" ({buildIndex}) clashes with \"{e.Name}\" ({e.BuildIndex})");
+        _entries.Add(new Entry(name, buildIndex, build));
+        _entries.Sort(static (a, b) => a.BuildIndex.CompareTo(b.BuildIndex));
+    }
+
+    public bool Exists(string name) => _entries.Exists(e => e.Name == name);
+
+    public string? NameAt(int buildIndex)
+    {
+        foreach (var e in _entries) if (e.BuildIndex == buildIndex) return e.Name;
+        return null;
+    }
+
+    public IEnumerable<string> Names => _entries.Select(e => e.Name);
+
+    /// <summary>Replaces the active scene: at once outside a frame, else at the end of the frame.</summary>
+    public void Load(string name)
+    {
+        if (!Exists(name))
+        {
+            _engine.Log.Error($"no scene named \"{name}\" is registered");
+            return;
+        }
+        _pending = name;
+        _pendingOperation = null;
+        if (!_engine.InFrame) ApplyPending();
+    }
+
+    public void Load(int buildIndex)
+    {
+        var name = NameAt(buildIndex);
+        if (name == null)
+        {
+            _engine.Log.Error($"no scene at build position {buildIndex}");
+            return;
+        }
+        Load(name);
+    }
+
+    /// <summary>Loads in the background; the operation is done once the new scene is active.</summary>
+    public SceneLoadOperation LoadInBackground(string name)
+    {
+        var op = new SceneLoadOperation(name);
+        if (!Exists(name))
+        {
+            _engine.Log.Error($"no scene named \"{name}\" is registered");
+            return op;
+        }
+        _pending = name;
+        _pendingOperation = op;
+        if (!_engine.InFrame) ApplyPending();
+        return op;
+    }
+
+    internal bool HasPending => _pending != null;
+
+    internal void ApplyPending()
+    {
+        if (_pending == null) return;
+        string name = _pending;
+        var op = _pendingOperation;
+        _pending = null;
+        _pendingOperation = null;
+        var entry = _entries.Find(e => e.Name == name);
+
+        if (Active != null) _engine.Unload(Active);
+        var scene = new Scene(_engine, entry.Name, entry.BuildIndex);
+        Active = scene;
+        try { entry.Build(scene); }
+        catch (Exception e) { _engine.Log.Error($"building scene \"{name}\" failed: {e}"); }
+        _engine.SceneBuilt(scene);
+        _engine.Lifecycle.BringToLife(scene);
+        if (op != null) op.IsDone = true;
+        _engine.Log.Debug($"scene \"{name}\" is active");
+    }
+
+    internal void Clear() => Active = null;
+}
