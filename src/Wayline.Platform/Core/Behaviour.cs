@@ -46,17 +46,26 @@ public abstract class Behaviour
     internal void SetEnabledSilently(bool value) => _enabled = value;
 
     /// <summary>Once, when its object is first active; before any start handler of the scene.</summary>
-    protected internal virtual void OnCreate() { }
-    protected internal virtual void OnEnable() { }
+    protected virtual void OnCreate() { }
+    protected virtual void OnEnable() { }
     /// <summary>Once, just before the first per-frame call.</summary>
-    protected internal virtual void OnStart() { }
-    protected internal virtual void OnFrame() { }
+    protected virtual void OnStart() { }
+    protected virtual void OnFrame() { }
     /// <summary>After every per-frame call and scheduled step of the frame.</summary>
-    protected internal virtual void OnLateFrame() { }
+    protected virtual void OnLateFrame() { }
     /// <summary>Once per physics step.</summary>
-    protected internal virtual void OnFixedStep() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnFixedStep() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    internal void CallCreate() => OnCreate();
+    internal void CallEnable() => OnEnable();
+    internal void CallStart() => OnStart();
+    internal void CallFrame() => OnFrame();
+    internal void CallLateFrame() => OnLateFrame();
+    internal void CallFixedStep() => OnFixedStep();
+    internal void CallDisable() => OnDisable();
+    internal void CallDestroy() => OnDestroy();
 
     /// <summary>Runs the parameterless method <paramref name="method"/> after <paramref name="seconds"/> of game time.</summary>
     public void Schedule(string method, float seconds) => Object.Engine.Scheduler.Schedule(this, method, seconds, 0f);

@@ -99,7 +99,7 @@ internal sealed class Lifecycle
     private void Create(Behaviour b)
     {
         b.Created = true;
-        Guard(b, static x => x.OnCreate(), nameof(Behaviour.OnCreate));
+        Guard(b, static x => x.CallCreate(), "OnCreate");
     }
 
     /// <summary>Sends enable or disable when the behaviour's effective state changed.</summary>
@@ -117,12 +117,12 @@ internal sealed class Lifecycle
                 b.StartQueued = true;
                 _startQueue.Add(b);
             }
-            Guard(b, static x => x.OnEnable(), nameof(Behaviour.OnEnable));
+            Guard(b, static x => x.CallEnable(), "OnEnable");
         }
         else
         {
             Leave(b);
-            Guard(b, static x => x.OnDisable(), nameof(Behaviour.OnDisable));
+            Guard(b, static x => x.CallDisable(), "OnDisable");
         }
     }
 
@@ -139,7 +139,7 @@ internal sealed class Lifecycle
             b.StartQueued = false;
             if (!b.Live || b.Started) continue;
             b.Started = true;
-            Guard(b, static x => x.OnStart(), nameof(Behaviour.OnStart));
+            Guard(b, static x => x.CallStart(), "OnStart");
             if (b.Live) Join(b);
         }
         _startBatch.Clear();
@@ -165,8 +165,8 @@ internal sealed class Lifecycle
         {
             var b = Frame[i];
             if (b == null) continue;
-            try { b.OnFrame(); }
-            catch (Exception e) { Report(b, nameof(Behaviour.OnFrame), e); }
+            try { b.CallFrame(); }
+            catch (Exception e) { Report(b, "OnFrame", e); }
         }
         Frame.Compact();
     }
@@ -177,8 +177,8 @@ internal sealed class Lifecycle
         {
             var b = Late[i];
             if (b == null) continue;
-            try { b.OnLateFrame(); }
-            catch (Exception e) { Report(b, nameof(Behaviour.OnLateFrame), e); }
+            try { b.CallLateFrame(); }
+            catch (Exception e) { Report(b, "OnLateFrame", e); }
         }
         Late.Compact();
     }
@@ -189,8 +189,8 @@ internal sealed class Lifecycle
         {
             var b = Fixed[i];
             if (b == null) continue;
-            try { b.OnFixedStep(); }
-            catch (Exception e) { Report(b, nameof(Behaviour.OnFixedStep), e); }
+            try { b.CallFixedStep(); }
+            catch (Exception e) { Report(b, "OnFixedStep", e); }
         }
         Fixed.Compact();
     }
@@ -231,8 +231,8 @@ internal sealed class Lifecycle
         bool wasLive = b.Live;
         b.Live = false;
         Leave(b);
-        if (wasLive) Guard(b, static x => x.OnDisable(), nameof(Behaviour.OnDisable));
-        if (b.Created) Guard(b, static x => x.OnDestroy(), nameof(Behaviour.OnDestroy));
+        if (wasLive) Guard(b, static x => x.CallDisable(), "OnDisable");
+        if (b.Created) Guard(b, static x => x.CallDestroy(), "OnDestroy");
         b.IsDestroyed = true;
         _engine.Scheduler.Cancel(b, null);
         _engine.Routines.StopAll(b);
@@ -251,12 +251,12 @@ internal sealed class Lifecycle
                 if (!b.Live) continue;
                 b.Live = false;
                 Leave(b);
-                Guard(b, static y => y.OnDisable(), nameof(Behaviour.OnDisable));
+                Guard(b, static y => y.CallDisable(), "OnDisable");
             }
         foreach (var x in all)
             foreach (var b in x.Behaviours)
             {
-                if (b.Created && !b.IsDestroyed) Guard(b, static y => y.OnDestroy(), nameof(Behaviour.OnDestroy));
+                if (b.Created && !b.IsDestroyed) Guard(b, static y => y.CallDestroy(), "OnDestroy");
                 b.IsDestroyed = true;
                 _engine.Scheduler.Cancel(b, null);
                 _engine.Routines.StopAll(b);
@@ -300,9 +300,9 @@ internal sealed class Lifecycle
     private static HandlerSet Inspect(Type t)
     {
         var set = HandlerSet.None;
-        if (Overrides(t, nameof(Behaviour.OnFrame))) set |= HandlerSet.Frame;
-        if (Overrides(t, nameof(Behaviour.OnLateFrame))) set |= HandlerSet.Late;
-        if (Overrides(t, nameof(Behaviour.OnFixedStep))) set |= HandlerSet.Fixed;
+        if (Overrides(t, "OnFrame")) set |= HandlerSet.Frame;
+        if (Overrides(t, "OnLateFrame")) set |= HandlerSet.Late;
+        if (Overrides(t, "OnFixedStep")) set |= HandlerSet.Fixed;
         return set;
     }
 

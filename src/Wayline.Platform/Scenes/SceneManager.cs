@@ -55,6 +55,7 @@ public sealed class SceneManager
         }
         _pending = name;
         _pendingOperation = null;
+        _framesToWait = 0;
         if (!_engine.InFrame) ApplyPending();
     }
 
@@ -80,11 +81,23 @@ public sealed class SceneManager
         }
         _pending = name;
         _pendingOperation = op;
+        // A background load finishes at the end of the next frame, so the caller sees it pending for a frame.
+        _framesToWait = _engine.InFrame ? 1 : 0;
         if (!_engine.InFrame) ApplyPending();
         return op;
     }
 
-    internal bool HasPending => _pending != null;
+    private int _framesToWait;
+
+    internal bool HasPending
+    {
+        get
+        {
+            if (_pending == null) return false;
+            if (_framesToWait > 0) { _framesToWait--; return false; }
+            return true;
+        }
+    }
 
     internal void ApplyPending()
     {

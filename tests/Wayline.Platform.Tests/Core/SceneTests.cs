@@ -1,0 +1,114 @@
+using Wayline.Platform;
+
+namespace Wayline.Platform.Tests;
+
+public class SceneTests
+{
+    private sealed class Loader : Behaviour
+    {
+        public string Target = "";
+        public SceneLoadOperation? Operation;
+        public void Go() => Engine.Scenes.Load(Target);
+        public void GoInBackground() => Operation = Engine.Scenes.LoadInBackground(Target);
+    }
+
+    private sealed class Survivor : Behaviour
+    {
+        public int Pings;
+        protected override void OnStart() => Object.KeepAcrossLoads();
+        public void Ping() => Pings++;
+    }
+
+    private static HeadlessRunner TwoScenes(List<string> journal)
+    {
+        var runner = new HeadlessRunner();
+        runner.Engine.Scenes.Register("Splash", 0, s =>
+        {
+            s.Create("Music").Add<Survivor>();
+            s.Create("Old").Add<Journaled>(j => { j.Journal = journal; j.Label = "old"; });
+            s.Create("Loader").Add<Loader>(l => l.Target = "MainMenu");
+        });
+        runner.Engine.Scenes.Register("MainMenu", 1, s =>
+            s.Create("New").Add<Journaled>(j => { j.Journal = journal; j.Label = "new"; }));
+        return runner;
+    }
+
+    [Fact]
+    public void A_load_replaces_the_scene_at_the_end_of_the_frame_and_survivors_keep_their_calls()
+    {
+        var journal = new List<string>();
+        using var runner = TwoScenes(journal);
+        var e = runner.Engine;
+        runner.Load("Splash");
+        Assert.Equal("Splash", e.ActiveScene!.Name);
+        Assert.Equal(0, e.ActiveScene.BuildIndex);
+        runner.Step();
+
+        var music = e.Find("Music")!.Get<Survivor>()!;
+        music.Schedule(nameof(Survivor.Ping), 0.5f);
+        journal.Clear();
+        e.Find("Loader")!.Get<Loader>()!.Schedule(nameof(Loader.Go), 0.1f);
+        runner.Step(5);
+        Assert.Equal("Splash", e.ActiveScene.Name);
+        runner.Step();
+
+        Assert.Equal("MainMenu", e.ActiveScene.Name);
+        Assert.Equal(1, e.ActiveScene.BuildIndex);
+        Assert.Contains("old.disable", journal);
+        Assert.Contains("old.destroy", journal);
+        Assert.Contains("new.create", journal);
+        Assert.True(journal.IndexOf("old.destroy") < journal.IndexOf("new.create"));
+        Assert.Null(e.Find("Old"));
+        Assert.Same(music, e.Find("Music")!.Get<Survivor>());
+
+        runner.Step(40);
+        Assert.Equal(1, music.Pings);
+    }
+
+    [Fact]
+    public void A_background_load_is_done_once_the_new_scene_is_active()
+    {
+        var journal = new List<string>();
+        using var runner = TwoScenes(journal);
+        runner.Load("Splash");
+        runner.Step();
+        var loader = runner.Engine.Find("Loader")!.Get<Loader>()!;
+        loader.Schedule(nameof(Loader.GoInBackground), 0f);
+        runner.Step();
+        var op = loader.Operation!;
+        Assert.False(op.IsDone);
+        Assert.Equal("Splash", runner.Engine.ActiveScene!.Name);
+        runner.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal("MainMenu", runner.Engine.ActiveScene!.Name);
+    }
+
+    [Fact]
+    public void Unknown_scenes_and_clashing_registrations_are_refused()
+    {
+        using var runner = new HeadlessRunner();
+        var scenes = runner.Engine.Scenes;
+        scenes.Register("A", 0, _ => { });
+        Assert.Throws<InvalidOperationException>(() => scenes.Register("B", 0, _ => { }));
+        scenes.Load("Nope");
+        scenes.Load(7);
+        Assert.Null(runner.Engine.ActiveScene);
+        Assert.Equal(2, runner.Engine.Log.ErrorCount);
+    }
+
+    private sealed class Singleton : Behaviour
+    {
+        public static Singleton? Instance;
+        protected override void OnCreate() => Instance = this;
+        protected override void OnDestroy() { if (Instance == this) Instance = null; }
+    }
+
+    [Fact]
+    public void Disposing_the_engine_clears_static_instances_so_tests_share_nothing()
+    {
+        var runner = Runners.WithScene(s => s.Create("GM").Add<Singleton>());
+        Assert.NotNull(Singleton.Instance);
+        runner.Dispose();
+        Assert.Null(Singleton.Instance);
+    }
+}
