@@ -13,10 +13,14 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private int _version;
 
     public SceneObject Object { get; }
 
     internal Transform(SceneObject owner) => Object = owner;
+
+    /// <summary>Changes whenever the world placement may have changed; followers compare it to skip work.</summary>
+    public int Version => _version;
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
@@ -229,6 +233,7 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        _version++;
         // A dirty transform already has dirty descendants: a child cleans itself only after its parent.
         if (_dirty) return;
         _dirty = true;
