@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Wayline.Platform;
+
+/// <summary>Per-scene navigation settings (<c>scene.Feature&lt;NavigationSettings&gt;()</c>); read when the grid is baked.</summary>
+public sealed class NavigationSettings
+{
+    /// <summary>The static world the grid is baked from; without it agents find no path.</summary>
+    public INavigationGeometry? Geometry { get; set; }
+
+    /// <summary>Side of a grid cell in world units.</summary>
+    public float CellSize { get; set; } = 0.5f;
+
+    /// <summary>Radius of the capsule that must fit at a cell's centre.</summary>
+    public float AgentRadius { get; set; } = 0.5f;
+
+    public float AgentHeight { get; set; } = 2f;
+
+    /// <summary>Largest height difference between neighbouring cells that an agent walks over.</summary>
+    public float StepHeight { get; set; } = 0.4f;
+
+    /// <summary>Corner of the baked area with the smallest x and z (y is not used).</summary>
+    public Vector3 AreaMin { get; set; } = new(-50f, 0f, -50f);
+
+    /// <summary>Corner of the baked area with the largest x and z (y is not used).</summary>
+    public Vector3 AreaMax { get; set; } = new(50f, 0f, 50f);
+}

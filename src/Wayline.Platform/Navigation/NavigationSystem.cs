@@ -1,0 +1,59 @@
+namespace Wayline.Platform;
+
+/// <summary>Bakes a navigation grid per scene when first needed, plans paths and moves the agents after the frame handlers.</summary>
+public sealed class NavigationSystem : EngineSystem
+{
+    private readonly Dictionary<Scene, NavigationGrid> _grids = new();
+    private readonly HashSet<Scene> _warned = new();
+    private readonly List<NavigationAgent> _agents = new();
+
+    /// <summary>Shared by every agent; planning happens on the main thread only.</summary>
+    internal GridPathFinder PathFinder { get; } = new();
+
+    /// <summary>The scene's grid, baked from its <see cref="NavigationSettings"/> on first use; null when the scene has no geometry.</summary>
+    public NavigationGrid? GridFor(Scene scene)
+    {
+        if (_grids.TryGetValue(scene, out var grid)) return grid;
+        return Bake(scene);
+    }
+
+    /// <summary>Bakes (again) the scene's grid, for example after its settings or static world changed.</summary>
+    public NavigationGrid? Bake(Scene scene)
+    {
+        _grids.Remove(scene);
+        var settings = scene.Feature<NavigationSettings>();
+        if (settings.Geometry == null)
+        {
+            if (_warned.Add(scene)) Engine.Log.Warning($"navigation: scene {scene.Name} has no navigation geometry");
+            return null;
+        }
+        var grid = NavigationGrid.Bake(settings, settings.Geometry);
+        _grids[scene] = grid;
+        return grid;
+    }
+
+    internal void Register(NavigationAgent agent)
+    {
+        if (!_agents.Contains(agent)) _agents.Add(agent);
+    }
+
+    internal void Unregister(NavigationAgent agent) => _agents.Remove(agent);
+
+    protected internal override void OnAdvance(float deltaTime, float unscaledDeltaTime)
+    {
+        if (deltaTime <= 0f) return;
+        for (int i = 0; i < _agents.Count; i++) _agents[i].Advance(deltaTime);
+    }
+
+    protected internal override void OnSceneUnloading(Scene scene)
+    {
+        _grids.Remove(scene);
+        _warned.Remove(scene);
+    }
+
+    protected internal override void OnShutdown()
+    {
+        _grids.Clear();
+        _agents.Clear();
+    }
+}
