@@ -25,7 +25,7 @@ public sealed class GridPathFinder
     public bool FindPath(NavigationGrid grid, Vector3 start, Vector3 destination, List<Vector3> corners)
     {
         corners.Clear();
-        int from = grid.NearestWalkable(grid.ClampedCellOf(start));
+        int from = grid.NearestWalkable(start);
         if (from < 0) return false;
         int region = grid.RegionOf(from);
         int exact = grid.CellOf(destination);

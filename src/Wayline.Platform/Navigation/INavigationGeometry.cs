@@ -10,7 +10,7 @@ public interface INavigationGeometry
 
     /// <summary>
     /// True when an upright capsule of <paramref name="radius"/> and <paramref name="height"/> whose lowest point is
-    /// <paramref name="foot"/> overlaps a static obstacle. The surface it stands on does not count.
+    /// <paramref name="foot"/> overlaps a static obstacle; the grid asks with the foot a step above the ground.
     /// </summary>
     bool IsBlocked(Vector3 foot, float radius, float height);
 }

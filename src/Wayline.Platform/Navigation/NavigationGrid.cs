@@ -41,6 +41,9 @@ public sealed class NavigationGrid
         int depth = Math.Clamp((int)MathF.Ceiling((max.Z - min.Z) / cell), 1, 4096);
         var grid = new NavigationGrid(width, depth, cell, MathF.Max(settings.StepHeight, 0f), new Vector2(min.X, min.Z));
         float radius = MathF.Max(settings.AgentRadius, 0f);
+        // The capsule is tested a step above the ground, so kerbs an agent walks over do not block it.
+        float lift = grid.StepHeight;
+        float height = MathF.Max(settings.AgentHeight - lift, 2f * radius);
         for (int z = 0; z < depth; z++)
         for (int x = 0; x < width; x++)
         {
@@ -48,7 +51,7 @@ public sealed class NavigationGrid
             var c = grid.CellCentre(i);
             if (!geometry.TryGetGroundHeight(c.X, c.Z, out float h) || !float.IsFinite(h)) continue;
             grid._height[i] = h;
-            grid._walkable[i] = !geometry.IsBlocked(new Vector3(c.X, h, c.Z), radius, settings.AgentHeight);
+            grid._walkable[i] = !geometry.IsBlocked(new Vector3(c.X, h + lift, c.Z), radius, height);
         }
         grid.NumberRegions();
         return grid;
@@ -149,14 +152,25 @@ public sealed class NavigationGrid
     /// <summary>The walkable cell of the given region nearest to <paramref name="cell"/>, or -1 when the region is empty.</summary>
     public int NearestInRegion(int cell, int region) => region > 0 ? Nearest(cell, region) : -1;
 
-    /// <summary>The walkable cell of any region nearest to <paramref name="cell"/>, or -1 when none is walkable.</summary>
-    public int NearestWalkable(int cell) => Nearest(cell, 0);
-
-    private bool Matches(int cell, int region) => region > 0 ? _region[cell] == region : _walkable[cell];
-
-    private int Nearest(int cell, int region)
+    /// <summary>
+    /// The walkable cell nearest to <paramref name="point"/> whose ground is within a step and a cell of the point's height
+    /// (so an agent beside a building does not start on its roof); any walkable cell when none is; -1 when none is walkable.
+    /// </summary>
+    public int NearestWalkable(Vector3 point)
     {
-        if (Matches(cell, region)) return cell;
+        int cell = ClampedCellOf(point);
+        int near = Nearest(cell, 0, point.Y, StepHeight + CellSize);
+        return near >= 0 ? near : Nearest(cell, 0, 0f, float.PositiveInfinity);
+    }
+
+    private int Nearest(int cell, int region) => Nearest(cell, region, 0f, float.PositiveInfinity);
+
+    private bool Matches(int cell, int region, float y, float tolerance) =>
+        (region > 0 ? _region[cell] == region : _walkable[cell]) && MathF.Abs(_height[cell] - y) <= tolerance;
+
+    private int Nearest(int cell, int region, float y, float tolerance)
+    {
+        if (Matches(cell, region, y, tolerance)) return cell;
         int cx = cell % Width, cz = cell / Width;
         int best = -1, bestSq = int.MaxValue;
         int maxRing = Math.Max(Width, Depth);
@@ -172,7 +186,7 @@ public sealed class NavigationGrid
                 {
                     if (x < 0 || x >= Width) continue;
                     int c = z * Width + x;
-                    if (!Matches(c, region)) continue;
+                    if (!Matches(c, region, y, tolerance)) continue;
                     int d = (x - cx) * (x - cx) + (z - cz) * (z - cz);
                     if (d < bestSq) { bestSq = d; best = c; }
                 }
