@@ -81,10 +81,25 @@ public class GridPathFinderTests
             .AddBox(new Vector3(-3f, 0f, 18f), new Vector3(3f, 3f, 19f))
             .AddBox(new Vector3(-4f, 0f, 11f), new Vector3(-3f, 3f, 19f))
             .AddBox(new Vector3(3f, 0f, 11f), new Vector3(4f, 3f, 19f));
-        var grid = Bake(geometry);
-        var from = new Vector3(0f, 0f, -8f);
-        var destination = new Vector3(x, y, z);
+        AssertEndsAtNearestReachableCell(Bake(geometry), new Vector3(0f, 0f, -8f), new Vector3(x, y, z));
+    }
 
+    [Fact]
+    public void The_nearest_reachable_cell_may_lie_beyond_a_closer_ring_of_cells()
+    {
+        // A square obstacle of 7 x 7 cells without its corner cells: the free corners are one ring nearer to the centre
+        // than the cell straight out, but farther away.
+        var geometry = Ground();
+        geometry.AddBox(new Vector3(-1.5f, 0f, -1f), new Vector3(2f, 3f, 1.5f));
+        geometry.AddBox(new Vector3(-1f, 0f, -1.5f), new Vector3(1.5f, 3f, 2f));
+        var settings = Settings(geometry);
+        settings.AgentRadius = 0.01f;
+
+        AssertEndsAtNearestReachableCell(NavigationGrid.Bake(settings, geometry), new Vector3(0f, 0f, -8f), new Vector3(0.25f, 0f, 0.25f));
+    }
+
+    private static void AssertEndsAtNearestReachableCell(NavigationGrid grid, Vector3 from, Vector3 destination)
+    {
         var corners = Plan(grid, from, destination);
 
         int region = grid.RegionOf(grid.CellOf(from));
