@@ -15,7 +15,7 @@ public sealed class GridPathFinder
     private float[] _heapKey = new float[256];
     private int _heapCount;
     private int _generation;
-    private readonly List<int> _cells = new();
+    private readonly List<int> _cells = new(256);
 
     /// <summary>
     /// Plans from <paramref name="start"/> towards <paramref name="destination"/> and writes the corners to walk
@@ -102,6 +102,12 @@ public sealed class GridPathFinder
             _cost = new float[cells];
             _parent = new int[cells];
             _generation = 0;
+        }
+        if (_heapCell.Length < cells)
+        {
+            // Lazy deletion may push a cell twice, but rarely more than the grid holds.
+            _heapCell = new int[cells];
+            _heapKey = new float[cells];
         }
         if (++_generation == int.MaxValue)
         {

@@ -5,7 +5,7 @@ namespace Wayline.Platform;
 /// <summary>Walks its object over the scene's navigation grid towards a destination, in game time.</summary>
 public sealed class NavigationAgent : Behaviour
 {
-    private readonly List<Vector3> _corners = new();
+    private readonly List<Vector3> _corners = new(16);
     private NavigationSystem? _system;
     private Vector3 _destination;
     private Vector3 _plannedFor;
@@ -112,6 +112,7 @@ public sealed class NavigationAgent : Behaviour
         _needsPlan = false;
         _plannedFor = _destination;
         _next = 0;
+        if (_system != null) _system.PathsPlanned++;
         if (grid == null || _system == null || !_system.PathFinder.FindPath(grid, Transform.Position, _destination, _corners))
             _corners.Clear();
     }

@@ -10,6 +10,9 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>Shared by every agent; planning happens on the main thread only.</summary>
     internal GridPathFinder PathFinder { get; } = new();
 
+    /// <summary>Paths planned since the engine started (a figure for benchmarks and diagnostics).</summary>
+    public int PathsPlanned { get; internal set; }
+
     /// <summary>The scene's grid, baked from its <see cref="NavigationSettings"/> on first use; null when the scene has no geometry.</summary>
     public NavigationGrid? GridFor(Scene scene)
     {
