@@ -1,0 +1,29 @@
+namespace Wayline.Platform;
+
+/// <summary>Advances every enabled animation controller after the frame's handlers and scheduled calls.</summary>
+public sealed class AnimationSystem : EngineSystem
+{
+    private readonly AdvanceList<AnimationController> _controllers = new();
+
+    public int ActiveControllers => _controllers.Count;
+
+    internal void Join(AnimationController c) => _controllers.Add(c);
+    internal void Leave(AnimationController c) => _controllers.Remove(c);
+
+    protected internal override void OnAdvance(float deltaTime, float unscaledDeltaTime)
+    {
+        _controllers.BeginWalk();
+        try
+        {
+            int span = _controllers.Span;
+            for (int i = 0; i < span; i++)
+            {
+                var c = _controllers[i];
+                if (c == null) continue;
+                try { c.Advance(c.UnscaledTime ? unscaledDeltaTime : deltaTime); }
+                catch (Exception e) { Engine.Log.Error($"{c} failed while animating: {e}"); }
+            }
+        }
+        finally { _controllers.EndWalk(); }
+    }
+}

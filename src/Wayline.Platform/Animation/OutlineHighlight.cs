@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Wayline.Platform;
+
+/// <summary>An outline drawn by the host around its object's meshes while the component is enabled and the object active.</summary>
+public sealed class OutlineHighlight : Behaviour
+{
+    /// <summary>Red, green, blue, opacity, 0 to 1.</summary>
+    public Vector4 Color = new(1f, 0.85f, 0.2f, 1f);
+
+    /// <summary>Width in pixels at the reference resolution.</summary>
+    public float Width = 4f;
+
+    protected override void OnEnable() => Engine.GetSystem<OutlineSet>().Show(this);
+    protected override void OnDisable() => Engine.FindSystem<OutlineSet>()?.Hide(this);
+}
+
+/// <summary>The outline highlights that are shown now, for the host to draw.</summary>
+public sealed class OutlineSet : EngineSystem
+{
+    private readonly List<OutlineHighlight> _shown = new();
+
+    public int Count => _shown.Count;
+
+    public OutlineHighlight this[int index] => _shown[index];
+
+    internal void Show(OutlineHighlight outline)
+    {
+        if (!_shown.Contains(outline)) _shown.Add(outline);
+    }
+
+    internal void Hide(OutlineHighlight outline) => _shown.Remove(outline);
+}
