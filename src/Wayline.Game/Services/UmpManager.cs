@@ -13,15 +13,15 @@ public sealed class UmpManager : Behaviour
 
     protected override void OnStart()
     {
-        var debugSettings = new ConsentDebugSettings
+        var testing = new ConsentTesting
         {
-            DebugGeography = DebugGeography.Eea,
-            TestDeviceHashedIds = new List<string> { "", TestDeviceHashedId },
+            Region = PretendedRegion.Eea,
+            TestDevices = new List<string> { "", TestDeviceHashedId },
         };
-        var request = new ConsentRequestParameters
+        var request = new ConsentRequest
         {
-            TagForUnderAgeOfConsent = false,
-            ConsentDebugSettings = debugSettings,
+            UnderAgeOfConsent = false,
+            Testing = testing,
         };
         _consent = Engine.GetSystem<AdLayer>().Consent;
         _consent.Update(request, OnConsentInfoUpdated);

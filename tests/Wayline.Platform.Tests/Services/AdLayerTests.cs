@@ -183,7 +183,7 @@ public class AdLayerTests
     public void Consent_is_asked_once_in_a_dialog_and_the_answer_is_kept_in_the_stored_settings()
     {
         string dir = Runners.TempFolder();
-        var parameters = new ConsentRequestParameters { ConsentDebugSettings = new ConsentDebugSettings { DebugGeography = DebugGeography.Eea } };
+        var parameters = new ConsentRequest { Testing = new ConsentTesting { Region = PretendedRegion.Eea } };
         var (runner, ads) = Layer(dataFolder: dir);
         using (runner)
         {
@@ -217,15 +217,15 @@ public class AdLayerTests
     }
 
     [Theory]
-    [InlineData(DebugGeography.NotEea, true, ConsentStatus.NotRequired)]
-    [InlineData(DebugGeography.Disabled, false, ConsentStatus.NotRequired)]
-    [InlineData(DebugGeography.Disabled, true, ConsentStatus.Required)]
-    public void Consent_is_required_only_in_the_consent_region(DebugGeography geography, bool inRegion, ConsentStatus expected)
+    [InlineData(PretendedRegion.OutsideEea, true, ConsentStatus.NotRequired)]
+    [InlineData(PretendedRegion.None, false, ConsentStatus.NotRequired)]
+    [InlineData(PretendedRegion.None, true, ConsentStatus.Required)]
+    public void Consent_is_required_only_in_the_consent_region(PretendedRegion region, bool inRegion, ConsentStatus expected)
     {
         var (runner, ads) = Layer();
         using var _r = runner;
         ads.Consent.InConsentRegion = inRegion;
-        ads.Consent.Update(new ConsentRequestParameters { ConsentDebugSettings = new ConsentDebugSettings { DebugGeography = geography } }, _ => { });
+        ads.Consent.Update(new ConsentRequest { Testing = new ConsentTesting { Region = region } }, _ => { });
         Assert.Equal(expected, ads.Consent.Status);
     }
 

@@ -34,7 +34,7 @@ public sealed class AdConsent
     public string? SimulatedError { get; set; }
 
     /// <summary>Works out the status from the stored settings and the region; <paramref name="done"/> hears in the next frame.</summary>
-    public void Update(ConsentRequestParameters parameters, Action<AdError?> done)
+    public void Update(ConsentRequest parameters, Action<AdError?> done)
     {
         ArgumentNullException.ThrowIfNull(parameters);
         ArgumentNullException.ThrowIfNull(done);
@@ -94,11 +94,11 @@ public sealed class AdConsent
 
     private bool StoredObtained() => _layer.Engine.Settings.GetString(StatusKey) == nameof(ConsentStatus.Obtained);
 
-    private bool NeedsConsent(ConsentRequestParameters parameters) =>
-        parameters.ConsentDebugSettings?.DebugGeography switch
+    private bool NeedsConsent(ConsentRequest parameters) =>
+        parameters.Testing?.Region switch
         {
-            DebugGeography.Eea => true,
-            DebugGeography.NotEea => false,
+            PretendedRegion.Eea => true,
+            PretendedRegion.OutsideEea => false,
             _ => InConsentRegion,
         };
 }

@@ -4,20 +4,20 @@ namespace Wayline.Platform;
 public enum ConsentStatus { Unknown, NotRequired, Required, Obtained }
 
 /// <summary>A region to pretend to be in, for testing the consent flow.</summary>
-public enum DebugGeography { Disabled, Eea, NotEea }
+public enum PretendedRegion { None, Eea, OutsideEea }
 
 /// <summary>Testing aids of a consent request: a pretended region and the devices it applies to.</summary>
-public sealed class ConsentDebugSettings
+public sealed class ConsentTesting
 {
-    public DebugGeography DebugGeography { get; set; }
-    public List<string> TestDeviceHashedIds { get; set; } = new();
+    public PretendedRegion Region { get; set; }
+    public List<string> TestDevices { get; set; } = new();
 }
 
 /// <summary>What accompanies a consent information update.</summary>
-public sealed class ConsentRequestParameters
+public sealed class ConsentRequest
 {
-    public bool TagForUnderAgeOfConsent { get; set; }
-    public ConsentDebugSettings? ConsentDebugSettings { get; set; }
+    public bool UnderAgeOfConsent { get; set; }
+    public ConsentTesting? Testing { get; set; }
 }
 
 /// <summary>A loaded consent form; showing it opens the consent dialog of the ad layer.</summary>
