@@ -1,7 +1,33 @@
-using Wayline.Platform;
+using Wayline.Desktop;
 
-// The window host is still to come; until then this runs the engine headless so the command works.
-var folder = DataFolder.Resolve(null);
-using var runner = new HeadlessRunner(new EngineOptions { DataFolder = folder });
-Console.WriteLine($"Wayline: the window host is not built yet; data folder {folder}");
-return 0;
+// Exit codes: 0 normal end, 2 bad arguments or script, 1 an unexpected fault.
+HostOptions options;
+try
+{
+    options = CommandLine.Parse(args);
+}
+catch (UsageException e)
+{
+    Console.Error.WriteLine($"wayline: {e.Message}");
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+try
+{
+    return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
+}
+catch (UsageException e)
+{
+    Console.Error.WriteLine($"wayline: {e.Message}");
+    return 2;
+}
+catch (Exception e)
+{
+    Console.Error.WriteLine($"wayline: unexpected fault: {e}");
+    FaultLog.Write(options, e);
+    return 1;
+}

@@ -5,6 +5,12 @@ using System.Reflection;
 
 namespace Wayline.Platform;
 
+/// <summary>A behaviour that must fix up its copied fields (for example, take its own instance of a resource).</summary>
+internal interface ICopiedBehaviour
+{
+    void AfterCopy();
+}
+
 /// <summary>Copies a template hierarchy; references inside it point to the copies, others stay.</summary>
 internal static class Cloner
 {
@@ -18,6 +24,7 @@ internal static class Cloner
         foreach (var pair in map)
             if (pair.Key is Behaviour from) pairs.Add((from, (Behaviour)pair.Value));
         foreach (var (from, to) in pairs) CopyFields(from, to, map);
+        foreach (var (_, to) in pairs) (to as ICopiedBehaviour)?.AfterCopy();
 
         if (parent != null) copy.Transform.SetParent(parent, keepWorldPlacement: false);
         copy.Transform.Position = position;

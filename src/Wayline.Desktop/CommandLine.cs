@@ -1,0 +1,115 @@
+using System.Globalization;
+
+namespace Wayline.Desktop;
+
+/// <summary>The host's options, as read from the command line.</summary>
+internal sealed class HostOptions
+{
+    public string? DataDir;
+    public string? Scene;
+    public int Width = 1280;
+    public int Height = 720;
+    public readonly List<(string Key, string Value)> Settings = new();
+    public int? Frames;
+    public string? Screenshot;
+    public bool FixedStep;
+    public string? Script;
+    public bool Headless;
+    public bool Help;
+}
+
+/// <summary>Reads the command line into <see cref="HostOptions"/>; a mistake is an exception with a message for the user.</summary>
+internal static class CommandLine
+{
+    public const string Usage = """
+        Wayline: a first-person 3D action-adventure game.
+
+        usage: dotnet run --project src/Wayline.Desktop -c Release -- [options]
+
+          --data-dir DIR        keep settings, log and analytics in DIR
+                                (default $XDG_DATA_HOME/wayline or ~/.local/share/wayline)
+          --scene NAME          start in that scene instead of the first one
+          --size WxH            window size in pixels (default 1280x720)
+          --set KEY=VALUE       store a setting before the first scene starts: an integer,
+                                a float or a text; repeatable (--set Levels=3 --scene Gameplay)
+          --frames N            quit after N frames
+          --screenshot FILE     save a PNG of the last frame to FILE before quitting
+          --fixed-step          advance exactly 1/60 s of game time per frame
+          --script FILE         run an automation script (a JSON array of steps):
+                                  {"wait": s}                         seconds of game time
+                                  {"click": "ObjectName"}             click a UI element as a person would
+                                  {"wait_for": "ObjectName", "timeout": s}
+                                  {"key": "E", "hold": s}             hold a key
+                                  {"axis": "Horizontal", "value": 1, "hold": s}
+                                  {"screenshot": "path.png"}
+                                  {"quit": true}
+          --headless            run without a window or audio (no screenshots)
+          --help                show this text
+
+        controls: WASD or arrows move, the mouse looks once a click in the view captures it,
+                  Esc releases the pointer (and pauses), left Shift runs, E acts, G takes the gun,
+                  left mouse or Space fires; F11 toggles full screen.
+                  Gamepad: left stick moves, right stick looks, south button acts,
+                  right trigger fires, Start pauses.
+
+        exit codes: 0 normal end, 2 bad arguments or script, 1 an unexpected fault (see the log)
+        """;
+
+    public static HostOptions Parse(string[] args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h": o.Help = true; break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--size": (o.Width, o.Height) = ParseSize(Value()); break;
+                case "--set": o.Settings.Add(ParseSetting(Value())); break;
+                case "--frames": o.Frames = ParseFrames(Value()); break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--fixed-step": o.FixedStep = true; break;
+                case "--script": o.Script = Value(); break;
+                case "--headless": o.Headless = true; break;
+                default: throw new UsageException($"unknown option \"{a}\"; try --help");
+            }
+        }
+        if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window; it cannot be used with --headless");
+        return o;
+    }
+
+    private static (int, int) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+            return (w, h);
+        throw new UsageException($"--size wants WIDTHxHEIGHT between 64 and 16384 pixels, such as 1280x720, not \"{text}\"");
+    }
+
+    private static (string, string) ParseSetting(string text)
+    {
+        int eq = text.IndexOf('=');
+        if (eq <= 0) throw new UsageException($"--set wants KEY=VALUE, not \"{text}\"");
+        return (text[..eq], text[(eq + 1)..]);
+    }
+
+    private static int ParseFrames(string text)
+    {
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) return n;
+        throw new UsageException($"--frames wants a whole number above 0, not \"{text}\"");
+    }
+}
+
+/// <summary>A mistake in the arguments or the script: a message on standard error and exit code 2.</summary>
+internal sealed class UsageException(string message) : Exception(message);

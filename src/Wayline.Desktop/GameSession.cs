@@ -1,0 +1,59 @@
+using Wayline.Game;
+using Wayline.Platform;
+
+namespace Wayline.Desktop;
+
+/// <summary>The engine of one run: data folder, the game's scenes, the settings given on the command line, the first scene.</summary>
+internal sealed class GameSession : IDisposable
+{
+    public Engine Engine { get; }
+    public ScriptRunner? Script { get; }
+
+    private GameSession(Engine engine, ScriptRunner? script)
+    {
+        Engine = engine;
+        Script = script;
+    }
+
+    /// <summary>Checks the options that need the game (scene name, script), then starts the first scene.</summary>
+    public static GameSession Start(HostOptions options, IClickLocator? locator)
+    {
+        var steps = options.Script == null ? null : ScriptFile.Load(options.Script);
+        if (options.Headless && steps != null && steps.Exists(s => s.Kind == StepKind.Screenshot))
+            throw new UsageException("the script takes screenshots, which need a window; drop --headless");
+
+        var engine = new Engine(new EngineOptions { DataFolder = DataFolder.Resolve(options.DataDir) });
+        try
+        {
+            GameScenes.Register(engine);
+            string first = options.Scene ?? FirstScene(engine);
+            if (!engine.Scenes.Exists(first))
+                throw new UsageException($"no scene named \"{first}\"; the scenes are: {string.Join(", ", engine.Scenes.Names)}");
+            foreach (var (key, value) in options.Settings) engine.Settings.SetParsed(key, value);
+            engine.Log.Info($"data folder {engine.DataFolder}; starting in scene \"{first}\"");
+            engine.Scenes.Load(first);
+            return new GameSession(engine, steps == null ? null : new ScriptRunner(steps, locator));
+        }
+        catch
+        {
+            engine.Dispose();
+            throw;
+        }
+    }
+
+    private static string FirstScene(Engine engine)
+    {
+        foreach (var name in engine.Scenes.Names) return name;
+        throw new InvalidOperationException("the game registered no scenes");
+    }
+
+    /// <summary>Runs the script's part of a frame; true when the script asks to quit.</summary>
+    public bool BeforeFrame()
+    {
+        if (Script == null) return false;
+        Script.BeforeFrame(Engine);
+        return Script.QuitRequested;
+    }
+
+    public void Dispose() => Engine.Dispose();
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using PColor = Wayline.Platform.Color;
+using PMesh = Wayline.Platform.Mesh;
+
+namespace Wayline.Desktop;
+
+/// <summary>The GPU copies of the engine's meshes, uploaded once per mesh version and dropped when unused.</summary>
+internal sealed unsafe class GpuMeshes : IDisposable
+{
+    private sealed class Entry
+    {
+        public Mesh Mesh;
+        public int Version;
+        public int LastUsed;
+    }
+
+    private const int DropAfterFrames = 600;
+
+    private readonly Dictionary<int, Entry> _byId = new();
+    private readonly List<int> _stale = new();
+    private int _frame;
+
+    public int Count => _byId.Count;
+
+    /// <summary>The uploaded mesh, uploading or re-uploading it when new or changed.</summary>
+    public Mesh Get(PMesh mesh)
+    {
+        if (_byId.TryGetValue(mesh.Id, out var e))
+        {
+            if (e.Version != mesh.Version)
+            {
+                Raylib.UnloadMesh(e.Mesh);
+                e.Mesh = Upload(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices, Matrix4x4.Identity, PColor.White, mirror: false);
+                e.Version = mesh.Version;
+            }
+            e.LastUsed = _frame;
+            return e.Mesh;
+        }
+        e = new Entry
+        {
+            Mesh = Upload(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices, Matrix4x4.Identity, PColor.White, mirror: false),
+            Version = mesh.Version,
+            LastUsed = _frame,
+        };
+        _byId[mesh.Id] = e;
+        return e.Mesh;
+    }
+
+    /// <summary>Once per frame: meshes unused for a while leave the GPU.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        foreach (var pair in _byId)
+            if (_frame - pair.Value.LastUsed > DropAfterFrames) _stale.Add(pair.Key);
+        foreach (int id in _stale)
+        {
+            Raylib.UnloadMesh(_byId[id].Mesh);
+            _byId.Remove(id);
+        }
+        _stale.Clear();
+    }
+
+    /// <summary>Unrolls indexed triangles into a GPU mesh, optionally moved by a matrix, tinted and mirrored into OpenGL space.</summary>
+    public static Mesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<PColor> colors,
+        ReadOnlySpan<int> indices, in Matrix4x4 transform, PColor tint, bool mirror)
+    {
+        var writer = new MeshWriter(indices.Length);
+        writer.Append(positions, normals, colors, indices, transform, tint, mirror);
+        return writer.Finish();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _byId.Values) Raylib.UnloadMesh(e.Mesh);
+        _byId.Clear();
+    }
+}
+
+/// <summary>Fills native vertex arrays (several source meshes may go into one) and uploads them.</summary>
+internal unsafe struct MeshWriter
+{
+    private readonly int _capacity;
+    private readonly float* _positions;
+    private readonly float* _normals;
+    private readonly byte* _colors;
+    private int _count;
+
+    public MeshWriter(int vertexCapacity)
+    {
+        _capacity = Math.Max(3, vertexCapacity);
+        _positions = (float*)NativeMemory.Alloc((nuint)(_capacity * 3 * sizeof(float)));
+        _normals = (float*)NativeMemory.Alloc((nuint)(_capacity * 3 * sizeof(float)));
+        _colors = (byte*)NativeMemory.Alloc((nuint)(_capacity * 4));
+        _count = 0;
+    }
+
+    public void Append(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<PColor> colors,
+        ReadOnlySpan<int> indices, in Matrix4x4 transform, PColor tint, bool mirror)
+    {
+        bool moved = !transform.IsIdentity;
+        Matrix4x4 normalMatrix = Matrix4x4.Identity;
+        if (moved && Matrix4x4.Invert(transform, out var inv)) normalMatrix = Matrix4x4.Transpose(inv);
+        float zSign = mirror ? -1f : 1f;
+        for (int i = 0; i < indices.Length && _count < _capacity; i++)
+        {
+            int v = indices[i];
+            Vector3 p = moved ? Vector3.Transform(positions[v], transform) : positions[v];
+            Vector3 n = moved ? Vector3.Normalize(Vector3.TransformNormal(normals[v], normalMatrix)) : normals[v];
+            PColor c = colors.IsEmpty ? tint : colors[v] * tint;
+            int o = _count * 3;
+            _positions[o] = p.X; _positions[o + 1] = p.Y; _positions[o + 2] = p.Z * zSign;
+            _normals[o] = n.X; _normals[o + 1] = n.Y; _normals[o + 2] = n.Z * zSign;
+            var rc = GlSpace.ToRaylib(c);
+            int k = _count * 4;
+            _colors[k] = rc.R; _colors[k + 1] = rc.G; _colors[k + 2] = rc.B; _colors[k + 3] = rc.A;
+            _count++;
+        }
+    }
+
+    /// <summary>Uploads and frees the CPU copies (the GPU keeps the data).</summary>
+    public Mesh Finish()
+    {
+        var mesh = new Mesh
+        {
+            VertexCount = _count,
+            TriangleCount = _count / 3,
+            Vertices = _positions,
+            Normals = _normals,
+            Colors = _colors,
+        };
+        Raylib.UploadMesh(ref mesh, false);
+        NativeMemory.Free(_positions);
+        NativeMemory.Free(_normals);
+        NativeMemory.Free(_colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
+        return mesh;
+    }
+}

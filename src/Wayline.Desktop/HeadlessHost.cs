@@ -1,0 +1,42 @@
+using System.Diagnostics;
+
+namespace Wayline.Desktop;
+
+/// <summary>The frame loop without a window or audio, for servers and CI.</summary>
+internal static class HeadlessHost
+{
+    public static int Run(HostOptions options)
+    {
+        using var session = GameSession.Start(options, locator: null);
+        var engine = session.Engine;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        int frames = 0;
+        while (true)
+        {
+            bool quit = session.BeforeFrame();
+            float dt;
+            if (options.FixedStep) dt = 1f / 60f;
+            else
+            {
+                Pace(clock, last, engine.Time.TargetFrameRate);
+                double now = clock.Elapsed.TotalSeconds;
+                dt = (float)(now - last);
+                last = now;
+            }
+            engine.Step(dt);
+            frames++;
+            if (quit || engine.Application.QuitRequested || frames == options.Frames) break;
+        }
+        engine.Log.Info($"headless run ended after {frames} frames");
+        return 0;
+    }
+
+    // Real-time runs sleep to the target rate rather than spin.
+    private static void Pace(Stopwatch clock, double lastFrame, int targetRate)
+    {
+        if (targetRate <= 0) return;
+        double wait = lastFrame + 1.0 / targetRate - clock.Elapsed.TotalSeconds;
+        if (wait > 0.001) Thread.Sleep(TimeSpan.FromSeconds(wait));
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Raylib_cs;
+using Wayline.Platform;
+
+namespace Wayline.Desktop;
+
+/// <summary>Turns the window's keyboard, mouse and gamepad into the engine's raw input.</summary>
+internal sealed class InputMapper
+{
+    private const float MouseLookScale = 0.1f;   // axis units per pixel of mouse movement
+    private const float StickYawScale = 2.4f;
+    private const float StickPitchScale = 2f;
+    private const float DeadZone = 0.15f;
+    private const int Gamepad = 0;
+
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyTable = BuildKeyTable();
+
+    /// <summary>True while the mouse is locked to the 3D view for looking.</summary>
+    public bool PointerCaptured { get; private set; }
+
+    /// <summary>Raised when Esc releases the captured pointer, so the host can press the pause button.</summary>
+    public bool EscapePressedThisFrame { get; private set; }
+
+    /// <summary>Reads the devices into <paramref name="source"/>; <paramref name="overUi"/> tells whether a point lies on an interactable element.</summary>
+    public void Map(InputSource source, Func<Vector2, bool>? overUi)
+    {
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        source.ScreenSize = size;
+        for (int i = 0; i < KeyTable.Length; i++) source.SetKey(KeyTable[i].Key, Raylib.IsKeyDown(KeyTable[i].Raylib));
+
+        EscapePressedThisFrame = Raylib.IsKeyPressed(KeyboardKey.Escape) || Pad(GamepadButton.MiddleRight, pressed: true);
+        UpdateCapture(overUi, size);
+
+        Vector2 mouse = Raylib.GetMousePosition();
+        Vector2 look = Vector2.Zero;
+        if (PointerCaptured)
+        {
+            Vector2 d = Raylib.GetMouseDelta();
+            look = new Vector2(d.X, -d.Y) * MouseLookScale;
+            // The captured pointer rests mid-screen and does not press on-screen elements.
+            source.PointerPosition = size * 0.5f;
+            source.SetPointerButton(0, false);
+            source.SetButton("Fire1", Raylib.IsMouseButtonDown(MouseButton.Left));
+        }
+        else
+        {
+            source.PointerPosition = mouse;
+            source.SetPointerButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+            source.SetButton("Fire1", false);
+        }
+        source.SetPointerButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        source.SetPointerButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        source.SetButton("Fire2", Raylib.IsMouseButtonDown(MouseButton.Right));
+        source.Scroll = Raylib.GetMouseWheelMove();
+
+        float h = Held(KeyboardKey.D, KeyboardKey.Right) - Held(KeyboardKey.A, KeyboardKey.Left);
+        float v = Held(KeyboardKey.W, KeyboardKey.Up) - Held(KeyboardKey.S, KeyboardKey.Down);
+        MapGamepad(source, ref h, ref v, ref look);
+        source.SetAxis("Horizontal", Math.Clamp(h, -1f, 1f));
+        source.SetAxis("Vertical", Math.Clamp(v, -1f, 1f));
+        source.SetAxis("Mouse X", look.X);
+        source.SetAxis("Mouse Y", look.Y);
+    }
+
+    /// <summary>Lets the pointer go (focus lost, shutting down).</summary>
+    public void Release()
+    {
+        if (!PointerCaptured) return;
+        PointerCaptured = false;
+        Raylib.EnableCursor();
+    }
+
+    private void UpdateCapture(Func<Vector2, bool>? overUi, Vector2 size)
+    {
+        if (PointerCaptured && EscapePressedThisFrame)
+        {
+            Release();
+            return;
+        }
+        if (!PointerCaptured && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            Vector2 p = Raylib.GetMousePosition();
+            bool inside = p.X >= 0 && p.Y >= 0 && p.X < size.X && p.Y < size.Y;
+            if (inside && !(overUi?.Invoke(p) ?? false))
+            {
+                PointerCaptured = true;
+                Raylib.DisableCursor();
+            }
+        }
+    }
+
+    private static void MapGamepad(InputSource source, ref float h, ref float v, ref Vector2 look)
+    {
+        bool pad = Raylib.IsGamepadAvailable(Gamepad);
+        if (pad)
+        {
+            h += Dead(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX));
+            v -= Dead(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY));
+            look.X += Dead(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightX)) * StickYawScale;
+            look.Y -= Dead(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightY)) * StickPitchScale;
+        }
+        // The south button acts, the right trigger fires, Start pauses, the left stick's press runs.
+        if (Pad(GamepadButton.RightFaceDown)) source.SetKey(Key.E, true);
+        bool fire = Pad(GamepadButton.RightTrigger2) || pad && Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightTrigger) > 0.5f;
+        if (fire)
+        {
+            source.SetKey(Key.Space, true);
+            source.SetButton("Fire1", true);
+        }
+        if (Pad(GamepadButton.MiddleRight)) source.SetKey(Key.Escape, true);
+        if (Pad(GamepadButton.LeftThumb)) source.SetKey(Key.LeftShift, true);
+    }
+
+    private static bool Pad(GamepadButton button, bool pressed = false) =>
+        Raylib.IsGamepadAvailable(Gamepad) && (pressed ? Raylib.IsGamepadButtonPressed(Gamepad, button) : Raylib.IsGamepadButtonDown(Gamepad, button));
+
+    private static float Dead(float value) => MathF.Abs(value) < DeadZone ? 0f : value;
+
+    private static float Held(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
+
+    private static (Key, KeyboardKey)[] BuildKeyTable()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        for (var k = Key.A; k <= Key.Z; k++) list.Add((k, KeyboardKey.A + (k - Key.A)));
+        for (var k = Key.Digit0; k <= Key.Digit9; k++) list.Add((k, KeyboardKey.Zero + (k - Key.Digit0)));
+        for (var k = Key.F1; k <= Key.F12; k++) list.Add((k, KeyboardKey.F1 + (k - Key.F1)));
+        list.Add((Key.Space, KeyboardKey.Space));
+        list.Add((Key.Enter, KeyboardKey.Enter));
+        list.Add((Key.Escape, KeyboardKey.Escape));
+        list.Add((Key.Tab, KeyboardKey.Tab));
+        list.Add((Key.Backspace, KeyboardKey.Backspace));
+        list.Add((Key.LeftShift, KeyboardKey.LeftShift));
+        list.Add((Key.RightShift, KeyboardKey.RightShift));
+        list.Add((Key.LeftControl, KeyboardKey.LeftControl));
+        list.Add((Key.RightControl, KeyboardKey.RightControl));
+        list.Add((Key.LeftAlt, KeyboardKey.LeftAlt));
+        list.Add((Key.RightAlt, KeyboardKey.RightAlt));
+        list.Add((Key.Up, KeyboardKey.Up));
+        list.Add((Key.Down, KeyboardKey.Down));
+        list.Add((Key.Left, KeyboardKey.Left));
+        list.Add((Key.Right, KeyboardKey.Right));
+        return list.ToArray();
+    }
+}

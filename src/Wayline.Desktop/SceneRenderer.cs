@@ -1,0 +1,152 @@
+using System.Numerics;
+using Raylib_cs;
+using Wayline.Platform;
+using PCamera = Wayline.Platform.Camera;
+using PColor = Wayline.Platform.Color;
+using Material = Raylib_cs.Material;
+
+namespace Wayline.Desktop;
+
+/// <summary>Draws the active scene through its main camera: sky, merged scenery, moving renderers and lines.</summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private static readonly PColor NoCamera = new(0.08f, 0.09f, 0.11f);
+
+    private readonly Shaders _shaders = new();
+    private readonly GpuMeshes _meshes = new();
+    private readonly StaticBatcher _batcher = new();
+    private readonly Raylib_cs.Mesh _skyMesh;
+    private Material _material;
+    private Material _skyMaterial;
+
+    /// <summary>Draw calls of the last frame (merged chunks count once).</summary>
+    public int DrawCalls { get; private set; }
+
+    public SceneRenderer()
+    {
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shaders.Lit;
+        _skyMaterial = Raylib.LoadMaterialDefault();
+        _skyMaterial.Shader = _shaders.Sky;
+        var sphere = MeshShapes.Sphere(1f, 12, 16);
+        _skyMesh = GpuMeshes.Upload(sphere.Positions, sphere.Normals, sphere.Colors, sphere.Indices, Matrix4x4.Identity, PColor.White, mirror: false);
+    }
+
+    /// <summary>Draws the 3D part of the frame; extra world drawing (particles, outlines) may follow through <paramref name="more"/>.</summary>
+    public void Draw(Engine engine, Vector2 screenSize, Action<PCamera>? more = null)
+    {
+        int calls = 0;
+        var world = engine.FindSystem<RenderWorld>();
+        var camera = world?.MainCamera;
+        if (world == null || camera == null)
+        {
+            Raylib.ClearBackground(GlSpace.ToRaylib(NoCamera));
+            DrawCalls = 0;
+            return;
+        }
+        var scene = camera.Object.Scene;
+        var lighting = scene?.Feature<SceneLighting>() ?? new SceneLighting();
+        var fog = scene?.Feature<Fog>() ?? new Fog();
+
+        Raylib.ClearBackground(GlSpace.ToRaylib(camera.Clear == CameraClear.Color ? camera.ClearColor : lighting.SkyHorizon));
+        float near = MathF.Max(0.01f, camera.NearClip), far = MathF.Max(near + 0.01f, camera.FarClip);
+        Rlgl.SetClipPlanes(near, far);
+        Vector3 eye = camera.Transform.Position;
+        var view = new Camera3D
+        {
+            Position = GlSpace.Point(eye),
+            Target = GlSpace.Point(eye + camera.Transform.Forward),
+            Up = GlSpace.Point(camera.Transform.Up),
+            FovY = Math.Clamp(camera.FieldOfView, 1f, 179f),
+            Projection = CameraProjection.Perspective,
+        };
+        Raylib.BeginMode3D(view);
+        if (camera.Clear == CameraClear.Sky) DrawSky(eye, far, lighting);
+        SetLighting(world, lighting, fog, eye);
+
+        var frustum = camera.GetFrustum(screenSize);
+        _batcher.Sync(world);
+        // The engine's front faces are clockwise on screen; raylib's own shapes are counter-clockwise.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFront);
+        _batcher.Draw(_material, frustum, ref calls);
+        DrawRenderers(world, frustum, transparent: false, ref calls);
+        DrawRenderers(world, frustum, transparent: true, ref calls);
+        Rlgl.SetCullFace(CullBack);
+        DrawLines(world);
+        more?.Invoke(camera);
+        Raylib.EndMode3D();
+        _meshes.EndFrame();
+        DrawCalls = calls;
+    }
+
+    private void DrawSky(Vector3 eye, float far, SceneLighting lighting)
+    {
+        _shaders.SetSky(GlSpace.Rgb(lighting.SkyTop), GlSpace.Rgb(lighting.SkyHorizon), GlSpace.Rgb(lighting.SkyGround));
+        float radius = far * 0.5f;
+        var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(_skyMesh, _skyMaterial, GlSpace.Model(model));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void SetLighting(RenderWorld world, SceneLighting lighting, Fog fog, Vector3 eye)
+    {
+        var sun = world.Sun;
+        Vector3 toward = sun != null ? -sun.Transform.Forward : Vector3.Normalize(new Vector3(0.3f, 1f, -0.2f));
+        Vector3 sunColor = sun != null ? GlSpace.Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
+        var fogColor = new Vector4(fog.Color.R, fog.Color.G, fog.Color.B, fog.Enabled ? 1f : 0f);
+        _shaders.SetLighting(GlSpace.Point(toward), sunColor, GlSpace.Rgb(lighting.Ambient), GlSpace.Point(eye), fogColor, new Vector2(fog.Start, fog.End));
+    }
+
+    private void DrawRenderers(RenderWorld world, in Frustum frustum, bool transparent, ref int calls)
+    {
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh == null || mesh.TriangleCount == 0) continue;
+            var material = r.DrawMaterial;
+            if (material.Color.A < 0.999f != transparent || _batcher.Contains(r)) continue;
+            Matrix4x4 m = r.Transform.LocalToWorld;
+            if (!frustum.Intersects(mesh.Bounds.Transformed(m))) continue;
+            _material.Maps[0].Color = GlSpace.ToRaylib(material.Color);
+            Raylib.DrawMesh(_meshes.Get(mesh), _material, GlSpace.Model(m));
+            calls++;
+        }
+        _material.Maps[0].Color = Raylib_cs.Color.White;
+    }
+
+    private static void DrawLines(RenderWorld world)
+    {
+        var lines = world.Lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.PointCount < 2 || line.Width <= 0f) continue;
+            var color = GlSpace.ToRaylib(line.Color);
+            float radius = line.Width * 0.5f;
+            for (int p = 0; p + 1 < line.PointCount; p++)
+            {
+                Vector3 a = GlSpace.Point(line.GetWorldPoint(p)), b = GlSpace.Point(line.GetWorldPoint(p + 1));
+                if (Vector3.DistanceSquared(a, b) < 1e-10f) continue;
+                Raylib.DrawCylinderEx(a, b, radius, radius, 6, color);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _batcher.Dispose();
+        _meshes.Dispose();
+        Raylib.UnloadMesh(_skyMesh);
+        _shaders.Dispose();
+    }
+}

@@ -1,0 +1,133 @@
+using System.Globalization;
+using System.Text.Json;
+using Wayline.Platform;
+
+namespace Wayline.Desktop;
+
+/// <summary>What one automation step does.</summary>
+internal enum StepKind { Wait, Click, WaitFor, Key, Axis, Screenshot, Quit }
+
+/// <summary>One step of an automation script.</summary>
+internal sealed record ScriptStep(StepKind Kind, string Name = "", float Seconds = 0f, float Value = 0f, Key Key = Key.None)
+{
+    public int Number { get; init; }
+}
+
+/// <summary>Reads an automation script: a JSON array of one-action objects.</summary>
+internal static class ScriptFile
+{
+    private const float DefaultHold = 0.1f;
+    private const float DefaultTimeout = 10f;
+
+    public static List<ScriptStep> Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new UsageException($"cannot read the script {path}: {e.Message}"); }
+        return Parse(text, path);
+    }
+
+    public static List<ScriptStep> Parse(string json, string source)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
+        catch (JsonException e) { throw new UsageException($"{source}: not valid JSON: {e.Message}"); }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new UsageException($"{source}: a script is a JSON array of steps");
+            var steps = new List<ScriptStep>();
+            int n = 0;
+            foreach (var item in doc.RootElement.EnumerateArray())
+            {
+                n++;
+                steps.Add(ParseStep(item, $"{source}: step {n}") with { Number = n });
+            }
+            return steps;
+        }
+    }
+
+    private static ScriptStep ParseStep(JsonElement e, string where)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw new UsageException($"{where}: each step is an object such as {{\"wait\": 1}}");
+        var names = new List<string>();
+        foreach (var p in e.EnumerateObject()) names.Add(p.Name);
+        if (names.Count == 0) throw new UsageException($"{where}: an empty step");
+        string action = names[0];
+        switch (action)
+        {
+            case "wait":
+                Only(names, where, "wait");
+                return new ScriptStep(StepKind.Wait, Seconds: Seconds(e, "wait", where, null));
+            case "click":
+                Only(names, where, "click");
+                return new ScriptStep(StepKind.Click, Name: Text(e, "click", where));
+            case "wait_for":
+                Only(names, where, "wait_for", "timeout");
+                return new ScriptStep(StepKind.WaitFor, Name: Text(e, "wait_for", where), Seconds: Seconds(e, "timeout", where, DefaultTimeout));
+            case "key":
+            {
+                Only(names, where, "key", "hold");
+                string keyName = Text(e, "key", where);
+                if (!TryKey(keyName, out var key)) throw new UsageException($"{where}: unknown key \"{keyName}\" (use names such as E, Space, LeftShift, Escape, Up)");
+                return new ScriptStep(StepKind.Key, Name: keyName, Key: key, Seconds: Seconds(e, "hold", where, DefaultHold));
+            }
+            case "axis":
+                Only(names, where, "axis", "value", "hold");
+                return new ScriptStep(StepKind.Axis, Name: Text(e, "axis", where), Value: Number(e, "value", where, 1f), Seconds: Seconds(e, "hold", where, DefaultHold));
+            case "screenshot":
+                Only(names, where, "screenshot");
+                return new ScriptStep(StepKind.Screenshot, Name: Text(e, "screenshot", where));
+            case "quit":
+                Only(names, where, "quit");
+                if (e.GetProperty("quit").ValueKind != JsonValueKind.True) throw new UsageException($"{where}: write {{\"quit\": true}}");
+                return new ScriptStep(StepKind.Quit);
+            default:
+                throw new UsageException($"{where}: unknown step \"{action}\" (known: wait, click, wait_for, key, axis, screenshot, quit)");
+        }
+    }
+
+    private static void Only(List<string> names, string where, params string[] allowed)
+    {
+        foreach (var n in names)
+            if (Array.IndexOf(allowed, n) < 0) throw new UsageException($"{where}: \"{n}\" does not belong in a \"{allowed[0]}\" step");
+    }
+
+    private static string Text(JsonElement e, string name, string where)
+    {
+        var v = e.GetProperty(name);
+        if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString())) throw new UsageException($"{where}: \"{name}\" wants a non-empty text");
+        return v.GetString()!;
+    }
+
+    private static float Number(JsonElement e, string name, string where, float fallback)
+    {
+        if (!e.TryGetProperty(name, out var v)) return fallback;
+        if (v.ValueKind != JsonValueKind.Number || !float.IsFinite(v.GetSingle())) throw new UsageException($"{where}: \"{name}\" wants a number");
+        return v.GetSingle();
+    }
+
+    private static float Seconds(JsonElement e, string name, string where, float? fallback)
+    {
+        if (!e.TryGetProperty(name, out _))
+        {
+            if (fallback == null) throw new UsageException($"{where}: \"{name}\" wants a number of seconds");
+            return fallback.Value;
+        }
+        float s = Number(e, name, where, 0f);
+        if (s < 0f || s > 86_400f) throw new UsageException($"{where}: \"{name}\" wants seconds from 0 to 86400, not {s.ToString(CultureInfo.InvariantCulture)}");
+        return s;
+    }
+
+    public static bool TryKey(string name, out Key key)
+    {
+        if (name.Length == 1 && char.IsAsciiDigit(name[0])) name = "Digit" + name;
+        if (Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key)) return true;
+        switch (name.ToLowerInvariant())
+        {
+            case "shift": key = Key.LeftShift; return true;
+            case "esc": key = Key.Escape; return true;
+            case "return": key = Key.Enter; return true;
+            default: key = Key.None; return false;
+        }
+    }
+}

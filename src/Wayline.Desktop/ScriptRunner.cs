@@ -1,0 +1,131 @@
+using System.Numerics;
+using Wayline.Platform;
+
+namespace Wayline.Desktop;
+
+/// <summary>Finds where on the screen a person would click a UI element.</summary>
+internal interface IClickLocator
+{
+    /// <summary>The screen point (pixels from the top-left corner) of a clickable element, or false.</summary>
+    bool TryLocate(SceneObject element, out Vector2 screenPoint);
+}
+
+/// <summary>Runs script steps in order, one frame at a time, by writing the engine's raw input as a person would.</summary>
+internal sealed class ScriptRunner
+{
+    private readonly List<ScriptStep> _steps;
+    private readonly IClickLocator? _locator;
+    private int _index;
+    private int _phase;
+    private double _startGame;
+    private double _startReal;
+    private Vector2 _clickPoint;
+
+    public ScriptRunner(List<ScriptStep> steps, IClickLocator? locator)
+    {
+        _steps = steps;
+        _locator = locator;
+    }
+
+    public bool Finished => _index >= _steps.Count;
+
+    /// <summary>A screenshot a step asked for in this frame, or null.</summary>
+    public string? ScreenshotRequest { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Advances the script before a frame and writes its input; a failing step throws a <see cref="UsageException"/>.</summary>
+    public void BeforeFrame(Engine engine)
+    {
+        ScreenshotRequest = null;
+        var input = engine.InputSource;
+        // Several instant steps may pass in one frame; waiting ones stop the loop.
+        for (int guard = 0; guard < 64 && !Finished && !QuitRequested; guard++)
+        {
+            var step = _steps[_index];
+            if (_phase == 0)
+            {
+                _startGame = engine.Time.GameTimeExact;
+                _startReal = engine.Time.UnscaledTimeExact;
+            }
+            if (!Run(step, engine, input)) return;
+            _index++;
+            _phase = 0;
+            if (step.Kind == StepKind.Screenshot) return; // one capture per frame
+        }
+    }
+
+    /// <summary>True when the step is done; false to come back next frame.</summary>
+    private bool Run(ScriptStep step, Engine engine, InputSource input)
+    {
+        double game = engine.Time.GameTimeExact - _startGame;
+        switch (step.Kind)
+        {
+            case StepKind.Wait:
+                _phase = 1;
+                return game + 1e-6 >= step.Seconds;
+            case StepKind.WaitFor:
+            {
+                _phase = 1;
+                if (engine.Find(step.Name) != null) return true;
+                if (engine.Time.UnscaledTimeExact - _startReal > step.Seconds)
+                    throw Fail(step, $"\"{step.Name}\" did not become active within {step.Seconds} s");
+                return false;
+            }
+            case StepKind.Key:
+                // Held for at least one frame, then until the hold time has passed.
+                if (_phase == 0 || game + 1e-6 < step.Seconds)
+                {
+                    _phase = 1;
+                    input.SetKey(step.Key, true);
+                    return false;
+                }
+                input.SetKey(step.Key, false);
+                return true;
+            case StepKind.Axis:
+                if (_phase == 0 || game + 1e-6 < step.Seconds)
+                {
+                    _phase = 1;
+                    input.SetAxis(step.Name, step.Value);
+                    return false;
+                }
+                input.SetAxis(step.Name, 0f);
+                return true;
+            case StepKind.Click:
+                return Click(step, engine, input);
+            case StepKind.Screenshot:
+                ScreenshotRequest = step.Name;
+                return true;
+            case StepKind.Quit:
+                QuitRequested = true;
+                return true;
+            default:
+                throw Fail(step, "not a step");
+        }
+    }
+
+    // Move over the element, press, release: three frames, as a mouse would.
+    private bool Click(ScriptStep step, Engine engine, InputSource input)
+    {
+        if (_phase == 0)
+        {
+            var target = engine.Find(step.Name) ?? throw Fail(step, $"no active element named \"{step.Name}\"");
+            if (_locator == null) throw Fail(step, "this host has no user interface to click");
+            if (!_locator.TryLocate(target, out _clickPoint)) throw Fail(step, $"\"{step.Name}\" is not a clickable element on the screen");
+            input.PointerPosition = _clickPoint;
+            _phase = 1;
+            return false;
+        }
+        input.PointerPosition = _clickPoint;
+        if (_phase == 1)
+        {
+            input.SetPointerButton(0, true);
+            _phase = 2;
+            return false;
+        }
+        input.SetPointerButton(0, false);
+        return true;
+    }
+
+    private static UsageException Fail(ScriptStep step, string message) => new($"script step {step.Number} ({step.Kind}): {message}");
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Wayline.Desktop;
+
+/// <summary>Our GLSL 330 shaders: the lit, fogged surface shader and the sky gradient.</summary>
+internal sealed class Shaders : IDisposable
+{
+    private const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec4 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, sunDirection), 0.0);
+            // A soft fill from the opposite side keeps shaded faces from going flat.
+            float fill = max(dot(n, -sunDirection), 0.0) * 0.15;
+            vec4 base = fragColor * colDiffuse;
+            vec3 lit = base.rgb * (ambientColor + sunColor * (diffuse + fill));
+            float d = distance(viewPosition, fragPosition);
+            float fog = fogColor.a * clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColor.rgb, fog), base.a);
+        }
+        """;
+
+    private const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 direction;
+        void main()
+        {
+            direction = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string SkyFragment = """
+        #version 330
+        in vec3 direction;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        out vec4 finalColor;
+        void main()
+        {
+            float t = normalize(direction).y;
+            vec3 c = t >= 0.0 ? mix(skyHorizon, skyTop, pow(t, 0.55)) : mix(skyHorizon, skyGround, pow(-t, 0.35));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    public Shader Lit { get; }
+    public Shader Sky { get; }
+
+    private readonly int _sunDirection, _sunColor, _ambient, _view, _fogColor, _fogRange;
+    private readonly int _skyTop, _skyHorizon, _skyGround;
+
+    public Shaders()
+    {
+        Lit = Load(LitVertex, LitFragment, "lit");
+        Sky = Load(SkyVertex, SkyFragment, "sky");
+        _sunDirection = Raylib.GetShaderLocation(Lit, "sunDirection");
+        _sunColor = Raylib.GetShaderLocation(Lit, "sunColor");
+        _ambient = Raylib.GetShaderLocation(Lit, "ambientColor");
+        _view = Raylib.GetShaderLocation(Lit, "viewPosition");
+        _fogColor = Raylib.GetShaderLocation(Lit, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(Lit, "fogRange");
+        _skyTop = Raylib.GetShaderLocation(Sky, "skyTop");
+        _skyHorizon = Raylib.GetShaderLocation(Sky, "skyHorizon");
+        _skyGround = Raylib.GetShaderLocation(Sky, "skyGround");
+    }
+
+    /// <summary>Sets the frame's light and fog (all in OpenGL space).</summary>
+    public void SetLighting(Vector3 towardSun, Vector3 sunColor, Vector3 ambient, Vector3 viewPosition, Vector4 fogColor, Vector2 fogRange)
+    {
+        Raylib.SetShaderValue(Lit, _sunDirection, towardSun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Lit, _sunColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Lit, _ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Lit, _view, viewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Lit, _fogColor, fogColor, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Lit, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+    }
+
+    public void SetSky(Vector3 top, Vector3 horizon, Vector3 ground)
+    {
+        Raylib.SetShaderValue(Sky, _skyTop, top, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Sky, _skyHorizon, horizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Sky, _skyGround, ground, ShaderUniformDataType.Vec3);
+    }
+
+    private static Shader Load(string vertex, string fragment, string name)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"the {name} shader did not compile on this OpenGL driver");
+        return shader;
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Lit);
+        Raylib.UnloadShader(Sky);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Wayline.Platform;
+
+namespace Wayline.Game;
+
+/// <summary>A small lit scene that exercises the host until the game's own scenes exist: ground, boxes, sky, a turning crate.</summary>
+public static class DemoScene
+{
+    public const string Name = "Demo";
+
+    private static readonly Color Grass = new(0.36f, 0.55f, 0.27f);
+    private static readonly Color Dirt = new(0.55f, 0.45f, 0.31f);
+    private static readonly Color Rock = new(0.52f, 0.52f, 0.55f);
+
+    private static readonly Color[] Palette =
+    {
+        new(0.85f, 0.33f, 0.25f), new(0.95f, 0.71f, 0.26f), new(0.27f, 0.52f, 0.76f),
+        new(0.58f, 0.40f, 0.70f), new(0.93f, 0.93f, 0.88f), new(0.30f, 0.68f, 0.60f),
+    };
+
+    public static void Build(Scene scene)
+    {
+        var lighting = scene.Feature<SceneLighting>();
+        lighting.Ambient = new Color(0.36f, 0.38f, 0.46f);
+        var fog = scene.Feature<Fog>();
+        fog.Enabled = true;
+        fog.Color = lighting.SkyHorizon;
+        fog.Start = 25f;
+        fog.End = 120f;
+
+        var sun = scene.Create("Sun");
+        sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
+        sun.Add<DirectionalLight>(l => l.Intensity = 0.95f);
+
+        var camera = scene.Create("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.Transform.Position = new Vector3(0f, 4.5f, -13f);
+        camera.Transform.LookAt(new Vector3(0f, 1f, 0f));
+        camera.Add<Camera>(c => c.FieldOfView = 60f);
+
+        var ground = scene.Create("Ground");
+        ground.Add<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshShapes.HeightField(Hills(41), 2f, 2f, h => h < 0.15f ? Grass : h < 0.9f ? Color.Lerp(Grass, Dirt, h) : Rock);
+            r.Static = true;
+        });
+
+        var random = new Random(7);
+        for (int i = 0; i < 14; i++)
+        {
+            var box = scene.Create($"Box {i}");
+            float size = 0.8f + (float)random.NextDouble() * 1.6f;
+            float angle = i / 14f * MathF.PI * 2f;
+            float radius = 6f + (float)random.NextDouble() * 8f;
+            box.Transform.Position = new Vector3(MathF.Cos(angle) * radius, size * 0.5f, MathF.Sin(angle) * radius + 6f);
+            box.Transform.EulerAngles = new Vector3(0f, (float)random.NextDouble() * 90f, 0f);
+            var color = Palette[i % Palette.Length];
+            box.Add<MeshRenderer>(r =>
+            {
+                r.Mesh = MeshShapes.Box(new Vector3(size, size, size));
+                r.Material = new Material(color);
+                r.Static = true;
+            });
+        }
+
+        AddTree(scene, new Vector3(-4f, 0f, 4f));
+        AddTree(scene, new Vector3(5f, 0f, 9f));
+        AddTree(scene, new Vector3(-9f, 0f, 14f));
+
+        var crate = scene.Create("Spinner");
+        crate.Transform.Position = new Vector3(0f, 1.3f, 2f);
+        crate.Add<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshShapes.Box(new Vector3(1.4f, 1.4f, 1.4f));
+            r.Material = new Material(Palette[1]);
+        });
+        crate.Add<DemoSpinner>();
+
+        var post = scene.Create("Beacon");
+        post.Add<LineRenderer>(l =>
+        {
+            l.SetPoints(new[] { new Vector3(3f, 0f, 2f), new Vector3(3f, 4f, 2f) });
+            l.Width = 0.12f;
+            l.Color = new Color(0.95f, 0.3f, 0.2f);
+        });
+    }
+
+    private static void AddTree(Scene scene, Vector3 at)
+    {
+        var trunk = scene.Create("Tree");
+        trunk.Transform.Position = at + new Vector3(0f, 0.8f, 0f);
+        trunk.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Cylinder(0.2f, 1.6f, 6); r.Material = new Material(new Color(0.45f, 0.30f, 0.18f)); r.Static = true; });
+        var crown = scene.Create("Crown", trunk.Transform);
+        crown.Transform.LocalPosition = new Vector3(0f, 1.9f, 0f);
+        crown.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Cone(1.2f, 2.6f, 7); r.Material = new Material(new Color(0.20f, 0.45f, 0.25f)); r.Static = true; });
+    }
+
+    // Gentle hills that stay flat in the middle where the boxes stand.
+    private static float[,] Hills(int n)
+    {
+        var h = new float[n, n];
+        for (int x = 0; x < n; x++)
+            for (int z = 0; z < n; z++)
+            {
+                float fx = (x - n / 2f) / n, fz = (z - n / 2f) / n;
+                float edge = MathF.Max(0f, MathF.Sqrt(fx * fx + fz * fz) - 0.25f);
+                h[x, z] = edge * 14f * (0.6f + 0.4f * MathF.Sin(x * 0.7f) * MathF.Cos(z * 0.5f));
+            }
+        return h;
+    }
+}
+
+/// <summary>Turns its object slowly about the vertical axis.</summary>
+public sealed class DemoSpinner : Behaviour
+{
+    public float DegreesPerSecond = 45f;
+
+    protected override void OnFrame() => Transform.Rotate(Vector3.UnitY, DegreesPerSecond * Time.DeltaTime);
+}

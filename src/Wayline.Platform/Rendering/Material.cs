@@ -1,0 +1,64 @@
+namespace Wayline.Platform;
+
+/// <summary>How a surface is drawn: a main colour plus any other named colours.</summary>
+public sealed class Material
+{
+    /// <summary>The name of the main colour property.</summary>
+    public const string ColorProperty = "_Color";
+
+    private Color _color = Color.White;
+    private Dictionary<string, Color>? _colors;
+
+    public Material(string name = "Material") => Name = name;
+
+    public Material(Color color, string name = "Material") : this(name) => _color = color;
+
+    public string Name { get; set; }
+
+    /// <summary>Grows whenever a property changes, so the host can skip unchanged materials.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The renderer that owns this instance, or null for a material shared by several.</summary>
+    internal MeshRenderer? Owner { get; set; }
+
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            if (_color == value) return;
+            _color = value;
+            Version++;
+        }
+    }
+
+    /// <summary>Sets a named colour; "_Color" is the main colour.</summary>
+    public void SetColor(string property, Color value)
+    {
+        if (property == ColorProperty)
+        {
+            Color = value;
+            return;
+        }
+        _colors ??= new Dictionary<string, Color>(StringComparer.Ordinal);
+        _colors[property] = value;
+        Version++;
+    }
+
+    /// <summary>A named colour; white for a name never set.</summary>
+    public Color GetColor(string property)
+    {
+        if (property == ColorProperty) return _color;
+        return _colors != null && _colors.TryGetValue(property, out var c) ? c : Color.White;
+    }
+
+    public bool HasColor(string property) => property == ColorProperty || (_colors?.ContainsKey(property) ?? false);
+
+    /// <summary>An unowned copy with the same properties.</summary>
+    public Material Copy()
+    {
+        var m = new Material(_color, Name);
+        if (_colors != null) m._colors = new Dictionary<string, Color>(_colors, StringComparer.Ordinal);
+        return m;
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using System.Threading;
+
+namespace Wayline.Platform;
+
+/// <summary>Triangles with normals and optional vertex colours; a stable id and a version let the host upload it once per change.</summary>
+public sealed class Mesh
+{
+    private static int _lastId;
+
+    private Vector3[] _positions = Array.Empty<Vector3>();
+    private Vector3[] _normals = Array.Empty<Vector3>();
+    private Color[]? _colors;
+    private int[] _indices = Array.Empty<int>();
+
+    public Mesh(string name = "Mesh")
+    {
+        Name = name;
+        Id = Interlocked.Increment(ref _lastId);
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>Unique for the life of the process.</summary>
+    public int Id { get; }
+
+    /// <summary>Grows whenever the data are replaced.</summary>
+    public int Version { get; private set; }
+
+    public ReadOnlySpan<Vector3> Positions => _positions;
+    public ReadOnlySpan<Vector3> Normals => _normals;
+
+    /// <summary>Per-vertex colours, empty when the mesh has none (the material colour alone then applies).</summary>
+    public ReadOnlySpan<Color> Colors => _colors;
+
+    public bool HasColors => _colors != null;
+
+    /// <summary>Three per triangle, clockwise seen from the front (y up, z forward).</summary>
+    public ReadOnlySpan<int> Indices => _indices;
+
+    public int VertexCount => _positions.Length;
+    public int TriangleCount => _indices.Length / 3;
+
+    public Bounds Bounds { get; private set; }
+
+    /// <summary>Replaces the data; the arrays are kept, not copied.</summary>
+    public void SetData(Vector3[] positions, Vector3[] normals, int[] indices, Color[]? colors = null)
+    {
+        ArgumentNullException.ThrowIfNull(positions);
+        ArgumentNullException.ThrowIfNull(normals);
+        ArgumentNullException.ThrowIfNull(indices);
+        if (normals.Length != positions.Length) throw new ArgumentException("one normal per vertex is needed", nameof(normals));
+        if (colors != null && colors.Length != positions.Length) throw new ArgumentException("one colour per vertex is needed", nameof(colors));
+        if (indices.Length % 3 != 0) throw new ArgumentException("indices come in threes", nameof(indices));
+        foreach (int i in indices)
+            if ((uint)i >= (uint)positions.Length) throw new ArgumentOutOfRangeException(nameof(indices), $"index {i} is outside {positions.Length} vertices");
+        _positions = positions;
+        _normals = normals;
+        _indices = indices;
+        _colors = colors;
+        Bounds = Bounds.Around(positions);
+        Version++;
+    }
+}

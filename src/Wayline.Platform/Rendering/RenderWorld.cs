@@ -1,0 +1,56 @@
+namespace Wayline.Platform;
+
+/// <summary>Everything the host draws: the live renderers, lines, cameras and lights, and the main camera.</summary>
+public sealed class RenderWorld : EngineSystem
+{
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<LineRenderer> _lines = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<DirectionalLight> _lights = new();
+
+    /// <summary>Mesh renderers that are enabled on active objects.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<LineRenderer> Lines => _lines;
+    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<DirectionalLight> Lights => _lights;
+
+    /// <summary>Grows whenever a renderer joins or leaves, so a host can rebuild merged scenery only then.</summary>
+    public int RenderersVersion { get; private set; }
+
+    /// <summary>The first live light, the scene's sun.</summary>
+    public DirectionalLight? Sun => _lights.Count > 0 ? _lights[0] : null;
+
+    /// <summary>The enabled camera tagged "MainCamera" (the deepest of several), else the enabled camera of highest depth.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? tagged = null, deepest = null;
+            for (int i = 0; i < _cameras.Count; i++)
+            {
+                var c = _cameras[i];
+                if (c.Object.CompareTag(Camera.MainCameraTag) && (tagged == null || c.Depth > tagged.Depth)) tagged = c;
+                if (deepest == null || c.Depth > deepest.Depth) deepest = c;
+            }
+            return tagged ?? deepest;
+        }
+    }
+
+    internal void Add(MeshRenderer r) { _renderers.Add(r); RenderersVersion++; }
+    internal void Remove(MeshRenderer r) { if (SwapRemove(_renderers, r)) RenderersVersion++; }
+    internal void Add(LineRenderer l) => _lines.Add(l);
+    internal void Remove(LineRenderer l) => SwapRemove(_lines, l);
+    internal void Add(Camera c) => _cameras.Add(c);
+    internal void Remove(Camera c) => _cameras.Remove(c);
+    internal void Add(DirectionalLight l) => _lights.Add(l);
+    internal void Remove(DirectionalLight l) => _lights.Remove(l);
+
+    private static bool SwapRemove<T>(List<T> list, T item) where T : class
+    {
+        int i = list.LastIndexOf(item);
+        if (i < 0) return false;
+        list[i] = list[^1];
+        list.RemoveAt(list.Count - 1);
+        return true;
+    }
+}

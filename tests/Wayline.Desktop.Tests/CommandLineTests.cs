@@ -1,0 +1,56 @@
+namespace Wayline.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--size", "huge")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames")]
+    [InlineData("--bogus")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--headless", "--scene", "NoSuchScene")]
+    [InlineData("--set", "=3", "--headless")]
+    public void Bad_arguments_exit_2_with_a_message(params string[] args)
+    {
+        var result = HostProcess.Run(args);
+        Assert.True(result.ExitCode == 2, result.ToString());
+        Assert.StartsWith("wayline: ", result.Errors);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_0()
+    {
+        var result = HostProcess.Run("--help");
+        Assert.Equal(0, result.ExitCode);
+        foreach (var option in new[] { "--data-dir", "--scene", "--size", "--set", "--frames", "--screenshot", "--fixed-step", "--script", "--headless", "--help" })
+            Assert.Contains(option, result.Output);
+    }
+
+    [Fact]
+    public void Headless_runs_its_frames_and_a_script_and_stores_the_settings()
+    {
+        string dir = HostProcess.TempFolder();
+        string script = Path.Combine(dir, "s.json");
+        File.WriteAllText(script, """[{"key": "W", "hold": 0.5}, {"axis": "Horizontal", "value": -1, "hold": 0.2}, {"wait_for": "Spinner"}, {"wait": 0.5}]""");
+        var result = HostProcess.Run("--headless", "--data-dir", dir, "--fixed-step", "--frames", "120", "--set", "Levels=3", "--set", "Volume=0.5", "--set", "Name=x", "--script", script);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("after 120 frames", result.Output);
+        string settings = File.ReadAllText(Path.Combine(dir, "settings.json"));
+        Assert.Contains("Levels", settings);
+        Assert.Contains("Volume", settings);
+    }
+
+    [Fact]
+    public void A_headless_script_that_quits_ends_the_run_early()
+    {
+        string dir = HostProcess.TempFolder();
+        string script = Path.Combine(dir, "q.json");
+        File.WriteAllText(script, """[{"wait": 0.25}, {"quit": true}]""");
+        var result = HostProcess.Run("--headless", "--data-dir", dir, "--fixed-step", "--frames", "1000", "--script", script);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        // 0.25 s at 1/60 s per frame: the quit comes on frame 16, long before 1000.
+        Assert.Contains("after 16 frames", result.Output);
+    }
+}

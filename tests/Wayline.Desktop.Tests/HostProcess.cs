@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Wayline.Desktop.Tests;
+
+/// <summary>Runs the built host as a separate process and collects its exit code and output.</summary>
+internal static class HostProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Errors)
+    {
+        public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Errors}";
+    }
+
+    private static readonly Lazy<string> HostPath = new(FindHost);
+
+    public static Result Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        start.ArgumentList.Add(HostPath.Value);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var output = new StringBuilder();
+        var errors = new StringBuilder();
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        // A guard against a hung host, not a measure of its speed.
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the host did not end: {string.Join(' ', args)}");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, output.ToString(), errors.ToString());
+    }
+
+    public static string TempFolder()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "wayline-host-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    // The host's build output of the same configuration as this test assembly.
+    private static string FindHost()
+    {
+        string here = AppContext.BaseDirectory;
+        string configuration = new DirectoryInfo(here).Parent!.Name;
+        var dir = new DirectoryInfo(here);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Wayline.sln"))) dir = dir.Parent;
+        if (dir == null) throw new InvalidOperationException($"no Wayline.sln above {here}");
+        string path = Path.Combine(dir.FullName, "src", "Wayline.Desktop", "bin", configuration, "net10.0", "Wayline.dll");
+        if (!File.Exists(path)) throw new FileNotFoundException("the host is not built", path);
+        return path;
+    }
+}

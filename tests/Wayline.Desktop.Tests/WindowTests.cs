@@ -1,0 +1,62 @@
+using Wayline.Game;
+using Wayline.Platform;
+
+namespace Wayline.Desktop.Tests;
+
+public class WindowTests
+{
+    public static TheoryData<string> Scenes()
+    {
+        using var engine = new Engine(new EngineOptions { ConsoleLogLevel = LogLevel.Error });
+        GameScenes.Register(engine);
+        var data = new TheoryData<string>();
+        foreach (var name in engine.Scenes.Names) data.Add(name);
+        return data;
+    }
+
+    [WindowTheory]
+    [MemberData(nameof(Scenes))]
+    public void Every_scene_runs_60_frames_in_the_window_and_draws_a_picture(string scene)
+    {
+        string dir = HostProcess.TempFolder();
+        string shot = Path.Combine(dir, "shots", $"{scene}.png");
+        var result = HostProcess.Run("--data-dir", dir, "--scene", scene, "--frames", "60", "--fixed-step", "--screenshot", shot);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var png = Png.Load(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        Assert.True(png.DistinctColors() >= 200, $"only {png.DistinctColors()} distinct colours in {shot}");
+    }
+
+    [WindowFact]
+    public void The_size_option_sets_the_window_and_a_script_screenshot_lands_at_its_path()
+    {
+        string dir = HostProcess.TempFolder();
+        string script = Path.Combine(dir, "shot.json");
+        string shot = Path.Combine(dir, "nested", "mid.png");
+        File.WriteAllText(script, $$"""[{"wait": 0.2}, {"screenshot": {{System.Text.Json.JsonSerializer.Serialize(shot)}}}, {"quit": true}]""");
+        var result = HostProcess.Run("--data-dir", dir, "--size", "640x360", "--fixed-step", "--script", script);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var png = Png.Load(shot);
+        Assert.Equal((640, 360), (png.Width, png.Height));
+    }
+
+    [WindowTheory]
+    [InlineData("[{\"wait\": 0.1}", "not valid JSON")]
+    [InlineData("[{\"jump\": 1}]", "unknown step \"jump\"")]
+    [InlineData("[{\"click\": \"NoSuchButton\"}]", "no active element named \"NoSuchButton\"")]
+    [InlineData("[{\"wait_for\": \"NoSuchObject\", \"timeout\": 0.3}]", "did not become active")]
+    [InlineData("[{\"key\": \"Hyper\"}]", "unknown key")]
+    [InlineData("{\"wait\": 1}", "JSON array")]
+    public void A_bad_script_exits_2_with_a_clear_message(string script, string message)
+    {
+        string dir = HostProcess.TempFolder();
+        string path = Path.Combine(dir, "bad.json");
+        File.WriteAllText(path, script);
+        var result = HostProcess.Run("--data-dir", dir, "--fixed-step", "--frames", "600", "--script", path);
+
+        Assert.True(result.ExitCode == 2, result.ToString());
+        Assert.Contains(message, result.Errors);
+    }
+}
