@@ -8,5 +8,6 @@ public static class GameScenes
     public static void Register(Engine engine)
     {
         engine.Scenes.Register(DemoScene.Name, 0, DemoScene.Build);
+        engine.Scenes.Register(GameplayScene.Name, GameplayScene.BuildIndex, GameplayScene.Build);
     }
 }

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Wayline.Platform;
+
+namespace Wayline.Game;
+
+// The HUD (crosshair, objectives, action buttons, touch controls) and the panels over it.
+public static partial class GameplayScene
+{
+    private static readonly Vector2 TopLeft = new(0f, 0f);
+    private static readonly Vector2 TopRight = new(1f, 0f);
+    private static readonly Vector2 BottomLeft = new(0f, 1f);
+    private static readonly Vector2 BottomRight = new(1f, 1f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    private static void BuildHud(Scene scene, GameManager gm)
+    {
+        var hud = Canvas(scene, "HUD", 0);
+
+        gm.Pointer = Element(scene, hud, "Pointer", Centre, new Vector2(14f, 14f));
+        gm.Pointer.Add<Image>(i => { i.Shape = ImageShape.Circle; i.BlocksPointerEvents = false; });
+        var pointerName = Element(scene, hud, "PointerName", Centre, new Vector2(600f, 50f), new Vector2(0f, 44f));
+        gm.PointerName = pointerName.Add<Label>(l => { l.FontSize = 30f; l.Color = Pale; });
+        pointerName.SetActive(false);
+
+        var objectives = Element(scene, hud, "Objectives", TopLeft, new Vector2(620f, 190f), new Vector2(40f, 40f));
+        objectives.Add<Panel>(p => { p.Color = Ink; p.Shape = ImageShape.Rounded; p.BlocksPointerEvents = false; });
+        gm.Objective1Label = ObjectiveLine(scene, objectives, "Objective1", 0);
+        gm.Objective2Label = ObjectiveLine(scene, objectives, "Objective2", 1);
+        gm.Objective3Label = ObjectiveLine(scene, objectives, "Objective3", 2);
+
+        gm.DoorOpeningButton = ActionButton(scene, hud, "DoorOpeningButton", "OPEN", Key.E, 0, gm.OnDoorOpening);
+        gm.ObjectPickButton = ActionButton(scene, hud, "ObjectPickButton", "PICK", Key.E, 1, gm.OnObjectPick);
+        gm.TaskPerformingButton = ActionButton(scene, hud, "TaskPerformingButton", "USE", Key.E, 2, gm.OnTaskPerforming);
+        gm.TrainStartButton = ActionButton(scene, hud, "TrainStartButton", "START", Key.E, 3, gm.OnStartsTrain);
+        gm.GunEquipButton = ActionButton(scene, hud, "GunEquipButton", "GUN", Key.G, 4, gm.OnEquipGun);
+        gm.ShootButton = ShootControl(scene, hud, "ShootButton", BottomRight, new Vector2(-300f, -330f), Key.Space, gm);
+        gm.Shootbutton2 = ShootControl(scene, hud, "Shootbutton2", BottomLeft, new Vector2(300f, -330f), Key.F, gm);
+
+        gm.ControlPanel = BuildControlPanel(scene, hud, gm);
+
+        var markers = Canvas(scene, "HnsCanvas", -1);
+        gm.HnsCanvas = markers;
+    }
+
+    private static Label ObjectiveLine(Scene scene, SceneObject parent, string name, int row)
+    {
+        var line = Element(scene, parent, name, TopLeft, new Vector2(580f, 52f), new Vector2(22f, 14f + row * 58f));
+        var label = line.Add<Label>(l => { l.RichText = true; l.FontSize = 34f; l.Alignment = TextAlignment.Left; l.Wrap = false; });
+        line.Add<AnimationController>(a => a.Graph = ObjectivePulse());
+        line.SetActive(false);
+        return label;
+    }
+
+    // The running objective breathes gently; a finished one stops (its controller is switched off).
+    private static AnimationGraph ObjectivePulse() => new AnimationGraph()
+        .State("Pulse", new AnimationClip("Pulse", loop: true).Scale("", KeyInterpolation.Smooth,
+            (0f, Vector3.One), (0.6f, new Vector3(1.06f, 1.06f, 1f)), (1.2f, Vector3.One)));
+
+    private static SceneObject ActionButton(Scene scene, SceneObject hud, string name, string caption, Key hotKey, int slot, Action handler)
+    {
+        // Each action has its own place above the right thumb, since two can be offered at once.
+        var offset = new Vector2(-300f - slot % 2 * 230f, -420f - slot / 2 * 230f);
+        var o = RoundButton(scene, hud, name, caption, BottomRight, offset, 190f, hotKey);
+        o.Get<Button>()!.AddClick(handler);
+        o.SetActive(false);
+        return o;
+    }
+
+    private static SceneObject ShootControl(Scene scene, SceneObject hud, string name, Vector2 anchor, Vector2 offset, Key hotKey, GameManager gm)
+    {
+        var o = RoundButton(scene, hud, name, "FIRE", anchor, offset, 220f, hotKey);
+        var button = o.Get<Button>()!;
+        button.AddHandler(ButtonEvent.Press, gm.OnStartShooting);
+        button.AddHandler(ButtonEvent.Release, gm.OnStopShooting);
+        o.SetActive(false);
+        return o;
+    }
+
+    private static SceneObject BuildControlPanel(Scene scene, SceneObject hud, GameManager gm)
+    {
+        var panel = Element(scene, hud, "ControlPanel", Centre, Vector2.Zero);
+        panel.Get<UIRect>()!.Stretch();
+
+        // Children 0 and 2 make no sense while the gun is manned: the stick and the run button.
+        var stick = Element(scene, panel, "Joystick", BottomLeft, new Vector2(320f, 320f), new Vector2(70f, -70f));
+        stick.Add<Image>(i => { i.Shape = ImageShape.Circle; i.Color = new Color(1f, 1f, 1f, 0.18f); });
+        var knob = Element(scene, stick, "Knob", Centre, new Vector2(130f, 130f));
+        knob.Add<Image>(i => { i.Shape = ImageShape.Circle; i.Color = new Color(1f, 1f, 1f, 0.5f); i.BlocksPointerEvents = false; });
+        stick.Add<TouchJoystick>(j => j.Knob = knob.Get<UIRect>());
+
+        var look = Element(scene, panel, "LookPad", TopRight, new Vector2(900f, 700f));
+        look.Add<TouchLookPad>();
+
+        var run = RoundButton(scene, panel, "RunButton", "RUN", BottomLeft, new Vector2(430f, -70f), 150f, Key.None);
+        run.Get<Button>()!.Enabled = false;
+        run.Add<TouchButton>(t => t.Key = Key.LeftShift);
+
+        var pause = RoundButton(scene, panel, "PauseButton", "II", TopRight, new Vector2(-40f, 40f), 110f, Key.Escape);
+        pause.Get<Button>()!.AddClick(gm.OnPause);
+        return panel;
+    }
+
+    private static void BuildPanels(Scene scene, GameManager gm)
+    {
+        var panels = Canvas(scene, "Panels", 10);
+
+        gm.PausePanel = FullPanel(scene, panels, "PausePanel", Ink);
+        Title(scene, gm.PausePanel, "PAUSED");
+        var pauseButtons = Column(scene, gm.PausePanel, "PauseButtons");
+        WideButton(scene, pauseButtons, "ResumeButton", "RESUME", 0, Key.Escape).AddClick(gm.OnResume);
+        WideButton(scene, pauseButtons, "PauseRetryButton", "RETRY", 1, Key.None).AddClick(gm.OnRetry);
+        WideButton(scene, pauseButtons, "PauseHomeButton", "HOME", 2, Key.None).AddClick(gm.OnHome);
+
+        gm.DialogPanel = Element(scene, panels, "DialogPanel", new Vector2(0.5f, 1f), new Vector2(1400f, 260f), new Vector2(0f, -60f));
+        var box = Element(scene, gm.DialogPanel, "DialogBox", Centre, Vector2.Zero);
+        box.Get<UIRect>()!.Stretch();
+        box.Add<Panel>(p => { p.Color = Ink; p.Shape = ImageShape.Rounded; });
+        var text = Element(scene, box, "DialogText", Centre, Vector2.Zero);
+        text.Get<UIRect>()!.Stretch(30f);
+        text.Add<Label>(l => { l.FontSize = 36f; l.Alignment = TextAlignment.Left; l.Text = "stranger\n there is a train in the old garage. bring me the key card from the warehouse and the train is yours"; });
+        gm.DialogPanel.SetActive(false);
+
+        gm.WinPanel = FullPanel(scene, panels, "WinPanel", Ink);
+        var winButtons = Column(scene, gm.WinPanel, "WinButtons");
+        WideButton(scene, winButtons, "NextButton", "NEXT", 0, Key.Enter).AddClick(gm.OnNext);
+        WideButton(scene, winButtons, "WinRetryButton", "RETRY", 1, Key.None).AddClick(gm.OnRetry);
+        WideButton(scene, winButtons, "WinHomeButton", "HOME", 2, Key.None).AddClick(gm.OnHome);
+        Title(scene, gm.WinPanel, "LEVEL COMPLETE");
+
+        gm.LosePanel = FullPanel(scene, panels, "LosePanel", new Color(0.25f, 0.02f, 0.02f, 0.8f));
+        var loseButtons = Column(scene, gm.LosePanel, "LoseButtons");
+        WideButton(scene, loseButtons, "LoseRetryButton", "RETRY", 0, Key.Enter).AddClick(gm.OnRetry);
+        WideButton(scene, loseButtons, "LoseHomeButton", "HOME", 1, Key.None).AddClick(gm.OnHome);
+        Title(scene, gm.LosePanel, "YOU LOST");
+
+        gm.BloodPanel = FullPanel(scene, Canvas(scene, "BloodCanvas", 5), "BloodPanel", Blood);
+        gm.BloodPanel.Get<Panel>()!.BlocksPointerEvents = false;
+        gm.BloodSplashes = FullPanel(scene, gm.BloodPanel.Transform.Parent!.Object, "BloodSplashes", Blood.WithAlpha(0.3f));
+        gm.BloodSplashes.Get<Panel>()!.BlocksPointerEvents = false;
+
+        gm.LoadingPanel = FullPanel(scene, Canvas(scene, "LoadingCanvas", 20), "LoadingPanel", new Color(0.05f, 0.05f, 0.06f, 1f));
+        Title(scene, gm.LoadingPanel, "LOADING...");
+    }
+
+    private static SceneObject Canvas(Scene scene, string name, int order)
+    {
+        var o = scene.Create(name);
+        o.Layer = Layers.IndexOf("UI");
+        o.Add<Canvas>(c => c.SortOrder = order);
+        return o;
+    }
+
+    private static SceneObject Element(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
+    {
+        var o = scene.Create(name, parent.Transform);
+        o.Layer = Layers.IndexOf("UI");
+        o.Add<UIRect>(r => r.Place(anchor, size, offset));
+        return o;
+    }
+
+    private static SceneObject FullPanel(Scene scene, SceneObject parent, string name, Color color)
+    {
+        var o = Element(scene, parent, name, Centre, Vector2.Zero);
+        o.Get<UIRect>()!.Stretch();
+        o.Add<Panel>(p => p.Color = color);
+        o.SetActive(false);
+        return o;
+    }
+
+    private static void Title(Scene scene, SceneObject panel, string text)
+    {
+        var o = Element(scene, panel, "Title", new Vector2(0.5f, 0.3f), new Vector2(1200f, 120f));
+        o.Add<Label>(l => { l.Text = text; l.FontSize = 80f; l.Color = Amber; });
+    }
+
+    private static SceneObject Column(Scene scene, SceneObject panel, string name)
+    {
+        var o = Element(scene, panel, name, new Vector2(0.5f, 0.62f), new Vector2(520f, 420f));
+        return o;
+    }
+
+    private static Button WideButton(Scene scene, SceneObject column, string name, string caption, int row, Key hotKey)
+    {
+        var o = Element(scene, column, name, new Vector2(0.5f, 0f), new Vector2(480f, 110f), new Vector2(0f, 55f + row * 140f));
+        o.Add<Image>(i => { i.Shape = ImageShape.Rounded; i.Color = Amber; });
+        var button = o.Add<Button>(b => b.HotKey = hotKey);
+        Caption(scene, o, caption, Ink.WithAlpha(1f), 46f);
+        return button;
+    }
+
+    private static SceneObject RoundButton(Scene scene, SceneObject parent, string name, string caption, Vector2 anchor, Vector2 offset, float size, Key hotKey)
+    {
+        var o = Element(scene, parent, name, anchor, new Vector2(size, size), offset);
+        o.Add<Image>(i => { i.Shape = ImageShape.Circle; i.Color = new Color(0.1f, 0.1f, 0.12f, 0.6f); });
+        o.Add<Button>(b => b.HotKey = hotKey);
+        Caption(scene, o, caption, Pale, size * 0.22f);
+        return o;
+    }
+
+    private static void Caption(Scene scene, SceneObject parent, string text, Color color, float size)
+    {
+        var o = Element(scene, parent, "Caption", Centre, Vector2.Zero);
+        o.Get<UIRect>()!.Stretch();
+        o.Add<Label>(l => { l.Text = text; l.FontSize = size; l.Color = color; l.Wrap = false; });
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Wayline.Platform;
+
+namespace Wayline.Game;
+
+/// <summary>The gameplay scene: the controller, the player and its camera, the HUD and panels, the train, and all seven levels.</summary>
+public static partial class GameplayScene
+{
+    public const string Name = "Gameplay";
+    public const int BuildIndex = 3;
+
+    private static readonly Color Ink = new(0.08f, 0.09f, 0.11f, 0.78f);
+    private static readonly Color Amber = new(0.96f, 0.70f, 0.22f);
+    private static readonly Color Pale = new(0.92f, 0.93f, 0.95f);
+    private static readonly Color Blood = new(0.55f, 0.02f, 0.02f, 0.55f);
+
+    public static void Build(Scene scene)
+    {
+        var sounds = GameSounds.Shared;
+        var controller = scene.Create("GameManager");
+        var gm = controller.Add<GameManager>();
+        gm.Source = controller.Add<AudioSource>();
+        gm.Click = sounds.Click;
+        gm.DoorShake = sounds.DoorShake;
+        gm.DoorOpening = sounds.DoorOpening;
+        gm.TrainStart = sounds.TrainStart;
+        gm.TrainBraking = sounds.TrainBraking;
+        gm.Stranger1Sound = sounds.StrangerVoice;
+        gm.WifeSound = sounds.WifeVoice;
+
+        BuildAtmosphere(scene, gm);
+        BuildPlayer(scene, gm);
+        BuildTrain(scene, gm);
+        BuildHud(scene, gm);
+        BuildPanels(scene, gm);
+        GameplayWorld.Build(scene, gm);
+
+        Level0.Build(new LevelContext(scene, gm, 0));
+        Level1.Build(new LevelContext(scene, gm, 1));
+        Level2.Build(new LevelContext(scene, gm, 2));
+        Level3.Build(new LevelContext(scene, gm, 3));
+        Level4.Build(new LevelContext(scene, gm, 4));
+        Level5.Build(new LevelContext(scene, gm, 5));
+        Level6.Build(new LevelContext(scene, gm, 6));
+    }
+
+    private static void BuildAtmosphere(Scene scene, GameManager gm)
+    {
+        var lighting = scene.Feature<SceneLighting>();
+        lighting.Ambient = new Color(0.34f, 0.36f, 0.44f);
+        var fog = scene.Feature<Fog>();
+        fog.Enabled = true;
+        fog.Color = lighting.SkyHorizon;
+        fog.Start = 30f;
+        fog.End = 160f;
+
+        var sun = scene.Create("Sun");
+        sun.Transform.EulerAngles = new Vector3(48f, 35f, 0f);
+        sun.Add<DirectionalLight>(l => l.Intensity = 0.95f);
+
+        gm.Rainparticles = scene.Create("Rain");
+        gm.BgmSource = scene.Create("LevelMusic");
+        gm.BgmSource.Add<AudioSource>(a => { a.Clip = GameSounds.Shared.LevelMusic; a.Loop = true; a.PlayOnEnable = true; a.Volume = 0.5f; });
+    }
+
+    private static void BuildPlayer(Scene scene, GameManager gm)
+    {
+        var player = scene.Create("Player");
+        player.Layer = Layers.IndexOf("Player");
+        gm.Player = player;
+
+        var camera = scene.Create("MainCamera", player.Transform);
+        camera.Tag = Camera.MainCameraTag;
+        camera.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        camera.Add<Camera>(c => { c.FieldOfView = 65f; c.NearClip = 0.05f; });
+        camera.Add<CameraShake>(s => { s.Enabled = false; s.Duration = 1.2f; });
+        gm.MainCamera = camera;
+
+        gm.KeyInHands = HandItem(scene, camera, "KeyInHands", MeshShapes.Box(new Vector3(0.04f, 0.02f, 0.16f)), Amber);
+        gm.KeyCardInHands = HandItem(scene, camera, "KeyCardInHands", MeshShapes.Box(new Vector3(0.09f, 0.005f, 0.14f)), new Color(0.2f, 0.5f, 0.85f));
+        gm.CutterInHands = HandItem(scene, camera, "CutterInHands", MeshShapes.Box(new Vector3(0.05f, 0.03f, 0.3f)), new Color(0.8f, 0.15f, 0.12f));
+        gm.DynamiteInHands = HandItem(scene, camera, "DynamiteInHands", MeshShapes.Cylinder(0.035f, 0.22f, 8), new Color(0.85f, 0.2f, 0.15f));
+        gm.EggsInHands = HandItem(scene, camera, "EggsInHands", MeshShapes.Sphere(0.07f, 6, 8), new Color(1f, 0.82f, 0.2f));
+    }
+
+    private static SceneObject HandItem(Scene scene, SceneObject camera, string name, Mesh mesh, Color color)
+    {
+        var item = scene.Create(name, camera.Transform);
+        item.Transform.LocalPosition = new Vector3(0.28f, -0.24f, 0.5f);
+        item.Transform.LocalEulerAngles = new Vector3(10f, -20f, 0f);
+        item.Add<MeshRenderer>(r => { r.Mesh = mesh; r.Material = new Material(color); });
+        item.SetActive(false);
+        return item;
+    }
+
+    private static void BuildTrain(Scene scene, GameManager gm)
+    {
+        var train = scene.Create("PlayerTrain");
+        train.Layer = Layers.IndexOf("Train");
+        gm.PlayerTrain = train;
+        gm.PlayerPoint = scene.Create("PlayerPoint", train.Transform);
+        gm.PlayerPoint.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        gm.TrainDoors = new[] { scene.Create("TrainDoorLeft", train.Transform), scene.Create("TrainDoorRight", train.Transform) };
+        gm.RunningSource = scene.Create("TrainRunning", train.Transform);
+        gm.RunningSource.Add<AudioSource>(a => { a.Clip = GameSounds.Shared.TrainRunning; a.Loop = true; a.PlayOnEnable = true; a.Enabled = false; });
+        gm.MachineCamera = scene.Create("MachineCamera", train.Transform);
+        gm.MachineCamera.SetActive(false);
+        gm.GunBarrel = scene.Create("GunBarrel", train.Transform);
+        gm.MuzzleFlash = scene.Create("MuzzleFlash", gm.GunBarrel.Transform);
+        gm.MuzzleFlash.SetActive(false);
+        gm.GunSource = scene.Create("GunSource", gm.GunBarrel.Transform);
+        gm.GunSource.Add<AudioSource>(a => { a.Clip = GameSounds.Shared.MachineGun; a.Loop = true; a.PlayOnEnable = true; a.Enabled = false; });
+        gm.SmashingCamera = scene.Create("SmashingCamera");
+        gm.SmashingCamera.SetActive(false);
+        gm.ChasingEnemy = scene.Create("ChasingEnemy");
+        gm.ChasingEnemy.SetActive(false);
+        gm.WanderingEnemy = scene.Create("WanderingEnemy");
+        gm.WanderingEnemy.SetActive(false);
+    }
+}

@@ -1,0 +1,13 @@
+using System.Numerics;
+using Wayline.Platform;
+
+namespace Wayline.Game;
+
+/// <summary>The content of level 4.</summary>
+public static class Level4
+{
+    public static void Build(LevelContext level)
+    {
+        level.StartPoint(new Vector3(0f, 0f, 0f), 0f);
+    }
+}
