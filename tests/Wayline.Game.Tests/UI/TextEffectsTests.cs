@@ -96,3 +96,74 @@ public class TextEffectsTests
         Assert.Equal(name, door.Name);
     }
 }
+
+public class TypewriterTests
+{
+    private static (HeadlessRunner Runner, Label Label) Run(string story, float wait)
+    {
+        var runner = new HeadlessRunner();
+        Label label = null!;
+        runner.Engine.Scenes.Register("Test", 0, s =>
+        {
+            var canvas = s.Create("Canvas");
+            canvas.Add<Canvas>();
+            var o = s.Create("Dialogue", canvas.Transform);
+            label = o.Add<Label>(l => l.Text = story);
+            o.Add<TypewritterText>(t =>
+            {
+                t.text = label;
+                t.Wait = wait;
+            });
+        });
+        runner.Load("Test");
+        return (runner, label);
+    }
+
+    /// <summary>The label's text after each of the first frames.</summary>
+    private static List<string> Frames(HeadlessRunner runner, Label label, int count)
+    {
+        var seen = new List<string>();
+        for (int i = 0; i < count; i++)
+        {
+            runner.Step();
+            seen.Add(label.Text);
+        }
+        return seen;
+    }
+
+    [Theory]
+    [InlineData("", 0.1f, 0, 0, 0)]
+    [InlineData("abc", 0.1f, 1, 2, 3)]
+    [InlineData("abc", 0f, 1, 2, 3)]
+    [InlineData("a\u00e9\ud83d\ude82", 0.1f, 1, 2, 3)]
+    public void Characters_appear_one_wait_apart_from_the_start(string story, float wait, int atStart, int afterOneWait, int afterTwoWaits)
+    {
+        var (runner, label) = Run(story, wait);
+        using var _ = runner;
+        int waitFrames = Math.Max(1, (int)MathF.Round(wait * 60f));
+
+        var seen = Frames(runner, label, 2 * waitFrames + 30);
+
+        Assert.Equal(story[..atStart], seen[0]);
+        Assert.Equal(story[..afterOneWait], seen[waitFrames]);
+        Assert.Equal(story[..afterTwoWaits], seen[2 * waitFrames]);
+        if (waitFrames > 1) Assert.Equal(story[..atStart], seen[waitFrames - 1]);
+        Assert.Equal(story, seen[^1]);
+    }
+
+    [Fact]
+    public void Text_written_by_something_else_stays_in_front_and_a_pause_holds_the_reveal()
+    {
+        var (runner, label) = Run("abcd", 0.1f);
+        using var _ = runner;
+        runner.Step();
+        label.Text = "> " + label.Text;
+        runner.Engine.Time.TimeScale = 0f;
+        runner.StepSeconds(1f);
+        Assert.Equal("> a", label.Text);
+
+        runner.Engine.Time.TimeScale = 1f;
+        runner.StepSeconds(0.5f);
+        Assert.Equal("> abcd", label.Text);
+    }
+}
