@@ -136,8 +136,6 @@ public sealed partial class GameManager : Behaviour
     public AudioClip WifeSound = null!;
     public SceneObject BgmSource = null!;
 
-    public const string LevelsKey = "Levels";
-
     protected override void OnCreate()
     {
         Instance = this;
@@ -206,10 +204,10 @@ public sealed partial class GameManager : Behaviour
     // An edited or damaged settings file must not index past the level arrays.
     private int StoredLevel()
     {
-        int stored = Engine.Settings.GetInt(LevelsKey, 0);
+        int stored = Engine.Settings.GetInt(GameSettings.Levels, 0);
         if (stored is >= 0 and < LevelCount) return stored;
         int clamped = Math.Clamp(stored, 0, LevelCount - 1);
-        Log.Warning($"stored \"{LevelsKey}\" = {stored} is not a level; playing level {clamped}");
+        Log.Warning($"stored \"{GameSettings.Levels}\" = {stored} is not a level; playing level {clamped}");
         return clamped;
     }
 
