@@ -75,7 +75,7 @@ public sealed partial class GameManager
                 CutterInHands.SetActive(true);
                 AdvanceToObjective3("save her");
                 Lvl4InteractionPoint.SetActive(true);
-                PHYSICS_BoxColliderOff();
+                Lvl4InteractionPoint.Get<BoxCollider>()!.Enabled = false;
                 Lvl4Wife.Tag = "Task";
                 break;
             case 4 when !isDynamitePick:
@@ -160,11 +160,11 @@ public sealed partial class GameManager
     // The pile comes loose: its own body, then every rock, two of which vanish in the blast.
     private void BlastRocks()
     {
+        Lvl5Rocks.GetInChildren<PhysicsBody>(includeInactive: true)!.IsKinematic = false;
         Lvl5ChildRocks[0].SetActive(false);
         Lvl5ChildRocks[2].SetActive(false);
+        for (int i = 0; i < Lvl5ChildRocks.Length; i++) Lvl5ChildRocks[i].Get<PhysicsBody>()!.IsKinematic = false;
     }
-
-    private void PHYSICS_BoxColliderOff() { }
 
     public void Lvl2AfterInteraction()
     {

@@ -61,8 +61,8 @@ public sealed partial class GameManager
         PlayerColliders(false);
     }
 
-    // The character controller and the capsule ride along switched off.
-    private void PlayerColliders(bool on) { _ = on; }
+    // The mover is the body's capsule as well: switched off, it neither moves nor touches anything.
+    private void PlayerColliders(bool on) => Player.Get<CharacterMover>()!.Enabled = on;
 
     // The train's own follower comes with the train; until then the speed has nowhere to go.
     private void SetTrainSpeed(float speed) => Log.Debug($"train speed {speed}");

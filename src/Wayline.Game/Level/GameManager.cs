@@ -241,14 +241,14 @@ public sealed partial class GameManager : Behaviour
     private static readonly Color Running = new(0f, 1f, 0f, 1f);
     private static readonly Color Done = new(0.5f, 0.5f, 0.5f, 1f);
 
-    private static void ShowObjective(Label label, string text)
+    internal static void ShowObjective(Label label, string text)
     {
         label.Object.SetActive(true);
         label.Text = text;
         label.Color = Running;
     }
 
-    private static void MarkObjectiveDone(Label label)
+    internal static void MarkObjectiveDone(Label label)
     {
         label.Color = Done;
         label.Object.Get<AnimationController>()!.Enabled = false;
