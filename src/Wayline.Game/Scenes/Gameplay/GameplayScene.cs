@@ -137,46 +137,8 @@ public static partial class GameplayScene
         gm.SmashingCamera.SetActive(false);
         gm.ChasingEnemy = scene.Create("ChasingEnemy");
         gm.ChasingEnemy.SetActive(false);
-        gm.WanderingEnemy = Spider(scene, "WanderingEnemy", 0.8f);
-        gm.WanderingEnemy.Add<SplinePathFollower>(f => { f.Points = WanderingPath; f.Loop = true; f.Speed = 2.5f; });
+        // The world gives it its look and its path.
+        gm.WanderingEnemy = scene.Create("WanderingEnemy");
         gm.WanderingEnemy.Add<PlayerCheck>(c => c.Player = gm.Player);
-    }
-
-    /// <summary>The loop the wandering spider walks, deep in the woods away from the levels' paths.</summary>
-    public static Vector3[] WanderingPath =
-    {
-        new(-150f, 0f, 150f), new(-120f, 0f, 175f), new(-90f, 0f, 150f), new(-120f, 0f, 125f),
-    };
-
-    private static readonly Color SpiderBody = new(0.13f, 0.11f, 0.12f);
-    private static readonly Color SpiderEyes = new(0.9f, 0.1f, 0.05f);
-
-    /// <summary>A low-poly spider: body, head, glowing eyes and eight legs, about 2.5 units across at scale 1.</summary>
-    public static SceneObject Spider(Scene scene, string name, float scale)
-    {
-        var spider = scene.Create(name);
-        spider.Layer = Layers.IndexOf("Enemy");
-        spider.Transform.LocalScale = new Vector3(scale);
-        var body = Part(scene, spider, "Body", MeshShapes.Sphere(0.7f, 6, 10), SpiderBody, new Vector3(0f, 0.9f, -0.3f));
-        body.Transform.LocalScale = new Vector3(1f, 0.75f, 1.25f);
-        Part(scene, spider, "Head", MeshShapes.Sphere(0.4f, 6, 8), SpiderBody, new Vector3(0f, 0.85f, 0.7f));
-        Part(scene, spider, "EyeLeft", MeshShapes.Sphere(0.08f, 4, 6), SpiderEyes, new Vector3(-0.15f, 0.98f, 1.05f));
-        Part(scene, spider, "EyeRight", MeshShapes.Sphere(0.08f, 4, 6), SpiderEyes, new Vector3(0.15f, 0.98f, 1.05f));
-        for (int i = 0; i < 8; i++)
-        {
-            float side = i < 4 ? -1f : 1f;
-            float z = 0.6f - (i % 4) * 0.4f;
-            var leg = Part(scene, spider, "Leg", MeshShapes.Cylinder(0.05f, 1.5f, 5), SpiderBody, new Vector3(side * 0.75f, 0.6f, z));
-            leg.Transform.LocalEulerAngles = new Vector3((i % 4 - 1.5f) * 12f, 0f, side * 55f);
-        }
-        return spider;
-    }
-
-    private static SceneObject Part(Scene scene, SceneObject parent, string name, Mesh mesh, Color color, Vector3 at)
-    {
-        var o = scene.Create(name, parent.Transform);
-        o.Transform.LocalPosition = at;
-        o.Add<MeshRenderer>(r => { r.Mesh = mesh; r.Material = new Material(color); });
-        return o;
     }
 }
