@@ -235,6 +235,13 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void SyncBeforeStep(float step)
     {
+        SyncColliders();
+        for (int i = 0; i < _bodies.Count; i++) LeadBody(_bodies[i], step);
+    }
+
+    /// <summary>Colliders with their own place in the world follow their objects; a changed scale rebuilds the shapes.</summary>
+    internal void SyncColliders()
+    {
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -250,7 +257,6 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
             else Place(c);
         }
-        for (int i = 0; i < _bodies.Count; i++) LeadBody(_bodies[i], step);
     }
 
     /// <summary>Kinematic bodies get the velocity that carries them to their object (or move) within the step; moved dynamic bodies jump.</summary>
