@@ -16,6 +16,7 @@ public class Level0PlaythroughTests
     {
         using var run = new GameplayRun(storedLevel: null);
         var gm = run.Gm;
+        Assert.True(run.Errors.Count == 0, string.Join("\n", run.Errors));
         Assert.Equal(0, gm.CurrentLevels);
         Assert.False(gm.Player.ActiveSelf);
         Assert.Equal("OPen The door", gm.Objective1Label.Text);
