@@ -9,8 +9,6 @@ public class Level0PlaythroughTests
     private static readonly Color Green = new(0f, 1f, 0f, 1f);
     private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
 
-    private static Vector3 DoorFront(float x) => WorldMap.Level0House + new Vector3(x, 1.5f, -WorldMap.Level0HouseSize.Z * 0.5f + 0.1f);
-
     [Fact]
     public void Level_0_plays_from_the_cut_scene_to_the_win_panel()
     {
@@ -31,8 +29,8 @@ public class Level0PlaythroughTests
         Assert.False(gm.Lvl1Cutscene.ActiveSelf);
 
         // To the door, which turns out to be locked.
-        run.Walk(new Vector3(0.3f, 0f, 8.6f));
-        run.Aim(DoorFront(0.6f));
+        run.Walk(Level0Route.BeforeTheDoor);
+        run.Aim(Level0Route.LockedWing);
         Assert.True(run.Shown("DoorOpeningButton"));
         Assert.Equal(new Color(1f, 0f, 0f, 1f), gm.Pointer.Get<Image>()!.Color);
         run.Click("DoorOpeningButton");
@@ -45,8 +43,8 @@ public class Level0PlaythroughTests
         Assert.False(run.Shown("DoorOpeningButton"));
 
         // The key lies on the well.
-        run.Walk(new Vector3(-2.6f, 0f, 4.2f));
-        run.Aim(Level0.KeyPlace + new Vector3(0.1f, 0.05f, 0f));
+        run.Walk(Level0Route.ByTheWell);
+        run.Aim(Level0Route.Key);
         Assert.True(run.Shown("ObjectPickButton"));
         run.Click("ObjectPickButton");
         Assert.True(gm.KeyInHands.ActiveInHierarchy);
@@ -58,8 +56,8 @@ public class Level0PlaythroughTests
         Assert.Equal("Task", gm.Lvl1DoorRight.Tag);
 
         // Back to the door: the key opens it, and the win panel comes 4 s later.
-        run.Walk(new Vector3(-0.3f, 0f, 8.6f));
-        run.Aim(DoorFront(-0.6f));
+        run.Walk(Level0Route.BeforeTheDoor);
+        run.Aim(Level0Route.OtherWing);
         Assert.True(run.Shown("TaskPerformingButton"));
         run.Click("TaskPerformingButton");
         float opened = run.GameTime;
