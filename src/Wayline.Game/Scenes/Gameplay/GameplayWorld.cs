@@ -279,17 +279,20 @@ public static class GameplayWorld
     {
         var garage = s.Shed("Engine Shed", parent, M.Garage, M.GarageYaw, M.GarageSize, 6f, 6.5f);
         var t = parent;
-        Platform(s, t, M.VillageStation + new Vector3(0f, 0f, 5f), 90f, 26f);
-        Platform(s, t, M.FarmStation + new Vector3(5f, 0f, 0f), 0f, 22f);
-        Platform(s, t, M.CanyonStation + new Vector3(4f, 0f, 4f), -50f, 22f);
-        Platform(s, t, M.TempleStation + new Vector3(0f, 0f, 5f), 95f, 24f);
-        Platform(s, t, M.LineEnd + new Vector3(5f, 0f, 0f), 0f, 16f);
+        Platform(s, t, M.VillageStation + new Vector3(0f, 0f, 5f), 26f);
+        Platform(s, t, M.FarmStation + new Vector3(5f, 0f, 0f), 22f);
+        Platform(s, t, M.CanyonStation + new Vector3(4f, 0f, 4f), 22f);
+        Platform(s, t, M.TempleStation + new Vector3(0f, 0f, 5f), 24f);
+        Platform(s, t, M.LineEnd + new Vector3(5f, 0f, 0f), 16f);
         s.Block("Platform", garage.Transform, new Vector3(3.6f, 0f, 0f), new Vector3(3.5f, 0.2f, 34f), P.Gravel, solid: false);
         return garage;
     }
 
-    private static void Platform(Scenery s, Transform parent, Vector3 at, float yaw, float length)
+    // A platform along the track, its yellow edge (local -x) on the track side and its shelter at the back.
+    private static void Platform(Scenery s, Transform parent, Vector3 at, float length)
     {
+        var toTrack = LevelPieces.TrackPoint(at) - at;
+        float yaw = MathF.Atan2(toTrack.Z, -toTrack.X) * 180f / MathF.PI;
         var platform = s.Group("Station", parent, at, yaw);
         var t = platform.Transform;
         s.Block("Platform", t, Vector3.Zero, new Vector3(3f, 0.2f, length), P.Gravel, solid: false);
@@ -349,8 +352,8 @@ public static class GameplayWorld
             s.Rock("Fire Stone", forest, camp + new Vector3(-0.4f + MathF.Cos(i) * 0.7f, 0f, -3f + MathF.Sin(i) * 0.7f), new Vector3(0.35f), i, P.Rock, solid: false);
         s.Cylinder("Ashes", forest, camp + new Vector3(-0.4f, 0.05f, -3f), 0.5f, 0.1f, P.MetalDark, 8, solid: false);
         // The woman's tree: broad and old.
-        var tree = s.Tree(forest, M.TiedWoman + new Vector3(0f, 0f, 0.9f), 1.6f, 7);
-        tree.Transform.LocalEulerAngles = Vector3.Zero;
+        var behind = -Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(new Vector3(0f, Level3.WomanYaw, 0f)));
+        s.Tree(forest, M.TiedWoman + behind * 1.05f, 1.6f, 7);
 
         void SolidTent(Vector3 at) => Scenery.SolidBox(s.Group("Tent Collider", forest, at + new Vector3(0f, 0.8f, 0f), 30f), new Vector3(3f, 1.6f, 2.4f), Vector3.Zero);
     }

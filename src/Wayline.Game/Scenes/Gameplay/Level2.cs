@@ -1,13 +1,65 @@
 using System.Numerics;
 using Wayline.Platform;
+using static Wayline.Game.LevelPieces;
+using M = Wayline.Game.WorldMap;
+using P = Wayline.Game.ScenePalette;
 
 namespace Wayline.Game;
 
-/// <summary>The content of level 2.</summary>
+/// <summary>Level 2: the train waits in the engine shed; the ride ends at the farm, where a man has a story to tell.</summary>
 public static class Level2
 {
+    /// <summary>The train's place inside the shed, facing the doors.</summary>
+    public static readonly Vector3 TrainStart = new(12f, M.RailTop, -50f);
+
+    /// <summary>Where the player steps off the train at the farm.</summary>
+    public static readonly Vector3 ArrivalPoint = M.FarmStation + new Vector3(4f, 0f, 0f);
+
     public static void Build(LevelContext level)
     {
-        level.StartPoint(new Vector3(0f, 0f, 0f), 0f);
+        var gm = level.Manager;
+        var s = Builder(level);
+        var root = level.Root.Transform;
+        var shed = GameplayWorld.Parts(level.Scene).Garage.Transform;
+        level.StartPoint(new Vector3(10f, 0f, -46.4f), 180f);
+        gm.PlayerTrain.Transform.Position = TrainStart;
+        gm.PlayerTrain.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        gm.Lvl3TrainIndicator = Indicator(level, "Lvl3TrainIndicator", TrainStart + new Vector3(0f, 5.5f, 0f), active: true);
+        gm.Lvl3EnemySpawnPoint = level.Create("Lvl3EnemySpawnPoint", new Vector3(70f, 0f, -66f));
+        Waypoints(level, TrainStart, M.FarmStation);
+        Arrival(level, ArrivalPoint, 60f);
+
+        // The shed doors swing out when their controllers are enabled; the garage camera watches them from the yard.
+        float front = -M.GarageSize.Z * 0.5f - 0.25f;
+        gm.GarageDoors = new[] { GarageWing(s, shed, new Vector3(-3f, 0f, front), 1f), GarageWing(s, shed, new Vector3(3f, 0f, front), -1f) };
+        var camera = gm.SmashingCamera;
+        camera.Transform.Position = shed.TransformPoint(new Vector3(-8f, 3.2f, front - 12f));
+        camera.Transform.Rotation = Transform.LookRotation(shed.TransformPoint(new Vector3(0f, 3f, front)) - camera.Transform.Position, Vector3.UnitY);
+        if (camera.Get<Camera>() == null) camera.Add<Camera>(c => { c.FieldOfView = 55f; c.Depth = 1f; });
+
+        // People by the line who run when the spider comes.
+        var people = level.Create("Lvl3Nps", new Vector3(96f, 0f, -36f));
+        Idle(s.Person("Villager", people.Transform, new Vector3(0f, 0f, 0f), 200f, P.Shirt, P.Trousers, P.Hair));
+        Idle(s.Person("Villager", people.Transform, new Vector3(1.4f, 0f, 0.8f), 170f, P.PlasterWarm, P.Coat, P.Hair, hat: true), 20f);
+        Idle(s.Person("Villager", people.Transform, new Vector3(-1.2f, 0f, 1.1f), 230f, P.Dress, P.Trousers, P.Hair, dress: true), -15f);
+        people.SetActive(false);
+        gm.Lvl3Nps = people;
+
+        // The farmer and the zone where he talks.
+        var farmer = Idle(s.Person("Farmer", root, M.FarmPerson, -110f, P.Shirt, P.Trousers, P.Hair, hat: true));
+        Scenery.SolidBox(farmer, new Vector3(0.7f, 1.8f, 0.7f), new Vector3(0f, 0.9f, 0f));
+        var zone = Zone(level, "talk to the farmer", M.FarmPerson + new Vector3(-1.5f, 0f, -0.5f), new Vector3(5f, 2.5f, 5f), InteractionTag, active: true);
+        s.Marker("Marker", zone.Transform, new Vector3(1.5f, 2.6f, 0.5f), 0.8f);
+    }
+
+    // A wing hinged at its outer edge; side -1 or 1 tells which way it reaches across the opening.
+    private static SceneObject GarageWing(Scenery s, Transform shed, Vector3 hinge, float side)
+    {
+        var wing = s.Group(side > 0 ? "Garage Door Left" : "Garage Door Right", shed, hinge);
+        s.Box("Panel", wing.Transform, new Vector3(side * 1.5f, 3.25f, 0f), new Vector3(3f, 6.5f, 0.2f), P.RoofRed, still: false);
+        s.Box("Brace", wing.Transform, new Vector3(side * 1.5f, 3.25f, -0.12f), new Vector3(0.2f, 6f, 0.05f), P.WoodLight, new Vector3(0f, 0f, 25f), solid: false, still: false);
+        Scenery.PlaysWhenEnabled(wing, new AnimationClip("Swing")
+            .Rotation("", KeyInterpolation.Smooth, (0f, Vector3.Zero), (1.8f, new Vector3(0f, side * 105f, 0f))));
+        return wing;
     }
 }

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Wayline.Platform;
+using M = Wayline.Game.WorldMap;
+
+namespace Wayline.Game;
+
+/// <summary>The kinds of object the levels are made of: things to pick, places to use, zones to enter, markers, way-points and train stops.</summary>
+public static class LevelPieces
+{
+    public const string PickTag = "Pick";
+    public const string TaskTag = "Task";
+    public const string InteractionTag = "Interaction";
+    public const string MainDoorTag = "Main Door";
+
+    /// <summary>An object the camera ray can aim at: a solid box standing on <paramref name="at"/>, an outline (off) and a tag.</summary>
+    public static SceneObject Aimable(LevelContext level, string name, Vector3 at, Vector3 size, string tag, bool active, Transform? parent = null)
+    {
+        var o = level.Create(name, at, parent);
+        o.Tag = tag;
+        Scenery.SolidBox(o, size, new Vector3(0f, size.Y * 0.5f, 0f));
+        Scenery.Outline(o);
+        o.SetActive(active);
+        return o;
+    }
+
+    /// <summary>A trigger volume standing on <paramref name="at"/> that the player walks into.</summary>
+    public static SceneObject Zone(LevelContext level, string name, Vector3 at, Vector3 size, string tag, bool active)
+    {
+        var o = level.Create(name, at);
+        o.Tag = tag;
+        Scenery.Zone(o, size, new Vector3(0f, size.Y * 0.5f, 0f));
+        o.SetActive(active);
+        return o;
+    }
+
+    /// <summary>A floating marker at a world point, under the level root.</summary>
+    public static SceneObject Indicator(LevelContext level, string name, Vector3 at, bool active, float scale = 1f)
+    {
+        var marker = Builder(level).Marker(name, level.Root.Transform, at, scale);
+        marker.Transform.Position = at;
+        marker.SetActive(active);
+        return marker;
+    }
+
+    /// <summary>A marker on the track nearest <paramref name="near"/>, turned along it: where the train waits at the start of a level.</summary>
+    public static SceneObject TrainStop(LevelContext level, string name, Vector3 near)
+    {
+        var stop = level.Create(name, TrackPoint(near));
+        stop.Transform.EulerAngles = new Vector3(0f, M.TrackYaw(near), 0f);
+        return stop;
+    }
+
+    /// <summary>The point of the track, at rail height, nearest <paramref name="near"/>.</summary>
+    public static Vector3 TrackPoint(Vector3 near) => M.Track.PointAt(M.DistanceAlong(near)) + new Vector3(0f, M.RailTop, 0f);
+
+    /// <summary>The train's way-points of this level, as children of a "Waypoints" object under the level root.</summary>
+    public static SceneObject Waypoints(LevelContext level, Vector3 from, Vector3 to)
+    {
+        var group = level.Create("Waypoints", Vector3.Zero);
+        var points = M.TrackPoints(from, to);
+        for (int i = 0; i < points.Length; i++) level.Create("Waypoint " + i, points[i], group.Transform);
+        return group;
+    }
+
+    /// <summary>Where the player stands when the level's ride is over: a marker beside the train's last way-point.</summary>
+    public static SceneObject Arrival(LevelContext level, Vector3 at, float yaw)
+    {
+        var marker = level.Create("TrainArrival", at);
+        marker.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+        return marker;
+    }
+
+    public static Scenery Builder(LevelContext level) => GameplayWorld.Parts(level.Scene).Scenery;
+
+    /// <summary>A person who breathes and looks about while the level runs.</summary>
+    public static SceneObject Idle(SceneObject person, float phase = 0f)
+    {
+        var clip = new AnimationClip("Idle", loop: true, length: 4f)
+            .Rotation("Body/Head", KeyInterpolation.Smooth, (0f, new Vector3(0f, -15f + phase, 0f)), (2f, new Vector3(3f, 20f + phase, 0f)), (4f, new Vector3(0f, -15f + phase, 0f)))
+            .Scale("Body", KeyInterpolation.Smooth, (0f, Vector3.One), (2f, new Vector3(1.02f, 1.015f, 1.02f)), (4f, Vector3.One));
+        Scenery.Looping(person, clip);
+        return person;
+    }
+}
