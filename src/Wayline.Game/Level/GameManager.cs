@@ -9,6 +9,9 @@ public sealed partial class GameManager : Behaviour
 
     public const int LevelCount = 7;
 
+    /// <summary>The stored setting that says which level to set up.</summary>
+    public const string LevelsKey = GameSettings.Levels;
+
     public int CurrentLevels;
     public bool IsGunEquip;
     public bool isDynamitePick;
