@@ -89,9 +89,10 @@ public static class Level3
         var rope = level.Create("Rope", M.TiedWoman);
         rope.Transform.EulerAngles = new Vector3(0f, WomanYaw, 0f);
         for (int i = 0; i < 3; i++)
-            s.Cylinder("Coil", rope.Transform, new Vector3(0f, 0.55f + i * 0.22f, -0.35f), 0.42f, 0.06f, P.Rope, 10, solid: false, still: false)
-                .Transform.LocalScale = new Vector3(1f, 1f, 1.5f);
-        s.Ball("Knot", rope.Transform, new Vector3(0f, 0.75f, -1f), 0.1f, P.Rope, 3, 5, still: false);
+        {
+            s.Cylinder("Coil", rope.Transform, new Vector3(0f, 0.6f + i * 0.2f, -0.15f), 0.3f, 0.05f, P.Rope, 10, solid: false, still: false);
+            s.Box("Tie", rope.Transform, new Vector3(0f, 0.6f + i * 0.2f, -0.6f), new Vector3(0.05f, 0.05f, 0.7f), P.Rope, new Vector3(0f, (i - 1) * 25f, 0f), solid: false, still: false);
+        }
         return rope;
     }
 }
