@@ -5,19 +5,67 @@ namespace Wayline.Game;
 // The end of a level, pause and leaving the scene.
 public sealed partial class GameManager
 {
-    public void LevelComplete() { }
+    private const float LeaveDelay = 1.5f;
 
-    public void OnNext() { }
+    public void LevelComplete()
+    {
+        WinPanel.SetActive(true);
+        RequestInterstitial();
+        GA_Manager.instance?.TriggerMissionComplete(CurrentLevels);
+        BgmSource.SetActive(false);
+    }
 
-    public void OnRetry() { }
+    public void OnNext()
+    {
+        Source.PlayOnce(Click);
+        Time.TimeScale = 1f;
+        Engine.Settings.SetInt(GameSettings.Levels, Engine.Settings.GetInt(GameSettings.Levels, 0) + 1);
+        Leave(nameof(LoadGameplay));
+    }
 
-    public void OnHome() { }
+    public void OnRetry()
+    {
+        Source.PlayOnce(Click);
+        Time.TimeScale = 1f;
+        Leave(nameof(LoadGameplay));
+    }
 
-    public void OnPause() { }
+    public void OnHome()
+    {
+        Source.PlayOnce(Click);
+        Time.TimeScale = 1f;
+        Leave(nameof(GoesToHome));
+    }
 
-    public void OnResume() { }
+    private void Leave(string load)
+    {
+        LoadingPanel.SetActive(true);
+        RequestInterstitial();
+        Schedule(load, LeaveDelay);
+    }
 
-    public void LoadGameplay() { }
+    public void OnPause()
+    {
+        Source.PlayOnce(Click);
+        PausePanel.SetActive(true);
+        RequestInterstitial();
+        if (IsTrainLevel) RunningSource.Get<AudioSource>()!.Enabled = false;
+        Time.TimeScale = 0f;
+    }
 
-    public void GoesToHome() { }
+    public void OnResume()
+    {
+        Time.TimeScale = 1f;
+        Source.PlayOnce(Click);
+        PausePanel.SetActive(false);
+        if (IsTrainLevel) RunningSource.Get<AudioSource>()!.Enabled = true;
+    }
+
+    private bool IsTrainLevel => CurrentLevels is 2 or 4 or 5 or 6;
+
+    public void LoadGameplay() => Engine.Scenes.Load(GameplayScene.Name);
+
+    public void GoesToHome() => Engine.Scenes.Load("MainMenu");
+
+    private void RequestInterstitial() => Engine.GetSystem<AdLayer>().RequestInterstitial();
 }

@@ -9,6 +9,9 @@ public sealed partial class GameManager : Behaviour
 
     public const int LevelCount = 7;
 
+    /// <summary>The stored setting that says which level to set up.</summary>
+    public const string LevelsKey = GameSettings.Levels;
+
     public int CurrentLevels;
     public bool IsGunEquip;
     public bool isDynamitePick;
@@ -136,8 +139,6 @@ public sealed partial class GameManager : Behaviour
     public AudioClip WifeSound = null!;
     public SceneObject BgmSource = null!;
 
-    public const string LevelsKey = "Levels";
-
     protected override void OnCreate()
     {
         Instance = this;
@@ -206,10 +207,10 @@ public sealed partial class GameManager : Behaviour
     // An edited or damaged settings file must not index past the level arrays.
     private int StoredLevel()
     {
-        int stored = Engine.Settings.GetInt(LevelsKey, 0);
+        int stored = Engine.Settings.GetInt(GameSettings.Levels, 0);
         if (stored is >= 0 and < LevelCount) return stored;
         int clamped = Math.Clamp(stored, 0, LevelCount - 1);
-        Log.Warning($"stored \"{LevelsKey}\" = {stored} is not a level; playing level {clamped}");
+        Log.Warning($"stored \"{GameSettings.Levels}\" = {stored} is not a level; playing level {clamped}");
         return clamped;
     }
 
@@ -243,14 +244,14 @@ public sealed partial class GameManager : Behaviour
     private static readonly Color Running = new(0f, 1f, 0f, 1f);
     private static readonly Color Done = new(0.5f, 0.5f, 0.5f, 1f);
 
-    private static void ShowObjective(Label label, string text)
+    internal static void ShowObjective(Label label, string text)
     {
         label.Object.SetActive(true);
         label.Text = text;
         label.Color = Running;
     }
 
-    private static void MarkObjectiveDone(Label label)
+    internal static void MarkObjectiveDone(Label label)
     {
         label.Color = Done;
         label.Object.Get<AnimationController>()!.Enabled = false;

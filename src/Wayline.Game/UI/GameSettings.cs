@@ -53,7 +53,7 @@ public static class GameSettings
 
     /// <summary>Once per run: the stored volume becomes the master volume and the stored window mode is asked for.</summary>
     /// <remarks>Without this a chosen volume would be written at every close of the settings panel and lost at the next launch.</remarks>
-    public static void ApplyStoredVolumeAtLaunch(Engine engine)
+    public static void ApplyAtLaunch(Engine engine)
     {
         var launch = engine.PersistentScene.Feature<LaunchSettings>();
         if (launch.Applied) return;

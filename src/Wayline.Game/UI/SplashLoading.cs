@@ -7,14 +7,14 @@ public sealed class SplashLoading : Behaviour
 {
     protected override void OnStart()
     {
-        Engine.GetSystem<AdLayer>().Initialise();
-        GameSettings.ApplyStoredVolumeAtLaunch(Engine);
+        GameAds.Initialise(Engine);
+        GameSettings.ApplyAtLaunch(Engine);
         Schedule(nameof(GoesToMainMenu), 3.5f);
     }
 
     public void GoesToMainMenu()
     {
-        Engine.GetSystem<AdLayer>().RequestBanner(AdPosition.Top, AdSize.Banner);
+        GameAds.RequestTopBanner(Engine);
         GA_Manager.instance?.TriggerDesignEvent("SplashScreen");
         Engine.Scenes.Load("MainMenu");
     }

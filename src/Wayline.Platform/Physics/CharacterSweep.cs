@@ -61,6 +61,14 @@ public sealed partial class PhysicsWorld
                 position += motion;
                 break;
             }
+            if (lambda <= 0f)
+            {
+                // Touching at the start: step clear of it and try again.
+                var freed = Depenetrate((CharacterMover)_querySelf!, position, skin);
+                if (freed == position) break;
+                position = freed;
+                continue;
+            }
             var normal = jNormal.ToNumerics();
             // The normal may point either way; make it face back along the motion.
             if (Vector3.Dot(normal, direction) > 0f) normal = -normal;
@@ -81,7 +89,7 @@ public sealed partial class PhysicsWorld
         return position;
     }
 
-    /// <summary>Pushes a capsule that starts inside something out of it.</summary>
+    /// <summary>Pushes a capsule that starts inside or against something a skin's width clear of it.</summary>
     private Vector3 Depenetrate(CharacterMover mover, Vector3 position, float skin)
     {
         if (mover.Shapes.Count == 0) return position;
@@ -98,12 +106,11 @@ public sealed partial class PhysicsWorld
             {
                 if (!SweepPre(_candidates[i]) || _candidates[i] is not RigidBodyShape shape) continue;
                 var body = shape.RigidBody;
-                if (!NarrowPhase.MprEpa(capsule, shape, identity, body.Orientation, at, body.Position,
-                        out _, out _, out var normal, out float depth) || depth <= 0f) continue;
-                var push = normal.ToNumerics();
-                // Move the capsule away from the other shape's centre side.
-                if (Vector3.Dot(push, position - body.Position.ToNumerics()) < 0f) push = -push;
-                position += push * (depth + skin);
+                NarrowPhase.Collision(capsule, shape, identity, body.Orientation, at, body.Position,
+                    out _, out _, out var normal, out float penetration);
+                if (penetration < -0.5f * skin || !float.IsFinite(penetration)) continue;
+                // The normal points from the capsule into the other shape.
+                position -= normal.ToNumerics() * (penetration + skin);
                 at = position.ToJitter();
                 pushed = true;
             }

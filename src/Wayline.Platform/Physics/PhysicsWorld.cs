@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly List<Collider> _colliderScratch = new();
     private int _stamp;
+    private const float AngularDamping = 0.005f;
 
     public PhysicsWorld()
     {
@@ -150,6 +151,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         host.Tag = b;
         host.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         host.AffectedByGravity = b.UseGravity;
+        // No linear damping: a pushed body keeps the velocity it was given.
+        host.Damping = (0f, AngularDamping);
         var t = b.Transform;
         host.Position = t.Position.ToJitter();
         host.Orientation = t.Rotation.ToJitter();
@@ -232,6 +235,13 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void SyncBeforeStep(float step)
     {
+        SyncColliders();
+        for (int i = 0; i < _bodies.Count; i++) LeadBody(_bodies[i], step);
+    }
+
+    /// <summary>Colliders with their own place in the world follow their objects; a changed scale rebuilds the shapes.</summary>
+    internal void SyncColliders()
+    {
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -247,7 +257,6 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
             else Place(c);
         }
-        for (int i = 0; i < _bodies.Count; i++) LeadBody(_bodies[i], step);
     }
 
     /// <summary>Kinematic bodies get the velocity that carries them to their object (or move) within the step; moved dynamic bodies jump.</summary>

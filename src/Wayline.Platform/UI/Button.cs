@@ -60,10 +60,10 @@ public sealed class Button : UIComponent
         _arguments.Clear();
     }
 
-    /// <summary>Clicks from code, as a tap would; nothing happens while not interactable or hidden.</summary>
+    /// <summary>Clicks from code, as a tap would; nothing happens while not interactable or not shown on an enabled canvas.</summary>
     public void Click()
     {
-        if (Interactable && IsActiveAndEnabled) Raise(ButtonEvent.Click);
+        if (Interactable && IsActiveAndEnabled && Engine.GetSystem<UISystem>().IsShown(Rect)) Raise(ButtonEvent.Click);
     }
 
     private void Bind(ButtonEvent when, Delegate handler, int argument)

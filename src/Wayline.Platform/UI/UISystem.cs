@@ -122,6 +122,13 @@ public sealed class UISystem : EngineSystem
         return HandlerAt(screenPoint, out _) == entry.Handler;
     }
 
+    /// <summary>Whether the element is laid out on an enabled canvas now.</summary>
+    public bool IsShown(UIRect rect)
+    {
+        if (_stale) Layout();
+        return rect.IsLaidOut && rect.Object.ActiveInHierarchy;
+    }
+
     /// <summary>Whether a screen element that hides what is under it lies at <paramref name="screenPoint"/>.</summary>
     public bool IsOverElement(Vector2 screenPoint) => TopmostAt(screenPoint) >= 0;
 

@@ -15,7 +15,8 @@ public static partial class GameplayScene
     private static void BuildHud(Scene scene, GameManager gm)
     {
         var hud = Canvas(scene, "HUD", 0);
-
+        // First, so that the look pad lies under everything else that takes the pointer.
+        gm.ControlPanel = BuildControlPanel(scene, hud, gm);
         gm.Pointer = Element(scene, hud, "Pointer", Centre, new Vector2(14f, 14f));
         gm.Pointer.Add<Image>(i => { i.Shape = ImageShape.Circle; i.BlocksPointerEvents = false; });
         var pointerName = Element(scene, hud, "PointerName", Centre, new Vector2(600f, 50f), new Vector2(0f, 44f));
@@ -35,8 +36,6 @@ public static partial class GameplayScene
         gm.GunEquipButton = ActionButton(scene, hud, "GunEquipButton", "GUN", Key.G, 4, gm.OnEquipGun);
         gm.ShootButton = ShootControl(scene, hud, "ShootButton", BottomRight, new Vector2(-300f, -330f), Key.Space, gm);
         gm.Shootbutton2 = ShootControl(scene, hud, "Shootbutton2", BottomLeft, new Vector2(300f, -330f), Key.F, gm);
-
-        gm.ControlPanel = BuildControlPanel(scene, hud, gm);
 
         var markers = Canvas(scene, "HnsCanvas", -1);
         gm.HnsCanvas = markers;
@@ -88,7 +87,10 @@ public static partial class GameplayScene
         knob.Add<Image>(i => { i.Shape = ImageShape.Circle; i.Color = new Color(1f, 1f, 1f, 0.5f); i.BlocksPointerEvents = false; });
         stick.Add<TouchJoystick>(j => j.Knob = knob.Get<UIRect>());
 
-        var look = Element(scene, panel, "LookPad", TopRight, new Vector2(900f, 700f));
+        var look = Element(scene, panel, "LookPad", Centre, Vector2.Zero);
+        var lookRect = look.Get<UIRect>()!;
+        lookRect.AnchorMin = new Vector2(0.45f, 0f);
+        lookRect.AnchorMax = Vector2.One;
         look.Add<TouchLookPad>();
 
         var run = RoundButton(scene, panel, "RunButton", "RUN", BottomLeft, new Vector2(430f, -70f), 150f, Key.None);

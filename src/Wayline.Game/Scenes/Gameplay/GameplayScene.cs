@@ -65,15 +65,25 @@ public static partial class GameplayScene
 
     private static void BuildPlayer(Scene scene, GameManager gm)
     {
+        var settings = scene.Engine.Settings;
         var player = scene.Create("Player");
-        player.Layer = Layers.IndexOf("Player");
+        // Rays start inside the body, so the body is one of the things rays ignore.
+        player.Layer = Layers.IgnoreRaycast;
+        var mover = player.Add<CharacterMover>(m => { m.Radius = 0.35f; m.Height = 1.8f; m.Center = new Vector3(0f, 0.9f, 0f); m.StepHeight = 0.35f; });
+        var steps = player.Add<AudioSource>(a => a.Volume = 0.6f);
+        player.Add<PlayerMovement>(m => { m.player = mover; m.WalkSingSource = steps; m.walk = GameSounds.Shared.Footsteps; });
+        player.Add<ColliderInteraction>();
         gm.Player = player;
 
         var camera = scene.Create("MainCamera", player.Transform);
         camera.Tag = Camera.MainCameraTag;
-        camera.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
-        camera.Add<Camera>(c => { c.FieldOfView = 65f; c.NearClip = 0.05f; });
-        camera.Add<CameraShake>(s => { s.Enabled = false; s.Duration = 1.2f; });
+        camera.Layer = Layers.IgnoreRaycast;
+        camera.Transform.LocalPosition = EyeHeight;
+        camera.Add<Camera>(c => { c.FieldOfView = GameSettings.ReadFieldOfView(settings); c.NearClip = 0.05f; });
+        camera.Add<PlayerLook>(l => { l.Player = player.Transform; l.MouseSensitivity = 50f * GameSettings.ReadMouseSensitivity(settings); });
+        camera.Add<RaycastInteraction>();
+        camera.Add<AnimationController>(a => a.Graph = HeadBob());
+        camera.Add<CameraShake>(s => { s.Enabled = false; s.Duration = 1.2f; s.PositionStrength = 0.12f; s.AngleStrength = 4f; });
         gm.MainCamera = camera;
 
         gm.KeyInHands = HandItem(scene, camera, "KeyInHands", MeshShapes.Box(new Vector3(0.04f, 0.02f, 0.16f)), Amber);
@@ -82,6 +92,19 @@ public static partial class GameplayScene
         gm.DynamiteInHands = HandItem(scene, camera, "DynamiteInHands", MeshShapes.Cylinder(0.035f, 0.22f, 8), new Color(0.85f, 0.2f, 0.15f));
         gm.EggsInHands = HandItem(scene, camera, "EggsInHands", MeshShapes.Sphere(0.07f, 6, 8), new Color(1f, 0.82f, 0.2f));
     }
+
+    private static readonly Vector3 EyeHeight = new(0f, 1.6f, 0f);
+
+    // A gentle sway of the eye while walking; "NotBobbling" brings it back to rest.
+    private static AnimationGraph HeadBob() => new AnimationGraph()
+        .Bool("Bobbling").Bool("NotBobbling", initial: true)
+        .State("Rest", new AnimationClip("Rest").Position("", KeyInterpolation.Linear, (0f, EyeHeight)))
+        .State("Bob", new AnimationClip("Bob", loop: true).Position("", KeyInterpolation.Smooth,
+            (0f, EyeHeight), (0.25f, EyeHeight + new Vector3(0.03f, -0.05f, 0f)), (0.5f, EyeHeight),
+            (0.75f, EyeHeight + new Vector3(-0.03f, -0.05f, 0f)), (1f, EyeHeight)))
+        .Default("Rest")
+        .Transition("Rest", "Bob", AnimationCondition.If("Bobbling"))
+        .Transition("Bob", "Rest", AnimationCondition.If("NotBobbling"));
 
     private static SceneObject HandItem(Scene scene, SceneObject camera, string name, Mesh mesh, Color color)
     {
@@ -114,7 +137,8 @@ public static partial class GameplayScene
         gm.SmashingCamera.SetActive(false);
         gm.ChasingEnemy = scene.Create("ChasingEnemy");
         gm.ChasingEnemy.SetActive(false);
+        // The world gives it its look and its path.
         gm.WanderingEnemy = scene.Create("WanderingEnemy");
-        gm.WanderingEnemy.SetActive(false);
+        gm.WanderingEnemy.Add<PlayerCheck>(c => c.Player = gm.Player);
     }
 }

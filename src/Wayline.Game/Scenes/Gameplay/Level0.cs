@@ -1,20 +1,105 @@
 using System.Numerics;
 using Wayline.Platform;
+using M = Wayline.Game.WorldMap;
+using P = Wayline.Game.ScenePalette;
 
 namespace Wayline.Game;
 
-/// <summary>Level 0: the house with the locked double door, the key, and the opening flight over the village.</summary>
+/// <summary>Level 0: the house with the locked double door, the key by the well, and the opening flight over the village.</summary>
 public static class Level0
 {
+    public const float CutsceneLength = 22f;
+
+    /// <summary>Where the player starts: on the lane in front of the house, facing its door (north).</summary>
+    public static readonly Vector3 Start = new(0f, 0f, 4f);
+
+    /// <summary>The key lies on the rim of the well.</summary>
+    public static readonly Vector3 KeyPlace = new(-6f, 0.97f, 2.05f);
+
+    public const float DoorWidth = 2.4f;
+
     public static void Build(LevelContext level)
     {
-        level.StartPoint(new Vector3(0f, 0f, 0f), 0f);
         var gm = level.Manager;
-        gm.Lvl1Cutscene = level.Create("Lvl1Cutscene", Vector3.Zero);
-        gm.Lvl1DoorIndicator = level.Create("Lvl1DoorIndicator", Vector3.Zero);
-        gm.Lvl1Key = level.Create("Key", Vector3.Zero);
-        gm.Lvl1Key.SetActive(false);
-        gm.Lvl1DoorLeft = level.Create("DoorLeft", Vector3.Zero);
-        gm.Lvl1DoorRight = level.Create("DoorRight", Vector3.Zero);
+        var s = GameplayWorld.Parts(level.Scene).Scenery;
+        level.StartPoint(Start, 0f);
+
+        var house = s.House("Locked House", level.Root.Transform, M.Level0House, 0f, M.Level0HouseSize, P.Plaster, P.RoofRed, DoorWidth);
+        float front = -M.Level0HouseSize.Z * 0.5f + 0.15f;
+        gm.Lvl1DoorLeft = DoorWing(s, house, "door", -1f, front, locked: false);
+        gm.Lvl1DoorRight = DoorWing(s, house, "door", 1f, front, locked: true);
+
+        gm.Lvl1DoorIndicator = s.Marker("Lvl1DoorIndicator", level.Root.Transform, M.Level0House + new Vector3(0f, 3.6f, front - 0.8f));
+
+        var key = s.Box("key", level.Root.Transform, KeyPlace, new Vector3(0.09f, 0.03f, 0.28f), P.Gold, new Vector3(0f, 35f, 0f), solid: false, still: false);
+        s.Box("Bow", key.Transform, new Vector3(0f, 0f, -0.17f), new Vector3(0.16f, 0.035f, 0.1f), P.Gold, solid: false, still: false);
+        // Generous to aim at: the key itself is only a few centimetres wide.
+        Scenery.SolidBox(key, new Vector3(0.5f, 0.25f, 0.6f), new Vector3(0f, 0.08f, 0f));
+        key.Tag = "Pick";
+        Scenery.Outline(key);
+        key.SetActive(false);
+        gm.Lvl1Key = key;
+
+        gm.Lvl1Cutscene = Cutscene(s, level);
+    }
+
+    // A wing hangs on its hinge at the side of the opening and swings inward (+z) on "Open".
+    private static SceneObject DoorWing(Scenery s, SceneObject house, string name, float side, float front, bool locked)
+    {
+        float width = DoorWidth * 0.5f;
+        var wing = s.Group(name, house.Transform, new Vector3(side * width, 0.3f, front));
+        var panel = s.Box("Panel", wing.Transform, Vector3.Zero, new Vector3(width - 0.04f, 2.35f, 0.1f), P.WoodDark, solid: false, still: false);
+        panel.Transform.LocalPosition = new Vector3(-side * width * 0.5f, 1.18f, 0f);
+        s.Box("Rail", panel.Transform, new Vector3(0f, 0.5f, -0.06f), new Vector3(width - 0.12f, 0.1f, 0.03f), P.Wood, solid: false, still: false);
+        s.Box("Rail", panel.Transform, new Vector3(0f, -0.5f, -0.06f), new Vector3(width - 0.12f, 0.1f, 0.03f), P.Wood, solid: false, still: false);
+        s.Box("Handle", panel.Transform, new Vector3(-side * (width * 0.5f - 0.15f), 0f, -0.08f), new Vector3(0.05f, 0.2f, 0.05f), P.Metal, solid: false, still: false);
+        if (locked) s.Box("Lock", panel.Transform, new Vector3(-side * (width * 0.5f - 0.15f), -0.2f, -0.08f), new Vector3(0.14f, 0.18f, 0.05f), P.Gold, solid: false, still: false);
+        Scenery.SolidBox(wing, new Vector3(width, 2.4f, 0.14f), new Vector3(-side * width * 0.5f, 1.2f, 0f));
+
+        wing.Add<ObjectName>(n => { n.Name = name; n.Enabled = false; });
+        var controller = wing.Add<AnimationController>(a => a.Graph = WingGraph(side));
+        // The locked wing's controller waits for the first try of the door; the other one stands ready to open.
+        controller.Enabled = !locked;
+        Scenery.Outline(wing);
+        wing.Tag = locked ? "Main Door" : SceneObject.Untagged;
+        return wing;
+    }
+
+    private static AnimationGraph WingGraph(float side) => new AnimationGraph()
+        .Trigger("Shake").Trigger("Open")
+        .State("Closed", null)
+        .State("Shake", new AnimationClip("Shake").Rotation("", KeyInterpolation.Linear,
+            (0f, Vector3.Zero), (0.08f, new Vector3(0f, side * 3f, 0f)), (0.16f, new Vector3(0f, -side * 1f, 0f)),
+            (0.24f, new Vector3(0f, side * 3f, 0f)), (0.32f, new Vector3(0f, -side * 1f, 0f)), (0.4f, Vector3.Zero)))
+        .State("Opening", new AnimationClip("Opening").Rotation("", KeyInterpolation.Smooth,
+            (0f, Vector3.Zero), (1.4f, new Vector3(0f, side * 100f, 0f))))
+        .Default("Closed")
+        .Transition("Closed", "Shake", AnimationCondition.If("Shake"))
+        .TransitionAtEnd("Shake", "Closed")
+        .Transition("Closed", "Opening", AnimationCondition.If("Open"));
+
+    // A slow flight in from the hills, over the roofs, down the lane to the locked door.
+    private static SceneObject Cutscene(Scenery s, LevelContext level)
+    {
+        var house = M.Level0House;
+        var flight = s.Flight("Lvl1Cutscene", level.Root.Transform, CutsceneLength,
+            new Scenery.Shot(0f, new Vector3(-60f, 30f, -70f), new Vector3(0f, 0f, 0f)),
+            new Scenery.Shot(6f, new Vector3(-25f, 18f, -30f), new Vector3(0f, 2f, 10f)),
+            new Scenery.Shot(11f, new Vector3(25f, 14f, -10f), new Vector3(0f, 2f, 12f)),
+            new Scenery.Shot(16f, new Vector3(12f, 5f, 0f), house + new Vector3(0f, 1.5f, -3f)),
+            new Scenery.Shot(CutsceneLength, Start + new Vector3(0f, 1.6f, -1.5f), house + new Vector3(0f, 1.4f, -3.5f)));
+
+        var canvas = level.Scene.Create("Caption", flight.Transform);
+        canvas.Add<Canvas>(c => c.SortOrder = 2);
+        var line = level.Scene.Create("Line", canvas.Transform);
+        line.Add<UIRect>(r => r.Place(new Vector2(0.5f, 1f), new Vector2(1500f, 90f), new Vector2(0f, -120f)));
+        var label = line.Add<Label>(l =>
+        {
+            l.Text = "Grandfather's old house... the door has been locked since he left, and the key is lost somewhere in the village.";
+            l.FontSize = 40f;
+            l.Color = new Color(0.95f, 0.93f, 0.86f);
+        });
+        line.Add<TypewritterText>(t => { t.text = label; t.Wait = 0.06f; });
+        return flight;
     }
 }

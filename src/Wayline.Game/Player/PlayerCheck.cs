@@ -1,0 +1,34 @@
+using Wayline.Platform;
+
+namespace Wayline.Game;
+
+/// <summary>On a roaming enemy: once its target comes within 20 units it stops, stares, and the level is lost.</summary>
+public sealed class PlayerCheck : Behaviour
+{
+    public SceneObject Player = null!;
+    public float Dist;
+
+    private const float CatchDistance = 20f;
+    private const float LoseDelay = 1.5f;
+
+    protected override void OnFrame()
+    {
+        Dist = System.Numerics.Vector3.Distance(Transform.Position, Player.Transform.Position);
+        if (!(Dist < CatchDistance)) return;
+        var gm = GameManager.Instance!;
+        Object.Get<SplinePathFollower>()!.Enabled = false;
+        Transform.LookAt(Player.Transform);
+        gm.BloodPanel.SetActive(true);
+        gm.MainCamera.Get<CameraShake>()!.Enabled = true;
+        gm.ControlPanel.SetActive(false);
+        Schedule(nameof(losePanelOn), LoseDelay);
+    }
+
+    public void losePanelOn()
+    {
+        var gm = GameManager.Instance!;
+        gm.LosePanel.SetActive(true);
+        gm.BgmSource.SetActive(false);
+        Engine.GetSystem<AdLayer>().RequestInterstitial();
+    }
+}

@@ -1,0 +1,85 @@
+using Wayline.Platform;
+
+namespace Wayline.Game;
+
+/// <summary>Casts a ray from the camera every frame and offers the action of the tagged object it meets.</summary>
+public sealed class RaycastInteraction : Behaviour
+{
+    public SceneObject? CurrentDoor;
+    public SceneObject? CurrentObject;
+    public RayHit Hit;
+
+    public const float Reach = 5f;
+
+    private static readonly Color Aimed = new(1f, 0f, 0f, 1f);
+    private static readonly Color Idle = new(1f, 1f, 1f, 1f);
+
+    protected override void OnFrame()
+    {
+        var physics = Engine.GetSystem<PhysicsWorld>();
+        if (!physics.Raycast(Transform.Position, Transform.Forward, Reach, out Hit)) return;
+        var gm = GameManager.Instance!;
+        var target = Hit.Collider.Object;
+        switch (target.Tag)
+        {
+            case "Main Door":
+                CurrentDoor = target;
+                Offer(gm, target, outline: true, gm.DoorOpeningButton);
+                break;
+            case "Pick":
+                CurrentObject = target;
+                Offer(gm, target, outline: true, gm.ObjectPickButton);
+                break;
+            case "Task":
+                CurrentObject = target;
+                Offer(gm, target, outline: true, gm.TaskPerformingButton);
+                break;
+            case "Interaction":
+                CurrentObject = target;
+                Offer(gm, target, outline: false, null);
+                break;
+            case "TrainButton":
+                CurrentObject = target;
+                Offer(gm, target, outline: true, gm.TrainStartButton);
+                break;
+            default:
+                Release(gm);
+                break;
+        }
+    }
+
+    private static void Offer(GameManager gm, SceneObject target, bool outline, SceneObject? button)
+    {
+        if (outline) target.Get<OutlineHighlight>()!.Enabled = true;
+        gm.Pointer.Get<Image>()!.Color = Aimed;
+        gm.PointerName.Object.SetActive(true);
+        gm.PointerName.Text = target.Name;
+        button?.SetActive(true);
+    }
+
+    private void Release(GameManager gm)
+    {
+        gm.Pointer.Get<Image>()!.Color = Idle;
+        gm.PointerName.Object.SetActive(false);
+        if (CurrentDoor != null)
+        {
+            SwitchOutlineOff(CurrentDoor);
+            CurrentDoor = null;
+            gm.DoorOpeningButton.SetActive(false);
+        }
+        if (CurrentObject != null)
+        {
+            SwitchOutlineOff(CurrentObject);
+            CurrentObject = null;
+            gm.ObjectPickButton.SetActive(false);
+            gm.TaskPerformingButton.SetActive(false);
+            gm.TrainStartButton.SetActive(false);
+        }
+    }
+
+    private static void SwitchOutlineOff(SceneObject o)
+    {
+        var outline = o.Get<OutlineHighlight>();
+        if (outline != null) outline.Enabled = false;
+    }
+}
