@@ -15,6 +15,7 @@ public static class Level1
     {
         var gm = level.Manager;
         var s = Builder(level);
+        VillageHouse(level);
         var root = level.Root.Transform;
         var warehouse = GameplayWorld.Parts(level.Scene).Warehouse.Transform;
         level.StartPoint(M.Level1Start, 90f);

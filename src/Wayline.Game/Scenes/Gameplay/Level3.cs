@@ -18,6 +18,7 @@ public static class Level3
     {
         var gm = level.Manager;
         var s = Builder(level);
+        VillageHouse(level);
         var root = level.Root.Transform;
         level.StartPoint(M.Level3Start, -40f);
 

@@ -70,6 +70,10 @@ public static class LevelPieces
         return marker;
     }
 
+    /// <summary>The house of level 0 as it stands in every other level: shut, with nothing to do at it.</summary>
+    public static SceneObject VillageHouse(LevelContext level) =>
+        Builder(level).House("House", level.Root.Transform, M.Level0House, 0f, M.Level0HouseSize, ScenePalette.Plaster, ScenePalette.RoofRed);
+
     public static Scenery Builder(LevelContext level) => GameplayWorld.Parts(level.Scene).Scenery;
 
     /// <summary>A person who breathes and looks about while the level runs.</summary>
