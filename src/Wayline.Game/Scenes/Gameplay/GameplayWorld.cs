@@ -411,8 +411,8 @@ public static class GameplayWorld
         // Three stepped terraces, stairs on the south side.
         s.Block("Rim", t, new Vector3(0f, 0f, 2f), new Vector3(22f, 0.3f, 20f), P.TempleDark);
         s.Block("Terrace", t, new Vector3(0f, 0f, 2f), new Vector3(18f, 1.2f, 18f), P.TempleStone);
-        for (int k = 1; k <= 4; k++)
-            s.Block("Step", t, new Vector3(0f, 0f, -7.3f - (4 - k) * 0.6f), new Vector3(5f, 0.3f * k, 0.6f), P.TempleStone);
+        for (int k = 1; k <= 5; k++)
+            s.Block("Step", t, new Vector3(0f, 0f, -7.275f - (5 - k) * 0.55f), new Vector3(5f, 0.24f * k, 0.55f), P.TempleStone);
         for (int side = -1; side <= 1; side += 2)
             for (int i = 0; i < 4; i++)
             {

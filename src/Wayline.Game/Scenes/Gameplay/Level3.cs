@@ -29,6 +29,7 @@ public static class Level3
         // The zone near her, marked from afar by an arrow over her head.
         var point = level.Create("missing person", M.TiedWoman);
         point.Tag = InteractionTag;
+        point.Layer = Layers.IgnoreRaycast;
         Scenery.Zone(point, new Vector3(9f, 3f, 9f), new Vector3(0f, 1.5f, 0f) + facing * 2f);
         s.Marker("Marker", point.Transform, new Vector3(0f, 2.8f, 0f), 0.8f);
         gm.Lvl4InteractionPoint = point;
