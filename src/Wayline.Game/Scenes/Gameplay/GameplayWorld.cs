@@ -250,7 +250,7 @@ public static class GameplayWorld
             for (int k = 0; k < 3; k++) s.Bush(village, new Vector3(-16f + i * 1.4f, 0.2f, -13.3f + k * 1.3f), 0.45f, i * 3 + k);
         }
         int seed = 40;
-        foreach (var p in new Vector3[] { new(-8f, 0f, 24f), new(9f, 0f, 23f), new(-27f, 0f, 2f), new(28f, 0f, 4f), new(-4f, 0f, -30f), new(15f, 0f, -28f), new(-40f, 0f, -10f), new(40f, 0f, -4f) })
+        foreach (var p in new Vector3[] { new(-8f, 0f, 24f), new(9f, 0f, 23f), new(-27f, 0f, 2f), new(27f, 0f, 11f), new(-4f, 0f, -30f), new(15f, 0f, -28f), new(-40f, 0f, -10f), new(40f, 0f, -4f) })
             s.Tree(village, p, 1.1f, seed++);
     }
 
@@ -285,6 +285,14 @@ public static class GameplayWorld
         Platform(s, t, M.TempleStation + new Vector3(0f, 0f, 5f), 24f);
         Platform(s, t, M.LineEnd + new Vector3(5f, 0f, 0f), 16f);
         s.Block("Platform", garage.Transform, new Vector3(3.6f, 0f, 0f), new Vector3(3.5f, 0.2f, 34f), P.Gravel, solid: false);
+        // Skylights along both walls, so the inside is not a cave.
+        for (float z = -16f; z <= 16f; z += 4f)
+        {
+            s.Box("Skylight", garage.Transform, new Vector3(-M.GarageSize.X * 0.5f + 0.3f, 7.4f, z), new Vector3(0.1f, 0.9f, 2.6f), P.FireCore, solid: false);
+            s.Box("Skylight", garage.Transform, new Vector3(M.GarageSize.X * 0.5f - 0.3f, 7.4f, z), new Vector3(0.1f, 0.9f, 2.6f), P.FireCore, solid: false);
+        }
+        s.Lamp(garage.Transform, new Vector3(5f, 0.2f, -8f));
+        s.Lamp(garage.Transform, new Vector3(5f, 0.2f, 8f));
         return garage;
     }
 
@@ -403,8 +411,8 @@ public static class GameplayWorld
         // Three stepped terraces, stairs on the south side.
         s.Block("Rim", t, new Vector3(0f, 0f, 2f), new Vector3(22f, 0.3f, 20f), P.TempleDark);
         s.Block("Terrace", t, new Vector3(0f, 0f, 2f), new Vector3(18f, 1.2f, 18f), P.TempleStone);
-        for (int k = 1; k <= 4; k++)
-            s.Block("Step", t, new Vector3(0f, 0f, -7.3f - (4 - k) * 0.6f), new Vector3(5f, 0.3f * k, 0.6f), P.TempleStone);
+        for (int k = 1; k <= 5; k++)
+            s.Block("Step", t, new Vector3(0f, 0f, -7.275f - (5 - k) * 0.55f), new Vector3(5f, 0.24f * k, 0.55f), P.TempleStone);
         for (int side = -1; side <= 1; side += 2)
             for (int i = 0; i < 4; i++)
             {

@@ -15,6 +15,7 @@ public static class Level1
     {
         var gm = level.Manager;
         var s = Builder(level);
+        VillageHouse(level);
         var root = level.Root.Transform;
         var warehouse = GameplayWorld.Parts(level.Scene).Warehouse.Transform;
         level.StartPoint(M.Level1Start, 90f);
@@ -61,10 +62,11 @@ public static class Level1
             s.Crate(warehouse, new Vector3(-4f + (i % 3) * 1.6f, 0.15f, 2f + (i / 3) * 1.8f), 1.4f, i * 11f);
         s.Lamp(warehouse, new Vector3(3f, 0.15f, -6f));
 
+        // Over the warehouse roof, down the road past the stranger, and round to where the player stands.
         gm.Lvl2Cutscene = s.Flight("Lvl2Cutscene", root, CutsceneLength,
-            new Scenery.Shot(0f, new Vector3(6f, 16f, -18f), new Vector3(40f, 2f, 8f)),
-            new Scenery.Shot(3f, new Vector3(34f, 10f, -8f), M.Warehouse + new Vector3(-8f, 3f, 0f)),
-            new Scenery.Shot(5.5f, new Vector3(52f, 5f, 6f), M.Stranger + new Vector3(0f, 1.6f, 0f)),
-            new Scenery.Shot(CutsceneLength, M.Level1Start + new Vector3(-2f, 1.8f, 0f), M.Stranger + new Vector3(0f, 1.4f, 0f)));
+            new Scenery.Shot(0f, M.Warehouse + new Vector3(18f, 16f, -14f), M.Warehouse + new Vector3(-6f, 2f, 0f)),
+            new Scenery.Shot(3f, new Vector3(62f, 7f, -6f), M.Stranger + new Vector3(0f, 1.6f, 0f)),
+            new Scenery.Shot(5.5f, new Vector3(34f, 4f, -7f), M.Stranger + new Vector3(0f, 1.6f, 0f)),
+            new Scenery.Shot(CutsceneLength, M.Level1Start + new Vector3(0f, 1.6f, 0f), M.Level1Start + new Vector3(10f, 1.6f, 0f)));
     }
 }

@@ -19,6 +19,7 @@ public static class Level2
     {
         var gm = level.Manager;
         var s = Builder(level);
+        VillageHouse(level);
         var root = level.Root.Transform;
         var shed = GameplayWorld.Parts(level.Scene).Garage.Transform;
         level.StartPoint(new Vector3(10f, 0f, -46.4f), 180f);

@@ -18,6 +18,7 @@ public static class Level3
     {
         var gm = level.Manager;
         var s = Builder(level);
+        VillageHouse(level);
         var root = level.Root.Transform;
         level.StartPoint(M.Level3Start, -40f);
 
@@ -28,6 +29,7 @@ public static class Level3
         // The zone near her, marked from afar by an arrow over her head.
         var point = level.Create("missing person", M.TiedWoman);
         point.Tag = InteractionTag;
+        point.Layer = Layers.IgnoreRaycast;
         Scenery.Zone(point, new Vector3(9f, 3f, 9f), new Vector3(0f, 1.5f, 0f) + facing * 2f);
         s.Marker("Marker", point.Transform, new Vector3(0f, 2.8f, 0f), 0.8f);
         gm.Lvl4InteractionPoint = point;
@@ -89,9 +91,10 @@ public static class Level3
         var rope = level.Create("Rope", M.TiedWoman);
         rope.Transform.EulerAngles = new Vector3(0f, WomanYaw, 0f);
         for (int i = 0; i < 3; i++)
-            s.Cylinder("Coil", rope.Transform, new Vector3(0f, 0.55f + i * 0.22f, -0.35f), 0.42f, 0.06f, P.Rope, 10, solid: false, still: false)
-                .Transform.LocalScale = new Vector3(1f, 1f, 1.5f);
-        s.Ball("Knot", rope.Transform, new Vector3(0f, 0.75f, -1f), 0.1f, P.Rope, 3, 5, still: false);
+        {
+            s.Cylinder("Coil", rope.Transform, new Vector3(0f, 0.6f + i * 0.2f, -0.15f), 0.3f, 0.05f, P.Rope, 10, solid: false, still: false);
+            s.Box("Tie", rope.Transform, new Vector3(0f, 0.6f + i * 0.2f, -0.6f), new Vector3(0.05f, 0.05f, 0.7f), P.Rope, new Vector3(0f, (i - 1) * 25f, 0f), solid: false, still: false);
+        }
         return rope;
     }
 }

@@ -23,6 +23,7 @@ public static class Level4
     {
         var gm = level.Manager;
         var s = Builder(level);
+        VillageHouse(level);
         var root = level.Root.Transform;
         level.StartPoint(M.VillageStation + new Vector3(-4f, 0f, 3.6f), 180f);
         gm.Lvl5PlayerTrainSpawnPoint = TrainStop(level, "Lvl5PlayerTrainSpawnPoint", M.VillageStation);

@@ -16,6 +16,7 @@ public static class Level5
     {
         var gm = level.Manager;
         var s = Builder(level);
+        VillageHouse(level);
         var root = level.Root.Transform;
         level.StartPoint(Level4.ArrivalPoint, -60f);
         gm.Lvl6PlayerTrain = TrainStop(level, "Lvl6PlayerTrain", M.CanyonStation);

@@ -13,6 +13,7 @@ public static class Level6
     {
         var gm = level.Manager;
         var s = Builder(level);
+        VillageHouse(level);
         level.StartPoint(Level5.ArrivalPoint, 180f);
         gm.Lvl7PlayerTrainSpawnPoint = TrainStop(level, "Lvl7PlayerTrainSpawnPoint", M.TempleStation);
         gm.Lvl7TrainIndicator = Indicator(level, "Lvl7TrainIndicator", TrackPoint(M.TempleStation) + new Vector3(0f, 5.5f, 0f), active: true);

@@ -23,11 +23,15 @@ public static class LevelPieces
         return o;
     }
 
-    /// <summary>A trigger volume standing on <paramref name="at"/> that the player walks into.</summary>
+    /// <summary>
+    /// A trigger volume standing on <paramref name="at"/> that the player walks into. The camera ray passes through it: a ray that
+    /// remembered the zone would take the zone's task button away again as soon as it looked at anything else.
+    /// </summary>
     public static SceneObject Zone(LevelContext level, string name, Vector3 at, Vector3 size, string tag, bool active)
     {
         var o = level.Create(name, at);
         o.Tag = tag;
+        o.Layer = Layers.IgnoreRaycast;
         Scenery.Zone(o, size, new Vector3(0f, size.Y * 0.5f, 0f));
         o.SetActive(active);
         return o;
@@ -69,6 +73,10 @@ public static class LevelPieces
         marker.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
         return marker;
     }
+
+    /// <summary>The house of level 0 as it stands in every other level: shut, with nothing to do at it.</summary>
+    public static SceneObject VillageHouse(LevelContext level) =>
+        Builder(level).House("House", level.Root.Transform, M.Level0House, 0f, M.Level0HouseSize, ScenePalette.Plaster, ScenePalette.RoofRed);
 
     public static Scenery Builder(LevelContext level) => GameplayWorld.Parts(level.Scene).Scenery;
 
