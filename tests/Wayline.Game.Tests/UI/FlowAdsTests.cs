@@ -37,7 +37,7 @@ public class FlowAdsTests
         }
 
         Note();
-        Assert.True(Wayline.Platform.Tests.ServiceWaits.StepUntilFetched(run.Runner));
+        run.StepUntilFetched();
         Until(MainMenuScene.Name);
         if (run.Ads.Consent.IsDialogShowing) Assert.True(run.Ads.Consent.Answer(agree: false));
         Press("SettingsButton");
@@ -94,7 +94,7 @@ public class FlowAdsTests
         using var run = new GameRun();
         run.ToMainMenu();
         run.CloseFullScreenAd();
-        run.Info.Clear();
+        int from = run.Info.Count;
 
         run.Engine.Application.SetInForeground(false);
         run.Engine.Application.SetInForeground(true);
@@ -110,7 +110,7 @@ public class FlowAdsTests
         {
             "App State is Background", "App State is Foreground", "Displayed app open ad",
             "App State is Background", "App State is Foreground", "Closed app open ad",
-        }, run.Info.Where(l => l.StartsWith("App State", StringComparison.Ordinal) || l.Contains("app open ad", StringComparison.Ordinal)));
+        }, run.Info.Skip(from).Where(l => l.StartsWith("App State", StringComparison.Ordinal) || l.Contains("app open ad", StringComparison.Ordinal)));
         Assert.Equal(MainMenuScene.Name, run.Scene);
     }
 }

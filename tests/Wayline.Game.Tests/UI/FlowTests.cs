@@ -277,6 +277,7 @@ public class FlowTests
         Assert.True(run.Ads.IsInitialised);
         Assert.Equal(0, run.Ads.BannerRequests);
         double start = run.GameTime;
+        run.StepUntilFetched();
         Assert.True(run.StepUntilScene(MainMenuScene.Name));
 
         Assert.InRange(run.GameTime - start, 3.5 - 1e-3, 3.5 + run.Runner.FrameSeconds + 1e-3);

@@ -58,10 +58,22 @@ internal sealed class GameRun : IDisposable
     public bool StepUntilScene(string name, float seconds = 10f) =>
         Runner.StepUntil(() => Scene == name, (int)MathF.Ceiling(seconds / Runner.FrameSeconds));
 
+    /// <summary>Steps until the remote switch has answered, a few real milliseconds a frame so the splash does not end first.</summary>
+    public void StepUntilFetched()
+    {
+        var remote = Engine.GetSystem<RemoteSettings>();
+        for (int i = 0; i < 2000 && remote.PendingFetches > 0; i++)
+        {
+            Thread.Sleep(5);
+            Runner.Step();
+        }
+        Assert.Equal(0, remote.PendingFetches);
+    }
+
     /// <summary>From the splash to the main menu, once the remote switch has answered.</summary>
     public void ToMainMenu()
     {
-        Assert.True(Wayline.Platform.Tests.ServiceWaits.StepUntilFetched(Runner));
+        StepUntilFetched();
         Assert.True(StepUntilScene(MainMenuScene.Name));
         Runner.Step();
     }
