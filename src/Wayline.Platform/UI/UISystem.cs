@@ -47,6 +47,8 @@ public sealed class UISystem : EngineSystem
         }
     }
 
+    internal void MarkStale() => _stale = true;
+
     internal void Add(Canvas canvas)
     {
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);

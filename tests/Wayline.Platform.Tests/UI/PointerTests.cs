@@ -194,10 +194,18 @@ public class PointerTests
     {
         using var r = Ui.Scene((s, canvas) => Ui.Button(s, canvas.Transform, "Level", Centre, Size));
         var template = r.Engine.Find("Level")!;
+        Ui.MoveMouse(r, Centre);
+        Ui.MouseButton(r, true);
         var copy = r.Engine.Clone(template, Vector3.Zero, Quaternion.Identity, template.Transform.Parent);
         copy.Name = "Level2";
         copy.Get<UIRect>()!.Offset = Centre + new Vector2(0, 300);
+        Assert.False(copy.Get<Button>()!.IsPressed);
+        Assert.True(r.Engine.GetSystem<UISystem>().TryLocate(copy, out var point));
+        Assert.Equal(Centre + new Vector2(0, 300), point);
+        r.Input.SetPointerButton(0, false);
         r.Step();
+        Ui.Calls(r, "Level").Clear();
+        Ui.Calls(r, "Level2").Clear(); // the journal came along with the copy
 
         UiDriver.Click(r.Engine, "Level2");
 
