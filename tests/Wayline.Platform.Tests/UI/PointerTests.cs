@@ -238,6 +238,25 @@ public class PointerTests
     }
 
     [Fact]
+    public void Buttons_and_the_stick_work_while_time_stands_still()
+    {
+        using var r = Ui.Scene((s, canvas) =>
+        {
+            Ui.Button(s, canvas.Transform, "Resume", Centre, Size);
+            Ui.Element(s, canvas.Transform, "Joystick", new Vector2(300, 800), new Vector2(300, 300)).Add<TouchJoystick>();
+            s.Create("Player").Add<InputReader>();
+        });
+        r.Engine.Time.TimeScale = 0f;
+
+        r.Click("Resume");
+        Ui.Touch(r, 0, new Vector2(300, 800), true);
+        Ui.Touch(r, 0, new Vector2(450, 800), true);
+
+        Assert.Equal(new[] { "Resume.press", "Resume.release", "Resume.click" }, Ui.Calls(r, "Resume"));
+        Assert.Equal(1f, r.Engine.Find("Player")!.Get<InputReader>()!.Horizontal, 3);
+    }
+
+    [Fact]
     public void A_covered_button_cannot_be_located_for_a_click()
     {
         using var r = Ui.Scene((s, canvas) =>
