@@ -102,6 +102,28 @@ public class PointerTests
     }
 
     [Fact]
+    public void An_unlocked_level_button_takes_the_click_with_its_own_image_hidden()
+    {
+        using var r = Ui.Scene((s, canvas) =>
+        {
+            var b = Ui.Button(s, canvas.Transform, "Level3", Centre, Size);
+            b.Interactable = false;
+            var open = Ui.Element(s, b.Transform, "Open", Vector2.Zero, Size * 0.5f);
+            open.SetActive(false);
+        });
+        var level = r.Engine.Find("Level3")!;
+        Ui.Tap(r, Centre);
+        Assert.Empty(Ui.Calls(r, "Level3"));
+
+        level.Get<Button>()!.Interactable = true;
+        level.Transform.GetChild(0).Object.SetActive(true);
+        level.Get<Image>()!.Enabled = false;
+        Ui.Tap(r, Centre + new Vector2(90, 40)); // near the corner, outside the child's image
+
+        Assert.Equal(new[] { "Level3.press", "Level3.release", "Level3.click" }, Ui.Calls(r, "Level3"));
+    }
+
+    [Fact]
     public void A_click_needs_the_release_over_the_pressed_element()
     {
         using var r = Ui.Scene((s, canvas) =>
