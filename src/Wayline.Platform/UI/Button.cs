@@ -60,10 +60,10 @@ public sealed class Button : UIComponent
         _arguments.Clear();
     }
 
-    /// <summary>Clicks from code, as a tap would; nothing happens while not interactable or hidden.</summary>
+    /// <summary>Clicks from code, as a tap would; nothing happens while not interactable or not shown on an enabled canvas.</summary>
     public void Click()
     {
-        if (Interactable && IsActiveAndEnabled) Raise(ButtonEvent.Click);
+        if (Interactable && IsActiveAndEnabled && Engine.GetSystem<UISystem>().IsShown(Rect)) Raise(ButtonEvent.Click);
     }
 
     private void Bind(ButtonEvent when, Delegate handler, int argument)
@@ -120,10 +120,10 @@ public sealed class Button : UIComponent
         if (--_holds == 0) Raise(ButtonEvent.Release);
     }
 
-    protected override void OnDisable()
+    internal override void ForgetPresses()
     {
+        base.ForgetPresses();
         _holds = 0;
         HotKeyHeld = false;
-        IsHovered = false;
     }
 }

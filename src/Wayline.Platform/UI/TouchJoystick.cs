@@ -44,10 +44,9 @@ public sealed class TouchJoystick : UIComponent
 
     private void Aim(Vector2 position)
     {
-        var r = Rect.ScreenRect;
-        float travel = (Radius > 0 ? Radius : MathF.Min(Rect.CanvasRect.Width, Rect.CanvasRect.Height) * 0.5f) * Rect.Scale;
-        if (travel <= 0) { _stick = Vector2.Zero; return; }
-        var d = (position - r.Center) / travel;
+        float travel = Travel * Rect.Scale;
+        if (!(travel > 0)) { _stick = Vector2.Zero; return; }
+        var d = (position - Rect.ScreenRect.Center) / travel;
         d.Y = -d.Y;
         float length = d.Length();
         if (length > 1f) d /= length;
@@ -64,9 +63,14 @@ public sealed class TouchJoystick : UIComponent
     internal override void BeforeChildrenLayout()
     {
         if (Knob == null) return;
-        float travel = Radius > 0 ? Radius : MathF.Min(Rect.Size.X, Rect.Size.Y) * 0.5f;
-        Knob.Offset = new Vector2(_stick.X, -_stick.Y) * travel;
+        Knob.Offset = new Vector2(_stick.X, -_stick.Y) * Travel;
     }
 
-    protected override void OnDisable() => Centre();
+    private float Travel => Radius > 0 ? Radius : MathF.Min(Rect.CanvasRect.Width, Rect.CanvasRect.Height) * 0.5f;
+
+    internal override void ForgetPresses()
+    {
+        base.ForgetPresses();
+        Centre();
+    }
 }

@@ -34,7 +34,7 @@ public sealed class UISystem : EngineSystem
     /// <summary>Measures label text for line breaking; the host sets one that knows its font.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = FixedAdvanceMeasurer.Default;
 
-    /// <summary>Enabled root canvases, lowest sort order first (as of the last layout).</summary>
+    /// <summary>Enabled canvases, lowest sort order first (as of the last layout); nested ones are laid out with their parent.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     /// <summary>Laid-out elements in drawing order, canvas by canvas; later ones are drawn on top.</summary>
@@ -46,6 +46,8 @@ public sealed class UISystem : EngineSystem
             return _drawOrder;
         }
     }
+
+    internal void MarkStale() => _stale = true;
 
     internal void Add(Canvas canvas)
     {
@@ -120,6 +122,13 @@ public sealed class UISystem : EngineSystem
         if (!entry.OnScreen || entry.Handler == null || rect.ScreenRect.Width <= 0 || rect.ScreenRect.Height <= 0) return false;
         screenPoint = rect.ScreenRect.Center;
         return HandlerAt(screenPoint, out _) == entry.Handler;
+    }
+
+    /// <summary>Whether the element is laid out on an enabled canvas now.</summary>
+    public bool IsShown(UIRect rect)
+    {
+        if (_stale) Layout();
+        return rect.IsLaidOut && rect.Object.ActiveInHierarchy;
     }
 
     /// <summary>Whether a screen element that hides what is under it lies at <paramref name="screenPoint"/>.</summary>
