@@ -5,36 +5,39 @@ using Jitter2.LinearMath;
 
 namespace Wayline.Platform;
 
-// Sweep-and-slide of a character capsule: up by the step height, along, then down again.
+// Moves a character capsule in short strides, pushing it out of whatever it entered after each one:
+// up by the step height, along, then down again, so that small steps are climbed.
 public sealed partial class PhysicsWorld
 {
-    private const int SlideIterations = 4;
+    private const int ResolvePasses = 4;
+    private const int MaxStrides = 64;
+    private const float Clearance = 1e-3f;
 
     internal MoveContacts MoveCharacter(CharacterMover mover, Vector3 displacement)
     {
+        if (mover.Shapes.Count == 0) return MoveContacts.None;
         var t = mover.Transform;
         var start = t.TransformPoint(mover.Center);
-        var (radius, half) = mover.ScaledSize();
-        float skin = MathF.Max(mover.SkinWidth, 1e-4f);
+        float radius = mover.ScaledSize().Radius;
         float groundCos = MathF.Cos(Math.Clamp(mover.SlopeLimit, 0f, 90f) * MathF.PI / 180f);
+        var capsule = mover.Shapes[0];
         var contacts = MoveContacts.None;
+        var ignored = MoveContacts.None;
         _querySelf = mover;
 
-        var position = Depenetrate(mover, start, skin);
+        var position = Resolve(capsule, start, groundCos, ref contacts);
         var horizontal = new Vector3(displacement.X, 0f, displacement.Z);
         float lift = 0f;
         if (horizontal.LengthSquared() > 1e-12f && mover.StepHeight > 0f)
         {
-            var lifted = Slide(position, new Vector3(0f, mover.StepHeight, 0f), radius, half, skin, groundCos, ref contacts, stopOnGround: false);
-            lift = lifted.Y - position.Y;
+            var lifted = Travel(capsule, position, new Vector3(0f, mover.StepHeight, 0f), radius, groundCos, ref ignored);
+            lift = MathF.Max(lifted.Y - position.Y, 0f);
             position = lifted;
         }
-        if (displacement.Y > 0f)
-            position = Slide(position, new Vector3(0f, displacement.Y, 0f), radius, half, skin, groundCos, ref contacts, stopOnGround: false);
-        position = Slide(position, horizontal, radius, half, skin, groundCos, ref contacts, stopOnGround: false);
+        if (displacement.Y > 0f) position = Travel(capsule, position, new Vector3(0f, displacement.Y, 0f), radius, groundCos, ref contacts);
+        position = Travel(capsule, position, horizontal, radius, groundCos, ref contacts);
         float down = lift + MathF.Max(0f, -displacement.Y);
-        if (down > 0f)
-            position = Slide(position, new Vector3(0f, -down, 0f), radius, half, skin, groundCos, ref contacts, stopOnGround: true);
+        if (down > 0f) position = Travel(capsule, position, new Vector3(0f, -down, 0f), radius, groundCos, ref contacts);
         _querySelf = null;
 
         t.Position += position - start;
@@ -43,78 +46,58 @@ public sealed partial class PhysicsWorld
         return contacts;
     }
 
-    private Vector3 Slide(Vector3 position, Vector3 motion, float radius, float half, float skin, float groundCos,
-        ref MoveContacts contacts, bool stopOnGround)
+    /// <summary>Strides no longer than half the radius, so that no wall is crossed between two checks.</summary>
+    private Vector3 Travel(RigidBodyShape capsule, Vector3 position, Vector3 motion, float radius, float groundCos, ref MoveContacts contacts)
     {
-        var identity = JQuaternion.Identity;
-        var first = motion;
-        for (int iteration = 0; iteration < SlideIterations; iteration++)
-        {
-            float length = motion.Length();
-            if (length < 1e-6f) break;
-            var direction = motion / length;
-            var from = position.ToJitter();
-            var dir = direction.ToJitter();
-            if (!_world.DynamicTree.SweepCastCapsule(radius, half, identity, from, dir, length + skin, _sweepPre, null,
-                    out _, out _, out _, out var jNormal, out float lambda))
-            {
-                position += motion;
-                break;
-            }
-            if (lambda <= 0f)
-            {
-                // Touching at the start: step clear of it and try again.
-                var freed = Depenetrate((CharacterMover)_querySelf!, position, skin);
-                if (freed == position) break;
-                position = freed;
-                continue;
-            }
-            var normal = jNormal.ToNumerics();
-            // The normal may point either way; make it face back along the motion.
-            if (Vector3.Dot(normal, direction) > 0f) normal = -normal;
-            float n = normal.Length();
-            normal = n > 1e-6f ? normal / n : -direction;
-            float travel = MathF.Min(MathF.Max(lambda - skin, 0f), length);
-            position += direction * travel;
-            if (normal.Y >= groundCos) contacts |= MoveContacts.Below;
-            else if (normal.Y <= -groundCos) contacts |= MoveContacts.Above;
-            else contacts |= MoveContacts.Sides;
-            if (stopOnGround && normal.Y >= groundCos) break;
-            var rest = direction * (length - travel);
-            rest -= normal * Vector3.Dot(rest, normal);
-            // Never slide back against the wanted motion.
-            if (Vector3.Dot(rest, first) <= 0f) break;
-            motion = rest;
-        }
+        float length = motion.Length();
+        if (length < 1e-7f) return position;
+        int strides = Math.Clamp((int)MathF.Ceiling(length / (0.5f * radius)), 1, MaxStrides);
+        var stride = motion / strides;
+        for (int i = 0; i < strides; i++) position = Resolve(capsule, position + stride, groundCos, ref contacts);
         return position;
     }
 
-    /// <summary>Pushes a capsule that starts inside or against something a skin's width clear of it.</summary>
-    private Vector3 Depenetrate(CharacterMover mover, Vector3 position, float skin)
+    private static bool Touches(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+
+    /// <summary>Pushes the capsule out of every solid it overlaps: straight up off ground, along the normal off walls and ceilings.</summary>
+    private Vector3 Resolve(RigidBodyShape capsule, Vector3 position, float groundCos, ref MoveContacts contacts)
     {
-        if (mover.Shapes.Count == 0) return position;
-        var capsule = mover.Shapes[0];
         var identity = JQuaternion.Identity;
-        for (int pass = 0; pass < 3; pass++)
+        for (int pass = 0; pass < ResolvePasses; pass++)
         {
-            bool pushed = false;
+            int pushed = 0;
             var at = position.ToJitter();
             capsule.CalculateBoundingBox(identity, at, out var box);
             _candidates.Clear();
             _world.DynamicTree.Query(_candidates, box);
             for (int i = 0; i < _candidates.Count; i++)
             {
-                if (!SweepPre(_candidates[i]) || _candidates[i] is not RigidBodyShape shape) continue;
+                if (!IsObstacle(_candidates[i]) || _candidates[i] is not RigidBodyShape shape) continue;
+                // The tree keeps enlarged boxes; the shape's own box is a cheaper first test.
+                if (!Touches(shape.WorldBoundingBox, box)) continue;
                 var body = shape.RigidBody;
-                NarrowPhase.Collision(capsule, shape, identity, body.Orientation, at, body.Position,
-                    out _, out _, out var normal, out float penetration);
-                if (penetration < -0.5f * skin || !float.IsFinite(penetration)) continue;
+                if (!NarrowPhase.MprEpa(capsule, shape, identity, body.Orientation, at, body.Position,
+                        out _, out _, out var jNormal, out float depth) || !(depth > 1e-5f)) continue;
                 // The normal points from the capsule into the other shape.
-                position -= normal.ToNumerics() * (penetration + skin);
+                var away = -jNormal.ToNumerics();
+                Vector3 push;
+                if (away.Y >= groundCos)
+                {
+                    contacts |= MoveContacts.Below;
+                    push = new Vector3(0f, depth / away.Y + Clearance, 0f);
+                }
+                else
+                {
+                    contacts |= away.Y <= -groundCos ? MoveContacts.Above : MoveContacts.Sides;
+                    push = away * (depth + Clearance);
+                }
+                position += push;
                 at = position.ToJitter();
-                pushed = true;
+                pushed++;
             }
-            if (!pushed) break;
+            // Leaving one shape rarely leads into another; two pushes may undo each other, so look again.
+            if (pushed < 2) break;
         }
         _candidates.Clear();
         return position;

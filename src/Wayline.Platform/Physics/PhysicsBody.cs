@@ -73,7 +73,9 @@ public sealed class PhysicsBody : Behaviour
         set
         {
             _velocity = value;
-            if (Host != null) Host.Velocity = value.ToJitter();
+            if (Host == null) return;
+            Host.Velocity = value.ToJitter();
+            Host.SetActivationState(true);
         }
     }
 
@@ -84,7 +86,9 @@ public sealed class PhysicsBody : Behaviour
         set
         {
             _angularVelocity = value;
-            if (Host != null) Host.AngularVelocity = value.ToJitter();
+            if (Host == null) return;
+            Host.AngularVelocity = value.ToJitter();
+            Host.SetActivationState(true);
         }
     }
 
@@ -94,6 +98,7 @@ public sealed class PhysicsBody : Behaviour
         if (Host == null || _isKinematic || !float.IsFinite(force.X + force.Y + force.Z)) return;
         // Forces act over one physics step, the coming one when called from a fixed-step handler.
         float step = Time.FixedDeltaTime;
+        Host.SetActivationState(true);
         switch (kind)
         {
             case ForceKind.Force:

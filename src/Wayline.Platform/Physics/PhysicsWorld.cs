@@ -21,14 +21,18 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     public PhysicsWorld()
     {
-        _world.AllowDeactivation = false;
         var filters = new ContactFilters(this);
         _world.BroadPhaseFilter = filters;
         _world.NarrowPhaseFilter = filters;
         _rayPre = RayPre;
         _rayPost = RayPost;
         _rayAllPost = RayAllPost;
-        _sweepPre = SweepPre;
+        // Pair records made up front, so that a scene settling into its first contacts allocates nothing.
+        for (int i = 0; i < 256; i++)
+        {
+            _freeTriggerPairs.Push(new TriggerPair());
+            _freeTouchPairs.Push(new TouchPair());
+        }
     }
 
     /// <summary>Acceleration of bodies that use gravity, in units per second squared.</summary>
@@ -212,6 +216,17 @@ public sealed partial class PhysicsWorld : EngineSystem
         b.Host.SetMassInertia(b.Mass);
     }
 
+    /// <summary>The collider a shape belongs to: the host's tag when the collider has a host of its own, else the map.</summary>
+    private bool TryOwner(RigidBodyShape shape, out Collider owner)
+    {
+        if (shape.RigidBody?.Tag is Collider own)
+        {
+            owner = own;
+            return true;
+        }
+        return _owners.TryGetValue(shape, out owner!);
+    }
+
     /// <summary>The nearest live physics body on the collider's object or an ancestor.</summary>
     private static PhysicsBody? FindBody(Collider c)
     {
@@ -223,7 +238,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         return null;
     }
 
-    private static void Place(Collider c)
+    private void Place(Collider c)
     {
         var t = c.Transform;
         var host = c.Host!;
@@ -231,6 +246,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         // A character capsule stays upright whatever its object's rotation.
         host.Orientation = c is CharacterMover ? JQuaternion.Identity : t.Rotation.ToJitter();
         c.SeenVersion = t.Version;
+        if (host.MotionType != MotionType.Static) return;
+        // Sleeping scenery costs the solver nothing; its tree entry is refreshed by hand.
+        host.SetActivationState(false);
+        for (int i = 0; i < c.Shapes.Count; i++) _world.DynamicTree.Update(c.Shapes[i]);
     }
 
     private void SyncBeforeStep(float step)
@@ -304,7 +323,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 }
                 host.Velocity = JVector.Zero;
             }
-            else t.SetPositionAndRotation(host.Position.ToNumerics(), host.Orientation.ToNumerics());
+            else if (host.IsActive) t.SetPositionAndRotation(host.Position.ToNumerics(), host.Orientation.ToNumerics());
             b.HasMove = false;
             b.HasTurn = false;
             _ = t.Position;
