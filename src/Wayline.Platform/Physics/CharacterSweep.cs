@@ -18,26 +18,28 @@ public sealed partial class PhysicsWorld
         if (mover.Shapes.Count == 0) return MoveContacts.None;
         var t = mover.Transform;
         var start = t.TransformPoint(mover.Center);
-        float radius = mover.ScaledSize().Radius;
+        var (radius, half) = mover.ScaledSize();
         float groundCos = MathF.Cos(Math.Clamp(mover.SlopeLimit, 0f, 90f) * MathF.PI / 180f);
         var capsule = mover.Shapes[0];
         var contacts = MoveContacts.None;
         var ignored = MoveContacts.None;
         _querySelf = mover;
 
-        var position = Resolve(capsule, start, groundCos, ref contacts);
+        var position = Resolve(capsule, start, groundCos, float.NegativeInfinity, ref contacts);
+        // Edges up to a step above the feet are landed on, not pushed away from.
+        float stepTop = position.Y - half - radius + MathF.Max(mover.StepHeight, 0f);
         var horizontal = new Vector3(displacement.X, 0f, displacement.Z);
         float lift = 0f;
         if (horizontal.LengthSquared() > 1e-12f && mover.StepHeight > 0f)
         {
-            var lifted = Travel(capsule, position, new Vector3(0f, mover.StepHeight, 0f), radius, groundCos, ref ignored);
+            var lifted = Travel(capsule, position, new Vector3(0f, mover.StepHeight, 0f), radius, groundCos, float.NegativeInfinity, ref ignored);
             lift = MathF.Max(lifted.Y - position.Y, 0f);
             position = lifted;
         }
-        if (displacement.Y > 0f) position = Travel(capsule, position, new Vector3(0f, displacement.Y, 0f), radius, groundCos, ref contacts);
-        position = Travel(capsule, position, horizontal, radius, groundCos, ref contacts);
+        if (displacement.Y > 0f) position = Travel(capsule, position, new Vector3(0f, displacement.Y, 0f), radius, groundCos, float.NegativeInfinity, ref contacts);
+        position = Travel(capsule, position, horizontal, radius, groundCos, float.NegativeInfinity, ref contacts);
         float down = lift + MathF.Max(0f, -displacement.Y);
-        if (down > 0f) position = Travel(capsule, position, new Vector3(0f, -down, 0f), radius, groundCos, ref contacts);
+        if (down > 0f) position = Travel(capsule, position, new Vector3(0f, -down, 0f), radius, groundCos, lift > 0f ? stepTop : float.NegativeInfinity, ref contacts);
         _querySelf = null;
 
         t.Position += position - start;
@@ -47,13 +49,13 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Strides no longer than half the radius, so that no wall is crossed between two checks.</summary>
-    private Vector3 Travel(RigidBodyShape capsule, Vector3 position, Vector3 motion, float radius, float groundCos, ref MoveContacts contacts)
+    private Vector3 Travel(RigidBodyShape capsule, Vector3 position, Vector3 motion, float radius, float groundCos, float stepTop, ref MoveContacts contacts)
     {
         float length = motion.Length();
         if (length < 1e-7f) return position;
         int strides = Math.Clamp((int)MathF.Ceiling(length / (0.5f * radius)), 1, MaxStrides);
         var stride = motion / strides;
-        for (int i = 0; i < strides; i++) position = Resolve(capsule, position + stride, groundCos, ref contacts);
+        for (int i = 0; i < strides; i++) position = Resolve(capsule, position + stride, groundCos, stepTop, ref contacts);
         return position;
     }
 
@@ -61,7 +63,7 @@ public sealed partial class PhysicsWorld
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     /// <summary>Pushes the capsule out of every solid it overlaps: straight up off ground, along the normal off walls and ceilings.</summary>
-    private Vector3 Resolve(RigidBodyShape capsule, Vector3 position, float groundCos, ref MoveContacts contacts)
+    private Vector3 Resolve(RigidBodyShape capsule, Vector3 position, float groundCos, float stepTop, ref MoveContacts contacts)
     {
         var identity = JQuaternion.Identity;
         for (int pass = 0; pass < ResolvePasses; pass++)
@@ -78,14 +80,14 @@ public sealed partial class PhysicsWorld
                 if (!Touches(shape.WorldBoundingBox, box)) continue;
                 var body = shape.RigidBody;
                 if (!NarrowPhase.MprEpa(capsule, shape, identity, body.Orientation, at, body.Position,
-                        out _, out _, out var jNormal, out float depth) || !(depth > 1e-5f)) continue;
+                        out _, out var onOther, out var jNormal, out float depth) || !(depth > 1e-5f)) continue;
                 // The normal points from the capsule into the other shape.
                 var away = -jNormal.ToNumerics();
                 Vector3 push;
-                if (away.Y >= groundCos)
+                if (away.Y >= groundCos || away.Y > 0.05f && onOther.Y <= stepTop)
                 {
                     contacts |= MoveContacts.Below;
-                    push = new Vector3(0f, depth / away.Y + Clearance, 0f);
+                    push = new Vector3(0f, depth / MathF.Max(away.Y, 0.25f) + Clearance, 0f);
                 }
                 else
                 {
