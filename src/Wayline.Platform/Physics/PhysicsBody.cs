@@ -17,7 +17,7 @@ public enum ForceKind
 }
 
 /// <summary>Moves its object (and the colliders on it and below it) under physics: dynamic, or kinematic and led by its object.</summary>
-public sealed class PhysicsBody : Behaviour
+public sealed class PhysicsBody : Behaviour, ICopiedBehaviour
 {
     private bool _isKinematic;
     private bool _useGravity = true;
@@ -129,6 +129,20 @@ public sealed class PhysicsBody : Behaviour
     {
         TurnTarget = Quaternion.Normalize(rotation);
         HasTurn = true;
+    }
+
+    // A copy starts outside the physics world, with the velocity the template had.
+    void ICopiedBehaviour.AfterCopy()
+    {
+        if (Host != null)
+        {
+            _velocity = Host.Velocity.ToNumerics();
+            _angularVelocity = Host.AngularVelocity.ToNumerics();
+        }
+        Host = null;
+        SeenVersion = -1;
+        HasMove = false;
+        HasTurn = false;
     }
 
     internal Vector3 StoredVelocity => _velocity;
