@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld
         if (displacement.Y > 0f) position = Travel(capsule, position, new Vector3(0f, displacement.Y, 0f), radius, groundCos, float.NegativeInfinity, ref contacts);
         position = Travel(capsule, position, horizontal, radius, groundCos, float.NegativeInfinity, ref contacts);
         float down = lift + MathF.Max(0f, -displacement.Y);
+        if (down > 0f) down = ClampFall(position, down, half + radius, radius);
         if (down > 0f) position = Travel(capsule, position, new Vector3(0f, -down, 0f), radius, groundCos, lift > 0f ? stepTop : float.NegativeInfinity, ref contacts);
         _querySelf = null;
 
@@ -46,6 +47,26 @@ public sealed partial class PhysicsWorld
         Place(mover);
         for (int i = 0; i < mover.Shapes.Count; i++) _world.DynamicTree.Update(mover.Shapes[i]);
         return contacts;
+    }
+
+    /// <summary>
+    /// A long fall (the player's fall speed is never reset) is cut short just past the nearest surface below the centre,
+    /// so that it takes a few strides rather than hundreds, and a thin floor is never stridden over.
+    /// </summary>
+    private float ClampFall(Vector3 centre, float down, float centreToFeet, float radius)
+    {
+        float stride = 0.5f * radius;
+        if (down <= 4f * stride) return down;
+        _rayOrigin = centre.ToJitter();
+        _rayDirection = new JVector(0f, -1f, 0f);
+        _queryMask = Layers.Everything;
+        _queryTriggers = false;
+        _queryScene = null;
+        _queryStaticOnly = false;
+        // The ray starts inside the character's own capsule, which it therefore does not hit.
+        if (!_world.DynamicTree.RayCast(_rayOrigin, _rayDirection, down + centreToFeet, _rayPre, _rayPost, out _, out _, out float lambda))
+            return down;
+        return MathF.Min(down, MathF.Max(lambda - centreToFeet + stride, stride));
     }
 
     /// <summary>Strides no longer than half the radius, so that no wall is crossed between two checks.</summary>
