@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly List<Collider> _colliderScratch = new();
+    private readonly List<Collider> _rescaled = new();
     private int _stamp;
     private const float AngularDamping = 0.005f;
 
@@ -261,6 +262,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Colliders with their own place in the world follow their objects; a changed scale rebuilds the shapes.</summary>
     internal void SyncColliders()
     {
+        _rescaled.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -268,14 +270,12 @@ public sealed partial class PhysicsWorld : EngineSystem
             var t = c.Transform;
             _ = t.Position;
             if (t.Version == c.SeenVersion) continue;
-            if (t.LossyScale != c.SeenScale)
-            {
-                Rebuild(c);
-                i = _colliders.IndexOf(c);
-                if (i < 0) i = 0;
-            }
+            if (t.LossyScale != c.SeenScale) _rescaled.Add(c);
             else Place(c);
         }
+        // Rebuilding moves a collider to the end of the list, so it waits until the walk is done.
+        for (int i = 0; i < _rescaled.Count; i++) Rebuild(_rescaled[i]);
+        _rescaled.Clear();
     }
 
     /// <summary>Kinematic bodies get the velocity that carries them to their object (or move) within the step; moved dynamic bodies jump.</summary>
