@@ -41,6 +41,10 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, int layerMask = Layers.DefaultRaycastMask) =>
         Raycast(origin, direction, float.PositiveInfinity, out hit, layerMask);
 
+    /// <summary>The hit nearest to <paramref name="from"/> on the segment to <paramref name="to"/> (a particle's step, a line of sight).</summary>
+    public bool Linecast(Vector3 from, Vector3 to, out RayHit hit, int layerMask = Layers.DefaultRaycastMask, bool hitTriggers = true) =>
+        Raycast(from, to - from, Vector3.Distance(from, to), out hit, layerMask, hitTriggers);
+
     /// <summary>Fills <paramref name="hits"/> with one hit per collider along the ray, nearest first; returns how many (the nearest when it is full).</summary>
     public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, RayHit[] hits,
         int layerMask = Layers.DefaultRaycastMask, bool hitTriggers = true)

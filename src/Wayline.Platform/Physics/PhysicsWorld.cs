@@ -259,8 +259,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < _bodies.Count; i++) LeadBody(_bodies[i], step);
     }
 
-    /// <summary>Colliders with their own place in the world follow their objects; a changed scale rebuilds the shapes.</summary>
-    internal void SyncColliders()
+    /// <summary>
+    /// Brings scenery moved since the last physics step to its objects' placements (the step does this itself);
+    /// for ray casts right after moving static colliders. A changed scale rebuilds the shapes.
+    /// </summary>
+    public void SyncColliders()
     {
         _rescaled.Clear();
         for (int i = 0; i < _colliders.Count; i++)

@@ -121,6 +121,18 @@ public class RaycastTests
         runner.Step();
         Assert.False(world.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, out _));
         Assert.True(world.Raycast(new Vector3(10f, 0f, 0f), Vector3.UnitZ, 10f, out var hit));
+
+        // Between physics steps the scenery is where the last step left it, until synced.
+        wall.Transform.Position = new Vector3(20f, 0f, 3f);
+        Assert.True(world.Linecast(new Vector3(10f, 0f, 0f), new Vector3(10f, 0f, 10f), out _));
+        world.SyncColliders();
+        Assert.False(world.Linecast(new Vector3(10f, 0f, 0f), new Vector3(10f, 0f, 10f), out _));
+        Assert.True(world.Linecast(new Vector3(20f, 0f, 0f), new Vector3(20f, 0f, 10f), out hit));
+        Assert.Equal(2.5f, hit.Distance, 3);
+        Assert.False(world.Linecast(new Vector3(20f, 0f, 0f), new Vector3(20f, 0f, 2.4f), out _));
+        wall.Transform.Position = new Vector3(10f, 0f, 3f);
+        runner.Step();
+        Assert.True(world.Raycast(new Vector3(10f, 0f, 0f), Vector3.UnitZ, 10f, out hit));
         Assert.Equal(2.5f, hit.Distance, 3);
 
         wall.Transform.LocalScale = new Vector3(2f);
