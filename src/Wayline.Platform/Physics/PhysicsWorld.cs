@@ -350,14 +350,12 @@ public sealed partial class PhysicsWorld : EngineSystem
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
-            var owners = world._owners;
-            return !(owners.TryGetValue(a, out var ca) && ca.IsTrigger) && !(owners.TryGetValue(b, out var cb) && cb.IsTrigger);
+            return !(world.TryOwner(a, out var ca) && ca.IsTrigger) && !(world.TryOwner(b, out var cb) && cb.IsTrigger);
         }
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
-            var owners = world._owners;
-            if (!owners.TryGetValue(shapeA, out var a) || !owners.TryGetValue(shapeB, out var b)) return true;
+            if (!world.TryOwner(shapeA, out var a) || !world.TryOwner(shapeB, out var b)) return true;
             if (a.IsTrigger || b.IsTrigger) return false;
             world.NoteTouch(a, b, pointA.ToNumerics(), normal.ToNumerics());
             return true;
