@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly List<Collider> _colliderScratch = new();
     private readonly List<Collider> _rescaled = new();
+    private readonly List<Collider> _carried = new();
     private int _stamp;
     private const float AngularDamping = 0.005f;
 
@@ -183,7 +184,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     internal void DetachBody(PhysicsBody b)
     {
         if (b.Host == null) return;
-        var carried = new List<Collider>();
+        var carried = _carried;
+        carried.Clear();
         for (int i = 0; i < _colliders.Count; i++)
             if (_colliders[i].Owner == b) carried.Add(_colliders[i]);
         foreach (var c in carried) Detach(c, keepPairs: true);
@@ -195,6 +197,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (c.IsActiveAndEnabled) Attach(c);
             if (c.Host == null) EndPairs(c);
         }
+        carried.Clear();
     }
 
     internal void MotionChanged(PhysicsBody b)
