@@ -389,10 +389,15 @@ public static class GameplayWorld
         // The cave: a hill of rock over a hollow at the end of the pass.
         var cave = M.CaveMouth;
         s.Rock("Cave Hill", canyon, cave + new Vector3(14f, -2f, 0f), new Vector3(18f, 14f, 22f), 3, P.Cliff, solid: false);
-        s.Block("Cave Wall", canyon, cave + new Vector3(6f, 0f, 5.5f), new Vector3(14f, 5f, 2f), P.RockDark);
-        s.Block("Cave Wall", canyon, cave + new Vector3(6f, 0f, -5.5f), new Vector3(14f, 5f, 2f), P.RockDark);
+        s.Block("Cave Wall", canyon, cave + new Vector3(6f, 0f, 5.5f), new Vector3(14f, 5f, 2f), P.Cliff);
+        s.Block("Cave Wall", canyon, cave + new Vector3(6f, 0f, -5.5f), new Vector3(14f, 5f, 2f), P.Cliff);
         s.Block("Cave Wall", canyon, cave + new Vector3(13f, 0f, 0f), new Vector3(2f, 5f, 10f), P.RockDark);
-        s.Block("Cave Roof", canyon, cave + new Vector3(6f, 4.6f, 0f), new Vector3(14f, 1.2f, 12f), P.RockDark);
+        s.Block("Cave Roof", canyon, cave + new Vector3(6f, 4.6f, 0f), new Vector3(14f, 1.2f, 12f), P.Cliff);
+        // Boulders heaped round the mouth hide the straight edges of the hollow.
+        s.Rock("Cave Rock", canyon, cave + new Vector3(0.5f, 3.4f, 0f), new Vector3(5f, 3.5f, 13f), 11, P.Cliff, solid: false);
+        s.Rock("Cave Rock", canyon, cave + new Vector3(-0.5f, -0.5f, 6.4f), new Vector3(3.5f, 6f, 3.5f), 12, P.RockWarm, solid: false);
+        s.Rock("Cave Rock", canyon, cave + new Vector3(-0.5f, -0.5f, -6.4f), new Vector3(3.5f, 6f, 3.5f), 13, P.RockWarm, solid: false);
+        s.Rock("Cave Rock", canyon, cave + new Vector3(7f, 5f, 1f), new Vector3(10f, 4f, 11f), 14, P.RockDark, solid: false);
         s.Block("Pedestal", canyon, M.GoldenEggs + new Vector3(0f, 0f, 0f), new Vector3(1.2f, 0.9f, 1.2f), P.TempleStone);
         s.Lamp(canyon, cave + new Vector3(0.5f, 0f, 3.4f));
         s.Flame("Torch", canyon, cave + new Vector3(8f, 2.2f, 4.3f), 0.5f);

@@ -16,7 +16,7 @@ public static class Level4
     private static readonly (Vector3 At, float Size)[] Pile =
     {
         (new(0f, 0f, -5.5f), 3.2f), (new(0.6f, 0f, -2.2f), 3.6f), (new(-0.4f, 0f, 1.2f), 3.4f), (new(0.3f, 0f, 4.6f), 3.3f),
-        (new(-0.2f, 2.6f, -3.8f), 2.6f), (new(0.2f, 2.8f, -0.4f), 2.8f), (new(-0.3f, 2.6f, 3f), 2.6f), (new(0f, 5f, -1.6f), 2.2f),
+        (new(-0.2f, 2.6f, -3.8f), 2.6f), (new(0.2f, 2.8f, -0.4f), 2.8f), (new(-0.3f, 2.6f, 3f), 2.6f), (new(0f, 5f, -1.6f), 2.2f), (new(0.2f, 0f, 7.8f), 3f),
     };
 
     public static void Build(LevelContext level)
