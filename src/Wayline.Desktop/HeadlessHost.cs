@@ -7,7 +7,7 @@ internal static class HeadlessHost
 {
     public static int Run(HostOptions options)
     {
-        using var session = GameSession.Start(options, locator: null);
+        using var session = GameSession.Start(options, UiClickLocator.Instance);
         var engine = session.Engine;
         var clock = Stopwatch.StartNew();
         double last = 0;

@@ -26,7 +26,7 @@ internal static class WindowHost
 
     private static int Loop(HostOptions options)
     {
-        using var session = GameSession.Start(options, locator: null);
+        using var session = GameSession.Start(options, UiClickLocator.Instance);
         using var renderer = new SceneRenderer();
         var engine = session.Engine;
         var input = new InputMapper();

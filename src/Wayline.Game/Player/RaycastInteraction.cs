@@ -72,10 +72,16 @@ public sealed class RaycastInteraction : Behaviour
             SwitchOutlineOff(CurrentObject);
             CurrentObject = null;
             gm.ObjectPickButton.SetActive(false);
-            gm.TaskPerformingButton.SetActive(false);
+            if (!ZoneOffersTask(gm)) gm.TaskPerformingButton.SetActive(false);
             gm.TrainStartButton.SetActive(false);
         }
     }
+
+    // The task button of the interaction zone the body stands in is the zone's to take back, not the ray's:
+    // otherwise a glance at the person one came to talk to would hide it.
+    private static bool ZoneOffersTask(GameManager gm) =>
+        gm.CurrentLevels <= 2 && gm.Player.Get<ColliderInteraction>()?.CurrentObject is { } zone
+        && zone.CompareTag("Interaction") && zone.ActiveInHierarchy;
 
     private static void SwitchOutlineOff(SceneObject o)
     {

@@ -13,7 +13,7 @@ public static class MainMenuScene
 
     public static void Build(Scene scene)
     {
-        MenuKit.Backdrop(scene, new Vector3(5f, 2.4f, -4f), new Vector3(0f, 2f, 9f));
+        MenuKit.Backdrop(scene, new Vector3(6.5f, 2.6f, -13f), new Vector3(-1f, 2.2f, 8f));
         var menu = scene.Create("Main Menu").Add<MainMeni>(m =>
         {
             m.Source = MenuKit.ClickSource(scene);

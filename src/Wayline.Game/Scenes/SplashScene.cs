@@ -12,12 +12,14 @@ public static class SplashScene
     {
         MenuKit.Backdrop(scene, new Vector3(-6f, 3.2f, -6f), new Vector3(0f, 2f, 10f));
 
-        scene.Create("Remote Ads Switch").Add<AdsOnOff>(a =>
+        // The switch sits on the surviving ads object, so a fetch slower than the splash still decides.
+        var ads = scene.Create("Ads");
+        ads.Add<AdsOnOff>(a =>
         {
             a.adsOnOffString = "AdsOnOff";
             a.UseThisPlugin = true;
         });
-        scene.Create("Ads").Add<AdsManager>(a =>
+        ads.Add<AdsManager>(a =>
         {
             a.useBanners = true;
             a.bigBannerID = "wayline-big-banner";

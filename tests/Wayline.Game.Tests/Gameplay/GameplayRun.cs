@@ -64,6 +64,13 @@ internal sealed class GameplayRun : IDisposable
         Runner.Step();
     }
 
+    /// <summary>Aims at the middle of the object's box collider.</summary>
+    public void AimAt(SceneObject target)
+    {
+        var box = target.Get<BoxCollider>();
+        Aim(box == null ? target.Transform.Position : target.Transform.TransformPoint(box.Center));
+    }
+
     private (float Yaw, float Pitch) AimError(Vector3 point)
     {
         var to = point - Eye;

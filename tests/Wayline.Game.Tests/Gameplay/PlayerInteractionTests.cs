@@ -1,0 +1,100 @@
+using System.Numerics;
+using Wayline.Game;
+using Wayline.Platform;
+
+namespace Wayline.Game.Tests;
+
+public class PlayerInteractionTests
+{
+    // The face of the locked wing that looks out of the house.
+    private static float DoorSurfaceZ(GameplayRun run) =>
+        run.Gm.Lvl1DoorRight.Transform.Position.Z - run.Gm.Lvl1DoorRight.Get<BoxCollider>()!.Size.Z * 0.5f;
+
+    [Theory]
+    [InlineData(4.9f, true)]
+    [InlineData(5.1f, false)]
+    public void The_camera_ray_offers_a_door_up_to_5_units_away(float distance, bool offered)
+    {
+        using var run = new GameplayRun(storedLevel: 0);
+        Level0Route.SitThroughTheCutscene(run);
+        run.Player.Transform.Position = new Vector3(0.6f, 0f, DoorSurfaceZ(run) - distance);
+        run.Runner.Step(2);
+
+        var ray = run.Gm.MainCamera.Get<RaycastInteraction>()!;
+        Assert.Equal(offered, run.Shown("DoorOpeningButton"));
+        Assert.Equal(offered ? run.Gm.Lvl1DoorRight : null, ray.CurrentDoor);
+        Assert.Equal(offered, run.Shown("PointerName"));
+        Assert.Equal(offered ? new Color(1f, 0f, 0f, 1f) : Color.White, run.Gm.Pointer.Get<Image>()!.Color);
+        if (offered) Assert.Equal(distance, ray.Hit.Distance, 0.02f);
+    }
+
+    [Fact]
+    public void Turning_from_a_door_straight_to_a_pick_up_shows_both_buttons_until_an_untagged_surface_is_aimed_at()
+    {
+        using var run = new GameplayRun(storedLevel: 0);
+        Level0Route.SitThroughTheCutscene(run);
+        run.Walk(Level0Route.BeforeTheDoor);
+        run.Aim(Level0Route.LockedWing);
+        Assert.True(run.Shown("DoorOpeningButton"));
+
+        // A crate to pick just in front of the wing's edge, so the turn goes from the wing straight onto it.
+        var crate = run.Engine.CreateObject("crate");
+        crate.Transform.Position = Level0Route.DoorFront(1.7f) + new Vector3(0f, 0f, -0.4f);
+        crate.Add<BoxCollider>(c => c.Size = new Vector3(1f, 1f, 0.6f));
+        crate.Add<OutlineHighlight>(o => o.Enabled = false);
+        crate.Tag = "Pick";
+        run.Aim(crate.Transform.Position);
+
+        Assert.True(run.Shown("DoorOpeningButton"));
+        Assert.True(run.Shown("ObjectPickButton"));
+        var ray = run.Gm.MainCamera.Get<RaycastInteraction>()!;
+        Assert.Same(run.Gm.Lvl1DoorRight, ray.CurrentDoor);
+        Assert.Same(crate, ray.CurrentObject);
+        Assert.True(run.Gm.Lvl1DoorRight.Get<OutlineHighlight>()!.Enabled);
+
+        // The ground is untagged: everything is let go.
+        run.Aim(run.Player.Transform.Position + new Vector3(1f, 0f, 2.5f));
+        Assert.False(run.Shown("DoorOpeningButton"));
+        Assert.False(run.Shown("ObjectPickButton"));
+        Assert.Null(ray.CurrentDoor);
+        Assert.Null(ray.CurrentObject);
+        Assert.False(run.Gm.Lvl1DoorRight.Get<OutlineHighlight>()!.Enabled);
+        Assert.False(crate.Get<OutlineHighlight>()!.Enabled);
+    }
+
+    [Fact]
+    public void Looking_at_the_sky_keeps_the_button_that_was_offered()
+    {
+        using var run = new GameplayRun(storedLevel: 0);
+        Level0Route.SitThroughTheCutscene(run);
+        run.Walk(Level0Route.BeforeTheDoor);
+        run.Aim(Level0Route.LockedWing);
+        run.Aim(run.Gm.MainCamera.Transform.Position + new Vector3(0f, 10f, 20f));
+        Assert.True(run.Shown("DoorOpeningButton"));
+        run.Click("DoorOpeningButton");
+        Assert.Equal("Find the key", run.Gm.Objective2Label.Text);
+    }
+
+    [Theory]
+    [InlineData(19.99f, true)]
+    [InlineData(20f, false)]
+    public void The_wandering_spider_catches_the_player_closer_than_20_units(float distance, bool caught)
+    {
+        using var run = new GameplayRun(storedLevel: 0);
+        var gm = run.Gm;
+        var spider = gm.WanderingEnemy;
+        spider.Get<SplinePathFollower>()!.Enabled = false;
+        // The player still stands at the start, hidden behind the cut-scene, so neither side moves.
+        spider.Transform.Position = gm.Player.Transform.Position + new Vector3(distance, 0f, 0f);
+        run.Runner.Step();
+
+        Assert.Equal(distance, spider.Get<PlayerCheck>()!.Dist, 0.001f);
+        Assert.Equal(caught, gm.BloodPanel.ActiveSelf);
+        Assert.Equal(caught, gm.MainCamera.Get<CameraShake>()!.Enabled);
+        run.Seconds(1.45f);
+        Assert.False(gm.LosePanel.ActiveSelf);
+        run.Seconds(0.1f);
+        Assert.Equal(caught, gm.LosePanel.ActiveSelf);
+        Assert.Equal(!caught, gm.BgmSource.ActiveSelf);
+    }
+}
