@@ -47,8 +47,7 @@ public static class WorldMap
         new(-70f, 0f, 171f), new(-95f, 0f, 146f), new(-110f, 0f, 114f), new(-114f, 0f, 78f), new(-110f, 0f, 44f),
     };
 
-    /// <summary>Distances along <see cref="Line"/> of the train's start in the shed and of the four stations.</summary>
-    public const float ShedStop = 6f;
+    /// <summary>The stations along the line, and its far end.</summary>
     public static readonly Vector3 VillageStation = new(60f, 0f, -50f);
     public static readonly Vector3 FarmStation = new(140f, 0f, 34f);
     public static readonly Vector3 CanyonStation = new(112f, 0f, 140f);
