@@ -52,8 +52,9 @@ public class FlowAdsTests
         Press("PlayButton");
         Until(LevelSelectionScene.Name);
         Press("Level1Button");
-        Until(GameplayPlaceholderScene.Name);
-        Press("HomeButton");
+        Until(GameplayScene.Name);
+        Press("PauseButton");
+        Press("PauseHomeButton");
         Until(MainMenuScene.Name);
         return (scenes, most, run.Ads.InterstitialRequests);
     }
@@ -82,9 +83,9 @@ public class FlowAdsTests
         Assert.Equal(expected, onScenes);
         Assert.Equal(0, offMost);
         Assert.True(onMost >= 2, $"with ads on at most {onMost} overlays showed at once");
-        // Settings closed, exit refused, a level chosen, home.
-        Assert.Equal(4, offAsked);
-        Assert.Equal(4, onAsked);
+        // Settings closed, exit refused, a level chosen, pause, home.
+        Assert.Equal(5, offAsked);
+        Assert.Equal(5, onAsked);
         Assert.DoesNotContain("Displayed app open ad", offInfo);
     }
 

@@ -62,11 +62,12 @@ public class FlowTests
         run.Click("Level3Button");
         Assert.Equal(2, run.Engine.Settings.GetInt("Levels"));
         Assert.True(run.Object("LoadingPanel").ActiveSelf);
-        Assert.True(run.StepUntilScene(GameplayPlaceholderScene.Name, 0.1f));
+        Assert.True(run.StepUntilScene(GameplayScene.Name, 0.1f));
         run.Runner.Step();
-        Assert.Equal("Level 3", run.Object("LevelLabel").Get<Label>()!.Text);
+        Assert.Equal(2, GameManager.Instance!.CurrentLevels);
 
-        run.Click("HomeButton");
+        run.Click("PauseButton");
+        run.Click("PauseHomeButton");
         Assert.True(run.StepUntilScene(MainMenuScene.Name));
         run.Click("PlayButton");
         Assert.True(run.StepUntilScene(LevelSelectionScene.Name));
@@ -76,19 +77,21 @@ public class FlowTests
     }
 
     [Theory]
-    [InlineData("MainMenu", "PlayButton", 2.5, "LevelSelection")]
-    [InlineData("LevelSelection", "BackButton", 2.0, "MainMenu")]
-    [InlineData("Gameplay", "HomeButton", 1.5, "MainMenu")]
-    public void A_button_shows_the_loading_panel_until_the_next_scene_loads_after_its_delay(string from, string button, double delay, string to)
+    [InlineData("MainMenu", null, "PlayButton", 2.5, "LevelSelection")]
+    [InlineData("LevelSelection", null, "BackButton", 2.0, "MainMenu")]
+    [InlineData("Gameplay", "PauseButton", "PauseHomeButton", 1.5, "MainMenu")]
+    public void A_button_shows_the_loading_panel_until_the_next_scene_loads_after_its_delay(string from, string? opens, string button, double delay, string to)
     {
         using var run = new GameRun(firstScene: from);
         run.Runner.Step();
         var panel = run.Object("LoadingPanel");
         Assert.False(panel.ActiveSelf);
 
+        if (opens != null) run.Click(opens);
+        int asked = run.Ads.InterstitialRequests;
         run.Click(button);
         double pressed = run.GameTime - run.Runner.FrameSeconds;
-        int interstitials = run.Ads.InterstitialRequests;
+        int interstitials = run.Ads.InterstitialRequests - asked;
         while (run.Scene == from)
         {
             Assert.True(panel.ActiveSelf);
@@ -105,10 +108,11 @@ public class FlowTests
     [Fact]
     public void Home_from_a_paused_game_still_reaches_the_main_menu()
     {
-        using var run = new GameRun(firstScene: GameplayPlaceholderScene.Name);
+        using var run = new GameRun(firstScene: GameplayScene.Name);
         run.Runner.Step();
-        run.Engine.Time.TimeScale = 0f;
-        run.Click("HomeButton");
+        run.Click("PauseButton");
+        Assert.Equal(0f, run.Engine.Time.TimeScale);
+        run.Click("PauseHomeButton");
         Assert.True(run.StepUntilScene(MainMenuScene.Name, 1.6f));
         Assert.Equal(1f, run.Engine.Time.TimeScale);
     }
@@ -233,13 +237,14 @@ public class FlowTests
         Assert.True(music.Source.IsPlaying);
 
         run.Click("Level2Button");
-        Assert.True(run.StepUntilScene(GameplayPlaceholderScene.Name));
+        Assert.True(run.StepUntilScene(GameplayScene.Name));
         run.Runner.Step();
         Assert.False(music.Source.IsPlaying);
         run.Runner.StepSeconds(1f);
         Assert.False(music.Source.IsPlaying);
 
-        run.Click("HomeButton");
+        run.Click("PauseButton");
+        run.Click("PauseHomeButton");
         Assert.True(run.StepUntilScene(MainMenuScene.Name));
         run.Runner.Step(2);
         Assert.True(music.Source.IsPlaying);

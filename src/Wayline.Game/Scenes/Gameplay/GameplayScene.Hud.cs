@@ -37,6 +37,10 @@ public static partial class GameplayScene
         gm.ShootButton = ShootControl(scene, hud, "ShootButton", BottomRight, new Vector2(-300f, -330f), Key.Space, gm);
         gm.Shootbutton2 = ShootControl(scene, hud, "Shootbutton2", BottomLeft, new Vector2(300f, -330f), Key.F, gm);
 
+        // On the HUD itself rather than the touch controls, so a cut-scene can be paused too.
+        var pause = RoundButton(scene, hud, "PauseButton", "II", TopRight, new Vector2(-40f, 40f), 110f, Key.Escape);
+        pause.Get<Button>()!.AddClick(gm.OnPause);
+
         var markers = Canvas(scene, "HnsCanvas", -1);
         gm.HnsCanvas = markers;
     }
@@ -96,9 +100,6 @@ public static partial class GameplayScene
         var run = RoundButton(scene, panel, "RunButton", "RUN", BottomLeft, new Vector2(430f, -70f), 150f, Key.None);
         run.Get<Button>()!.Enabled = false;
         run.Add<TouchButton>(t => t.Key = Key.LeftShift);
-
-        var pause = RoundButton(scene, panel, "PauseButton", "II", TopRight, new Vector2(-40f, 40f), 110f, Key.Escape);
-        pause.Get<Button>()!.AddClick(gm.OnPause);
         return panel;
     }
 
