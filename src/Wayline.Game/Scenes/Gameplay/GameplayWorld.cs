@@ -36,6 +36,7 @@ public static class GameplayWorld
         Canyon(s, t);
         parts.Temple = TempleGrounds(s, t);
         Countryside(s, t);
+        if (manager.PlayerTrain != null) s.Train("Train Body", manager.PlayerTrain.Transform);
         Weather(s, manager);
         RoamingSpider(s, manager);
     }
