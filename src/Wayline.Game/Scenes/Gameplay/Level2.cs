@@ -22,7 +22,7 @@ public static class Level2
         VillageHouse(level);
         var root = level.Root.Transform;
         var shed = GameplayWorld.Parts(level.Scene).Garage.Transform;
-        level.StartPoint(new Vector3(4f, 0f, -46.4f), 180f);
+        level.StartPoint(new Vector3(-1f, 0f, -46.4f), 105f);
         gm.PlayerTrain.Transform.Position = TrainStart;
         gm.PlayerTrain.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
         gm.Lvl3TrainIndicator = Indicator(level, "Lvl3TrainIndicator", TrainStart + new Vector3(0f, 5.5f, 0f), active: true);

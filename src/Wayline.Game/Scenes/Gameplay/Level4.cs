@@ -25,7 +25,7 @@ public static class Level4
         var s = Builder(level);
         VillageHouse(level);
         var root = level.Root.Transform;
-        level.StartPoint(M.VillageStation + new Vector3(-4f, 0f, 3.6f), 180f);
+        level.StartPoint(M.VillageStation + new Vector3(-9f, 0f, 3.6f), 110f);
         gm.Lvl5PlayerTrainSpawnPoint = TrainStop(level, "Lvl5PlayerTrainSpawnPoint", M.VillageStation);
         gm.Lvl5TrainIndicator = Indicator(level, "Lvl5TrainIndicator", TrackPoint(M.VillageStation) + new Vector3(0f, 5.5f, 0f), active: true);
         gm.Lvl5EnemySpawnPoint = level.Create("Lvl5EnemySpawnPoint", new Vector3(28f, 0f, -64f));
