@@ -519,7 +519,7 @@ public static class GameplayWorld
     {
         var enemy = gm.WanderingEnemy;
         if (enemy == null) return;
-        s.Spider("Body", enemy.Transform, Vector3.Zero, 0f, 1.2f);
+        Scenery.Scuttle(s.Spider("Body", enemy.Transform, Vector3.Zero, 0f, 1.2f));
         var points = new Vector3[8];
         for (int i = 0; i < points.Length; i++)
         {

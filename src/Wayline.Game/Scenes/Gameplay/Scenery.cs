@@ -418,8 +418,9 @@ public sealed partial class Scenery
             {
                 float spread = -45f + i * 30f;
                 var leg = Group(side < 0 ? "Leg L" + i : "Leg R" + i, t, new Vector3(side * 0.4f, 1.05f, 0.45f - i * 0.3f), side * 90f + (side < 0 ? spread : -spread));
-                Capsule("Thigh", leg.Transform, new Vector3(0f, 0.35f, 0.55f), 0.08f, 1.3f, P.SpiderBody, new Vector3(-60f, 0f, 0f), still: false);
-                Capsule("Shin", leg.Transform, new Vector3(0f, -0.05f, 1.35f), 0.07f, 1.5f, P.SpiderBody, new Vector3(35f, 0f, 0f), still: false);
+                // Up and out to the knee, then down and out to the ground.
+                Capsule("Thigh", leg.Transform, new Vector3(0f, 0.42f, 0.5f), 0.08f, 1.3f, P.SpiderBody, new Vector3(50f, 0f, 0f), still: false);
+                Capsule("Shin", leg.Transform, new Vector3(0f, -0.1f, 1.35f), 0.07f, 2f, P.SpiderBody, new Vector3(-20f, 0f, 0f), still: false);
             }
         return spider;
     }
@@ -459,6 +460,23 @@ public sealed partial class Scenery
             for (int w = 0; w < 3; w++)
                 Cylinder("Wheel", t, new Vector3(side * 0.9f, 0.6f, 3.2f + w * 1.9f), 0.6f, 0.15f, P.RoofRed, 12, new Vector3(0f, 0f, 90f), solid: false, still: false);
         return train;
+    }
+
+    /// <summary>Makes a spider of <see cref="Spider"/> walk: its legs step in two alternating sets of four.</summary>
+    public static AnimationController Scuttle(SceneObject spider, float stepsPerSecond = 3f)
+    {
+        float period = 2f / stepsPerSecond;
+        var clip = new AnimationClip("Scuttle", loop: true, length: period);
+        for (int side = 0; side < 2; side++)
+            for (int i = 0; i < 4; i++)
+            {
+                string leg = (side == 0 ? "Leg L" : "Leg R") + i;
+                var rest = spider.Transform.Find(leg)!.LocalEulerAngles;
+                float swing = ((i + side) % 2 == 0 ? 1f : -1f) * 14f;
+                clip.Rotation(leg, KeyInterpolation.Smooth,
+                    (0f, rest + new Vector3(-6f, swing, 0f)), (period * 0.5f, rest + new Vector3(4f, -swing, 0f)), (period, rest + new Vector3(-6f, swing, 0f)));
+            }
+        return Looping(spider, clip);
     }
 
     // ---- markers, cameras, animation --------------------------------------------------------
