@@ -5,7 +5,7 @@ using Jitter2.Dynamics;
 namespace Wayline.Platform;
 
 /// <summary>Base of every collider: a trigger flag, a centre offset, the object's layer; static unless a physics body on the object or an ancestor carries it.</summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, ICopiedBehaviour
 {
     private static int _lastId;
 
@@ -13,7 +13,7 @@ public abstract class Collider : Behaviour
     private Vector3 _center;
 
     // Placement in the physics world; set while the collider is attached.
-    internal readonly int Id = Interlocked.Increment(ref _lastId);
+    internal int Id = Interlocked.Increment(ref _lastId);
     internal RigidBody? Host;
     internal bool OwnsHost;
     internal PhysicsBody? Owner;
@@ -58,6 +58,17 @@ public abstract class Collider : Behaviour
     protected override void OnEnable() => Engine.GetSystem<PhysicsWorld>().Attach(this);
 
     protected override void OnDisable() => Engine.FindSystem<PhysicsWorld>()?.Detach(this, keepPairs: false);
+
+    // A copy starts outside the physics world, under an identity of its own.
+    void ICopiedBehaviour.AfterCopy()
+    {
+        Id = Interlocked.Increment(ref _lastId);
+        Host = null;
+        OwnsHost = false;
+        Owner = null;
+        SeenVersion = -1;
+        Shapes.Clear();
+    }
 
     /// <summary>Rebuilds the shapes after a size changed while attached.</summary>
     protected void ShapeChanged()

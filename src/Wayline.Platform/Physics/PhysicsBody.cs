@@ -17,7 +17,7 @@ public enum ForceKind
 }
 
 /// <summary>Moves its object (and the colliders on it and below it) under physics: dynamic, or kinematic and led by its object.</summary>
-public sealed class PhysicsBody : Behaviour
+public sealed class PhysicsBody : Behaviour, ICopiedBehaviour
 {
     private bool _isKinematic;
     private bool _useGravity = true;
@@ -73,7 +73,9 @@ public sealed class PhysicsBody : Behaviour
         set
         {
             _velocity = value;
-            if (Host != null) Host.Velocity = value.ToJitter();
+            if (Host == null) return;
+            Host.Velocity = value.ToJitter();
+            Host.SetActivationState(true);
         }
     }
 
@@ -84,7 +86,9 @@ public sealed class PhysicsBody : Behaviour
         set
         {
             _angularVelocity = value;
-            if (Host != null) Host.AngularVelocity = value.ToJitter();
+            if (Host == null) return;
+            Host.AngularVelocity = value.ToJitter();
+            Host.SetActivationState(true);
         }
     }
 
@@ -94,6 +98,7 @@ public sealed class PhysicsBody : Behaviour
         if (Host == null || _isKinematic || !float.IsFinite(force.X + force.Y + force.Z)) return;
         // Forces act over one physics step, the coming one when called from a fixed-step handler.
         float step = Time.FixedDeltaTime;
+        Host.SetActivationState(true);
         switch (kind)
         {
             case ForceKind.Force:
@@ -124,6 +129,20 @@ public sealed class PhysicsBody : Behaviour
     {
         TurnTarget = Quaternion.Normalize(rotation);
         HasTurn = true;
+    }
+
+    // A copy starts outside the physics world, with the velocity the template had.
+    void ICopiedBehaviour.AfterCopy()
+    {
+        if (Host != null)
+        {
+            _velocity = Host.Velocity.ToNumerics();
+            _angularVelocity = Host.AngularVelocity.ToNumerics();
+        }
+        Host = null;
+        SeenVersion = -1;
+        HasMove = false;
+        HasTurn = false;
     }
 
     internal Vector3 StoredVelocity => _velocity;

@@ -54,7 +54,7 @@ public sealed partial class PhysicsWorld
             _world.DynamicTree.Query(_candidates, box);
             for (int k = 0; k < _candidates.Count; k++)
             {
-                if (_candidates[k] is not RigidBodyShape shape || !_owners.TryGetValue(shape, out var other)) continue;
+                if (_candidates[k] is not RigidBodyShape shape || !TryOwner(shape, out var other)) continue;
                 if (other == trigger || other.Host == trigger.Host || !(trigger.Moves || other.Moves)) continue;
                 long key = Key(trigger, other);
                 _triggerPairs.TryGetValue(key, out var pair);
@@ -130,6 +130,8 @@ public sealed partial class PhysicsWorld
         _staleKeys.Clear();
         foreach (var (key, pair) in _touchPairs)
         {
+            // Sleeping bodies report no contacts, yet they still touch.
+            if (pair.Stamp != _stamp && !pair.A.Host!.IsActive && !pair.B.Host!.IsActive) pair.Stamp = _stamp;
             if (pair.Stamp != _stamp)
             {
                 _staleKeys.Add(key);

@@ -11,7 +11,6 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.RayCastFilterPost _rayAllPost;
-    private readonly DynamicTree.SweepCastFilterPre _sweepPre;
 
     // The settings of the query under way (queries run on the main thread, one at a time).
     private int _queryMask;
@@ -33,7 +32,7 @@ public sealed partial class PhysicsWorld
         bool found = float.IsPositiveInfinity(maxDistance)
             ? _world.DynamicTree.RayCast(_rayOrigin, _rayDirection, _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
             : _world.DynamicTree.RayCast(_rayOrigin, _rayDirection, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
-        if (!found || proxy is not RigidBodyShape shape || !_owners.TryGetValue(shape, out var collider)) return false;
+        if (!found || proxy is not RigidBodyShape shape || !TryOwner(shape, out var collider)) return false;
         hit = MakeHit(collider, lambda, normal);
         return true;
     }
@@ -41,6 +40,10 @@ public sealed partial class PhysicsWorld
     /// <summary>The nearest hit along the ray, however far.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, int layerMask = Layers.DefaultRaycastMask) =>
         Raycast(origin, direction, float.PositiveInfinity, out hit, layerMask);
+
+    /// <summary>The hit nearest to <paramref name="from"/> on the segment to <paramref name="to"/> (a particle's step, a line of sight).</summary>
+    public bool Linecast(Vector3 from, Vector3 to, out RayHit hit, int layerMask = Layers.DefaultRaycastMask, bool hitTriggers = true) =>
+        Raycast(from, to - from, Vector3.Distance(from, to), out hit, layerMask, hitTriggers);
 
     /// <summary>Fills <paramref name="hits"/> with one hit per collider along the ray, nearest first; returns how many (the nearest when it is full).</summary>
     public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, RayHit[] hits,
@@ -94,7 +97,7 @@ public sealed partial class PhysicsWorld
         var identity = JQuaternion.Identity;
         for (int i = 0; i < _candidates.Count && count < into.Length; i++)
         {
-            if (_candidates[i] is not RigidBodyShape shape || !_owners.TryGetValue(shape, out var c)) continue;
+            if (_candidates[i] is not RigidBodyShape shape || !TryOwner(shape, out var c)) continue;
             if (!Accepts(c, layerMask, hitTriggers, scene, staticOnly) || Contains(into, count, c)) continue;
             var body = shape.RigidBody;
             if (NarrowPhase.Overlap(probe, shape, identity, body.Orientation, position, body.Position)) into[count++] = c;
@@ -134,14 +137,14 @@ public sealed partial class PhysicsWorld
         && (!staticOnly || !c.Moves && !c.IsTrigger);
 
     private bool RayPre(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape s && _owners.TryGetValue(s, out var c) && Accepts(c, _queryMask, _queryTriggers, _queryScene, _queryStaticOnly);
+        proxy is RigidBodyShape s && TryOwner(s, out var c) && Accepts(c, _queryMask, _queryTriggers, _queryScene, _queryStaticOnly);
 
     // A ray that starts inside a shape does not hit it.
     private bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f;
 
     private bool RayAllPost(DynamicTree.RayCastResult result)
     {
-        if (!(result.Lambda > 0f) || result.Entity is not RigidBodyShape s || !_owners.TryGetValue(s, out var c)) return false;
+        if (!(result.Lambda > 0f) || result.Entity is not RigidBodyShape s || !TryOwner(s, out var c)) return false;
         var hits = _allBuffer!;
         for (int i = 0; i < _allCount; i++)
         {
@@ -173,6 +176,6 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private bool SweepPre(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape s && _owners.TryGetValue(s, out var c) && c != _querySelf && !c.IsTrigger && c.Host != _querySelf?.Host;
+    private bool IsObstacle(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape s && TryOwner(s, out var c) && c != _querySelf && !c.IsTrigger && c.Host != _querySelf?.Host;
 }

@@ -16,19 +16,25 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly List<Collider> _colliderScratch = new();
+    private readonly List<Collider> _rescaled = new();
+    private readonly List<Collider> _carried = new();
     private int _stamp;
     private const float AngularDamping = 0.005f;
 
     public PhysicsWorld()
     {
-        _world.AllowDeactivation = false;
         var filters = new ContactFilters(this);
         _world.BroadPhaseFilter = filters;
         _world.NarrowPhaseFilter = filters;
         _rayPre = RayPre;
         _rayPost = RayPost;
         _rayAllPost = RayAllPost;
-        _sweepPre = SweepPre;
+        // Pair records made up front, so that a scene settling into its first contacts allocates nothing.
+        for (int i = 0; i < 256; i++)
+        {
+            _freeTriggerPairs.Push(new TriggerPair());
+            _freeTouchPairs.Push(new TouchPair());
+        }
     }
 
     /// <summary>Acceleration of bodies that use gravity, in units per second squared.</summary>
@@ -178,7 +184,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     internal void DetachBody(PhysicsBody b)
     {
         if (b.Host == null) return;
-        var carried = new List<Collider>();
+        var carried = _carried;
+        carried.Clear();
         for (int i = 0; i < _colliders.Count; i++)
             if (_colliders[i].Owner == b) carried.Add(_colliders[i]);
         foreach (var c in carried) Detach(c, keepPairs: true);
@@ -190,6 +197,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (c.IsActiveAndEnabled) Attach(c);
             if (c.Host == null) EndPairs(c);
         }
+        carried.Clear();
     }
 
     internal void MotionChanged(PhysicsBody b)
@@ -212,6 +220,17 @@ public sealed partial class PhysicsWorld : EngineSystem
         b.Host.SetMassInertia(b.Mass);
     }
 
+    /// <summary>The collider a shape belongs to: the host's tag when the collider has a host of its own, else the map.</summary>
+    private bool TryOwner(RigidBodyShape shape, out Collider owner)
+    {
+        if (shape.RigidBody?.Tag is Collider own)
+        {
+            owner = own;
+            return true;
+        }
+        return _owners.TryGetValue(shape, out owner!);
+    }
+
     /// <summary>The nearest live physics body on the collider's object or an ancestor.</summary>
     private static PhysicsBody? FindBody(Collider c)
     {
@@ -223,7 +242,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         return null;
     }
 
-    private static void Place(Collider c)
+    private void Place(Collider c)
     {
         var t = c.Transform;
         var host = c.Host!;
@@ -231,6 +250,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         // A character capsule stays upright whatever its object's rotation.
         host.Orientation = c is CharacterMover ? JQuaternion.Identity : t.Rotation.ToJitter();
         c.SeenVersion = t.Version;
+        if (host.MotionType != MotionType.Static) return;
+        // Sleeping scenery costs the solver nothing; its tree entry is refreshed by hand.
+        host.SetActivationState(false);
+        for (int i = 0; i < c.Shapes.Count; i++) _world.DynamicTree.Update(c.Shapes[i]);
     }
 
     private void SyncBeforeStep(float step)
@@ -239,9 +262,13 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < _bodies.Count; i++) LeadBody(_bodies[i], step);
     }
 
-    /// <summary>Colliders with their own place in the world follow their objects; a changed scale rebuilds the shapes.</summary>
-    internal void SyncColliders()
+    /// <summary>
+    /// Brings scenery moved since the last physics step to its objects' placements (the step does this itself);
+    /// for ray casts right after moving static colliders. A changed scale rebuilds the shapes.
+    /// </summary>
+    public void SyncColliders()
     {
+        _rescaled.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -249,14 +276,12 @@ public sealed partial class PhysicsWorld : EngineSystem
             var t = c.Transform;
             _ = t.Position;
             if (t.Version == c.SeenVersion) continue;
-            if (t.LossyScale != c.SeenScale)
-            {
-                Rebuild(c);
-                i = _colliders.IndexOf(c);
-                if (i < 0) i = 0;
-            }
+            if (t.LossyScale != c.SeenScale) _rescaled.Add(c);
             else Place(c);
         }
+        // Rebuilding moves a collider to the end of the list, so it waits until the walk is done.
+        for (int i = 0; i < _rescaled.Count; i++) Rebuild(_rescaled[i]);
+        _rescaled.Clear();
     }
 
     /// <summary>Kinematic bodies get the velocity that carries them to their object (or move) within the step; moved dynamic bodies jump.</summary>
@@ -304,7 +329,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 }
                 host.Velocity = JVector.Zero;
             }
-            else t.SetPositionAndRotation(host.Position.ToNumerics(), host.Orientation.ToNumerics());
+            else if (host.IsActive) t.SetPositionAndRotation(host.Position.ToNumerics(), host.Orientation.ToNumerics());
             b.HasMove = false;
             b.HasTurn = false;
             _ = t.Position;
@@ -328,14 +353,12 @@ public sealed partial class PhysicsWorld : EngineSystem
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
-            var owners = world._owners;
-            return !(owners.TryGetValue(a, out var ca) && ca.IsTrigger) && !(owners.TryGetValue(b, out var cb) && cb.IsTrigger);
+            return !(world.TryOwner(a, out var ca) && ca.IsTrigger) && !(world.TryOwner(b, out var cb) && cb.IsTrigger);
         }
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
-            var owners = world._owners;
-            if (!owners.TryGetValue(shapeA, out var a) || !owners.TryGetValue(shapeB, out var b)) return true;
+            if (!world.TryOwner(shapeA, out var a) || !world.TryOwner(shapeB, out var b)) return true;
             if (a.IsTrigger || b.IsTrigger) return false;
             world.NoteTouch(a, b, pointA.ToNumerics(), normal.ToNumerics());
             return true;

@@ -6,17 +6,20 @@ namespace Wayline.Platform.Tests.Physics;
 
 public class BodyTests
 {
-    [Fact]
-    public void A_kinematic_rock_pile_turned_dynamic_falls_and_comes_to_rest_on_the_ground()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kinematic_rock_pile_turned_dynamic_falls_and_comes_to_rest_on_the_ground(bool bodyFirst)
     {
         PhysicsBody pile = null!;
+        SceneObject root = null!;
         var rocks = new List<Transform>();
         using var runner = Run(s =>
         {
             Ground(s);
-            var root = s.Create("Rocks");
+            root = s.Create("Rocks");
             root.Transform.Position = new Vector3(0f, 3f, 0f);
-            pile = root.Add<PhysicsBody>(b => b.IsKinematic = true);
+            if (bodyFirst) pile = root.Add<PhysicsBody>(b => b.IsKinematic = true);
             for (int i = 0; i < 3; i++)
             {
                 var rock = s.Create($"Rock{i}", root.Transform);
@@ -25,7 +28,10 @@ public class BodyTests
                 rocks.Add(rock.Transform);
             }
         });
+        // Added while running, the body gathers the rocks that were static colliders until then.
+        if (!bodyFirst) pile = root.Add<PhysicsBody>(b => b.IsKinematic = true);
         runner.StepSeconds(1f);
+        Assert.All(rocks, r => Assert.Equal(pile, r.Object.Get<BoxCollider>()!.AttachedBody));
         Assert.Equal(3f, pile.Transform.Position.Y, 4);
 
         pile.IsKinematic = false;

@@ -144,4 +144,29 @@ public class CharacterMoverTests
         Assert.True(mover.Transform.Position.X < -0.19f, $"still inside at {mover.Transform.Position}");
         Assert.Equal(0f, mover.Transform.Position.Y, 0.05f);
     }
+
+    [Theory]
+    [InlineData(false, -5f)]
+    [InlineData(false, -600f)]
+    [InlineData(true, -5f)]
+    [InlineData(true, -600f)]
+    [InlineData(true, -30000f)]
+    public void A_fall_speed_that_keeps_growing_never_takes_the_character_through_the_ground(bool meshGround, float fallSpeed)
+    {
+        CharacterMover mover = null!;
+        using var runner = Run(s =>
+        {
+            if (meshGround)
+                s.Create("Terrain").Add<MeshCollider>().SetMesh(
+                    [new(-20f, 0f, -20f), new(20f, 0f, -20f), new(20f, 0f, 20f), new(-20f, 0f, 20f)], [0, 2, 1, 0, 3, 2]);
+            else Ground(s);
+            mover = Character(s, new Vector3(0.3f, 0.05f, 0.2f));
+            mover.Object.Add<Walker>(w => { w.Mover = mover; w.Direction = Vector3.UnitX; w.Speed = 0.5f; w.Fall = fallSpeed; });
+        });
+
+        runner.StepSeconds(1f);
+
+        Assert.Equal(0f, mover.Transform.Position.Y, 0.05f);
+        Assert.True(mover.IsGrounded);
+    }
 }

@@ -111,7 +111,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void A_moved_static_collider_is_found_where_it_went_and_a_disabled_one_is_not_found()
+    public void A_moved_or_scaled_static_collider_is_found_where_it_went_and_a_disabled_one_is_not_found()
     {
         SceneObject wall = null!;
         using var runner = Run(s => wall = Box(s, "Wall", new Vector3(0f, 0f, 3f), Vector3.One));
@@ -120,7 +120,25 @@ public class RaycastTests
         wall.Transform.Position = new Vector3(10f, 0f, 3f);
         runner.Step();
         Assert.False(world.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, out _));
-        Assert.True(world.Raycast(new Vector3(10f, 0f, 0f), Vector3.UnitZ, 10f, out _));
+        Assert.True(world.Raycast(new Vector3(10f, 0f, 0f), Vector3.UnitZ, 10f, out var hit));
+
+        // Between physics steps the scenery is where the last step left it, until synced.
+        wall.Transform.Position = new Vector3(20f, 0f, 3f);
+        Assert.True(world.Linecast(new Vector3(10f, 0f, 0f), new Vector3(10f, 0f, 10f), out _));
+        world.SyncColliders();
+        Assert.False(world.Linecast(new Vector3(10f, 0f, 0f), new Vector3(10f, 0f, 10f), out _));
+        Assert.True(world.Linecast(new Vector3(20f, 0f, 0f), new Vector3(20f, 0f, 10f), out hit));
+        Assert.Equal(2.5f, hit.Distance, 3);
+        Assert.False(world.Linecast(new Vector3(20f, 0f, 0f), new Vector3(20f, 0f, 2.4f), out _));
+        wall.Transform.Position = new Vector3(10f, 0f, 3f);
+        runner.Step();
+        Assert.True(world.Raycast(new Vector3(10f, 0f, 0f), Vector3.UnitZ, 10f, out hit));
+        Assert.Equal(2.5f, hit.Distance, 3);
+
+        wall.Transform.LocalScale = new Vector3(2f);
+        runner.Step();
+        Assert.True(world.Raycast(new Vector3(10f, 0f, 0f), Vector3.UnitZ, 10f, out hit));
+        Assert.Equal(2f, hit.Distance, 3);
 
         wall.Get<BoxCollider>()!.Enabled = false;
         Assert.False(world.Raycast(new Vector3(10f, 0f, 0f), Vector3.UnitZ, 10f, out _));

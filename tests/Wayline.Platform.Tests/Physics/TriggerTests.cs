@@ -186,4 +186,40 @@ public class TriggerTests
         Assert.Equal("enter Enemy", rangeLog.Entries[0]);
         Assert.Equal(range.AttachedBody, turretLog.Object.Get<PhysicsBody>());
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Copies_of_a_template_take_their_own_place_in_the_physics_world(bool templateActive)
+    {
+        ContactLog zoneLog = null!;
+        SceneObject template = null!;
+        using var runner = Run(s =>
+        {
+            zoneLog = Box(s, "Zone", new Vector3(0f, 0f, 10f), new Vector3(2f, 2f, 2f), trigger: true).Add<ContactLog>();
+            template = s.Create("Shot");
+            template.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+            template.Add<SphereCollider>(c => c.Radius = 0.2f);
+            template.SetActive(templateActive);
+        });
+        var world = runner.World();
+        int before = world.ColliderCount;
+
+        var first = runner.Engine.Clone(template, new Vector3(0f, 0f, 10f), Quaternion.Identity);
+        var second = runner.Engine.Clone(template, new Vector3(0.5f, 0f, 10f), Quaternion.Identity);
+        first.SetActive(true);
+        second.SetActive(true);
+        runner.Step(3);
+
+        Assert.Equal(before + 2, world.ColliderCount);
+        Assert.Equal(2, zoneLog.Count("enter Shot"));
+        Assert.True(world.Raycast(new Vector3(0.5f, 0f, 0f), Vector3.UnitZ, 20f, out var hit, hitTriggers: false));
+        Assert.Equal(second, hit.Object);
+        Assert.Equal(templateActive, template.Get<SphereCollider>()!.IsInWorld);
+
+        first.Destroy();
+        runner.Step(2);
+        Assert.Equal(1, zoneLog.Count("leave Shot"));
+        Assert.True(second.Get<SphereCollider>()!.IsInWorld);
+    }
 }

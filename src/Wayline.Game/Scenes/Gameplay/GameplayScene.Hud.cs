@@ -110,7 +110,7 @@ public static partial class GameplayScene
         gm.PausePanel = FullPanel(scene, panels, "PausePanel", Ink);
         Title(scene, gm.PausePanel, "PAUSED");
         var pauseButtons = Column(scene, gm.PausePanel, "PauseButtons");
-        WideButton(scene, pauseButtons, "ResumeButton", "RESUME", 0, Key.Escape).AddClick(gm.OnResume);
+        WideButton(scene, pauseButtons, "ResumeButton", "RESUME", 0, Key.Enter).AddClick(gm.OnResume);
         WideButton(scene, pauseButtons, "PauseRetryButton", "RETRY", 1, Key.None).AddClick(gm.OnRetry);
         WideButton(scene, pauseButtons, "PauseHomeButton", "HOME", 2, Key.None).AddClick(gm.OnHome);
 

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Wayline.Game;
+using Wayline.Platform;
+
+namespace Wayline.Game.Tests;
+
+public class TriggerZoneTests
+{
+    /// <summary>A trigger volume on the ground a few steps ahead of where the player starts.</summary>
+    private static SceneObject ZoneAhead(GameplayRun run, string tag, float ahead, Vector3 size)
+    {
+        var body = run.Player.Transform;
+        var zone = run.Engine.CreateObject($"{tag} zone");
+        zone.Tag = tag;
+        zone.Layer = Layers.IgnoreRaycast;
+        zone.Transform.Position = body.Position + body.Forward * ahead + new Vector3(0f, size.Y * 0.5f, 0f);
+        zone.Transform.Rotation = body.Rotation;
+        zone.Add<BoxCollider>(c => { c.Size = size; c.IsTrigger = true; });
+        return zone;
+    }
+
+    private static void StepForward(GameplayRun run, float metres)
+    {
+        var to = run.Player.Transform.Position + run.Player.Transform.Forward * metres;
+        Assert.True(run.WalkTo(to, 0.2f), $"stopped at {run.Player.Transform.Position}");
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void A_gun_stand_offers_the_gun_button_in_any_level_and_leaving_it_takes_the_button_back(int level)
+    {
+        using var run = new GameplayRun(level);
+        var stand = ZoneAhead(run, "MachineGun", 3f, new Vector3(2f, 2.5f, 2f));
+        run.Runner.Step();
+        StepForward(run, 3f);
+        var interaction = run.Player.Get<ColliderInteraction>()!;
+        Assert.True(run.Shown("GunEquipButton"));
+        Assert.Same(stand, interaction.CurrentObject);
+
+        StepForward(run, 3f);
+        Assert.False(run.Shown("GunEquipButton"));
+        Assert.Null(interaction.CurrentObject);
+    }
+
+    [Fact]
+    public void Leaving_a_gun_stand_inside_an_interaction_zone_empties_the_current_object_but_keeps_the_task_button()
+    {
+        using var run = new GameplayRun(2);
+        var zone = ZoneAhead(run, "Interaction", 4f, new Vector3(4f, 2.5f, 6f));
+        var stand = ZoneAhead(run, "MachineGun", 3.5f, new Vector3(2f, 2.5f, 2f));
+        run.Runner.Step();
+        var interaction = run.Player.Get<ColliderInteraction>()!;
+
+        StepForward(run, 2.8f);
+        Assert.Same(stand, interaction.CurrentObject);
+        Assert.True(run.Shown("TaskPerformingButton"));
+        Assert.True(run.Shown("GunEquipButton"));
+
+        StepForward(run, 2.5f);
+        Assert.Null(interaction.CurrentObject);
+        Assert.False(run.Shown("GunEquipButton"));
+        Assert.True(run.Shown("TaskPerformingButton"));
+
+        StepForward(run, 3f);
+        Assert.False(run.Shown("TaskPerformingButton"));
+    }
+
+    [Fact]
+    public void In_level_6_an_interaction_zone_does_nothing_and_leaving_it_still_hides_the_task_button()
+    {
+        using var run = new GameplayRun(6);
+        ZoneAhead(run, "Interaction", 3f, new Vector3(2f, 2.5f, 2f));
+        run.Gm.TaskPerformingButton.SetActive(true);
+        run.Runner.Step();
+        StepForward(run, 3f);
+        var interaction = run.Player.Get<ColliderInteraction>()!;
+        Assert.Null(interaction.CurrentObject);
+        Assert.True(run.Shown("TaskPerformingButton"));
+        Assert.True(run.Gm.Player.ActiveSelf);
+
+        StepForward(run, 3f);
+        Assert.False(run.Shown("TaskPerformingButton"));
+    }
+}
