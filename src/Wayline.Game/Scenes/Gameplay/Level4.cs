@@ -62,6 +62,25 @@ public static class Level4
         gm.Lvl5Dynamite = dynamite;
     }
 
+    // A puff of grey balls that swells and sinks away in two seconds.
+    private static SceneObject Dust(Scenery s, Transform pile)
+    {
+        var dust = s.Group("Dust", pile, new Vector3(0f, 1.5f, 0f));
+        var clip = new AnimationClip("Puff", loop: false);
+        var rng = new Random(9);
+        for (int i = 0; i < 9; i++)
+        {
+            var at = new Vector3((float)(rng.NextDouble() - 0.5) * 4f, (float)rng.NextDouble() * 3f, (float)(rng.NextDouble() - 0.5) * 12f);
+            s.Ball("Puff " + i, dust.Transform, at, 1f, P.Sand.WithAlpha(0.55f), 4, 6, still: false).Transform.LocalScale = new Vector3(0.1f);
+            clip.Scale("Puff " + i, KeyInterpolation.Smooth, (0f, new Vector3(0.2f)), (0.5f, new Vector3(2.2f)), (1.6f, new Vector3(2.8f)), (2f, new Vector3(0.01f)));
+            clip.Position("Puff " + i, KeyInterpolation.Smooth, (0f, at), (2f, at + new Vector3(0f, 2.5f, 0f)));
+        }
+        clip.Active("", (0f, true), (2f, false));
+        dust.Add<AnimationController>(a => a.Graph = new AnimationGraph().State("Puff", clip));
+        dust.SetActive(false);
+        return dust;
+    }
+
     private static void Nest(Scenery s, Transform at)
     {
         s.Cylinder("Nest", at, new Vector3(0f, 0.06f, 0f), 0.42f, 0.12f, P.Rope, 9, solid: false, still: false);
@@ -97,6 +116,11 @@ public static class Level4
             rocks[i] = rock;
         }
         pile.Add<AnimationController>(a => a.Graph = new AnimationGraph().State("Fall", fall));
+        pile.Add<BlastDust>(d =>
+        {
+            d.Watched = rocks[1].Get<PhysicsBody>()!;
+            d.Dust = Dust(s, pile.Transform);
+        });
         pile.SetActive(false);
         gm.Lvl5Rocks = pile;
         gm.Lvl5ChildRocks = rocks;
