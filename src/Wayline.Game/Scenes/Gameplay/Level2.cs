@@ -13,7 +13,7 @@ public static class Level2
     public static readonly Vector3 TrainStart = new(3f, M.RailTop, -50f);
 
     /// <summary>Where the player steps off the train at the farm.</summary>
-    public static readonly Vector3 ArrivalPoint = M.FarmStation + new Vector3(4f, 0f, 0f);
+    public static readonly Vector3 ArrivalPoint = M.FarmStation + new Vector3(3.5f, 0f, -4f);
 
     public static void Build(LevelContext level)
     {
