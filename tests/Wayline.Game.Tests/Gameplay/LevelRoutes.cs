@@ -28,6 +28,18 @@ internal static class LevelRoutes
         run.Click("DoorOpeningButton");
     }
 
+    // ---- level 2, from the train's arrival at the farm --------------------------------------
+
+    public static readonly Vector3[] ToTheFarmer = { new(145f, 0f, 34.5f) };
+
+    public static void PlayLevel2OnFoot(GameplayRun run)
+    {
+        run.Player.Transform.Position = Level2.ArrivalPoint;
+        run.Seconds(0.2f);
+        run.Walk(ToTheFarmer);
+        run.Click("TaskPerformingButton");
+    }
+
     // ---- level 3 ----------------------------------------------------------------------------
 
     public static readonly Vector3[] ToTheWoman = { new(-44f, 0f, 70f), new(-55f, 0f, 84f), new(-66f, 0f, 96f), new(-78f, 0f, 104f), new(-82f, 0f, 109f) };

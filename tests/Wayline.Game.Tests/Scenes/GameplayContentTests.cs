@@ -117,7 +117,7 @@ public class GameplayContentTests
     }
 
     [Fact]
-    public void The_rock_pile_falls_as_kinematic_rocks_that_the_blast_can_free()
+    public void The_rock_pile_falls_into_the_pass_as_kinematic_rocks_that_the_blast_sets_loose()
     {
         using var runner = Play(4);
         var gm = Manager(runner);
@@ -138,6 +138,19 @@ public class GameplayContentTests
             Assert.InRange(p.Y, 0.5f, 8f);
             Assert.InRange(p.X, WorldMap.RockPile.X - 3f, WorldMap.RockPile.X + 3f);
         }
+
+        // The blast, as the task does it: the rocks come loose, dust rises and settles, and the pile slumps where it was.
+        var dust = gm.Lvl5Rocks.Transform.Find("Dust")!.Object;
+        Assert.False(dust.ActiveSelf);
+        gm.Lvl5ChildRocks[0].SetActive(false);
+        gm.Lvl5ChildRocks[2].SetActive(false);
+        foreach (var rock in gm.Lvl5ChildRocks) rock.Get<PhysicsBody>()!.IsKinematic = false;
+        runner.Step(2);
+        Assert.True(dust.ActiveSelf);
+        runner.StepSeconds(3f);
+        Assert.False(dust.ActiveSelf);
+        foreach (var rock in gm.Lvl5ChildRocks)
+            Assert.True(Vector3.Distance(rock.Transform.Position, WorldMap.RockPile) < 15f, $"{rock.Name} flew to {rock.Transform.Position}");
     }
 
     [Theory]

@@ -7,6 +7,7 @@ public class LevelRouteTests
 {
     [Theory]
     [InlineData(1, 4.2f)]
+    [InlineData(2, 6.2f)]
     [InlineData(3, 10.2f)]
     [InlineData(4, 6.2f)]
     [InlineData(5, 5.7f)]
@@ -16,6 +17,7 @@ public class LevelRouteTests
         switch (level)
         {
             case 1: LevelRoutes.PlayLevel1(run); break;
+            case 2: LevelRoutes.PlayLevel2OnFoot(run); break;
             case 3: LevelRoutes.PlayLevel3(run); break;
             case 4: LevelRoutes.PlayLevel4OnFoot(run); break;
             default: LevelRoutes.PlayLevel5OnFoot(run); break;

@@ -36,6 +36,7 @@ public static class GameplayWorld
         Canyon(s, t);
         parts.Temple = TempleGrounds(s, t);
         Countryside(s, t);
+        if (manager.PlayerTrain != null) s.Train("Train Body", manager.PlayerTrain.Transform);
         Weather(s, manager);
         RoamingSpider(s, manager);
     }
@@ -389,10 +390,15 @@ public static class GameplayWorld
         // The cave: a hill of rock over a hollow at the end of the pass.
         var cave = M.CaveMouth;
         s.Rock("Cave Hill", canyon, cave + new Vector3(14f, -2f, 0f), new Vector3(18f, 14f, 22f), 3, P.Cliff, solid: false);
-        s.Block("Cave Wall", canyon, cave + new Vector3(6f, 0f, 5.5f), new Vector3(14f, 5f, 2f), P.RockDark);
-        s.Block("Cave Wall", canyon, cave + new Vector3(6f, 0f, -5.5f), new Vector3(14f, 5f, 2f), P.RockDark);
+        s.Block("Cave Wall", canyon, cave + new Vector3(6f, 0f, 5.5f), new Vector3(14f, 5f, 2f), P.Cliff);
+        s.Block("Cave Wall", canyon, cave + new Vector3(6f, 0f, -5.5f), new Vector3(14f, 5f, 2f), P.Cliff);
         s.Block("Cave Wall", canyon, cave + new Vector3(13f, 0f, 0f), new Vector3(2f, 5f, 10f), P.RockDark);
-        s.Block("Cave Roof", canyon, cave + new Vector3(6f, 4.6f, 0f), new Vector3(14f, 1.2f, 12f), P.RockDark);
+        s.Block("Cave Roof", canyon, cave + new Vector3(6f, 4.6f, 0f), new Vector3(14f, 1.2f, 12f), P.Cliff);
+        // Boulders heaped round the mouth hide the straight edges of the hollow.
+        s.Rock("Cave Rock", canyon, cave + new Vector3(0.5f, 3.4f, 0f), new Vector3(5f, 3.5f, 13f), 11, P.Cliff, solid: false);
+        s.Rock("Cave Rock", canyon, cave + new Vector3(-0.5f, -0.5f, 6.4f), new Vector3(3.5f, 6f, 3.5f), 12, P.RockWarm, solid: false);
+        s.Rock("Cave Rock", canyon, cave + new Vector3(-0.5f, -0.5f, -6.4f), new Vector3(3.5f, 6f, 3.5f), 13, P.RockWarm, solid: false);
+        s.Rock("Cave Rock", canyon, cave + new Vector3(7f, 5f, 1f), new Vector3(10f, 4f, 11f), 14, P.RockDark, solid: false);
         s.Block("Pedestal", canyon, M.GoldenEggs + new Vector3(0f, 0f, 0f), new Vector3(1.2f, 0.9f, 1.2f), P.TempleStone);
         s.Lamp(canyon, cave + new Vector3(0.5f, 0f, 3.4f));
         s.Flame("Torch", canyon, cave + new Vector3(8f, 2.2f, 4.3f), 0.5f);
@@ -412,7 +418,12 @@ public static class GameplayWorld
         s.Block("Rim", t, new Vector3(0f, 0f, 2f), new Vector3(22f, 0.3f, 20f), P.TempleDark);
         s.Block("Terrace", t, new Vector3(0f, 0f, 2f), new Vector3(18f, 1.2f, 18f), P.TempleStone);
         for (int k = 1; k <= 5; k++)
-            s.Block("Step", t, new Vector3(0f, 0f, -7.275f - (5 - k) * 0.55f), new Vector3(5f, 0.24f * k, 0.55f), P.TempleStone);
+            s.Block("Step", t, new Vector3(0f, 0f, -7.275f - (5 - k) * 0.55f), new Vector3(5f, 0.24f * k, 0.55f), P.TempleStone, solid: false);
+        // The stairs are walked as a ramp under their edges: a body that falls as fast as the player's never stops on a step.
+        float rise = 1.2f, run = 2.75f, slope = MathF.Atan2(rise, run);
+        var ramp = s.Group("Stair Ramp", t, new Vector3(0f, rise * 0.5f - 0.1f * MathF.Cos(slope), -7f - run * 0.5f + 0.1f * MathF.Sin(slope)));
+        ramp.Transform.LocalEulerAngles = new Vector3(-slope * 180f / MathF.PI, 0f, 0f);
+        Scenery.SolidBox(ramp, new Vector3(5f, 0.2f, MathF.Sqrt(rise * rise + run * run) + 0.1f), Vector3.Zero);
         for (int side = -1; side <= 1; side += 2)
             for (int i = 0; i < 4; i++)
             {
@@ -513,7 +524,7 @@ public static class GameplayWorld
     {
         var enemy = gm.WanderingEnemy;
         if (enemy == null) return;
-        s.Spider("Body", enemy.Transform, Vector3.Zero, 0f, 1.2f);
+        Scenery.Scuttle(s.Spider("Body", enemy.Transform, Vector3.Zero, 0f, 1.2f));
         var points = new Vector3[8];
         for (int i = 0; i < points.Length; i++)
         {

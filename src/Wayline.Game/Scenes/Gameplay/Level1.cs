@@ -68,5 +68,6 @@ public static class Level1
             new Scenery.Shot(3f, new Vector3(62f, 7f, -6f), M.Stranger + new Vector3(0f, 1.6f, 0f)),
             new Scenery.Shot(5.5f, new Vector3(34f, 4f, -7f), M.Stranger + new Vector3(0f, 1.6f, 0f)),
             new Scenery.Shot(CutsceneLength, M.Level1Start + new Vector3(0f, 1.6f, 0f), M.Level1Start + new Vector3(10f, 1.6f, 0f)));
+        Caption(level, gm.Lvl2Cutscene, "A stranger waits on the road to the old warehouse. They say he knows how to get in.");
     }
 }

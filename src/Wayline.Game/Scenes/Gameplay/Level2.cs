@@ -10,10 +10,10 @@ namespace Wayline.Game;
 public static class Level2
 {
     /// <summary>The train's place inside the shed, facing the doors.</summary>
-    public static readonly Vector3 TrainStart = new(12f, M.RailTop, -50f);
+    public static readonly Vector3 TrainStart = new(3f, M.RailTop, -50f);
 
     /// <summary>Where the player steps off the train at the farm.</summary>
-    public static readonly Vector3 ArrivalPoint = M.FarmStation + new Vector3(4f, 0f, 0f);
+    public static readonly Vector3 ArrivalPoint = M.FarmStation + new Vector3(3.5f, 0f, -4f);
 
     public static void Build(LevelContext level)
     {
@@ -22,7 +22,7 @@ public static class Level2
         VillageHouse(level);
         var root = level.Root.Transform;
         var shed = GameplayWorld.Parts(level.Scene).Garage.Transform;
-        level.StartPoint(new Vector3(10f, 0f, -46.4f), 180f);
+        level.StartPoint(new Vector3(-1f, 0f, -46.4f), 105f);
         gm.PlayerTrain.Transform.Position = TrainStart;
         gm.PlayerTrain.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
         gm.Lvl3TrainIndicator = Indicator(level, "Lvl3TrainIndicator", TrainStart + new Vector3(0f, 5.5f, 0f), active: true);

@@ -50,6 +50,7 @@ public static class Level3
             new Scenery.Shot(3.5f, M.TiedWoman + new Vector3(12f, 9f, -10f), M.TiedWoman + new Vector3(0f, 1f, 0f)),
             new Scenery.Shot(5.5f, M.TiedWoman + new Vector3(4f, 2.5f, -4f), M.TiedWoman + new Vector3(0f, 1f, 0f)),
             new Scenery.Shot(CutsceneLength, M.Level3Start + new Vector3(2f, 1.8f, -2f), M.Level3Start + new Vector3(-10f, 1.4f, 12f)));
+        Caption(level, gm.Lvl4Cutscene, "The stranger's wife went into the forest three days ago and never came back.");
     }
 
     // Sitting against the tree with her knees drawn up; "Stand" brings her to her feet.

@@ -16,7 +16,7 @@ public static class Level4
     private static readonly (Vector3 At, float Size)[] Pile =
     {
         (new(0f, 0f, -5.5f), 3.2f), (new(0.6f, 0f, -2.2f), 3.6f), (new(-0.4f, 0f, 1.2f), 3.4f), (new(0.3f, 0f, 4.6f), 3.3f),
-        (new(-0.2f, 2.6f, -3.8f), 2.6f), (new(0.2f, 2.8f, -0.4f), 2.8f), (new(-0.3f, 2.6f, 3f), 2.6f), (new(0f, 5f, -1.6f), 2.2f),
+        (new(-0.2f, 2.6f, -3.8f), 2.6f), (new(0.2f, 2.8f, -0.4f), 2.8f), (new(-0.3f, 2.6f, 3f), 2.6f), (new(0f, 5f, -1.6f), 2.2f), (new(0.2f, 0f, 7.8f), 3f),
     };
 
     public static void Build(LevelContext level)
@@ -25,7 +25,7 @@ public static class Level4
         var s = Builder(level);
         VillageHouse(level);
         var root = level.Root.Transform;
-        level.StartPoint(M.VillageStation + new Vector3(-4f, 0f, 3.6f), 180f);
+        level.StartPoint(M.VillageStation + new Vector3(-9f, 0f, 3.6f), 110f);
         gm.Lvl5PlayerTrainSpawnPoint = TrainStop(level, "Lvl5PlayerTrainSpawnPoint", M.VillageStation);
         gm.Lvl5TrainIndicator = Indicator(level, "Lvl5TrainIndicator", TrackPoint(M.VillageStation) + new Vector3(0f, 5.5f, 0f), active: true);
         gm.Lvl5EnemySpawnPoint = level.Create("Lvl5EnemySpawnPoint", new Vector3(28f, 0f, -64f));
@@ -60,6 +60,25 @@ public static class Level4
         s.Box("Fuse", dynamite.Transform, new Vector3(0f, 0.1f, 0.22f), new Vector3(0.015f, 0.015f, 0.14f), P.Rope, solid: false, still: false);
         s.Marker("Marker", dynamite.Transform, new Vector3(0f, 1.3f, 0f), 0.5f);
         gm.Lvl5Dynamite = dynamite;
+    }
+
+    // A puff of grey balls that swells and sinks away in two seconds.
+    private static SceneObject Dust(Scenery s, Transform pile)
+    {
+        var dust = s.Group("Dust", pile, new Vector3(0f, 1.5f, 0f));
+        var clip = new AnimationClip("Puff", loop: false);
+        var rng = new Random(9);
+        for (int i = 0; i < 9; i++)
+        {
+            var at = new Vector3((float)(rng.NextDouble() - 0.5) * 4f, (float)rng.NextDouble() * 3f, (float)(rng.NextDouble() - 0.5) * 12f);
+            s.Ball("Puff " + i, dust.Transform, at, 1f, P.Sand.WithAlpha(0.55f), 4, 6, still: false).Transform.LocalScale = new Vector3(0.1f);
+            clip.Scale("Puff " + i, KeyInterpolation.Smooth, (0f, new Vector3(0.2f)), (0.5f, new Vector3(2.2f)), (1.6f, new Vector3(2.8f)), (2f, new Vector3(0.01f)));
+            clip.Position("Puff " + i, KeyInterpolation.Smooth, (0f, at), (2f, at + new Vector3(0f, 2.5f, 0f)));
+        }
+        clip.Active("", (0f, true), (2f, false));
+        dust.Add<AnimationController>(a => a.Graph = new AnimationGraph().State("Puff", clip));
+        dust.SetActive(false);
+        return dust;
     }
 
     private static void Nest(Scenery s, Transform at)
@@ -97,6 +116,11 @@ public static class Level4
             rocks[i] = rock;
         }
         pile.Add<AnimationController>(a => a.Graph = new AnimationGraph().State("Fall", fall));
+        pile.Add<BlastDust>(d =>
+        {
+            d.Watched = rocks[1].Get<PhysicsBody>()!;
+            d.Dust = Dust(s, pile.Transform);
+        });
         pile.SetActive(false);
         gm.Lvl5Rocks = pile;
         gm.Lvl5ChildRocks = rocks;

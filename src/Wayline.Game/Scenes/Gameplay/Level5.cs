@@ -70,6 +70,7 @@ public static class Level5
         var rear = new AnimationClip("Rear", loop: true, length: 1.2f)
             .Rotation("", KeyInterpolation.Smooth, (0f, new Vector3(0f, yaw, 0f)), (0.6f, new Vector3(-18f, yaw, 0f)), (1.2f, new Vector3(0f, yaw, 0f)));
         Scenery.Looping(spider, rear);
+        Scenery.Scuttle(spider, 5f);
         spider.SetActive(false);
         gm.Lvl6EndingSpider = spider;
     }

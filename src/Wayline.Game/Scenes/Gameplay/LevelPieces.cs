@@ -74,6 +74,23 @@ public static class LevelPieces
         return marker;
     }
 
+    /// <summary>A line of text typed out along the bottom of the screen while a cut-scene plays.</summary>
+    public static Label Caption(LevelContext level, SceneObject cutscene, string text)
+    {
+        var canvas = level.Scene.Create("Caption", cutscene.Transform);
+        canvas.Add<Canvas>(c => c.SortOrder = 2);
+        var line = level.Scene.Create("Line", canvas.Transform);
+        line.Add<UIRect>(r => r.Place(new Vector2(0.5f, 1f), new Vector2(1500f, 90f), new Vector2(0f, -120f)));
+        var label = line.Add<Label>(l =>
+        {
+            l.Text = text;
+            l.FontSize = 40f;
+            l.Color = new Color(0.95f, 0.93f, 0.86f);
+        });
+        line.Add<TypewritterText>(t => { t.text = label; t.Wait = 0.05f; });
+        return label;
+    }
+
     /// <summary>The house of level 0 as it stands in every other level: shut, with nothing to do at it.</summary>
     public static SceneObject VillageHouse(LevelContext level) =>
         Builder(level).House("House", level.Root.Transform, M.Level0House, 0f, M.Level0HouseSize, ScenePalette.Plaster, ScenePalette.RoofRed);

@@ -41,14 +41,13 @@ public static class WorldMap
     /// <summary>The line the train follows, from inside the engine shed to the far west; stations lie along it.</summary>
     public static readonly Vector3[] Line =
     {
-        new(4f, 0f, -50f), new(30f, 0f, -50f), new(56f, 0f, -50f), new(86f, 0f, -47f), new(112f, 0f, -36f), new(130f, 0f, -14f),
+        new(-4f, 0f, -50f), new(30f, 0f, -50f), new(56f, 0f, -50f), new(86f, 0f, -47f), new(112f, 0f, -36f), new(130f, 0f, -14f),
         new(138f, 0f, 12f), new(140f, 0f, 34f), new(141f, 0f, 62f), new(136f, 0f, 92f), new(126f, 0f, 118f), new(112f, 0f, 140f),
         new(96f, 0f, 162f), new(76f, 0f, 180f), new(50f, 0f, 193f), new(22f, 0f, 198f), new(-8f, 0f, 197f), new(-40f, 0f, 189f),
         new(-70f, 0f, 171f), new(-95f, 0f, 146f), new(-110f, 0f, 114f), new(-114f, 0f, 78f), new(-110f, 0f, 44f),
     };
 
-    /// <summary>Distances along <see cref="Line"/> of the train's start in the shed and of the four stations.</summary>
-    public const float ShedStop = 6f;
+    /// <summary>The stations along the line, and its far end.</summary>
     public static readonly Vector3 VillageStation = new(60f, 0f, -50f);
     public static readonly Vector3 FarmStation = new(140f, 0f, 34f);
     public static readonly Vector3 CanyonStation = new(112f, 0f, 140f);
