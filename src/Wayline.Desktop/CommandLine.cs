@@ -16,6 +16,7 @@ internal sealed class HostOptions
     public string? Script;
     public bool Headless;
     public bool Help;
+    public string? RemoteConfig;
 }
 
 /// <summary>Reads the command line into <see cref="HostOptions"/>; a mistake is an exception with a message for the user.</summary>
@@ -43,6 +44,8 @@ internal static class CommandLine
                                   {"axis": "Horizontal", "value": 1, "hold": s}
                                   {"screenshot": "path.png"}
                                   {"quit": true}
+          --remote-config URL   fetch the remote settings (the ads switch) from URL instead of the
+                                bundled file: an http, https or file address
           --headless            run without a window or audio (no screenshots)
           --help                show this text
 
@@ -79,6 +82,7 @@ internal static class CommandLine
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--script": o.Script = Value(); break;
                 case "--headless": o.Headless = true; break;
+                case "--remote-config": o.RemoteConfig = ParseAddress(Value()); break;
                 default: throw new UsageException($"unknown option \"{a}\"; try --help");
             }
         }
@@ -102,6 +106,13 @@ internal static class CommandLine
         int eq = text.IndexOf('=');
         if (eq <= 0) throw new UsageException($"--set wants KEY=VALUE, not \"{text}\"");
         return (text[..eq], text[(eq + 1)..]);
+    }
+
+    private static string ParseAddress(string text)
+    {
+        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeFile))
+            return uri.AbsoluteUri;
+        throw new UsageException($"--remote-config wants an http, https or file address, not \"{text}\"");
     }
 
     private static int ParseFrames(string text)

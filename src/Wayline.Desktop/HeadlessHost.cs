@@ -12,9 +12,11 @@ internal static class HeadlessHost
         var clock = Stopwatch.StartNew();
         double last = 0;
         int frames = 0;
+        var pointer = new HostPointer();
         while (true)
         {
-            bool quit = session.BeforeFrame();
+            bool quit = session.BeforeFrame(pointer);
+            pointer.WriteTo(engine.InputSource);
             float dt;
             if (options.FixedStep) dt = 1f / 60f;
             else

@@ -21,15 +21,18 @@ internal sealed class InputMapper
     /// <summary>Raised when Esc releases the captured pointer, so the host can press the pause button.</summary>
     public bool EscapePressedThisFrame { get; private set; }
 
-    /// <summary>Reads the devices into <paramref name="source"/>; <paramref name="overUi"/> tells whether a point lies on an interactable element.</summary>
-    public void Map(InputSource source, Func<Vector2, bool>? overUi)
+    /// <summary>Reads the devices into <paramref name="source"/> and the mouse into <paramref name="pointer"/>.</summary>
+    /// <param name="overUi">Whether a point lies on an interactable element (a click there does not capture the pointer).</param>
+    /// <param name="pointerTaken">True while an overlay holds the pointer: it stays free and visible.</param>
+    public void Map(InputSource source, HostPointer pointer, Func<Vector2, bool>? overUi, bool pointerTaken)
     {
         var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         source.ScreenSize = size;
         for (int i = 0; i < KeyTable.Length; i++) source.SetKey(KeyTable[i].Key, Raylib.IsKeyDown(KeyTable[i].Raylib));
 
         EscapePressedThisFrame = Raylib.IsKeyPressed(KeyboardKey.Escape) || Pad(GamepadButton.MiddleRight, pressed: true);
-        UpdateCapture(overUi, size);
+        if (pointerTaken) Release();
+        else UpdateCapture(overUi, size);
 
         Vector2 mouse = Raylib.GetMousePosition();
         Vector2 look = Vector2.Zero;
@@ -38,18 +41,17 @@ internal sealed class InputMapper
             Vector2 d = Raylib.GetMouseDelta();
             look = new Vector2(d.X, -d.Y) * MouseLookScale;
             // The captured pointer rests mid-screen and does not press on-screen elements.
-            source.PointerPosition = size * 0.5f;
-            source.SetPointerButton(0, false);
+            pointer.Set(size * 0.5f, false);
             source.SetButton("Fire1", Raylib.IsMouseButtonDown(MouseButton.Left));
         }
         else
         {
-            source.PointerPosition = mouse;
-            source.SetPointerButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+            pointer.Set(mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
             source.SetButton("Fire1", false);
         }
-        source.SetPointerButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        source.SetPointerButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        pointer.Taken = false;
+        pointer.Held[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        pointer.Held[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
         source.SetButton("Fire2", Raylib.IsMouseButtonDown(MouseButton.Right));
         source.Scroll = Raylib.GetMouseWheelMove();
 

@@ -4,9 +4,27 @@ using Wayline.Platform;
 
 namespace Wayline.Desktop;
 
-/// <summary>The window and its frame loop: input in, one engine step, the scene and UI drawn, screenshots out.</summary>
-internal static class WindowHost
+/// <summary>The window and its frame loop: input in, one engine step, sound, the scene, UI and ads drawn, screenshots out.</summary>
+internal sealed class WindowHost : IClickLocator, IDisposable
 {
+    private readonly HostOptions _options;
+    private readonly SceneRenderer _renderer = new();
+    private readonly TextPainter _text;
+    private readonly AdOverlays _ads = new();
+    private readonly InputMapper _input = new();
+    private readonly HostPointer _pointer = new();
+    private readonly RaylibSound? _sound;
+    private AudioPlayer? _player;
+    private bool _focused = true;
+    private int _targetRate = int.MinValue;
+
+    private WindowHost(HostOptions options, Log log)
+    {
+        _options = options;
+        _text = new TextPainter(log);
+        _sound = RaylibSound.Open(log);
+    }
+
     public static int Run(HostOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -16,7 +34,10 @@ internal static class WindowHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            return Loop(options);
+            Raylib.SetWindowMinSize(320, 180);
+            using var session = GameSession.Start(options, locator: null);
+            using var host = new WindowHost(options, session.Engine.Log);
+            return host.Loop(session);
         }
         finally
         {
@@ -24,62 +45,103 @@ internal static class WindowHost
         }
     }
 
-    private static int Loop(HostOptions options)
+    private int Loop(GameSession session)
     {
-        using var session = GameSession.Start(options, locator: null);
-        using var renderer = new SceneRenderer();
+        session.Script?.UseLocator(this);
         var engine = session.Engine;
-        var input = new InputMapper();
-        int frames = 0, targetRate = int.MinValue;
-        bool focused = true;
+        if (_sound != null) _player = new AudioPlayer(_sound);
+        int frames = 0;
         while (true)
         {
             if (Raylib.WindowShouldClose())
             {
-                if (options.Screenshot != null) DrawFrame(engine, renderer, options.Screenshot);
+                DrawFrame(engine, _options.Screenshot, null);
                 break;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            focused = TrackFocus(engine, input, focused);
-            input.Map(engine.InputSource, null);
-            bool quit = session.BeforeFrame();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            TrackFocus(engine);
+            var ads = engine.FindSystem<AdLayer>();
+            _input.Map(engine.InputSource, _pointer, null, ads?.HoldsPointer ?? false);
+            bool quit = session.BeforeFrame(_pointer);
+            _ads.Update(ads, _pointer, ScreenSize);
+            _pointer.WriteTo(engine.InputSource);
 
-            engine.Step(options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
-            if (engine.Time.TargetFrameRate != targetRate)
-            {
-                targetRate = engine.Time.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(0, targetRate));
-            }
+            engine.Step(_options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
+            FollowTargetRate(engine);
+            var audio = engine.FindSystem<AudioSystem>();
+            if (audio != null) _player?.Sync(audio);
             frames++;
-            bool last = quit || engine.Application.QuitRequested || frames == options.Frames;
-            string? shot = session.Script?.ScreenshotRequest;
-            DrawFrame(engine, renderer, shot, last ? options.Screenshot : null);
+            bool last = quit || engine.Application.QuitRequested || frames == _options.Frames;
+            DrawFrame(engine, session.Script?.ScreenshotRequest, last ? _options.Screenshot : null);
             if (last) break;
         }
         engine.Log.Info($"window closed after {frames} frames");
         return 0;
     }
 
-    private static bool TrackFocus(Engine engine, InputMapper input, bool wasFocused)
+    private static Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Script clicks: the ad layer's controls by their names, else UI elements.</summary>
+    public bool TryLocate(Engine engine, string name, out Vector2 screenPoint, out string problem)
+    {
+        problem = "";
+        var ads = engine.FindSystem<AdLayer>();
+        if (AdOverlays.IsControlName(name))
+        {
+            if (AdOverlays.TryLocate(ads, name, ScreenSize, out screenPoint)) return true;
+            problem = $"\"{name}\" is not on the screen now";
+            return false;
+        }
+        screenPoint = default;
+        if (engine.Find(name) == null)
+        {
+            problem = $"no active element named \"{name}\"";
+            return false;
+        }
+        problem = $"\"{name}\" is not a clickable element on the screen";
+        return false;
+    }
+
+    private void FollowTargetRate(Engine engine)
+    {
+        if (engine.Time.TargetFrameRate == _targetRate) return;
+        _targetRate = engine.Time.TargetFrameRate;
+        Raylib.SetTargetFPS(Math.Max(0, _targetRate));
+    }
+
+    // Borderless full screen on the window's monitor; a second press brings the window back.
+    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    private void TrackFocus(Engine engine)
     {
         bool focused = Raylib.IsWindowFocused();
-        if (focused == wasFocused) return focused;
+        if (focused == _focused) return;
+        _focused = focused;
         if (!focused)
         {
-            input.Release();
+            _input.Release();
             engine.InputSource.Clear();
         }
         engine.Application.SetInForeground(focused);
-        return focused;
     }
 
-    private static void DrawFrame(Engine engine, SceneRenderer renderer, params string?[] screenshots)
+    private void DrawFrame(Engine engine, string? scriptShot, string? finalShot)
     {
-        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var size = ScreenSize;
         Raylib.BeginDrawing();
-        renderer.Draw(engine, size);
-        foreach (var path in screenshots)
-            if (path != null) Screenshot.Save(path, engine.Log);
+        _renderer.Draw(engine, size);
+        _ads.Draw(engine.FindSystem<AdLayer>(), _text, size);
+        if (scriptShot != null) Screenshot.Save(scriptShot, engine.Log);
+        if (finalShot != null) Screenshot.Save(finalShot, engine.Log);
         Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        _player?.StopAll();
+        _input.Release();
+        _renderer.Dispose();
+        _text.Dispose();
+        _sound?.Dispose();
     }
 }
