@@ -38,6 +38,7 @@ internal sealed class AdOverlays
     /// <summary>Presses the control under a fresh press, then takes the pointer from the game while the layer holds it.</summary>
     public void Update(AdLayer? layer, HostPointer pointer, Vector2 screen)
     {
+        pointer.Taken = false;
         bool held = pointer.Held[0];
         bool pressed = held && !_wasHeld;
         _wasHeld = held;

@@ -49,7 +49,6 @@ internal sealed class InputMapper
             pointer.Set(mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
             source.SetButton("Fire1", false);
         }
-        pointer.Taken = false;
         pointer.Held[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         pointer.Held[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
         source.SetButton("Fire2", Raylib.IsMouseButtonDown(MouseButton.Right));

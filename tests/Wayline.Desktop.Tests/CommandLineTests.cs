@@ -10,6 +10,8 @@ public class CommandLineTests
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--headless", "--scene", "NoSuchScene")]
     [InlineData("--set", "=3", "--headless")]
+    [InlineData("--remote-config", "ftp://example.com/config.json", "--headless")]
+    [InlineData("--remote-config", "config.json", "--headless")]
     public void Bad_arguments_exit_2_with_a_message(params string[] args)
     {
         var result = HostProcess.Run(args);
@@ -22,7 +24,7 @@ public class CommandLineTests
     {
         var result = HostProcess.Run("--help");
         Assert.Equal(0, result.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--scene", "--size", "--set", "--frames", "--screenshot", "--fixed-step", "--script", "--headless", "--help" })
+        foreach (var option in new[] { "--data-dir", "--scene", "--size", "--set", "--frames", "--screenshot", "--fixed-step", "--script", "--headless", "--remote-config", "--help" })
             Assert.Contains(option, result.Output);
     }
 
