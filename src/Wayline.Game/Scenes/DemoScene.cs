@@ -75,6 +75,7 @@ public static class DemoScene
             r.Material = new Material(Palette[1]);
         });
         crate.Add<DemoSpinner>();
+        crate.Add<OutlineHighlight>(o => { o.Color = new Vector4(1f, 1f, 1f, 1f); o.Width = 6f; });
 
         var post = scene.Create("Beacon");
         post.Add<LineRenderer>(l =>
