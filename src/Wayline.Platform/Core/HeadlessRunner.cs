@@ -41,5 +41,8 @@ public sealed class HeadlessRunner : IDisposable
         return condition();
     }
 
+    /// <summary>Clicks the named UI element through the pointer, as a person would (three frames).</summary>
+    public void Click(string objectName) => UiDriver.Click(Engine, objectName, FrameSeconds);
+
     public void Dispose() => Engine.Dispose();
 }

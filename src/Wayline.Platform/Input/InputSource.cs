@@ -9,6 +9,11 @@ public sealed class InputSource
     internal readonly Dictionary<string, bool> Buttons = new(StringComparer.Ordinal);
     internal readonly bool[] Keys = new bool[KeyCount];
     internal readonly bool[] PointerButtons = new bool[3];
+    internal readonly bool[] TouchHeld = new bool[MaxTouches];
+    internal readonly Vector2[] TouchPositions = new Vector2[MaxTouches];
+
+    /// <summary>How many simultaneous touches the host may report.</summary>
+    public const int MaxTouches = 10;
 
     internal const int KeyCount = (int)Key.F12 + 1;
 
@@ -35,6 +40,14 @@ public sealed class InputSource
         if (button is >= 0 and < 3) PointerButtons[button] = held;
     }
 
+    /// <summary>Reports touch <paramref name="index"/> (0 to <see cref="MaxTouches"/> - 1) at a window position, down or up.</summary>
+    public void SetTouch(int index, Vector2 position, bool held)
+    {
+        if (index is < 0 or >= MaxTouches) return;
+        TouchHeld[index] = held;
+        if (float.IsFinite(position.X) && float.IsFinite(position.Y)) TouchPositions[index] = position;
+    }
+
     /// <summary>Releases everything (focus lost, a test's reset).</summary>
     public void Clear()
     {
@@ -42,6 +55,7 @@ public sealed class InputSource
         foreach (var k in Buttons.Keys.ToArray()) Buttons[k] = false;
         Array.Clear(Keys);
         Array.Clear(PointerButtons);
+        Array.Clear(TouchHeld);
         Scroll = 0f;
     }
 }

@@ -5,12 +5,20 @@ namespace Wayline.Platform;
 /// <summary>What the game reads: axes, buttons and keys of this frame, with went-down and came-up edges.</summary>
 public sealed class InputState
 {
-    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AxisValue> _axes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
     private readonly bool[] _keys = new bool[InputSource.KeyCount];
     private readonly bool[] _keysBefore = new bool[InputSource.KeyCount];
     private readonly bool[] _pointer = new bool[3];
     private readonly bool[] _pointerBefore = new bool[3];
+    private readonly bool[] _touchHeld = new bool[InputSource.MaxTouches];
+    private readonly Vector2[] _touchPositions = new Vector2[InputSource.MaxTouches];
+
+    // Added values last one frame, so every axis restarts from the source's value.
+    private sealed class AxisValue
+    {
+        public float Value;
+    }
 
     private sealed class ButtonState
     {
@@ -25,7 +33,8 @@ public sealed class InputState
     /// <summary>Copies the source into this frame's state and remembers the last frame's.</summary>
     internal void Latch(InputSource source)
     {
-        foreach (var pair in source.Axes) _axes[pair.Key] = pair.Value;
+        foreach (var axis in _axes.Values) axis.Value = 0f;
+        foreach (var pair in source.Axes) Axis(pair.Key).Value = pair.Value;
         foreach (var b in _buttons.Values)
         {
             b.Before = b.Held;
@@ -44,19 +53,30 @@ public sealed class InputState
         Array.Copy(source.Keys, _keys, _keys.Length);
         Array.Copy(_pointer, _pointerBefore, _pointer.Length);
         Array.Copy(source.PointerButtons, _pointer, _pointer.Length);
+        Array.Copy(source.TouchHeld, _touchHeld, _touchHeld.Length);
+        Array.Copy(source.TouchPositions, _touchPositions, _touchPositions.Length);
         PointerPosition = source.PointerPosition;
         ScreenSize = source.ScreenSize;
         Scroll = source.Scroll;
     }
 
-    public float GetAxis(string name) => _axes.TryGetValue(name, out float v) ? v : 0f;
+    public float GetAxis(string name) => _axes.TryGetValue(name, out var a) ? a.Value : 0f;
 
     /// <summary>Adds to an axis for this frame (on-screen controls feed the engine this way).</summary>
     public void AddAxis(string name, float value)
     {
         if (!float.IsFinite(value)) return;
-        _axes.TryGetValue(name, out float v);
-        _axes[name] = v + value;
+        Axis(name).Value += value;
+    }
+
+    private AxisValue Axis(string name)
+    {
+        if (!_axes.TryGetValue(name, out var a))
+        {
+            a = new AxisValue();
+            _axes[name] = a;
+        }
+        return a;
     }
 
     /// <summary>Holds a named button for this frame in addition to the source (on-screen buttons).</summary>
@@ -85,4 +105,9 @@ public sealed class InputState
     public bool GetPointer(int button) => button is >= 0 and < 3 && _pointer[button];
     public bool GetPointerDown(int button) => button is >= 0 and < 3 && _pointer[button] && !_pointerBefore[button];
     public bool GetPointerUp(int button) => button is >= 0 and < 3 && !_pointer[button] && _pointerBefore[button];
+
+    public bool IsTouchHeld(int index) => index is >= 0 and < InputSource.MaxTouches && _touchHeld[index];
+
+    /// <summary>Window position of a touch (its last reported one once lifted).</summary>
+    public Vector2 GetTouchPosition(int index) => index is >= 0 and < InputSource.MaxTouches ? _touchPositions[index] : default;
 }

@@ -1,0 +1,129 @@
+namespace Wayline.Platform;
+
+/// <summary>The moments of a button that handlers can be bound to.</summary>
+public enum ButtonEvent
+{
+    /// <summary>Pressed and released over the button.</summary>
+    Click,
+
+    /// <summary>The first pointer (or the hot key) went down on it: hold-to-fire starts here.</summary>
+    Press,
+
+    /// <summary>The last pointer (or the hot key) holding it let go, wherever it is.</summary>
+    Release,
+}
+
+/// <summary>A pressable element: an interactable flag, state colours for its image, bound handlers and an optional hot key.</summary>
+/// <remarks>Handlers are kept as delegates bound to component operations, so a copied hierarchy calls the copies.</remarks>
+public sealed class Button : UIComponent
+{
+    // Parallel lists rather than a record type: the cloner remaps delegates held in lists.
+    private List<Delegate> _handlers = new();
+    private List<ButtonEvent> _events = new();
+    private List<int> _arguments = new();
+    private int _holds;
+
+    public bool Interactable = true;
+
+    /// <summary>State colours, multiplied into the target image's colour.</summary>
+    public Color NormalColor = Color.White;
+    public Color HoverColor = new(0.96f, 0.96f, 0.96f);
+    public Color PressedColor = new(0.78f, 0.78f, 0.78f);
+    public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    /// <summary>The image that shows the state; null takes the image on the button's own object.</summary>
+    public Image? Target;
+
+    /// <summary>A key that presses the button as a pointer would (down presses, up releases and clicks).</summary>
+    public Key HotKey = Key.None;
+
+    internal bool HotKeyHeld;
+
+    /// <summary>Held by at least one pointer or the hot key.</summary>
+    public bool IsPressed => _holds > 0;
+
+    /// <summary>The state colour now: disabled, pressed, hovered or normal.</summary>
+    public Color StateColor => !Interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HoverColor : NormalColor;
+
+    public void AddHandler(ButtonEvent when, Action handler) => Bind(when, handler, 0);
+
+    /// <summary>Binds an operation that takes a whole number, called with <paramref name="argument"/> (a level button passes its index).</summary>
+    public void AddHandler(ButtonEvent when, Action<int> handler, int argument) => Bind(when, handler, argument);
+
+    public void AddClick(Action handler) => Bind(ButtonEvent.Click, handler, 0);
+    public void AddClick(Action<int> handler, int argument) => Bind(ButtonEvent.Click, handler, argument);
+
+    public void ClearHandlers()
+    {
+        _handlers.Clear();
+        _events.Clear();
+        _arguments.Clear();
+    }
+
+    /// <summary>Clicks from code, as a tap would; nothing happens while not interactable or not shown on an enabled canvas.</summary>
+    public void Click()
+    {
+        if (Interactable && IsActiveAndEnabled && Engine.GetSystem<UISystem>().IsShown(Rect)) Raise(ButtonEvent.Click);
+    }
+
+    private void Bind(ButtonEvent when, Delegate handler, int argument)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        _handlers.Add(handler);
+        _events.Add(when);
+        _arguments.Add(argument);
+    }
+
+    private void Raise(ButtonEvent what)
+    {
+        for (int i = 0; i < _handlers.Count; i++)
+            if (_events[i] == what) RunHandler(_handlers[i], _arguments[i], 0f);
+    }
+
+    internal Image? TintTarget => Target ?? Object.Get<Image>();
+
+    internal override bool TakesPointer => true;
+    internal override bool AcceptsPointer => Interactable;
+
+    internal override void PointerDown(in PointerInfo pointer) => Hold();
+    internal override void PointerUp(in PointerInfo pointer) => Let();
+    internal override void PointerLost() => Let();
+
+    internal override void PointerClick(in PointerInfo pointer)
+    {
+        if (Interactable) Raise(ButtonEvent.Click);
+    }
+
+    internal void HotKeyDown()
+    {
+        if (HotKeyHeld || !Interactable) return;
+        HotKeyHeld = true;
+        Hold();
+    }
+
+    internal void HotKeyUp(bool click)
+    {
+        if (!HotKeyHeld) return;
+        HotKeyHeld = false;
+        Let();
+        if (click && Interactable) Raise(ButtonEvent.Click);
+    }
+
+    private void Hold()
+    {
+        if (_holds++ == 0) Raise(ButtonEvent.Press);
+    }
+
+    private void Let()
+    {
+        if (_holds == 0) return;
+        if (--_holds == 0) Raise(ButtonEvent.Release);
+    }
+
+    protected override void OnDisable()
+    {
+        _holds = 0;
+        HotKeyHeld = false;
+        IsHovered = false;
+    }
+}

@@ -1,0 +1,47 @@
+namespace Wayline.Platform;
+
+/// <summary>The outline an image is drawn with.</summary>
+public enum ImageShape
+{
+    Rectangle,
+    Rounded,
+    Circle,
+}
+
+/// <summary>A coloured area in its element's rectangle, optionally with a shape and a named icon that the host draws.</summary>
+public class Image : UIComponent
+{
+    public Color Color = Color.White;
+
+    /// <summary>The state colour of the button that shows itself through this image (white otherwise).</summary>
+    public Color Tint { get; internal set; } = Color.White;
+
+    /// <summary>What the host draws: the colour times the tint.</summary>
+    public Color DrawColor => Color * Tint;
+
+    public ImageShape Shape = ImageShape.Rectangle;
+
+    /// <summary>Corner radius of a rounded image, in reference units.</summary>
+    public float CornerRadius = 12f;
+
+    /// <summary>A picture the host knows by name (drawn inside the rectangle), or null for a plain area.</summary>
+    public string? Icon;
+
+    /// <summary>Whether the image hides what lies under it from the pointer.</summary>
+    public bool BlocksPointerEvents = true;
+
+    internal override bool BlocksPointer => BlocksPointerEvents;
+}
+
+/// <summary>A screen area that fills its parent (pause, win, lose, loading, dialogue, blood overlays).</summary>
+public sealed class Panel : Image
+{
+    public Panel() => Color = new Color(0f, 0f, 0f, 0.6f);
+
+    protected override void OnCreate()
+    {
+        bool hadRect = Object.Get<UIRect>() != null;
+        base.OnCreate();
+        if (!hadRect) Rect.Stretch();
+    }
+}

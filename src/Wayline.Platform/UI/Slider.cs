@@ -1,0 +1,70 @@
+namespace Wayline.Platform;
+
+/// <summary>A horizontal value between a minimum and a maximum, dragged with the pointer; its fill and handle follow the value.</summary>
+public sealed class Slider : UIComponent
+{
+    private List<Delegate> _changed = new();
+    private float _value;
+
+    public float Minimum;
+    public float Maximum = 1f;
+    public bool Interactable = true;
+
+    /// <summary>A child rectangle stretched from the left edge to the value (optional).</summary>
+    public UIRect? Fill;
+
+    /// <summary>A child rectangle kept at the value (optional).</summary>
+    public UIRect? Handle;
+
+    /// <summary>The value, kept within the range; a change calls the value-changed handlers.</summary>
+    public float Value
+    {
+        get => _value;
+        set
+        {
+            if (!float.IsFinite(value)) return;
+            float v = Clamp(value);
+            if (v == _value) return;
+            _value = v;
+            for (int i = 0; i < _changed.Count; i++) RunHandler(_changed[i], 0, v);
+        }
+    }
+
+    /// <summary>Where the value lies in the range, 0 to 1.</summary>
+    public float NormalizedValue => Maximum > Minimum ? (Clamp(_value) - Minimum) / (Maximum - Minimum) : 0f;
+
+    public void AddValueChanged(Action handler) => _changed.Add(handler ?? throw new ArgumentNullException(nameof(handler)));
+    public void AddValueChanged(Action<float> handler) => _changed.Add(handler ?? throw new ArgumentNullException(nameof(handler)));
+
+    // A range given the wrong way round collapses to its minimum rather than failing.
+    private float Clamp(float v) => Maximum > Minimum ? Math.Clamp(v, Minimum, Maximum) : Minimum;
+
+    internal override bool TakesPointer => true;
+    internal override bool AcceptsPointer => Interactable;
+
+    internal override void PointerDown(in PointerInfo pointer) => DragTo(pointer);
+    internal override void PointerDrag(in PointerInfo pointer) => DragTo(pointer);
+
+    private void DragTo(in PointerInfo pointer)
+    {
+        var r = Rect.ScreenRect;
+        if (!Interactable || r.Width <= 0) return;
+        float t = Math.Clamp((pointer.Position.X - r.X) / r.Width, 0f, 1f);
+        Value = Minimum + (Maximum - Minimum) * t;
+    }
+
+    internal override void BeforeChildrenLayout()
+    {
+        float t = NormalizedValue;
+        if (Fill != null)
+        {
+            Fill.AnchorMin = new(0f, Fill.AnchorMin.Y);
+            Fill.AnchorMax = new(t, Fill.AnchorMax.Y);
+        }
+        if (Handle != null)
+        {
+            Handle.AnchorMin = new(t, Handle.AnchorMin.Y);
+            Handle.AnchorMax = new(t, Handle.AnchorMax.Y);
+        }
+    }
+}

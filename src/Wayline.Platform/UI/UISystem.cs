@@ -1,0 +1,298 @@
+using System.Numerics;
+
+namespace Wayline.Platform;
+
+/// <summary>Lays out the canvases, routes the mouse, touches and hot keys to the elements, and lets on-screen controls write the input.</summary>
+/// <remarks>
+/// Runs right after the input is latched, so the axes the touch controls write are there before any handler reads them;
+/// lays out again at the end of the frame so the host draws what the frame's handlers left.
+/// </remarks>
+public sealed class UISystem : EngineSystem
+{
+    /// <summary>Pointer 0 is the mouse; 1 and up are the host's touches.</summary>
+    public const int PointerCount = InputSource.MaxTouches + 1;
+
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<UIRect> _drawOrder = new();
+    private readonly List<Entry> _entries = new();
+    private readonly List<UIComponent> _feeders = new();
+    private readonly List<Button> _hotKeys = new();
+    private readonly PointerSlot[] _pointers = new PointerSlot[PointerCount];
+    private UIComponent? _hovered;
+    private bool _stale = true;
+
+    // One laid-out element: its handler is the nearest element at or above it that takes the pointer.
+    private readonly record struct Entry(UIRect Rect, UIComponent? Handler, bool Target, bool OnScreen);
+
+    private struct PointerSlot
+    {
+        public bool Held;
+        public Vector2 Position;
+        public UIComponent? Pressed;
+    }
+
+    /// <summary>Measures label text for line breaking; the host sets one that knows its font.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = FixedAdvanceMeasurer.Default;
+
+    /// <summary>Enabled root canvases, lowest sort order first (as of the last layout).</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>Laid-out elements in drawing order, canvas by canvas; later ones are drawn on top.</summary>
+    public IReadOnlyList<UIRect> DrawOrder
+    {
+        get
+        {
+            if (_stale) Layout();
+            return _drawOrder;
+        }
+    }
+
+    internal void Add(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+        _stale = true;
+    }
+
+    internal void Remove(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _stale = true;
+    }
+
+    protected internal override void OnInput()
+    {
+        Layout();
+        for (int p = 0; p < PointerCount; p++) RoutePointer(p);
+        RouteHotKeys();
+        var input = Engine.Input;
+        for (int i = 0; i < _feeders.Count; i++)
+        {
+            var f = _feeders[i];
+            if (f.IsActiveAndEnabled) f.FeedInput(input);
+        }
+    }
+
+    protected internal override void OnEndFrame() => Layout();
+
+    protected internal override void OnObjectDestroyed(SceneObject obj) => _stale = true;
+    protected internal override void OnSceneBuilt(Scene scene) => _stale = true;
+
+    protected internal override void OnSceneUnloading(Scene scene)
+    {
+        _stale = true;
+        for (int p = 0; p < PointerCount; p++)
+        {
+            var pressed = _pointers[p].Pressed;
+            if (pressed != null && pressed.Object.Scene == scene) _pointers[p].Pressed = null;
+        }
+        if (_hovered != null && _hovered.Object.Scene == scene) _hovered = null;
+    }
+
+    /// <summary>Lays out every enabled canvas for the window size the host reported.</summary>
+    public void Layout()
+    {
+        _stale = false;
+        for (int i = 0; i < _drawOrder.Count; i++) _drawOrder[i].IsLaidOut = false;
+        _drawOrder.Clear();
+        _entries.Clear();
+        _feeders.Clear();
+        _hotKeys.Clear();
+        SortCanvases();
+        var screen = Engine.InputSource.ScreenSize;
+        if (!(screen.X > 0 && screen.Y > 0)) screen = new Vector2(1920, 1080);
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!c.IsActiveAndEnabled || IsNested(c)) continue;
+            LayoutCanvas(c, screen);
+        }
+    }
+
+    /// <summary>The window point a person would click to press <paramref name="element"/>: the centre of its rectangle.</summary>
+    /// <returns>False when the element is not laid out on a screen canvas or something else takes the pointer at that point.</returns>
+    public bool TryLocate(SceneObject element, out Vector2 screenPoint)
+    {
+        if (_stale) Layout();
+        screenPoint = default;
+        var rect = element.Get<UIRect>();
+        if (rect == null || !rect.IsLaidOut || rect.EntryIndex < 0 || rect.EntryIndex >= _entries.Count) return false;
+        var entry = _entries[rect.EntryIndex];
+        if (!entry.OnScreen || entry.Handler == null || rect.ScreenRect.Width <= 0 || rect.ScreenRect.Height <= 0) return false;
+        screenPoint = rect.ScreenRect.Center;
+        return HandlerAt(screenPoint, out _) == entry.Handler;
+    }
+
+    /// <summary>Whether the element is laid out on an enabled canvas now.</summary>
+    public bool IsShown(UIRect rect)
+    {
+        if (_stale) Layout();
+        return rect.IsLaidOut && rect.Object.ActiveInHierarchy;
+    }
+
+    /// <summary>Whether a screen element that hides what is under it lies at <paramref name="screenPoint"/>.</summary>
+    public bool IsOverElement(Vector2 screenPoint) => TopmostAt(screenPoint) >= 0;
+
+    /// <summary>The element pointer <paramref name="pointer"/> pressed and still holds, or null.</summary>
+    public UIComponent? PressedBy(int pointer) => pointer is >= 0 and < PointerCount ? _pointers[pointer].Pressed : null;
+
+    private void LayoutCanvas(Canvas canvas, Vector2 screen)
+    {
+        float scale = canvas.ScaleFor(screen);
+        var root = canvas.Rect;
+        var area = canvas.Space == CanvasSpace.Screen
+            ? new RectF(0f, 0f, screen.X / scale, screen.Y / scale)
+            : new RectF(-root.Size.X * root.Pivot.X, -root.Size.Y * root.Pivot.Y, root.Size.X, root.Size.Y);
+        Place(root, canvas, area, scale, null);
+    }
+
+    private void Place(UIRect rect, Canvas canvas, RectF area, float scale, UIComponent? inherited)
+    {
+        bool onScreen = canvas.Space == CanvasSpace.Screen;
+        rect.CanvasRect = area;
+        rect.ScreenRect = onScreen ? area.Scaled(scale) : area;
+        rect.Scale = scale;
+        rect.Canvas = canvas;
+        rect.IsLaidOut = true;
+        rect.EntryIndex = _entries.Count;
+        _drawOrder.Add(rect);
+
+        UIComponent? own = null;
+        bool target = false;
+        var parts = rect.Object.Behaviours;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (parts[i] is not UIComponent part || part.IsDestroyed || !part.Enabled) continue;
+            if (part.TakesPointer) own ??= part;
+            target |= part.TakesPointer || part.BlocksPointer;
+            if (part.FeedsInput) _feeders.Add(part);
+            if (part is Button b) PrepareButton(b);
+            else if (part is Label label) label.LayoutLines(area.Width, TextMeasurer);
+            part.BeforeChildrenLayout();
+        }
+        var handler = own ?? inherited;
+        _entries.Add(new Entry(rect, handler, target, onScreen));
+        PlaceChildren(rect.Transform, canvas, area, scale, handler);
+    }
+
+    private void PlaceChildren(Transform parent, Canvas canvas, RectF area, float scale, UIComponent? handler)
+    {
+        var children = parent.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].Object;
+            if (!child.ActiveSelf || child.IsDestroyed) continue;
+            var rect = child.Get<UIRect>() ?? child.Get<UIComponent>()?.Rect;
+            // A plain object in the tree (an animation holder, say) passes its parent's area on.
+            if (rect == null) PlaceChildren(child.Transform, canvas, area, scale, handler);
+            else Place(rect, canvas, rect.ResolveScaled(area), scale, handler);
+        }
+    }
+
+    private void PrepareButton(Button b)
+    {
+        if (b.HotKey != Key.None) _hotKeys.Add(b);
+        var image = b.TintTarget;
+        if (image != null) image.Tint = b.StateColor;
+    }
+
+    private void RoutePointer(int p)
+    {
+        ref var slot = ref _pointers[p];
+        var input = Engine.Input;
+        bool held = p == 0 ? input.GetPointer(0) : input.IsTouchHeld(p - 1);
+        var position = p == 0 ? input.PointerPosition : input.GetTouchPosition(p - 1);
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y)) position = slot.Position;
+
+        if (slot.Pressed != null && !StillThere(slot.Pressed))
+        {
+            var lost = slot.Pressed;
+            slot.Pressed = null;
+            if (!lost.IsDestroyed) lost.PointerLost();
+        }
+
+        if (p == 0) Hover(held ? slot.Pressed : HandlerAt(position, out _));
+
+        if (held && !slot.Held)
+        {
+            var handler = HandlerAt(position, out _);
+            if (handler != null && handler.AcceptsPointer && handler.IsActiveAndEnabled)
+            {
+                slot.Pressed = handler;
+                handler.PointerDown(new PointerInfo(p, position, Vector2.Zero));
+            }
+        }
+        else if (held && slot.Pressed != null && position != slot.Position)
+        {
+            slot.Pressed.PointerDrag(new PointerInfo(p, position, position - slot.Position));
+        }
+        else if (!held && slot.Held && slot.Pressed != null)
+        {
+            var pressed = slot.Pressed;
+            slot.Pressed = null;
+            var info = new PointerInfo(p, position, position - slot.Position);
+            pressed.PointerUp(info);
+            if (StillThere(pressed) && HandlerAt(position, out _) == pressed) pressed.PointerClick(info);
+        }
+        slot.Held = held;
+        slot.Position = position;
+    }
+
+    private void Hover(UIComponent? over)
+    {
+        if (over != null && !over.AcceptsPointer) over = null;
+        if (over == _hovered) return;
+        if (_hovered != null) _hovered.IsHovered = false;
+        _hovered = over;
+        if (over != null) over.IsHovered = true;
+    }
+
+    private void RouteHotKeys()
+    {
+        var input = Engine.Input;
+        for (int i = 0; i < _hotKeys.Count; i++)
+        {
+            var b = _hotKeys[i];
+            if (!b.IsActiveAndEnabled) continue;
+            if (input.GetKeyDown(b.HotKey)) b.HotKeyDown();
+            else if (input.GetKeyUp(b.HotKey)) b.HotKeyUp(click: true);
+        }
+    }
+
+    private static bool StillThere(UIComponent c) => !c.IsDestroyed && c.IsActiveAndEnabled && c.Rect.IsLaidOut;
+
+    /// <summary>The handler of the topmost pointer target at a window point (null when there is none, or it handles nothing).</summary>
+    private UIComponent? HandlerAt(Vector2 point, out int entryIndex)
+    {
+        entryIndex = TopmostAt(point);
+        return entryIndex < 0 ? null : _entries[entryIndex].Handler;
+    }
+
+    private int TopmostAt(Vector2 point)
+    {
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            if (e.Target && e.OnScreen && e.Rect.IsLaidOut && e.Rect.ScreenRect.Contains(point) && e.Rect.Object.ActiveInHierarchy)
+                return i;
+        }
+        return -1;
+    }
+
+    // Stable insertion sort: equal sort orders keep the order in which the canvases were enabled.
+    private void SortCanvases()
+    {
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = c;
+        }
+    }
+
+    private static bool IsNested(Canvas c) => c.Transform.Parent?.Object.GetInParents<Canvas>() != null;
+}
