@@ -91,7 +91,7 @@ public sealed class ParticleSimulation : EngineSystem
         for (int i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            if (b is not IParticleCollisionReceiver receiver || b.IsDestroyed || !b.Enabled) continue;
+            if (b is not IParticleCollisionReceiver receiver || !b.IsActiveAndEnabled) continue;
             try { receiver.OnParticleCollision(other); }
             catch (Exception x) { Engine.Log.Error($"{b} failed in OnParticleCollision: {x}"); }
         }

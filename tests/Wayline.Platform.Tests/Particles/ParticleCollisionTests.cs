@@ -100,7 +100,7 @@ public class ParticleCollisionTests
     }
 
     [Fact]
-    public void A_receiver_that_stops_the_emitter_or_fails_leaves_the_other_receivers_their_notifications()
+    public void A_receiver_that_stops_the_emitter_or_fails_leaves_the_other_enabled_receivers_their_notifications()
     {
         using var rig = new ParticleRig(e =>
         {
@@ -110,7 +110,9 @@ public class ParticleCollisionTests
         }, wallDistance: 1f);
         var stopper = rig.Wall.Add<StopsEmitterAndFails>();
         var late = rig.Wall.Add<HitLog>();
+        var disabled = rig.Wall.Add<HitLog>(h => h.Enabled = false);
         rig.Runner.StepSeconds(0.5f);
+        Assert.Empty(disabled.Hits);
         Assert.Equal(4, stopper.Calls);
         Assert.Equal(4, late.Hits.Count);
         Assert.Equal(4, rig.EmitterLog.Hits.Count);
