@@ -174,11 +174,12 @@ public sealed class ParticleEmitter : Behaviour, IListSlot
         if (Emission)
         {
             EmitBursts(start, MathF.Min(end, duration), world, dt, end);
-            _rateDebt += MathF.Max(Rate, 0f) * dt;
+            // Never owe more than the buffer holds, so a huge rate costs no more than a full buffer.
+            if (Rate > 0f) _rateDebt = MathF.Min(_rateDebt + Rate * dt, _particles.Length);
             int due = (int)_rateDebt;
             _rateDebt -= due;
             // Spread over the step: the earliest of the step has already travelled the longest.
-            for (int k = 0; k < due; k++) SpawnAndMove((due - 1 - k) * dt / due, world);
+            for (int k = 0; k < due && SpawnAndMove((due - 1 - k) * dt / due, world); k++) { }
         }
         if (end < duration) { _cycleTime = end; return; }
         if (!Looping) { _playing = false; _cycleTime = duration; return; }
@@ -196,17 +197,19 @@ public sealed class ParticleEmitter : Behaviour, IListSlot
             float t = bursts[b].Time;
             if (t < from || t >= to) continue;
             float travelled = Math.Clamp(stepEnd - t, 0f, dt);
-            for (int k = 0; k < bursts[b].Count; k++) SpawnAndMove(travelled, world);
+            for (int k = 0; k < bursts[b].Count && SpawnAndMove(travelled, world); k++) { }
         }
     }
 
-    private void SpawnAndMove(float travelled, IParticleCollisionWorld? world)
+    /// <summary>False once the buffer is full.</summary>
+    private bool SpawnAndMove(float travelled, IParticleCollisionWorld? world)
     {
-        if (!Spawn()) return;
-        if (travelled <= 0f) return;
+        if (!Spawn()) return false;
+        if (travelled <= 0f) return true;
         ref var p = ref _particles[_count - 1];
         p.Age = travelled;
         if (!Move(ref p, travelled, world)) _count--;
+        return true;
     }
 
     /// <summary>Moves one particle by a step; false when it hit something and dies of it.</summary>

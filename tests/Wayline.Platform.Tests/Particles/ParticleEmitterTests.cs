@@ -18,10 +18,12 @@ public class ParticleEmitterTests
         Assert.True(rig.Emitter.IsPlaying);
     }
 
-    [Fact]
-    public void A_full_buffer_drops_new_particles_and_keeps_its_size()
+    [Theory]
+    [InlineData(1000f)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_full_buffer_drops_new_particles_and_keeps_its_size(float rate)
     {
-        using var rig = new ParticleRig(e => { e.Rate = 1000f; e.Capacity = 50; });
+        using var rig = new ParticleRig(e => { e.Rate = rate; e.Capacity = 50; e.Bursts = new[] { new ParticleBurst(0.5f, int.MaxValue) }; });
         rig.Runner.StepSeconds(1f);
         Assert.Equal(50, rig.Emitter.ParticleCount);
         Assert.Equal(50, rig.Emitter.ParticleCapacity);
