@@ -7,6 +7,12 @@ using Material = Raylib_cs.Material;
 
 namespace Wayline.Desktop;
 
+/// <summary>More drawing inside the 3D pass after the opaque scene: particles, world canvases.</summary>
+internal interface IWorldPass
+{
+    void DrawWorld(Engine engine, PCamera camera);
+}
+
 /// <summary>Draws the active scene through its main camera: sky, merged scenery, moving renderers, outlines and lines.</summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -39,7 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the 3D part of the frame; extra world drawing (particles, outlines) may follow through <paramref name="more"/>.</summary>
-    public void Draw(Engine engine, Vector2 screenSize, Action<PCamera>? more = null)
+    public void Draw(Engine engine, Vector2 screenSize, IWorldPass? more = null)
     {
         int calls = 0;
         var world = engine.FindSystem<RenderWorld>();
@@ -81,7 +87,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawRenderers(world, frustum, transparent: true, ref calls);
         Rlgl.SetCullFace(CullBack);
         DrawLines(world);
-        more?.Invoke(camera);
+        more?.DrawWorld(engine, camera);
         Raylib.EndMode3D();
         _meshes.EndFrame();
         DrawCalls = calls;

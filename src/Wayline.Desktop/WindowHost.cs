@@ -5,12 +5,14 @@ using Wayline.Platform;
 namespace Wayline.Desktop;
 
 /// <summary>The window and its frame loop: input in, one engine step, sound, the scene, UI and ads drawn, screenshots out.</summary>
-internal sealed class WindowHost : IClickLocator, IDisposable
+internal sealed class WindowHost : IClickLocator, IWorldPass, IDisposable
 {
     private readonly HostOptions _options;
     private readonly SceneRenderer _renderer = new();
     private readonly TextPainter _text;
     private readonly AdOverlays _ads = new();
+    private readonly UiRenderer _ui;
+    private readonly ParticleRenderer _particles = new();
     private readonly InputMapper _input = new();
     private readonly HostPointer _pointer = new();
     private readonly RaylibSound? _sound;
@@ -22,6 +24,7 @@ internal sealed class WindowHost : IClickLocator, IDisposable
     {
         _options = options;
         _text = new TextPainter(log);
+        _ui = new UiRenderer(_text);
         _sound = RaylibSound.Open(log);
     }
 
@@ -61,7 +64,9 @@ internal sealed class WindowHost : IClickLocator, IDisposable
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             TrackFocus(engine);
             var ads = engine.FindSystem<AdLayer>();
-            _input.Map(engine.InputSource, _pointer, null, ads?.HoldsPointer ?? false);
+            var ui = engine.FindSystem<UISystem>();
+            if (ui != null) ui.TextMeasurer = _ui.Measurer;
+            _input.Map(engine.InputSource, _pointer, ui, ads?.HoldsPointer ?? false);
             bool quit = session.BeforeFrame(_pointer);
             _ads.Update(ads, _pointer, ScreenSize);
             _pointer.WriteTo(engine.InputSource);
@@ -93,11 +98,19 @@ internal sealed class WindowHost : IClickLocator, IDisposable
             return false;
         }
         screenPoint = default;
-        if (engine.Find(name) == null)
+        var target = engine.Find(name);
+        if (target == null)
         {
             problem = $"no active element named \"{name}\"";
             return false;
         }
+        if (ads is { HoldsPointer: true })
+        {
+            problem = $"\"{name}\" is under an ad or dialog that holds the pointer (close it first: click \"{AdOverlays.CloseName}\")";
+            return false;
+        }
+        var ui = engine.FindSystem<UISystem>();
+        if (ui != null && ui.TryLocate(target, out screenPoint)) return true;
         problem = $"\"{name}\" is not a clickable element on the screen";
         return false;
     }
@@ -129,15 +142,23 @@ internal sealed class WindowHost : IClickLocator, IDisposable
     {
         var size = ScreenSize;
         Raylib.BeginDrawing();
-        _renderer.Draw(engine, size);
+        _renderer.Draw(engine, size, this);
+        _ui.DrawScreen(engine.FindSystem<UISystem>());
         _ads.Draw(engine.FindSystem<AdLayer>(), _text, size);
         if (scriptShot != null) Screenshot.Save(scriptShot, engine.Log);
         if (finalShot != null) Screenshot.Save(finalShot, engine.Log);
         Raylib.EndDrawing();
     }
 
+    public void DrawWorld(Engine engine, Wayline.Platform.Camera camera)
+    {
+        _particles.Draw(engine.FindSystem<ParticleSimulation>(), camera);
+        _ui.DrawWorld(engine.FindSystem<UISystem>());
+    }
+
     public void Dispose()
     {
+        _particles.Dispose();
         _player?.StopAll();
         _input.Release();
         _renderer.Dispose();
