@@ -43,9 +43,46 @@ public class WindowTests
     }
 
     [WindowTheory]
+    [InlineData("click")]
+    [InlineData("hotkey")]
+    public void A_script_presses_the_demo_button_and_the_crate_changes_colour(string how)
+    {
+        string dir = HostProcess.TempFolder();
+        string before = Path.Combine(dir, "before.png"), after = Path.Combine(dir, "after.png");
+        string press = how == "click" ? """{"click": "PaintButton"}""" : """{"key": "P", "hold": 0.1}""";
+        string script = Path.Combine(dir, "paint.json");
+        File.WriteAllText(script, $$"""
+            [{"wait": 0.3}, {"screenshot": {{Json(before)}}}, {{press}}, {"wait": 0.2}, {"screenshot": {{Json(after)}}}, {"quit": true}]
+            """);
+        var result = HostProcess.Run("--data-dir", dir, "--scene", "Demo", "--fixed-step", "--script", script);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        // The crate stands in the middle of the view: amber before, blue once painted.
+        var (r0, g0, b0) = Png.Load(before).Pixel(640, 330);
+        var (r1, g1, b1) = Png.Load(after).Pixel(640, 330);
+        Assert.True(r0 > b0 + 60 && g0 > b0, $"before: {r0},{g0},{b0}");
+        Assert.True(b1 > r1 + 40 && b1 > g1, $"after: {r1},{g1},{b1}");
+    }
+
+    [WindowFact]
+    public void A_click_on_an_element_under_nothing_clickable_is_a_script_error()
+    {
+        string dir = HostProcess.TempFolder();
+        string path = Path.Combine(dir, "title.json");
+        File.WriteAllText(path, """[{"wait": 0.1}, {"click": "Title"}]""");
+        var result = HostProcess.Run("--data-dir", dir, "--scene", "Demo", "--fixed-step", "--frames", "600", "--script", path);
+
+        Assert.True(result.ExitCode == 2, result.ToString());
+        Assert.Contains("\"Title\" is not a clickable element", result.Errors);
+    }
+
+    private static string Json(string text) => System.Text.Json.JsonSerializer.Serialize(text);
+
+    [WindowTheory]
     [InlineData("[{\"wait\": 0.1}", "not valid JSON")]
     [InlineData("[{\"jump\": 1}]", "unknown step \"jump\"")]
     [InlineData("[{\"click\": \"NoSuchButton\"}]", "no active element named \"NoSuchButton\"")]
+    [InlineData("[{\"click\": \"AdClose\"}]", "\"AdClose\" is not on the screen now")]
     [InlineData("[{\"wait_for\": \"NoSuchObject\", \"timeout\": 0.3}]", "did not become active")]
     [InlineData("[{\"key\": \"Hyper\"}]", "unknown key")]
     [InlineData("{\"wait\": 1}", "JSON array")]
