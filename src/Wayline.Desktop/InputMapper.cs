@@ -81,7 +81,8 @@ internal sealed class InputMapper
 
     private void UpdateCapture(UISystem? ui, Vector2 size)
     {
-        if (PointerCaptured && EscapePressedThisFrame)
+        // Esc lets go, and so does a panel that comes up over the view (pause, win, lose, loading).
+        if (PointerCaptured && (EscapePressedThisFrame || !LookArea.Contains(ui, size * 0.5f)))
         {
             Release();
             return;

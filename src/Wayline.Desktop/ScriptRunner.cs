@@ -14,7 +14,7 @@ internal interface IClickLocator
 internal sealed class ScriptRunner
 {
     private readonly List<ScriptStep> _steps;
-    private IClickLocator? _locator;
+    private readonly IClickLocator? _locator;
     private int _index;
     private int _phase;
     private double _startGame;
@@ -30,8 +30,6 @@ internal sealed class ScriptRunner
 
     public bool Finished => _index >= _steps.Count;
 
-    /// <summary>Gives the runner the host's way of finding elements on the screen.</summary>
-    public void UseLocator(IClickLocator locator) => _locator = locator;
 
     /// <summary>A screenshot a step asked for in this frame, or null.</summary>
     public string? ScreenshotRequest { get; private set; }

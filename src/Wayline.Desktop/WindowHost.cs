@@ -5,7 +5,7 @@ using Wayline.Platform;
 namespace Wayline.Desktop;
 
 /// <summary>The window and its frame loop: input in, one engine step, sound, the scene, UI and ads drawn, screenshots out.</summary>
-internal sealed class WindowHost : IClickLocator, IWorldPass, IDisposable
+internal sealed class WindowHost : IWorldPass, IDisposable
 {
     private readonly HostOptions _options;
     private readonly SceneRenderer _renderer = new();
@@ -38,7 +38,7 @@ internal sealed class WindowHost : IClickLocator, IWorldPass, IDisposable
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
-            using var session = GameSession.Start(options, locator: null);
+            using var session = GameSession.Start(options, new ClickLocator());
             using var host = new WindowHost(options, session.Engine.Log);
             return host.Loop(session);
         }
@@ -50,8 +50,8 @@ internal sealed class WindowHost : IClickLocator, IWorldPass, IDisposable
 
     private int Loop(GameSession session)
     {
-        session.Script?.UseLocator(this);
         var engine = session.Engine;
+        engine.Application.PageOpener = new PageOpener();
         if (_sound != null) _player = new AudioPlayer(_sound);
         int frames = 0;
         while (true)
@@ -85,35 +85,6 @@ internal sealed class WindowHost : IClickLocator, IWorldPass, IDisposable
     }
 
     private static Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-    /// <summary>Script clicks: the ad layer's controls by their names, else UI elements.</summary>
-    public bool TryLocate(Engine engine, string name, out Vector2 screenPoint, out string problem)
-    {
-        problem = "";
-        var ads = engine.FindSystem<AdLayer>();
-        if (AdOverlays.IsControlName(name))
-        {
-            if (AdOverlays.TryLocate(ads, name, ScreenSize, out screenPoint)) return true;
-            problem = $"\"{name}\" is not on the screen now";
-            return false;
-        }
-        screenPoint = default;
-        var target = engine.Find(name);
-        if (target == null)
-        {
-            problem = $"no active element named \"{name}\"";
-            return false;
-        }
-        if (ads is { HoldsPointer: true })
-        {
-            problem = $"\"{name}\" is under an ad or dialog that holds the pointer (close it first: click \"{AdOverlays.CloseName}\")";
-            return false;
-        }
-        var ui = engine.FindSystem<UISystem>();
-        if (ui != null && ui.TryLocate(target, out screenPoint)) return true;
-        problem = $"\"{name}\" is not a clickable element on the screen";
-        return false;
-    }
 
     private void FollowTargetRate(Engine engine)
     {

@@ -44,6 +44,19 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_headless_script_clicks_through_the_same_pointer_path_as_the_window()
+    {
+        string dir = HostProcess.TempFolder();
+        string script = Path.Combine(dir, "c.json");
+        File.WriteAllText(script, """[{"wait": 0.1}, {"click": "PaintButton"}, {"key": "P"}, {"quit": true}]""");
+        var result = HostProcess.Run("--headless", "--data-dir", dir, "--scene", "Demo", "--fixed-step", "--frames", "600", "--script", script);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("demo: crate painted (1)", result.Output);
+        Assert.Contains("demo: crate painted (2)", result.Output);
+    }
+
+    [Fact]
     public void A_headless_script_that_quits_ends_the_run_early()
     {
         string dir = HostProcess.TempFolder();

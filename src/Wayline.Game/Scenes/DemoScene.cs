@@ -170,6 +170,7 @@ public sealed class DemoSpinner : Behaviour
         Painted++;
         var r = Object.Get<MeshRenderer>();
         if (r != null) r.Material.Color = Paints[(Painted - 1) % Paints.Length];
+        Engine.Log.Info($"demo: crate painted ({Painted})");
     }
 
     protected override void OnFrame() => Transform.Rotate(Vector3.UnitY, DegreesPerSecond * Time.DeltaTime);
