@@ -106,6 +106,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
             _input.Release();
             engine.InputSource.Clear();
         }
+        engine.Log.Info(focused ? "window focused: the game comes to the foreground" : "window lost the focus: the game goes to the background");
         engine.Application.SetInForeground(focused);
     }
 
