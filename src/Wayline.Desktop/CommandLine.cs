@@ -39,6 +39,8 @@ internal static class CommandLine
           --script FILE         run an automation script (a JSON array of steps):
                                   {"wait": s}                         seconds of game time
                                   {"click": "ObjectName"}             click a UI element as a person would
+                                                                      (AdClose, ConsentAgree, ConsentDecline press
+                                                                      the ad layer's controls)
                                   {"wait_for": "ObjectName", "timeout": s}
                                   {"key": "E", "hold": s}             hold a key
                                   {"axis": "Horizontal", "value": 1, "hold": s}
@@ -49,9 +51,10 @@ internal static class CommandLine
           --headless            run without a window or audio (no screenshots)
           --help                show this text
 
-        controls: WASD or arrows move, the mouse looks once a click in the view captures it,
-                  Esc releases the pointer (and pauses), left Shift runs, E acts, G takes the gun,
-                  left mouse or Space fires; F11 toggles full screen.
+        controls: WASD or arrows move, the mouse looks once a click in the 3D view captures it,
+                  Esc releases the pointer and presses the pause button, left Shift runs, E acts,
+                  G takes the gun, left mouse or Space fires; a button's hot key presses it;
+                  F11 toggles full screen.
                   Gamepad: left stick moves, right stick looks, south button acts,
                   right trigger fires, Start pauses.
 

@@ -76,6 +76,18 @@ public class WindowTests
         Assert.Contains("\"Title\" is not a clickable element", result.Errors);
     }
 
+    [WindowFact]
+    public void The_audio_device_or_its_absence_is_one_log_line()
+    {
+        string dir = HostProcess.TempFolder();
+        var result = HostProcess.Run("--data-dir", dir, "--scene", "Demo", "--frames", "10", "--fixed-step");
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var lines = result.Output.Split('\n').Where(l => l.Contains("audio:", StringComparison.Ordinal)).ToList();
+        Assert.True(lines.Count == 1, result.ToString());
+        Assert.DoesNotContain("WARNING: AUDIO", result.Output + result.Errors);
+    }
+
     private static string Json(string text) => System.Text.Json.JsonSerializer.Serialize(text);
 
     [WindowTheory]
