@@ -36,6 +36,7 @@ internal sealed class AdOverlays
     }
 
     /// <summary>Presses the control under a fresh press, then takes the pointer from the game while the layer holds it.</summary>
+    /// <remarks>A banner takes the pointer while it is over the banner, as an ad view lying on top of the game would.</remarks>
     public void Update(AdLayer? layer, HostPointer pointer, Vector2 screen)
     {
         pointer.Taken = false;
@@ -43,9 +44,28 @@ internal sealed class AdOverlays
         bool pressed = held && !_wasHeld;
         _wasHeld = held;
         _hover = pointer.Position;
-        if (layer == null || !layer.HoldsPointer) return;
-        if (pressed) Press(layer, pointer.Position, screen);
-        pointer.Take();
+        if (layer == null) return;
+        if (layer.HoldsPointer)
+        {
+            if (pressed) Press(layer, pointer.Position, screen);
+            pointer.Take();
+            return;
+        }
+        if (OnBanner(layer, pointer.Position, screen)) pointer.Take();
+    }
+
+    /// <summary>True when a visible banner covers the point.</summary>
+    public bool OnBanner(AdLayer? layer, Vector2 point, Vector2 screen)
+    {
+        if (layer == null) return false;
+        _visible.Clear();
+        layer.CollectVisible(_visible);
+        for (int i = 0; i < _visible.Count; i++)
+        {
+            var o = _visible[i];
+            if (o.Kind is AdOverlayKind.Banner or AdOverlayKind.BigBanner && AdOverlayLayout.Area(o, screen).Contains(point)) return true;
+        }
+        return false;
     }
 
     /// <summary>Where a script clicks an overlay control, when that control is on screen now.</summary>

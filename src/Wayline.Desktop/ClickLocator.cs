@@ -6,6 +6,8 @@ namespace Wayline.Desktop;
 /// <summary>Where a script clicks: the ad layer's controls by their names, else UI elements through the UI's own hit test.</summary>
 internal sealed class ClickLocator : IClickLocator
 {
+    private readonly AdOverlays _banners = new();
+
     public bool TryLocate(Engine engine, string name, out Vector2 screenPoint, out string problem)
     {
         problem = "";
@@ -30,7 +32,12 @@ internal sealed class ClickLocator : IClickLocator
             return false;
         }
         var ui = engine.FindSystem<UISystem>();
-        if (ui != null && ui.TryLocate(target, out screenPoint)) return true;
+        if (ui != null && ui.TryLocate(target, out screenPoint))
+        {
+            if (!_banners.OnBanner(ads, screenPoint, screen)) return true;
+            problem = $"\"{name}\" lies under an ad banner";
+            return false;
+        }
         problem = $"\"{name}\" is not a clickable element on the screen";
         return false;
     }

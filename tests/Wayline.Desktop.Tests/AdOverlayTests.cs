@@ -70,6 +70,25 @@ public class AdOverlayTests
     }
 
     [Theory]
+    [InlineData(640f, 20f, true)]
+    [InlineData(640f, 60f, false)]
+    [InlineData(100f, 20f, false)]
+    public void A_banner_takes_the_pointer_only_over_itself_and_never_holds_it(float x, float y, bool taken)
+    {
+        var (runner, ads) = Layer();
+        using var owner = runner;
+        ads.RequestBanner(AdPosition.Top, AdSize.Banner);
+        var overlays = new AdOverlays();
+        var pointer = new HostPointer();
+        pointer.Set(new Vector2(x, y), true);
+        overlays.Update(ads, pointer, Screen);
+
+        Assert.False(ads.HoldsPointer);
+        Assert.Equal(taken, pointer.Taken);
+        Assert.Equal(!taken, pointer.Held[0]);
+    }
+
+    [Theory]
     [InlineData(AdOverlays.AgreeName, 1)]
     [InlineData(AdOverlays.DeclineName, 0)]
     public void The_consent_dialog_buttons_answer_it_and_store_the_choice(string button, int granted)
