@@ -52,6 +52,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     {
         var engine = session.Engine;
         engine.Application.PageOpener = new PageOpener();
+        engine.GetSystem<UISystem>().TextMeasurer = _ui.Measurer;
         if (_sound != null) _player = new AudioPlayer(_sound);
         int frames = 0;
         while (true)
@@ -65,7 +66,6 @@ internal sealed class WindowHost : IWorldPass, IDisposable
             TrackFocus(engine);
             var ads = engine.FindSystem<AdLayer>();
             var ui = engine.FindSystem<UISystem>();
-            if (ui != null) ui.TextMeasurer = _ui.Measurer;
             _input.Map(engine.InputSource, _pointer, ui, ads?.HoldsPointer ?? false);
             bool quit = session.BeforeFrame(_pointer);
             _ads.Update(ads, _pointer, ScreenSize);
@@ -90,7 +90,14 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     {
         if (engine.Time.TargetFrameRate == _targetRate) return;
         _targetRate = engine.Time.TargetFrameRate;
-        Raylib.SetTargetFPS(Math.Max(0, _targetRate));
+        Raylib.SetTargetFPS(_targetRate > 0 ? _targetRate : MonitorRate());
+    }
+
+    // Left to the host, the game keeps to the monitor's rate rather than spinning as fast as it can.
+    private static int MonitorRate()
+    {
+        int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate is >= 24 and <= 500 ? rate : 60;
     }
 
     // Borderless full screen on the window's monitor; a second press brings the window back.
