@@ -82,7 +82,7 @@ internal sealed class InputMapper
     private void UpdateCapture(UISystem? ui, Vector2 size)
     {
         // Esc lets go, and so does a panel that comes up over the view (pause, win, lose, loading).
-        if (PointerCaptured && (EscapePressedThisFrame || !LookArea.Contains(ui, size * 0.5f)))
+        if (PointerCaptured && (EscapePressedThisFrame || LookArea.CoveredAtCentre(ui, size)))
         {
             Release();
             return;

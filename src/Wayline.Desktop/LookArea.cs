@@ -37,4 +37,31 @@ internal static class LookArea
         }
         return lookControls || !screenUi;
     }
+
+    /// <summary>True when something the player must use with the mouse lies over the middle of the view: a panel, a large image, a button or slider.</summary>
+    /// <remarks>A small picture there (a crosshair) does not count.</remarks>
+    public static bool CoveredAtCentre(UISystem? ui, Vector2 screen)
+    {
+        if (ui == null) return false;
+        var centre = screen * 0.5f;
+        float large = screen.X * screen.Y * 0.25f;
+        var order = ui.DrawOrder;
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var rect = order[i];
+            if (rect.Canvas is not { Space: CanvasSpace.Screen } || !rect.Object.ActiveInHierarchy || !rect.ScreenRect.Contains(centre)) continue;
+            var parts = rect.Object.Behaviours;
+            for (int p = 0; p < parts.Count; p++)
+            {
+                if (parts[p] is not UIComponent part || !part.Enabled) continue;
+                switch (part)
+                {
+                    case TouchLookPad: return false;
+                    case Button { Interactable: true } or Slider { Interactable: true } or Panel: return true;
+                    case Image { BlocksPointerEvents: true } when rect.ScreenRect.Width * rect.ScreenRect.Height >= large: return true;
+                }
+            }
+        }
+        return false;
+    }
 }
