@@ -71,7 +71,8 @@ internal sealed class WorldSheet
         if (lines.Count == 0 || visible == 0) return;
         float size = label.FontSize, lineHeight = size * 1.2f;
         float top = r.Y + (r.Height - (lines.Count * lineHeight - (lineHeight - size))) * 0.5f;
-        var color = GlSpace.ToRaylib(label.Color);
+        var runs = label.Runs;
+        int run = 0;
         var font = _text.Font;
         Rlgl.SetTexture(font.Texture.Id);
         for (int l = 0; l < lines.Count; l++)
@@ -82,8 +83,11 @@ internal sealed class WorldSheet
             float x = r.X + (r.Width - line.Width) * 0.5f, y = top + l * lineHeight;
             for (int i = 0; i < shown; i++)
             {
-                char ch = label.PlainText[line.Start + i];
-                if (ch != ' ') Glyph(ch, x, y, size, font, color, m);
+                int at = line.Start + i;
+                while (run + 1 < runs.Count && at >= runs[run].Start + runs[run].Length) run++;
+                var tint = run < runs.Count && runs[run].Tagged ? runs[run].Color.WithAlpha(runs[run].Color.A * label.Color.A) : label.Color;
+                char ch = label.PlainText[at];
+                if (ch != ' ') Glyph(ch, x, y, size, font, GlSpace.ToRaylib(tint), m);
                 x += _text.Advance(ch) * size;
             }
         }
