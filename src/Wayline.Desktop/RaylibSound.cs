@@ -66,7 +66,9 @@ internal sealed unsafe class RaylibSound : ISoundOutput, IDisposable
 
     public int OpenVoice(int clip)
     {
-        _voices.Add(Raylib.LoadSoundAlias(_clips[clip]));
+        // An empty clip loads as a sound without data, which cannot be aliased; its voice stays silent.
+        var sound = _clips[clip];
+        _voices.Add(sound.FrameCount > 0 ? Raylib.LoadSoundAlias(sound) : default);
         return _voices.Count - 1;
     }
 
