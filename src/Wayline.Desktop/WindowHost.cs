@@ -37,7 +37,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(320, 180);
+            Raylib.SetWindowMinSize(Math.Min(320, options.Width), Math.Min(180, options.Height));
             using var session = GameSession.Start(options, new ClickLocator());
             using var host = new WindowHost(options, session.Engine.Log);
             return host.Loop(session);
