@@ -13,7 +13,7 @@ internal sealed class AdOverlays
     public const string AgreeName = "ConsentAgree";
     public const string DeclineName = "ConsentDecline";
 
-    private static readonly Color Backdrop = new(12, 16, 24, 235);
+    private static readonly Color Backdrop = new(12, 16, 24, 255);
     private static readonly Color Dim = new(0, 0, 0, 150);
     private static readonly Color Card = new(34, 58, 72, 255);
     private static readonly Color Edge = new(240, 196, 84, 255);
@@ -144,8 +144,8 @@ internal sealed class AdOverlays
         DrawTag(text, new Vector2(card.X + 14f * d, card.Y + 12f * d), d);
         text.DrawCentred("WAYLINE", new Vector2(card.Centre.X, card.Y + 70f * d), 46f * d, Edge);
         DrawWrapped(text, overlay.Content, new ScreenRect(card.X, card.Y + 100f * d, card.Width, card.Height - 130f * d), 26f * d, d);
-        if (overlay.Kind == AdOverlayKind.AppOpen)
-            text.DrawCentred("Close the ad to continue to the game", new Vector2(card.Centre.X, card.Y + card.Height - 28f * d), 16f * d, Ink);
+        string hint = overlay.Kind == AdOverlayKind.AppOpen ? "Close the ad to continue to the game" : "Choose it from the level selection";
+        text.DrawCentred(hint, new Vector2(card.Centre.X, card.Y + card.Height - 32f * d), 17f * d, Tag);
         DrawClose(overlay, text, screen, d);
     }
 

@@ -65,6 +65,30 @@ public class WindowTests
     }
 
     [WindowFact]
+    public void An_interstitial_covers_the_screen_and_takes_the_pointer_until_its_close_control_is_pressed()
+    {
+        string dir = HostProcess.TempFolder();
+        string shot = Path.Combine(dir, "ad.png");
+        string blocked = Path.Combine(dir, "blocked.json"), closed = Path.Combine(dir, "closed.json");
+        File.WriteAllText(blocked, """[{"wait": 0.2}, {"click": "AdButton"}, {"wait": 0.5}, {"click": "PaintButton"}]""");
+        File.WriteAllText(closed, $$"""
+            [{"wait": 0.2}, {"click": "AdButton"}, {"wait": 0.5}, {"screenshot": {{Json(shot)}}},
+             {"wait": 2}, {"click": "AdClose"}, {"click": "PaintButton"}, {"quit": true}]
+            """);
+
+        var first = HostProcess.Run("--data-dir", dir, "--scene", "Demo", "--fixed-step", "--frames", "600", "--script", blocked);
+        Assert.True(first.ExitCode == 2, first.ToString());
+        Assert.Contains("holds the pointer", first.Errors);
+
+        var second = HostProcess.Run("--data-dir", dir, "--scene", "Demo", "--fixed-step", "--script", closed);
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.Contains("demo: crate painted (1)", second.Output);
+        // The ad's dark backdrop hides the bright sky in the top corner.
+        var (r, g, b) = Png.Load(shot).Pixel(20, 20);
+        Assert.True(r + g + b < 150, $"top corner {r},{g},{b}");
+    }
+
+    [WindowFact]
     public void A_click_on_an_element_under_nothing_clickable_is_a_script_error()
     {
         string dir = HostProcess.TempFolder();

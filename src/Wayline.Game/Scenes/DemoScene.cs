@@ -118,6 +118,15 @@ public static class DemoScene
         caption.Add<UIRect>(r => r.Stretch());
         caption.Add<Label>(l => { l.Text = "PAINT THE CRATE"; l.FontSize = 44f; l.Color = new Color(0.12f, 0.14f, 0.18f); l.Wrap = false; });
 
+        var adButton = scene.Create("AdButton", canvas.Transform);
+        adButton.Add<UIRect>(r => r.Place(new Vector2(1f, 1f), new Vector2(300f, 90f), new Vector2(-60f, -110f)));
+        adButton.Add<Image>(i => { i.Shape = ImageShape.Rounded; i.Color = new Color(0.27f, 0.52f, 0.76f); });
+        var ads = adButton.Add<DemoAds>();
+        adButton.Add<Button>(b => b.AddClick(ads.ShowInterstitial));
+        var adCaption = scene.Create("Caption", adButton.Transform);
+        adCaption.Add<UIRect>(r => r.Stretch());
+        adCaption.Add<Label>(l => { l.Text = "SHOW AN AD"; l.FontSize = 36f; l.Wrap = false; });
+
         var sign = scene.Create("Sign");
         sign.Transform.Position = new Vector3(-3f, 2.6f, 1f);
         sign.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
@@ -155,6 +164,22 @@ public static class DemoScene
             }
         return h;
     }
+}
+
+/// <summary>Shows the local ad layer's interstitial on request, so the host's ad overlays can be seen and tried.</summary>
+public sealed class DemoAds : Behaviour
+{
+    protected override void OnCreate()
+    {
+        var layer = Engine.GetSystem<AdLayer>();
+        // The game's own switch wins when it has set one.
+        layer.AdsSwitch ??= static () => true;
+        layer.SetHouseAds(HouseAds.Levels);
+        layer.CloseDelay = 2f;
+        layer.Initialise();
+    }
+
+    public void ShowInterstitial() => Engine.GetSystem<AdLayer>().RequestInterstitial();
 }
 
 /// <summary>Turns its object slowly about the vertical axis; painting it gives it the next colour.</summary>
