@@ -11,12 +11,13 @@ public static class Measure
         for (int i = 0; i < warmup; i++) frame();
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        // Timestamps rather than a Stopwatch instance, so the measurement itself allocates nothing.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++) frame();
-        watch.Stop();
+        long end = Stopwatch.GetTimestamp();
         long after = GC.GetAllocatedBytesForCurrentThread();
-        double mean = watch.Elapsed.TotalMilliseconds * 1000.0 / frames;
+        double mean = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds * 1000.0 / frames;
         double bytes = (after - before) / (double)frames;
         Console.WriteLine($"{name}_frame_time: {mean:F1} us");
         Console.WriteLine($"{name}_allocated: {bytes:F1} bytes/frame");

@@ -7,6 +7,10 @@ public static class GameScenes
 {
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(DemoScene.Name, 0, DemoScene.Build);
+        engine.Scenes.Register(SplashScene.Name, 0, SplashScene.Build);
+        engine.Scenes.Register(MainMenuScene.Name, 1, MainMenuScene.Build);
+        engine.Scenes.Register(LevelSelectionScene.Name, 2, LevelSelectionScene.Build);
+        engine.Scenes.Register(GameplayPlaceholderScene.Name, 3, GameplayPlaceholderScene.Build);
+        engine.Scenes.Register(DemoScene.Name, 4, DemoScene.Build);
     }
 }

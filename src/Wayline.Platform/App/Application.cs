@@ -24,6 +24,9 @@ public sealed class Application
 
     public bool IsInForeground { get; private set; } = true;
 
+    /// <summary>Whether the window should cover the screen; the host follows it (and F11 flips it).</summary>
+    public bool Fullscreen { get; set; }
+
     /// <summary>The real opener; without one a page request is only logged.</summary>
     public IPageOpener? PageOpener { get; set; }
 

@@ -120,10 +120,10 @@ public sealed class Button : UIComponent
         if (--_holds == 0) Raise(ButtonEvent.Release);
     }
 
-    protected override void OnDisable()
+    internal override void ForgetPresses()
     {
+        base.ForgetPresses();
         _holds = 0;
         HotKeyHeld = false;
-        IsHovered = false;
     }
 }

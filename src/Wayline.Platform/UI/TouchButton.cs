@@ -31,5 +31,9 @@ public sealed class TouchButton : UIComponent
         if (!string.IsNullOrEmpty(ButtonName)) input.HoldButton(ButtonName);
     }
 
-    protected override void OnDisable() => _holds = 0;
+    internal override void ForgetPresses()
+    {
+        base.ForgetPresses();
+        _holds = 0;
+    }
 }

@@ -68,5 +68,9 @@ public sealed class TouchJoystick : UIComponent
 
     private float Travel => Radius > 0 ? Radius : MathF.Min(Rect.CanvasRect.Width, Rect.CanvasRect.Height) * 0.5f;
 
-    protected override void OnDisable() => Centre();
+    internal override void ForgetPresses()
+    {
+        base.ForgetPresses();
+        Centre();
+    }
 }

@@ -30,5 +30,9 @@ public sealed class TouchLookPad : UIComponent
         _moved = Vector2.Zero;
     }
 
-    protected override void OnDisable() => _moved = Vector2.Zero;
+    internal override void ForgetPresses()
+    {
+        base.ForgetPresses();
+        _moved = Vector2.Zero;
+    }
 }

@@ -6,7 +6,7 @@ namespace Wayline.Platform;
 public readonly record struct PointerInfo(int Pointer, Vector2 Position, Vector2 Delta);
 
 /// <summary>Base of the parts of a UI element (images, labels, buttons, sliders, touch controls); each sits beside a <see cref="UIRect"/>.</summary>
-public abstract class UIComponent : Behaviour
+public abstract class UIComponent : Behaviour, ICopiedBehaviour
 {
     private UIRect? _rect;
 
@@ -17,6 +17,11 @@ public abstract class UIComponent : Behaviour
     public bool IsHovered { get; internal set; }
 
     protected override void OnCreate() => _ = Rect;
+    protected override void OnDisable() => ForgetPresses();
+    void ICopiedBehaviour.AfterCopy() => ForgetPresses();
+
+    /// <summary>A hidden or freshly copied element holds no press and no hover.</summary>
+    internal virtual void ForgetPresses() => IsHovered = false;
 
     /// <summary>Hides what lies under it from the pointer.</summary>
     internal virtual bool BlocksPointer => false;

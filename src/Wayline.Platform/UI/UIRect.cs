@@ -9,7 +9,7 @@ namespace Wayline.Platform;
 /// size), and its pivot sits at the anchored point plus <see cref="Offset"/>. The object's local scale (x, y)
 /// scales it about the pivot; on a world canvas its local position and rotation place it as well.
 /// </remarks>
-public sealed class UIRect : Behaviour
+public sealed class UIRect : Behaviour, ICopiedBehaviour
 {
     public Vector2 AnchorMin = new(0.5f, 0.5f);
     public Vector2 AnchorMax = new(0.5f, 0.5f);
@@ -33,6 +33,18 @@ public sealed class UIRect : Behaviour
     public Canvas? Canvas { get; internal set; }
 
     internal int EntryIndex = -1;
+
+    // Shown or hidden elements change what lies under the pointer before the next layout.
+    protected override void OnEnable() => Engine.FindSystem<UISystem>()?.MarkStale();
+    protected override void OnDisable() => Engine.FindSystem<UISystem>()?.MarkStale();
+
+    // A copy has not been laid out yet, whatever its template was.
+    void ICopiedBehaviour.AfterCopy()
+    {
+        IsLaidOut = false;
+        EntryIndex = -1;
+        Canvas = null;
+    }
 
     /// <summary>Places the element at a fixed point of its parent: anchors and pivot both at <paramref name="anchor"/>.</summary>
     public void Place(Vector2 anchor, Vector2 size, Vector2 offset = default)

@@ -34,7 +34,7 @@ public sealed class UISystem : EngineSystem
     /// <summary>Measures label text for line breaking; the host sets one that knows its font.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = FixedAdvanceMeasurer.Default;
 
-    /// <summary>Enabled root canvases, lowest sort order first (as of the last layout).</summary>
+    /// <summary>Enabled canvases, lowest sort order first (as of the last layout); nested ones are laid out with their parent.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     /// <summary>Laid-out elements in drawing order, canvas by canvas; later ones are drawn on top.</summary>
@@ -46,6 +46,8 @@ public sealed class UISystem : EngineSystem
             return _drawOrder;
         }
     }
+
+    internal void MarkStale() => _stale = true;
 
     internal void Add(Canvas canvas)
     {

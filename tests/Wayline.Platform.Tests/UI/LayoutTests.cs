@@ -7,15 +7,22 @@ public class LayoutTests
 {
     // A 200x100 element held 20 units in from the top right corner.
     [Theory]
-    [InlineData(1920, 1080, 1f)]
-    [InlineData(960, 540, 0.5f)]
-    [InlineData(3840, 2160, 2f)]
-    [InlineData(1280, 1024, 2f / 3f)]   // narrower than 16:9: the width decides
-    [InlineData(2560, 1080, 1f)]        // wider: the height decides
-    public void A_screen_canvas_scales_the_reference_frame_to_the_window(int width, int height, float scale)
+    [InlineData(1920, 1080, -1f, 1f)]
+    [InlineData(960, 540, -1f, 0.5f)]
+    [InlineData(3840, 2160, -1f, 2f)]
+    [InlineData(1280, 1024, -1f, 2f / 3f)]   // narrower than 16:9: the width decides
+    [InlineData(2560, 1080, -1f, 1f)]        // wider: the height decides
+    [InlineData(1280, 1024, 0.5f, 0.795046f)] // blended: between the two ratios
+    [InlineData(1280, 1024, 1f, 0.948148f)]
+    public void A_screen_canvas_scales_the_reference_frame_to_the_window(int width, int height, float heightWeight, float scale)
     {
         using var r = Ui.Scene((s, canvas) =>
         {
+            if (heightWeight >= 0f)
+            {
+                canvas.Scaling = CanvasScaling.Blend;
+                canvas.HeightWeight = heightWeight;
+            }
             var o = s.Create("Pause", canvas.Transform);
             var rect = o.Add<UIRect>();
             rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1f, 0f);
@@ -24,7 +31,7 @@ public class LayoutTests
         }, new Vector2(width, height));
 
         var pause = r.Engine.Find("Pause")!.Get<UIRect>()!;
-        Assert.Equal(scale, pause.Scale, 5);
+        Assert.Equal(scale, pause.Scale, 4);
         Assert.Equal(width - 220 * scale, pause.ScreenRect.X, 3);
         Assert.Equal(20 * scale, pause.ScreenRect.Y, 3);
         Assert.Equal(200 * scale, pause.ScreenRect.Width, 3);

@@ -102,6 +102,28 @@ public class PointerTests
     }
 
     [Fact]
+    public void An_unlocked_level_button_takes_the_click_with_its_own_image_hidden()
+    {
+        using var r = Ui.Scene((s, canvas) =>
+        {
+            var b = Ui.Button(s, canvas.Transform, "Level3", Centre, Size);
+            b.Interactable = false;
+            var open = Ui.Element(s, b.Transform, "Open", Vector2.Zero, Size * 0.5f);
+            open.SetActive(false);
+        });
+        var level = r.Engine.Find("Level3")!;
+        Ui.Tap(r, Centre);
+        Assert.Empty(Ui.Calls(r, "Level3"));
+
+        level.Get<Button>()!.Interactable = true;
+        level.Transform.GetChild(0).Object.SetActive(true);
+        level.Get<Image>()!.Enabled = false;
+        Ui.Tap(r, Centre + new Vector2(90, 40)); // near the corner, outside the child's image
+
+        Assert.Equal(new[] { "Level3.press", "Level3.release", "Level3.click" }, Ui.Calls(r, "Level3"));
+    }
+
+    [Fact]
     public void A_click_needs_the_release_over_the_pressed_element()
     {
         using var r = Ui.Scene((s, canvas) =>
@@ -194,10 +216,18 @@ public class PointerTests
     {
         using var r = Ui.Scene((s, canvas) => Ui.Button(s, canvas.Transform, "Level", Centre, Size));
         var template = r.Engine.Find("Level")!;
+        Ui.MoveMouse(r, Centre);
+        Ui.MouseButton(r, true);
         var copy = r.Engine.Clone(template, Vector3.Zero, Quaternion.Identity, template.Transform.Parent);
         copy.Name = "Level2";
         copy.Get<UIRect>()!.Offset = Centre + new Vector2(0, 300);
+        Assert.False(copy.Get<Button>()!.IsPressed);
+        Assert.True(r.Engine.GetSystem<UISystem>().TryLocate(copy, out var point));
+        Assert.Equal(Centre + new Vector2(0, 300), point);
+        r.Input.SetPointerButton(0, false);
         r.Step();
+        Ui.Calls(r, "Level").Clear();
+        Ui.Calls(r, "Level2").Clear(); // the journal came along with the copy
 
         UiDriver.Click(r.Engine, "Level2");
 
@@ -227,6 +257,25 @@ public class PointerTests
         Assert.Equal(height - (40 + 60) * scale, point.Y, 3);
         r.Click("Start");
         Assert.Equal(3, level);
+    }
+
+    [Fact]
+    public void Buttons_and_the_stick_work_while_time_stands_still()
+    {
+        using var r = Ui.Scene((s, canvas) =>
+        {
+            Ui.Button(s, canvas.Transform, "Resume", Centre, Size);
+            Ui.Element(s, canvas.Transform, "Joystick", new Vector2(300, 800), new Vector2(300, 300)).Add<TouchJoystick>();
+            s.Create("Player").Add<InputReader>();
+        });
+        r.Engine.Time.TimeScale = 0f;
+
+        r.Click("Resume");
+        Ui.Touch(r, 0, new Vector2(300, 800), true);
+        Ui.Touch(r, 0, new Vector2(450, 800), true);
+
+        Assert.Equal(new[] { "Resume.press", "Resume.release", "Resume.click" }, Ui.Calls(r, "Resume"));
+        Assert.Equal(1f, r.Engine.Find("Player")!.Get<InputReader>()!.Horizontal, 3);
     }
 
     [Fact]

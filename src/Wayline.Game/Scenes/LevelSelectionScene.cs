@@ -1,0 +1,81 @@
+using System.Numerics;
+using Wayline.Platform;
+
+namespace Wayline.Game;
+
+/// <summary>Level selection: seven level buttons (a lock on each one not yet reached), back, and the loading panel.</summary>
+public static class LevelSelectionScene
+{
+    public const string Name = "LevelSelection";
+    public const int LevelCount = 7;
+
+    private static readonly string[] Titles =
+    {
+        "The key", "The garage", "The gun", "Golden eggs", "The chain", "Night run", "The temple",
+    };
+
+    private static readonly Vector2 Tile = new(230f, 290f);
+
+    public static void Build(Scene scene)
+    {
+        MenuKit.Backdrop(scene, new Vector3(-4f, 6f, -14f), new Vector3(0f, 1.5f, 6f));
+        var select = scene.Create("Level Selection").Add<SlectLevels>(s =>
+        {
+            s.Source = MenuKit.ClickSource(scene);
+            s.Click = GameSounds.Shared.Click;
+        });
+
+        var canvas = MenuKit.Canvas(scene);
+        var band = scene.Create("Band", canvas);
+        band.Add<UIRect>(r => r.Place(new Vector2(0.5f, 0.5f), new Vector2(1920f, 520f), new Vector2(0f, 10f)));
+        band.Add<Image>(i => i.Color = MenuKit.Night);
+        MenuKit.Text(canvas, "Title", "Choose a level", 96f, new Vector2(0.5f, 0f), new Vector2(1400f, 130f), new Vector2(0f, 120f), MenuKit.Accent);
+
+        select.Levels = new Button[LevelCount];
+        float step = Tile.X + 28f;
+        for (int k = 0; k < LevelCount; k++)
+        {
+            float x = (k - (LevelCount - 1) * 0.5f) * step;
+            select.Levels[k] = LevelButton(canvas, k, new Vector2(x, 10f), select.LevelChange);
+        }
+
+        MenuKit.Button(canvas, "BackButton", "Back", new Vector2(0f, 1f), new Vector2(320f, 100f), new Vector2(80f, -70f), select.onBack, MenuKit.Steel);
+        select.LoadingPanel = MenuKit.LoadingPanel(canvas);
+    }
+
+    // Locked: the button's own image shows a lock. Unlocked: that image is hidden and the face (first child) shows.
+    private static Button LevelButton(Transform canvas, int level, Vector2 offset, Action<int> choose)
+    {
+        var scene = canvas.Object.Scene!;
+        var o = scene.Create($"Level{level + 1}Button", canvas);
+        o.Add<UIRect>(r => r.Place(new Vector2(0.5f, 0.5f), Tile, offset));
+        o.Add<Image>(i =>
+        {
+            i.Color = new Color(0.22f, 0.24f, 0.30f);
+            i.Shape = ImageShape.Rounded;
+            i.CornerRadius = 22f;
+            i.Icon = "lock";
+        });
+
+        var face = scene.Create("Face", o.Transform);
+        face.Add<UIRect>(r => r.Stretch());
+        var faceImage = face.Add<Image>(i =>
+        {
+            i.Color = MenuKit.Accent;
+            i.Shape = ImageShape.Rounded;
+            i.CornerRadius = 22f;
+        });
+        MenuKit.Text(face.Transform, "Number", (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 130f,
+            new Vector2(0.5f, 0f), new Vector2(Tile.X, 170f), new Vector2(0f, 20f));
+        MenuKit.Text(face.Transform, "Name", Titles[level], 32f, new Vector2(0.5f, 1f), new Vector2(Tile.X - 20f, 80f), new Vector2(0f, -20f), MenuKit.Night.WithAlpha(1f));
+        face.SetActive(false);
+
+        var button = o.Add<Button>(b =>
+        {
+            b.Interactable = false;
+            b.Target = faceImage;
+        });
+        button.AddClick(choose, level);
+        return button;
+    }
+}

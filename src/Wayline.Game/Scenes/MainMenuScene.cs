@@ -1,0 +1,61 @@
+using System.Numerics;
+using Wayline.Platform;
+
+namespace Wayline.Game;
+
+/// <summary>The main menu: play, settings, other games and exit over the railway at dusk.</summary>
+public static class MainMenuScene
+{
+    public const string Name = "MainMenu";
+
+    private static readonly Vector2 Left = new(0f, 0.5f);
+    private static readonly Vector2 MenuButton = new(520f, 110f);
+
+    public static void Build(Scene scene)
+    {
+        MenuKit.Backdrop(scene, new Vector3(6.5f, 2.6f, -13f), new Vector3(-1f, 2.2f, 8f));
+        var menu = scene.Create("Main Menu").Add<MainMeni>(m =>
+        {
+            m.Source = MenuKit.ClickSource(scene);
+            m.Click = GameSounds.Shared.Click;
+        });
+
+        var canvas = MenuKit.Canvas(scene);
+        MenuKit.Text(canvas, "Title", "WAYLINE", 150f, new Vector2(0f, 0f), new Vector2(1000f, 190f), new Vector2(110f, 90f), MenuKit.Accent, TextAlignment.Left);
+        MenuKit.Button(canvas, "PlayButton", "Play", Left, MenuButton, new Vector2(120f, -150f), menu.OnPlay);
+        MenuKit.Button(canvas, "SettingsButton", "Settings", Left, MenuButton, new Vector2(120f, -10f), menu.OnSetting, MenuKit.Steel);
+        MenuKit.Button(canvas, "OtherGamesButton", "More games", Left, MenuButton, new Vector2(120f, 130f), menu.Othergames, MenuKit.Steel);
+        MenuKit.Button(canvas, "ExitButton", "Exit", Left, MenuButton, new Vector2(120f, 270f), menu.OnExit, MenuKit.Steel);
+
+        var settings = MenuKit.Dialog(canvas, "SettingPanel", "Settings", new Vector2(1100f, 860f));
+        settings.Parent!.Object.Add<BigBannerController>();
+        menu.SoundSlider = MenuKit.Slider(settings, "VolumeSlider", "Volume", 170f, 0f, 1f, 1f);
+        menu.SoundSlider.AddValueChanged(menu.OnSoundChanges);
+        menu.SensitivitySlider = MenuKit.Slider(settings, "SensitivitySlider", "Mouse sensitivity", 270f,
+            GameSettings.MinimumMouseSensitivity, GameSettings.MaximumMouseSensitivity, GameSettings.DefaultMouseSensitivity);
+        menu.FieldOfViewSlider = MenuKit.Slider(settings, "FieldOfViewSlider", "Field of view", 370f,
+            GameSettings.MinimumFieldOfView, GameSettings.MaximumFieldOfView, GameSettings.DefaultFieldOfView);
+        menu.InvertLookLabel = Toggle(settings, "InvertLookButton", "Invert vertical look", 470f, menu.OnInvertLook);
+        menu.FullscreenLabel = Toggle(settings, "FullscreenButton", "Fullscreen", 580f, menu.OnFullscreen);
+        MenuKit.Button(settings, "SettingCloseButton", "Close", new Vector2(0.5f, 1f), new Vector2(380f, 100f), new Vector2(0f, -50f), menu.SettingClose);
+        menu.SettingPanel = settings.Parent.Object;
+        menu.SettingPanel.SetActive(false);
+
+        var exit = MenuKit.Dialog(canvas, "ExitPanel", "Leave Wayline?", new Vector2(900f, 420f));
+        exit.Parent!.Object.Add<BigBannerController>();
+        MenuKit.Button(exit, "ExitYesButton", "Yes", new Vector2(0.5f, 1f), new Vector2(300f, 100f), new Vector2(-190f, -60f), menu.ExitYES, MenuKit.Steel);
+        MenuKit.Button(exit, "ExitNoButton", "No", new Vector2(0.5f, 1f), new Vector2(300f, 100f), new Vector2(190f, -60f), menu.ExitNO);
+        menu.ExitPanel = exit.Parent.Object;
+        menu.ExitPanel.SetActive(false);
+
+        menu.LoadingPanel = MenuKit.LoadingPanel(canvas);
+    }
+
+    // A caption with an on/off button beside it; the button's caption is the label the menu writes.
+    private static Label Toggle(Transform dialog, string name, string caption, float y, Action press)
+    {
+        MenuKit.Text(dialog, name + " Caption", caption, 38f, Vector2.Zero, new Vector2(420f, 70f), new Vector2(60f, y), MenuKit.Ink, TextAlignment.Left);
+        var button = MenuKit.Button(dialog, name, "Off", Vector2.Zero, new Vector2(200f, 80f), new Vector2(500f, y - 5f), press, MenuKit.Steel);
+        return button.Object.Transform.GetChild(0).Object.Get<Label>()!;
+    }
+}

@@ -1,0 +1,71 @@
+using Wayline.Platform;
+
+namespace Wayline.Game;
+
+/// <summary>The keys of the game's stored settings, their ranges and defaults, and the ones applied at launch.</summary>
+public static class GameSettings
+{
+    /// <summary>Integer: the level the gameplay scene sets up, and the highest one level selection offers.</summary>
+    public const string Levels = "Levels";
+
+    /// <summary>Float 0 to 1: the master volume last chosen in the settings panel.</summary>
+    public const string Volume = "Volume";
+
+    /// <summary>Float: multiplier of the look speed.</summary>
+    public const string MouseSensitivity = "MouseSensitivity";
+
+    /// <summary>Integer 0 or 1: moving the mouse up looks down.</summary>
+    public const string InvertLook = "InvertLook";
+
+    /// <summary>Float: vertical field of view of the player's camera in degrees.</summary>
+    public const string FieldOfView = "FieldOfView";
+
+    /// <summary>Integer 0 or 1: the window covers the screen.</summary>
+    public const string Fullscreen = "Fullscreen";
+
+    public const float MinimumMouseSensitivity = 0.1f;
+    public const float MaximumMouseSensitivity = 3f;
+    public const float DefaultMouseSensitivity = 1f;
+
+    public const float MinimumFieldOfView = 50f;
+    public const float MaximumFieldOfView = 100f;
+    public const float DefaultFieldOfView = 60f;
+
+    public static float ReadMouseSensitivity(SettingsStore store) =>
+        Math.Clamp(ReadFloat(store, MouseSensitivity, DefaultMouseSensitivity), MinimumMouseSensitivity, MaximumMouseSensitivity);
+
+    public static float ReadFieldOfView(SettingsStore store) =>
+        Math.Clamp(ReadFloat(store, FieldOfView, DefaultFieldOfView), MinimumFieldOfView, MaximumFieldOfView);
+
+    public static bool ReadInvertLook(SettingsStore store) => store.GetInt(InvertLook, 0) != 0;
+
+    public static bool ReadFullscreen(SettingsStore store) => store.GetInt(Fullscreen, 0) != 0;
+
+    /// <summary>A float setting; a whole number (as <c>--set Volume=1</c> stores it) reads as that number.</summary>
+    public static float ReadFloat(SettingsStore store, string key, float fallback)
+    {
+        float f = store.GetFloat(key, float.NaN);
+        if (!float.IsNaN(f)) return f;
+        const int absent = int.MinValue;
+        int i = store.GetInt(key, absent);
+        return i == absent ? fallback : i;
+    }
+
+    /// <summary>Once per run: the stored volume becomes the master volume and the stored window mode is asked for.</summary>
+    /// <remarks>Without this a chosen volume would be written at every close of the settings panel and lost at the next launch.</remarks>
+    public static void ApplyAtLaunch(Engine engine)
+    {
+        var launch = engine.PersistentScene.Feature<LaunchSettings>();
+        if (launch.Applied) return;
+        launch.Applied = true;
+        var store = engine.Settings;
+        var audio = engine.GetSystem<AudioSystem>();
+        audio.MasterVolume = ReadFloat(store, Volume, audio.MasterVolume);
+        engine.Application.Fullscreen = ReadFullscreen(store);
+    }
+
+    private sealed class LaunchSettings
+    {
+        public bool Applied;
+    }
+}

@@ -1,0 +1,128 @@
+using Wayline.Platform;
+
+namespace Wayline.Game;
+
+/// <summary>The main menu: play, settings, exit with confirmation and the other-games page.</summary>
+public sealed class MainMeni : Behaviour
+{
+    public AudioSource? Source;
+    public AudioClip? Click;
+    public SceneObject? SettingPanel;
+    public SceneObject? ExitPanel;
+    public SceneObject? LoadingPanel;
+    public Slider? SoundSlider;
+
+    // The PC settings beside the volume, each under its own key.
+    public Slider? SensitivitySlider;
+    public Slider? FieldOfViewSlider;
+    public Label? InvertLookLabel;
+    public Label? FullscreenLabel;
+
+    /// <summary>Opened by the other-games button.</summary>
+    public string OtherGamesAddress = BuildSettings.OtherGamesAddress;
+
+    private bool _invertLook;
+
+    protected override void OnStart()
+    {
+        Time.TimeScale = 1f;
+        Time.SleepTimeout = -1f;
+        GA_Manager.instance?.TriggerDesignEvent("MainMenu");
+        ShowStoredSettings();
+    }
+
+    public void OnPlay()
+    {
+        PlayClick();
+        LoadingPanel?.SetActive(true);
+        Schedule(nameof(GoesToLevelSelection), 2.5f);
+    }
+
+    public void GoesToLevelSelection() => Engine.Scenes.Load("LevelSelection");
+
+    public void OnSetting()
+    {
+        PlayClick();
+        SettingPanel?.SetActive(true);
+        ShowToggles();
+    }
+
+    public void OnSoundChanges()
+    {
+        if (SoundSlider != null) Audio.MasterVolume = SoundSlider.Value;
+    }
+
+    public void SettingClose()
+    {
+        PlayClick();
+        SettingPanel?.SetActive(false);
+        GameAds.RequestInterstitial(Engine);
+        var store = Engine.Settings;
+        store.SetFloat(GameSettings.Volume, Audio.MasterVolume);
+        if (SensitivitySlider != null) store.SetFloat(GameSettings.MouseSensitivity, SensitivitySlider.Value);
+        if (FieldOfViewSlider != null) store.SetFloat(GameSettings.FieldOfView, FieldOfViewSlider.Value);
+        store.SetInt(GameSettings.InvertLook, _invertLook ? 1 : 0);
+        store.SetInt(GameSettings.Fullscreen, Engine.Application.Fullscreen ? 1 : 0);
+    }
+
+    public void OnInvertLook()
+    {
+        PlayClick();
+        _invertLook = !_invertLook;
+        ShowToggles();
+    }
+
+    public void OnFullscreen()
+    {
+        PlayClick();
+        Engine.Application.Fullscreen = !Engine.Application.Fullscreen;
+        ShowToggles();
+    }
+
+    public void OnExit()
+    {
+        PlayClick();
+        ExitPanel?.SetActive(true);
+    }
+
+    public void ExitYES()
+    {
+        PlayClick();
+        Engine.Application.Quit();
+    }
+
+    public void ExitNO()
+    {
+        PlayClick();
+        GameAds.RequestInterstitial(Engine);
+        ExitPanel?.SetActive(false);
+    }
+
+    public void Othergames()
+    {
+        PlayClick();
+        Engine.Application.OpenPage(OtherGamesAddress);
+    }
+
+    private AudioSystem Audio => Engine.GetSystem<AudioSystem>();
+
+    private void PlayClick() => Source?.PlayOnce(Click);
+
+    // The sliders start where the player left them rather than where the scene put them.
+    private void ShowStoredSettings()
+    {
+        GameSettings.ApplyAtLaunch(Engine);
+        var store = Engine.Settings;
+        if (SoundSlider != null) SoundSlider.Value = Audio.MasterVolume;
+        if (SensitivitySlider != null) SensitivitySlider.Value = GameSettings.ReadMouseSensitivity(store);
+        if (FieldOfViewSlider != null) FieldOfViewSlider.Value = GameSettings.ReadFieldOfView(store);
+        _invertLook = GameSettings.ReadInvertLook(store);
+        ShowToggles();
+    }
+
+    private void ShowToggles()
+    {
+        if (InvertLookLabel != null) InvertLookLabel.Text = _invertLook ? "On" : "Off";
+        if (FullscreenLabel != null) FullscreenLabel.Text = Engine.Application.Fullscreen ? "On" : "Off";
+    }
+}
