@@ -18,6 +18,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     private readonly RaylibSound? _sound;
     private AudioPlayer? _player;
     private bool _focused = true;
+    private bool _fullscreen;
     private int _targetRate = int.MinValue;
 
     private WindowHost(HostOptions options, Log log)
@@ -62,7 +63,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
                 DrawFrame(engine, _options.Screenshot, null);
                 break;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            FollowFullscreen(engine.Application);
             TrackFocus(engine);
             var ads = engine.FindSystem<AdLayer>();
             var ui = engine.FindSystem<UISystem>();
@@ -100,8 +101,15 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         return rate is >= 24 and <= 500 ? rate : 60;
     }
 
-    // Borderless full screen on the window's monitor; a second press brings the window back.
-    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    // The game's wish (its settings) and F11 both go through the application; the window follows.
+    // Borderless full screen on the window's monitor, so leaving it brings the window back as it was.
+    private void FollowFullscreen(Application app)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) app.Fullscreen = !app.Fullscreen;
+        if (app.Fullscreen == _fullscreen) return;
+        _fullscreen = app.Fullscreen;
+        Raylib.ToggleBorderlessWindowed();
+    }
 
     private void TrackFocus(Engine engine)
     {

@@ -101,6 +101,21 @@ public class WindowTests
     }
 
     [WindowFact]
+    public void The_stored_fullscreen_setting_makes_the_window_cover_the_screen()
+    {
+        string dir = HostProcess.TempFolder();
+        string shot = Path.Combine(dir, "full.png");
+        string script = Path.Combine(dir, "full.json");
+        File.WriteAllText(script, $$"""[{"wait_for": "PlayButton", "timeout": 20}, {"wait": 0.3}, {"screenshot": {{Json(shot)}}}, {"quit": true}]""");
+        var result = HostProcess.Run("--data-dir", dir, "--fixed-step", "--set", "Fullscreen=1", "--set", "AdsConsentStatus=Obtained", "--script", script);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var png = Png.Load(shot);
+        Assert.NotEqual((1280, 720), (png.Width, png.Height));
+        Assert.True(png.Width >= 1280 && png.Height >= 720, $"{png.Width}x{png.Height}");
+    }
+
+    [WindowFact]
     public void The_audio_device_or_its_absence_is_one_log_line()
     {
         string dir = HostProcess.TempFolder();
