@@ -42,6 +42,7 @@ public static partial class GameplayScene
         Level4.Build(new LevelContext(scene, gm, 4));
         Level5.Build(new LevelContext(scene, gm, 5));
         Level6.Build(new LevelContext(scene, gm, 6));
+        BuildMarkerBadges(scene, gm);
     }
 
     private static void BuildAtmosphere(Scene scene, GameManager gm)
