@@ -89,7 +89,7 @@ public static partial class GameplayScene
     private static SceneObject ActionButton(Scene scene, SceneObject hud, string name, string caption, Key hotKey, int slot, Action handler)
     {
         // Each action has its own place above the right thumb, since two can be offered at once.
-        var offset = new Vector2(-300f - slot % 2 * 230f, -420f - slot / 2 * 230f);
+        var offset = new Vector2(-230f - slot % 2 * 220f, -300f - slot / 2 * 220f);
         var o = RoundButton(scene, hud, name, caption, BottomRight, offset, 190f, hotKey);
         o.Get<Button>()!.AddClick(handler);
         o.SetActive(false);
