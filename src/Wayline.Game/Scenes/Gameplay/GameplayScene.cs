@@ -81,7 +81,7 @@ public static partial class GameplayScene
         camera.Layer = Layers.IgnoreRaycast;
         camera.Transform.LocalPosition = EyeHeight;
         camera.Add<Camera>(c => { c.FieldOfView = GameSettings.ReadFieldOfView(settings); c.NearClip = 0.05f; });
-        camera.Add<PlayerLook>(l => { l.Player = player.Transform; l.MouseSensitivity = 50f * GameSettings.ReadMouseSensitivity(settings); });
+        camera.Add<PlayerLook>(l => { l.Player = player.Transform; l.MouseSensitivity = 50f * GameSettings.ReadMouseSensitivity(settings); l.InvertY = GameSettings.ReadInvertLook(settings); });
         camera.Add<RaycastInteraction>();
         camera.Add<AnimationController>(a => a.Graph = HeadBob());
         camera.Add<CameraShake>(s => { s.Enabled = false; s.Duration = 1.2f; s.PositionStrength = 0.12f; s.AngleStrength = 4f; });
