@@ -37,6 +37,19 @@ public static partial class GameplayScene
         gm.ShootButton = ShootControl(scene, hud, "ShootButton", BottomRight, new Vector2(-300f, -330f), Key.Space, gm);
         gm.Shootbutton2 = ShootControl(scene, hud, "Shootbutton2", BottomLeft, new Vector2(300f, -330f), Key.F, gm);
 
+        gm.PlayerTrainHealth = Element(scene, hud, "PlayerTrainHealth", new Vector2(0.5f, 0f), new Vector2(520f, 70f), new Vector2(0f, 50f));
+        gm.PlayerTrainHealth.Add<Panel>(p => { p.Color = Ink; p.Shape = ImageShape.Rounded; p.BlocksPointerEvents = false; });
+        var bar = Element(scene, gm.PlayerTrainHealth, "HealthBar", new Vector2(0f, 0.5f), new Vector2(360f, 26f), new Vector2(140f, 0f));
+        bar.Add<Image>(i => { i.Color = new Color(0.85f, 0.18f, 0.12f); i.BlocksPointerEvents = false; });
+        var trainCaption = Element(scene, gm.PlayerTrainHealth, "TrainCaption", new Vector2(0f, 0.5f), new Vector2(120f, 40f), new Vector2(20f, 0f));
+        trainCaption.Add<Label>(l => { l.Text = "TRAIN"; l.FontSize = 28f; l.Color = Pale; l.Alignment = TextAlignment.Left; });
+        gm.PlayerTrainHealth.SetActive(false);
+
+        gm.ChasingWarning = Element(scene, hud, "ChasingWarning", new Vector2(0.5f, 0.25f), new Vector2(1000f, 90f));
+        gm.ChasingWarning.Add<Label>(l => { l.Text = "THE SPIDER IS COMING!"; l.FontSize = 64f; l.Color = new Color(1f, 0.2f, 0.15f); });
+        gm.ChasingWarning.Add<WarningScript>();
+        gm.ChasingWarning.SetActive(false);
+
         // On the HUD itself rather than the touch controls, so a cut-scene can be paused too.
         var pause = RoundButton(scene, hud, "PauseButton", "II", TopRight, new Vector2(-40f, 40f), 110f, Key.Escape);
         pause.Get<Button>()!.AddClick(gm.OnPause);
