@@ -7,7 +7,13 @@ using Material = Raylib_cs.Material;
 
 namespace Wayline.Desktop;
 
-/// <summary>Draws the active scene through its main camera: sky, merged scenery, moving renderers and lines.</summary>
+/// <summary>More drawing inside the 3D pass after the opaque scene: particles, world canvases.</summary>
+internal interface IWorldPass
+{
+    void DrawWorld(Engine engine, PCamera camera);
+}
+
+/// <summary>Draws the active scene through its main camera: sky, merged scenery, moving renderers, outlines and lines.</summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
@@ -21,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Raylib_cs.Mesh _skyMesh;
     private Material _material;
     private Material _skyMaterial;
+    private Material _outlineMaterial;
 
     /// <summary>Draw calls of the last frame (merged chunks count once).</summary>
     public int DrawCalls { get; private set; }
@@ -31,12 +38,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Shader = _shaders.Lit;
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _shaders.Sky;
+        _outlineMaterial = Raylib.LoadMaterialDefault();
+        _outlineMaterial.Shader = _shaders.Outline;
         var sphere = MeshShapes.Sphere(1f, 12, 16);
         _skyMesh = GpuMeshes.Upload(sphere.Positions, sphere.Normals, sphere.Colors, sphere.Indices, Matrix4x4.Identity, PColor.White, mirror: false);
     }
 
     /// <summary>Draws the 3D part of the frame; extra world drawing (particles, outlines) may follow through <paramref name="more"/>.</summary>
-    public void Draw(Engine engine, Vector2 screenSize, Action<PCamera>? more = null)
+    public void Draw(Engine engine, Vector2 screenSize, IWorldPass? more = null)
     {
         int calls = 0;
         var world = engine.FindSystem<RenderWorld>();
@@ -74,10 +83,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         _batcher.Draw(_material, frustum, ref calls);
         DrawRenderers(world, frustum, transparent: false, ref calls);
+        DrawOutlines(engine.FindSystem<OutlineSet>(), world, frustum, screenSize, ref calls);
         DrawRenderers(world, frustum, transparent: true, ref calls);
         Rlgl.SetCullFace(CullBack);
         DrawLines(world);
-        more?.Invoke(camera);
+        more?.DrawWorld(engine, camera);
         Raylib.EndMode3D();
         _meshes.EndFrame();
         DrawCalls = calls;
@@ -122,6 +132,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
             calls++;
         }
         _material.Maps[0].Color = Raylib_cs.Color.White;
+    }
+
+    // The shell's back faces, pushed out on screen, show only around the object's silhouette.
+    private void DrawOutlines(OutlineSet? outlines, RenderWorld world, in Frustum frustum, Vector2 screenSize, ref int calls)
+    {
+        if (outlines == null || outlines.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        float scale = screenSize.Y / 1080f;
+        var renderers = world.Renderers;
+        for (int o = 0; o < outlines.Count; o++)
+        {
+            var outline = outlines[o];
+            if (!outline.IsActiveAndEnabled || outline.Width <= 0f || outline.Color.W <= 0f) continue;
+            var root = outline.Transform;
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                var mesh = r.Mesh;
+                if (mesh == null || mesh.TriangleCount == 0 || (r.Transform != root && !r.Transform.IsChildOf(root))) continue;
+                Matrix4x4 m = r.Transform.LocalToWorld;
+                if (!frustum.Intersects(mesh.Bounds.Transformed(m))) continue;
+                _shaders.SetOutline(mesh.Bounds.Center, MathF.Max(1f, outline.Width * scale), screenSize, outline.Color);
+                Raylib.DrawMesh(_meshes.Get(mesh), _outlineMaterial, GlSpace.Model(m));
+                calls++;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFront);
     }
 
     private static void DrawLines(RenderWorld world)

@@ -18,7 +18,7 @@ public class FlowWindowTests
               {"wait_for": "Level1Button", "timeout": 20},
               {"wait": 0.2},
               {"click": "Level1Button"},
-              {"wait_for": "HomeButton", "timeout": 20},
+              {"wait_for": "PauseButton", "timeout": 20},
               {"wait": 0.2},
               {"screenshot": {{JsonSerializer.Serialize(shot)}}},
               {"quit": true}
@@ -33,6 +33,6 @@ public class FlowWindowTests
         Assert.Equal(0, settings.GetProperty("ints").GetProperty("Levels").GetInt32());
         var events = File.ReadAllLines(Path.Combine(dir, "analytics.jsonl"))
             .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString());
-        Assert.Equal(new[] { "SplashScreen", "MainMenu", "LevelSelection" }, events);
+        Assert.Equal(new[] { "SplashScreen", "MainMenu", "LevelSelection", "mission0_started" }, events);
     }
 }

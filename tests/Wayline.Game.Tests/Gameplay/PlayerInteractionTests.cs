@@ -69,8 +69,18 @@ public class PlayerInteractionTests
         Level0Route.SitThroughTheCutscene(run);
         run.Walk(Level0Route.BeforeTheDoor);
         run.Aim(Level0Route.LockedWing);
-        run.Aim(run.Gm.MainCamera.Transform.Position + new Vector3(0f, 10f, 20f));
+        // One sweep of the mouse turns the view round and up, to the open sky over the lane.
+        float degreesPerUnit = run.Gm.MainCamera.Get<PlayerLook>()!.MouseSensitivity * run.Runner.FrameSeconds;
+        run.Input.SetAxis("Mouse X", 180f / degreesPerUnit);
+        run.Input.SetAxis("Mouse Y", 20f);
+        run.Runner.Step();
+        run.Input.SetAxis("Mouse X", 0f);
+        run.Input.SetAxis("Mouse Y", 0f);
+        run.Runner.Step(10);
+        var ray = run.Gm.MainCamera.Get<RaycastInteraction>()!;
+        Assert.True(run.Gm.MainCamera.Transform.Forward.Z < -0.5f);
         Assert.True(run.Shown("DoorOpeningButton"));
+        Assert.Same(run.Gm.Lvl1DoorRight, ray.CurrentDoor);
         run.Click("DoorOpeningButton");
         Assert.Equal("Find the key", run.Gm.Objective2Label.Text);
     }

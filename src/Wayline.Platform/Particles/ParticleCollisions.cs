@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace Wayline.Platform;
+
+/// <summary>Told when a particle hits this object's collider (the other object is the emitter's), or when a particle of an emitter on this object hits another object.</summary>
+public interface IParticleCollisionReceiver
+{
+    void OnParticleCollision(SceneObject other);
+}
+
+/// <summary>The first collider a particle's move meets: its object, the point, the surface normal and the distance along the move.</summary>
+public readonly record struct ParticleHit(SceneObject Object, Vector3 Point, Vector3 Normal, float Distance);
+
+/// <summary>The colliders particles move through: a cast along a world-space segment against the layers of a mask.</summary>
+public interface IParticleCollisionWorld
+{
+    /// <summary>The nearest hit between <paramref name="from"/> and <paramref name="to"/>; allocates nothing.</summary>
+    bool CastSegment(Vector3 from, Vector3 to, int layerMask, out ParticleHit hit);
+}
