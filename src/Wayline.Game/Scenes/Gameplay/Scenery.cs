@@ -359,6 +359,19 @@ public sealed partial class Scenery
             .Scale("Core", KeyInterpolation.Smooth, (0f, new Vector3(1f)), (0.17f, new Vector3(1.1f, 0.8f, 1.1f)), (0.37f, new Vector3(0.9f, 1.3f, 0.9f)), (0.6f, new Vector3(1f)))
             .Rotation("Flame", KeyInterpolation.Smooth, (0f, Vector3.Zero), (0.3f, new Vector3(0f, 40f, 4f)), (0.6f, Vector3.Zero));
         Looping(flame, clip);
+        var embers = Group("Embers", flame.Transform, new Vector3(0f, 0.6f * scale, 0f));
+        embers.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        embers.Add<ParticleEmitter>(e =>
+        {
+            e.Rate = 7f;
+            e.StartSpeed = new FloatRange(0.8f * scale, 1.8f * scale);
+            e.StartSize = new FloatRange(0.05f * scale, 0.11f * scale);
+            e.StartLifetime = new FloatRange(0.6f, 1.3f);
+            e.ConeAngle = 22f;
+            e.StartColor = P.FireCore;
+            e.Capacity = 24;
+            e.RandomSeed = (int)(at.X * 31f + at.Z * 17f);
+        });
         return flame;
     }
 
