@@ -67,5 +67,5 @@ public sealed partial class GameManager
 
     public void GoesToHome() => Engine.Scenes.Load("MainMenu");
 
-    private void RequestInterstitial() => Engine.GetSystem<AdLayer>().RequestInterstitial();
+    private void RequestInterstitial() => GameAds.RequestInterstitial(Engine);
 }

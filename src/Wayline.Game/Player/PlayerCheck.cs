@@ -29,6 +29,6 @@ public sealed class PlayerCheck : Behaviour
         var gm = GameManager.Instance!;
         gm.LosePanel.SetActive(true);
         gm.BgmSource.SetActive(false);
-        Engine.GetSystem<AdLayer>().RequestInterstitial();
+        GameAds.RequestInterstitial(Engine);
     }
 }

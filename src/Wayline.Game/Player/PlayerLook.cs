@@ -12,11 +12,14 @@ public sealed class PlayerLook : Behaviour
     public float MouseSensitivity = 50f;
     private float xRotation;
 
+    /// <summary>Moving the mouse up looks down (the player's choice in the settings).</summary>
+    public bool InvertY;
+
     private const float PitchLimit = 35f;
 
     protected override void OnFrame()
     {
-        MouseY = Input.GetAxis("Mouse Y");
+        MouseY = InvertY ? -Input.GetAxis("Mouse Y") : Input.GetAxis("Mouse Y");
         MouseX = Input.GetAxis("Mouse X");
         // The pitch takes the raw axis as degrees, so it feels the same at any frame rate.
         xRotation = Math.Clamp(xRotation - MouseY, -PitchLimit, PitchLimit);

@@ -98,4 +98,22 @@ public class FirstPersonTests
         Assert.Equal(35f, look.Pitch);
         Assert.Equal(35f, run.Gm.MainCamera.Transform.LocalEulerAngles.X, 0.01f);
     }
+
+    [Theory]
+    [InlineData(0, 1f, -6f)]
+    [InlineData(1, 1f, 6f)]
+    [InlineData(0, 2f, -6f)]
+    public void The_stored_look_settings_reach_the_player_s_look(int invert, float sensitivity, float pitchAfterUp)
+    {
+        using var run = new GameplayRun(2, s =>
+        {
+            s.SetInt(GameSettings.InvertLook, invert);
+            s.SetFloat(GameSettings.MouseSensitivity, sensitivity);
+        });
+        var look = run.Gm.MainCamera.Get<PlayerLook>()!;
+        Assert.Equal(50f * sensitivity, look.MouseSensitivity);
+        run.Input.SetAxis("Mouse Y", 2f);
+        run.Runner.Step(3);
+        Assert.Equal(pitchAfterUp, look.Pitch);
+    }
 }

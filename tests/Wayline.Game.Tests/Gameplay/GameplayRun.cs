@@ -13,7 +13,7 @@ internal sealed class GameplayRun : IDisposable
     public List<string> Warnings { get; } = new();
     public List<string> Errors { get; } = new();
 
-    public GameplayRun(int? storedLevel)
+    public GameplayRun(int? storedLevel, Action<SettingsStore>? stored = null)
     {
         AdsOnOff.adsOnOffBool = false;
         Folder = ServicesRun.TempFolder();
@@ -25,6 +25,7 @@ internal sealed class GameplayRun : IDisposable
         };
         GameScenes.Register(Engine);
         if (storedLevel is int level) Engine.Settings.SetInt(GameSettings.Levels, level);
+        stored?.Invoke(Engine.Settings);
         Engine.PersistentScene.Create("Analytics").Add<GA_Manager>();
         Runner.Load(GameplayScene.Name);
         Runner.Step();

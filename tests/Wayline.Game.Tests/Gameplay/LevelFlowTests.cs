@@ -86,4 +86,28 @@ public class LevelFlowTests
         Assert.Contains(run.Warnings, w => w.Contains("\"Levels\"") && w.Contains(stored.ToString()));
         Assert.Equal(new[] { $"mission{played}_started" }, run.AnalyticsNames());
     }
+
+    [Fact]
+    public void The_markers_canvas_shows_a_badge_over_the_door_marker_until_the_door_has_been_tried()
+    {
+        using var run = new GameplayRun(storedLevel: 0);
+        Level0Route.SitThroughTheCutscene(run);
+        run.Runner.Step();
+        var markers = run.Gm.HnsCanvas.Get<ObjectiveMarkers>()!;
+        Assert.True(markers.Badges[0].Object.ActiveInHierarchy);
+        Assert.All(markers.Badges.Skip(1), b => Assert.False(b.Object.ActiveSelf));
+
+        // The badge sits where the camera sees the point over the marker (kept off the screen's edge), and tells the distance.
+        var camera = run.Gm.MainCamera.Get<Camera>()!;
+        var over = run.Gm.Lvl1DoorIndicator.Transform.Position + new System.Numerics.Vector3(0f, markers.HeightAbove, 0f);
+        var seen = camera.WorldToScreenPoint(over, new System.Numerics.Vector2(1920f, 1080f));
+        Assert.Equal(Math.Clamp(seen.X, markers.EdgeMargin, 1920f - markers.EdgeMargin), markers.Badges[0].Offset.X, 0.5f);
+        Assert.Equal(Math.Clamp(seen.Y, markers.EdgeMargin, 1080f - markers.EdgeMargin), markers.Badges[0].Offset.Y, 0.5f);
+        int metres = (int)System.Numerics.Vector3.Distance(camera.Transform.Position, over);
+        Assert.Equal($"{metres} m", markers.Distances[0].Text);
+
+        Level0Route.TryTheDoor(run);
+        run.Runner.Step();
+        Assert.False(markers.Badges[0].Object.ActiveSelf);
+    }
 }

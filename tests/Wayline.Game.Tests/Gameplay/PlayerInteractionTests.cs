@@ -107,4 +107,27 @@ public class PlayerInteractionTests
         Assert.Equal(caught, gm.LosePanel.ActiveSelf);
         Assert.Equal(!caught, gm.BgmSource.ActiveSelf);
     }
+
+    [Fact]
+    public void Looking_about_inside_the_stranger_s_zone_keeps_the_task_button_the_zone_offers()
+    {
+        using var run = new GameplayRun(storedLevel: 1);
+        Assert.True(run.Runner.StepUntil(() => run.Gm.Player.ActiveSelf, 600));
+        var zone = run.Engine.ActiveScene!.FindAny("talk to the stranger")!;
+        run.Walk(new Vector3(34f, 0f, 4f), zone.Transform.Position);
+        Assert.True(run.Shown("TaskPerformingButton"));
+
+        // Something to pick lies at hand; looking from it to the stranger (untagged) lets it go, but not the zone's button.
+        var bag = run.Engine.CreateObject("bag");
+        bag.Transform.Position = run.Player.Transform.Position + new Vector3(-1.5f, 0.3f, -1.5f);
+        bag.Add<BoxCollider>(c => c.Size = new Vector3(0.6f, 0.6f, 0.6f));
+        bag.Add<OutlineHighlight>(o => o.Enabled = false);
+        bag.Tag = "Pick";
+        run.Aim(bag.Transform.Position);
+        Assert.True(run.Shown("ObjectPickButton"));
+        run.Aim(WorldMap.Stranger + new Vector3(0f, 1.5f, 0f));
+        Assert.False(run.Shown("ObjectPickButton"));
+        Assert.Null(run.Gm.MainCamera.Get<RaycastInteraction>()!.CurrentObject);
+        Assert.True(run.Shown("TaskPerformingButton"));
+    }
 }

@@ -83,4 +83,43 @@ public class TriggerZoneTests
         StepForward(run, 3f);
         Assert.False(run.Shown("TaskPerformingButton"));
     }
+
+    [Fact]
+    public void Manning_the_gun_swaps_the_player_for_the_gun_and_a_second_press_swaps_back()
+    {
+        using var run = new GameplayRun(2);
+        var gm = run.Gm;
+        ZoneAhead(run, "MachineGun", 3f, new Vector3(2f, 2.5f, 2f));
+        run.Runner.Step();
+        StepForward(run, 3f);
+        var stick = gm.ControlPanel.Transform.GetChild(0).Object;
+        var runButton = gm.ControlPanel.Transform.GetChild(2).Object;
+
+        run.Click("GunEquipButton");
+        Assert.True(gm.IsGunEquip);
+        Assert.False(gm.Player.ActiveSelf);
+        Assert.True(gm.MachineCamera.ActiveSelf);
+        Assert.True(run.Shown("ShootButton"));
+        Assert.True(run.Shown("Shootbutton2"));
+        Assert.False(stick.ActiveSelf);
+        Assert.False(runButton.ActiveSelf);
+        Assert.True(run.Shown("GunEquipButton"));
+
+        // Firing lasts as long as a shoot control is held.
+        UiDriver.Press(run.Engine, "ShootButton");
+        Assert.True(gm.MuzzleFlash.ActiveSelf);
+        Assert.True(gm.GunSource.Get<AudioSource>()!.Enabled);
+        UiDriver.Release(run.Engine);
+        Assert.False(gm.MuzzleFlash.ActiveSelf);
+        Assert.False(gm.GunSource.Get<AudioSource>()!.Enabled);
+
+        run.Click("GunEquipButton");
+        Assert.False(gm.IsGunEquip);
+        Assert.True(gm.Player.ActiveSelf);
+        Assert.False(gm.MachineCamera.ActiveSelf);
+        Assert.False(run.Shown("ShootButton"));
+        Assert.False(run.Shown("Shootbutton2"));
+        Assert.True(stick.ActiveSelf);
+        Assert.True(runButton.ActiveSelf);
+    }
 }

@@ -41,8 +41,35 @@ public static partial class GameplayScene
         var pause = RoundButton(scene, hud, "PauseButton", "II", TopRight, new Vector2(-40f, 40f), 110f, Key.Escape);
         pause.Get<Button>()!.AddClick(gm.OnPause);
 
-        var markers = Canvas(scene, "HnsCanvas", -1);
-        gm.HnsCanvas = markers;
+        gm.HnsCanvas = Canvas(scene, "HnsCanvas", -1);
+    }
+
+    private const int MarkerBadges = 6;
+
+    // A badge per marker that can be shown at once; the targets are known once every level is built.
+    private static void BuildMarkerBadges(Scene scene, GameManager gm)
+    {
+        var markers = gm.HnsCanvas;
+        var badges = new UIRect[MarkerBadges];
+        var distances = new Label[MarkerBadges];
+        for (int i = 0; i < MarkerBadges; i++)
+        {
+            var badge = Element(scene, markers, "MarkerBadge", TopLeft, new Vector2(64f, 64f));
+            badge.Add<Image>(im => { im.Shape = ImageShape.Circle; im.Color = new Color(1f, 0.85f, 0.15f, 0.85f); im.BlocksPointerEvents = false; });
+            var text = Element(scene, badge, "Distance", new Vector2(0.5f, 1f), new Vector2(160f, 40f), new Vector2(0f, 26f));
+            distances[i] = text.Add<Label>(l => { l.FontSize = 28f; l.Color = Pale; l.Wrap = false; });
+            badge.SetActive(false);
+            badges[i] = badge.Get<UIRect>()!;
+            badges[i].Pivot = Centre;
+        }
+        var targets = new List<SceneObject>();
+        foreach (var o in new[] { gm.Lvl1DoorIndicator, gm.Lvl2KeyCardScannerIndicator, gm.Lvl3TrainIndicator, gm.Lvl5TrainIndicator,
+                     gm.Lvl5RocksFallingIndicate, gm.Lvl6TrainIndicator, gm.Lvl7TrainIndicator })
+            if (o != null) targets.Add(o);
+        // The arrows the levels hang over people, zones and things to pick.
+        foreach (var o in scene.Objects)
+            if (o.Name == "Marker" && !targets.Contains(o)) targets.Add(o);
+        markers.Add<ObjectiveMarkers>(m => { m.Targets = targets.ToArray(); m.Badges = badges; m.Distances = distances; });
     }
 
     private static Label ObjectiveLine(Scene scene, SceneObject parent, string name, int row)
@@ -62,7 +89,7 @@ public static partial class GameplayScene
     private static SceneObject ActionButton(Scene scene, SceneObject hud, string name, string caption, Key hotKey, int slot, Action handler)
     {
         // Each action has its own place above the right thumb, since two can be offered at once.
-        var offset = new Vector2(-300f - slot % 2 * 230f, -420f - slot / 2 * 230f);
+        var offset = new Vector2(-230f - slot % 2 * 220f, -300f - slot / 2 * 220f);
         var o = RoundButton(scene, hud, name, caption, BottomRight, offset, 190f, hotKey);
         o.Get<Button>()!.AddClick(handler);
         o.SetActive(false);

@@ -42,6 +42,7 @@ public static partial class GameplayScene
         Level4.Build(new LevelContext(scene, gm, 4));
         Level5.Build(new LevelContext(scene, gm, 5));
         Level6.Build(new LevelContext(scene, gm, 6));
+        BuildMarkerBadges(scene, gm);
     }
 
     private static void BuildAtmosphere(Scene scene, GameManager gm)
@@ -80,7 +81,7 @@ public static partial class GameplayScene
         camera.Layer = Layers.IgnoreRaycast;
         camera.Transform.LocalPosition = EyeHeight;
         camera.Add<Camera>(c => { c.FieldOfView = GameSettings.ReadFieldOfView(settings); c.NearClip = 0.05f; });
-        camera.Add<PlayerLook>(l => { l.Player = player.Transform; l.MouseSensitivity = 50f * GameSettings.ReadMouseSensitivity(settings); });
+        camera.Add<PlayerLook>(l => { l.Player = player.Transform; l.MouseSensitivity = 50f * GameSettings.ReadMouseSensitivity(settings); l.InvertY = GameSettings.ReadInvertLook(settings); });
         camera.Add<RaycastInteraction>();
         camera.Add<AnimationController>(a => a.Graph = HeadBob());
         camera.Add<CameraShake>(s => { s.Enabled = false; s.Duration = 1.2f; s.PositionStrength = 0.12f; s.AngleStrength = 4f; });
