@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld
         position = Travel(capsule, position, horizontal, radius, groundCos, float.NegativeInfinity, ref contacts);
         float down = lift + MathF.Max(0f, -displacement.Y);
         if (down > 0f) down = ClampFall(position, down, half + radius, radius);
-        if (down > 0f) position = Travel(capsule, position, new Vector3(0f, -down, 0f), radius, groundCos, lift > 0f ? stepTop : float.NegativeInfinity, ref contacts);
+        if (down > 0f) position = Travel(capsule, position, new Vector3(0f, -down, 0f), radius, groundCos, stepTop, ref contacts);
         _querySelf = null;
 
         t.Position += position - start;

@@ -169,4 +169,29 @@ public class CharacterMoverTests
         Assert.Equal(0f, mover.Transform.Position.Y, 0.05f);
         Assert.True(mover.IsGrounded);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-30f)]
+    [InlineData(-200f)]
+    public void A_character_climbs_stairs_whatever_fall_speed_it_has_gathered(float fallSpeed)
+    {
+        CharacterMover mover = null!;
+        using var runner = Run(s =>
+        {
+            Ground(s);
+            // Five steps of 0.24, each 0.55 deep, up to a terrace 1.2 high.
+            for (int k = 1; k <= 5; k++)
+                Box(s, "Step", new Vector3(0f, 0.12f * k, 2f + (k - 1) * 0.55f + 0.275f), new Vector3(5f, 0.24f * k, 0.55f));
+            Box(s, "Terrace", new Vector3(0f, 0.6f, 13.75f), new Vector3(18f, 1.2f, 18f));
+            var o = s.Create("Player");
+            mover = o.Add<CharacterMover>(m => { m.Radius = 0.35f; m.Height = 1.8f; m.Center = new Vector3(0f, 0.9f, 0f); m.StepHeight = 0.35f; });
+            o.Add<Walker>(w => { w.Mover = mover; w.Direction = Vector3.UnitZ; w.Speed = 6f; w.Fall = fallSpeed; });
+        });
+
+        runner.StepSeconds(2f);
+
+        Assert.True(mover.Transform.Position.Z > 8f, $"stuck at {mover.Transform.Position}");
+        Assert.Equal(1.2f, mover.Transform.Position.Y, 0.05f);
+    }
 }
