@@ -11,7 +11,9 @@ public sealed partial class PhysicsWorld
 {
     private const int ResolvePasses = 4;
     private const int MaxStrides = 64;
-    private const float Clearance = 1e-3f;
+
+    // The gap left between the capsule and what it was pushed out of; the mover's skin width.
+    private float _skin;
 
     internal MoveContacts MoveCharacter(CharacterMover mover, Vector3 displacement)
     {
@@ -24,6 +26,7 @@ public sealed partial class PhysicsWorld
         var contacts = MoveContacts.None;
         var ignored = MoveContacts.None;
         _querySelf = mover;
+        _skin = Math.Clamp(mover.SkinWidth, 1e-4f, 0.1f);
 
         var position = Resolve(capsule, start, groundCos, float.NegativeInfinity, ref contacts);
         // Edges up to a step above the feet are landed on, not pushed away from.
@@ -41,6 +44,13 @@ public sealed partial class PhysicsWorld
         float down = lift + MathF.Max(0f, -displacement.Y);
         if (down > 0f) down = ClampFall(position, down, half + radius, radius);
         if (down > 0f) position = Travel(capsule, position, new Vector3(0f, -down, 0f), radius, groundCos, stepTop, ref contacts);
+        if ((contacts & MoveContacts.Below) == 0 && displacement.Y <= 0f)
+        {
+            // Ground within two skins counts as touched, though the move did not reach into it.
+            var probe = MoveContacts.None;
+            Resolve(capsule, position - new Vector3(0f, 2f * _skin, 0f), groundCos, stepTop, ref probe);
+            contacts |= probe & MoveContacts.Below;
+        }
         _querySelf = null;
 
         t.Position += position - start;
@@ -108,12 +118,12 @@ public sealed partial class PhysicsWorld
                 if (away.Y >= groundCos || away.Y > 0.05f && onOther.Y <= stepTop)
                 {
                     contacts |= MoveContacts.Below;
-                    push = new Vector3(0f, depth / MathF.Max(away.Y, 0.25f) + Clearance, 0f);
+                    push = new Vector3(0f, depth / MathF.Max(away.Y, 0.25f) + _skin, 0f);
                 }
                 else
                 {
                     contacts |= away.Y <= -groundCos ? MoveContacts.Above : MoveContacts.Sides;
-                    push = away * (depth + Clearance);
+                    push = away * (depth + _skin);
                 }
                 position += push;
                 at = position.ToJitter();

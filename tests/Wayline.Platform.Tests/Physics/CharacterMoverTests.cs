@@ -194,4 +194,28 @@ public class CharacterMoverTests
         Assert.True(mover.Transform.Position.Z > 8f, $"stuck at {mover.Transform.Position}");
         Assert.Equal(1.2f, mover.Transform.Position.Y, 0.05f);
     }
+
+    [Theory]
+    [InlineData(0f, -0.001f, 0f, 0.3f, true)]    // a tiny fall on ground
+    [InlineData(0.1f, 0f, 0f, 0f, true)]         // a walk without stepping
+    [InlineData(0.1f, 0f, 0f, 0.3f, true)]
+    [InlineData(0f, 0.05f, 0f, 0.3f, false)]     // rising off the ground
+    [InlineData(0f, -0.001f, 5f, 0.3f, false)]   // high above it
+    public void A_move_ending_on_the_ground_reports_it(float dx, float dy, float height, float step, bool grounded)
+    {
+        CharacterMover mover = null!;
+        using var runner = Run(s =>
+        {
+            Ground(s);
+            mover = Character(s, new Vector3(0f, height, 0f));
+            mover.StepHeight = step;
+        });
+        mover.Move(new Vector3(0f, -0.5f, 0f));
+        if (height == 0f) Assert.True(mover.IsGrounded);
+
+        mover.Move(new Vector3(dx, dy, 0f));
+
+        Assert.Equal(grounded, mover.IsGrounded);
+        if (height == 0f && dy <= 0f) Assert.Equal(mover.SkinWidth, mover.Transform.Position.Y, 0.002f);
+    }
 }
