@@ -90,6 +90,22 @@ public sealed partial class PhysicsWorld
         return position;
     }
 
+    /// <summary>
+    /// True when the surface over a contact point, up to a step above the feet, faces up enough to stand on: the top
+    /// of a step whose edge the capsule touched rather than a steep slope. The probe starts a little into the shape.
+    /// </summary>
+    private static bool WalkableAt(RigidBodyShape shape, JVector point, Vector3 away, float stepTop, float groundCos)
+    {
+        var flat = new Vector3(away.X, 0f, away.Z);
+        float length = flat.Length();
+        var inward = length > 1e-4f ? -flat / length * 0.02f : Vector3.Zero;
+        var origin = new JVector(point.X + inward.X, stepTop + 0.02f, point.Z + inward.Z);
+        float reach = origin.Y - point.Y + 0.05f;
+        var body = shape.RigidBody;
+        return NarrowPhase.RayCast(shape, body.Orientation, body.Position, origin, new JVector(0f, -1f, 0f), out float lambda, out var normal)
+            && lambda > 0f && lambda < reach && normal.Y >= groundCos;
+    }
+
     private static bool Touches(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
@@ -115,15 +131,23 @@ public sealed partial class PhysicsWorld
                 // The normal points from the capsule into the other shape.
                 var away = -jNormal.ToNumerics();
                 Vector3 push;
-                if (away.Y >= groundCos || away.Y > 0.05f && onOther.Y <= stepTop)
+                if (away.Y >= groundCos || away.Y > 0.05f && onOther.Y <= stepTop && WalkableAt(shape, onOther, away, stepTop, groundCos))
                 {
                     contacts |= MoveContacts.Below;
                     push = new Vector3(0f, depth / MathF.Max(away.Y, 0.25f) + _skin, 0f);
                 }
+                else if (away.Y <= -groundCos)
+                {
+                    contacts |= MoveContacts.Above;
+                    push = away * (depth + _skin);
+                }
                 else
                 {
-                    contacts |= away.Y <= -groundCos ? MoveContacts.Above : MoveContacts.Sides;
-                    push = away * (depth + _skin);
+                    // Walls and slopes too steep to stand on push sideways only, so they are never climbed.
+                    contacts |= MoveContacts.Sides;
+                    var flat = new Vector3(away.X, 0f, away.Z);
+                    float across = MathF.Max(flat.Length(), 0.25f);
+                    push = flat / across * (depth / across + _skin);
                 }
                 position += push;
                 at = position.ToJitter();

@@ -218,4 +218,30 @@ public class CharacterMoverTests
         Assert.Equal(grounded, mover.IsGrounded);
         if (height == 0f && dy <= 0f) Assert.Equal(mover.SkinWidth, mover.Transform.Position.Y, 0.002f);
     }
+
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(40f, true)]
+    [InlineData(60f, false)]
+    public void A_character_walks_up_ramps_within_its_slope_limit(float degrees, bool climbs)
+    {
+        CharacterMover mover = null!;
+        using var runner = Run(s =>
+        {
+            Ground(s);
+            // A ramp of triangles from z = 2 rising to 2 units high, then a shelf.
+            float run = 2f / MathF.Tan(degrees * MathF.PI / 180f);
+            s.Create("Ramp").Add<MeshCollider>().SetMesh(
+                [new(-5f, 0f, 2f), new(5f, 0f, 2f), new(5f, 2f, 2f + run), new(-5f, 2f, 2f + run), new(-5f, 2f, 12f), new(5f, 2f, 12f)],
+                [0, 3, 2, 0, 2, 1, 3, 4, 5, 3, 5, 2]);
+            mover = Character(s, Vector3.Zero);
+            mover.Object.Add<Walker>(w => { w.Mover = mover; w.Direction = Vector3.UnitZ; });
+        });
+
+        runner.StepSeconds(3f);
+
+        var at = mover.Transform.Position;
+        Assert.Equal(climbs, at.Y > 1.9f);
+        if (!climbs) Assert.True(at.Y < 0.6f && at.Z < 3f, $"went up to {at}");
+    }
 }
