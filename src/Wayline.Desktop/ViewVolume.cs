@@ -11,28 +11,33 @@ namespace Wayline.Desktop;
 internal readonly struct ViewVolume
 {
     private const float LargeSize = 80f;
-    private const float FarDistance = 70f;
+    // Small scenery goes where the fog has taken most of it, so it fades rather than pops.
+    private const float FarFog = 0.6f;
 
-    /// <summary>Objects smaller than this (metres, largest side) are left out of scenery seen from beyond <see cref="FarDistance"/>.</summary>
-    public const float FarDetailSize = 4f;
+    /// <summary>Objects smaller than this (metres, largest side) are left out of scenery seen from far away in the fog.</summary>
+    public const float FarDetailSize = 3f;
 
     private readonly Frustum _frustum;
     private readonly Vector3 _eye;
     private readonly float _fogEndSquared;
+    private readonly float _farSquared;
 
     public ViewVolume(in Frustum frustum, Vector3 eye, Fog fog)
     {
         _frustum = frustum;
         _eye = eye;
-        _fogEndSquared = fog.Enabled && fog.End > fog.Start && fog.End > 0f ? fog.End * fog.End : float.PositiveInfinity;
+        bool fogged = fog.Enabled && fog.End > fog.Start && fog.End > 0f;
+        _fogEndSquared = fogged ? fog.End * fog.End : float.PositiveInfinity;
+        float far = fog.Start + (fog.End - fog.Start) * FarFog;
+        _farSquared = fogged ? far * far : float.PositiveInfinity;
     }
 
     /// <summary>True when the box lies so far away (in the fog) that small scenery in it would not be missed.</summary>
     public bool IsFar(in Bounds box)
     {
-        if (float.IsPositiveInfinity(_fogEndSquared)) return false;
+        if (float.IsPositiveInfinity(_farSquared)) return false;
         Vector3 nearest = Vector3.Clamp(_eye, box.Min, box.Max);
-        return Vector3.DistanceSquared(nearest, _eye) > FarDistance * FarDistance;
+        return Vector3.DistanceSquared(nearest, _eye) > _farSquared;
     }
 
     public bool Sees(in Bounds box)

@@ -16,7 +16,8 @@ public class ViewVolumeTests
 
     [Theory]
     [InlineData(true, 20f, 2f, true, false)]     // near
-    [InlineData(true, 100f, 2f, true, true)]     // in the fog, far enough to lose its small parts
+    [InlineData(true, 100f, 2f, true, false)]    // in the fog, not yet far
+    [InlineData(true, 130f, 2f, true, true)]     // deep in the fog, far enough to lose its small parts
     [InlineData(true, 200f, 2f, false, true)]    // wholly fogged: not drawn
     [InlineData(true, 200f, 120f, true, true)]   // a hill that still shows its outline
     [InlineData(true, -20f, 2f, false, false)]   // behind the camera
