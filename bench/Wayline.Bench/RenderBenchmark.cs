@@ -132,7 +132,7 @@ public sealed unsafe class RenderBenchmark : IBenchmark
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(150, 185, 220, 255));
             Raylib.BeginMode3D(camera);
-            shaders.SetLighting(sun, new Vector3(0.95f), new Vector3(0.35f, 0.37f, 0.45f), camera.Position, new Vector4(0.6f, 0.7f, 0.8f, 1f), new Vector2(40f, 200f));
+            shaders.SetLighting(sun, new Vector3(0.95f), new Vector3(0.35f, 0.37f, 0.45f), camera.Position, new Vector4(0.6f, 0.7f, 0.8f, 1f), new Vector2(60f, 300f));
             for (int i = 0; i < Boxes; i++)
             {
                 material.Maps[0].Color = colors[i];
@@ -154,8 +154,9 @@ public sealed unsafe class RenderBenchmark : IBenchmark
         scene.Feature<SceneLighting>().Ambient = new PColor(0.35f, 0.37f, 0.45f);
         var fog = scene.Feature<Fog>();
         fog.Enabled = true;
-        fog.Start = 40f;
-        fog.End = 200f;
+        // Far enough that every box is drawn in full, as the bare loop draws them.
+        fog.Start = 60f;
+        fog.End = 300f;
         var sun = scene.Create("Sun");
         sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
         sun.Add<DirectionalLight>();

@@ -76,15 +76,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (camera.Clear == CameraClear.Sky) DrawSky(eye, far, lighting);
         SetLighting(world, lighting, fog, eye);
 
-        var frustum = camera.GetFrustum(screenSize);
+        var sight = new ViewVolume(camera.GetFrustum(screenSize), eye, fog);
         _batcher.Sync(world);
         // The engine's front faces are clockwise on screen; raylib's own shapes are counter-clockwise.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFront);
-        _batcher.Draw(_material, frustum, ref calls);
-        DrawRenderers(world, frustum, transparent: false, ref calls);
-        DrawOutlines(engine.FindSystem<OutlineSet>(), world, frustum, screenSize, ref calls);
-        DrawRenderers(world, frustum, transparent: true, ref calls);
+        _batcher.Draw(_material, sight, ref calls);
+        DrawRenderers(world, sight, transparent: false, ref calls);
+        DrawOutlines(engine.FindSystem<OutlineSet>(), world, sight, screenSize, ref calls);
+        DrawRenderers(world, sight, transparent: true, ref calls);
         Rlgl.SetCullFace(CullBack);
         DrawLines(world);
         more?.DrawWorld(engine, camera);
@@ -115,7 +115,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shaders.SetLighting(GlSpace.Point(toward), sunColor, GlSpace.Rgb(lighting.Ambient), GlSpace.Point(eye), fogColor, new Vector2(fog.Start, fog.End));
     }
 
-    private void DrawRenderers(RenderWorld world, in Frustum frustum, bool transparent, ref int calls)
+    private void DrawRenderers(RenderWorld world, in ViewVolume view, bool transparent, ref int calls)
     {
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -126,7 +126,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var material = r.DrawMaterial;
             if (material.Color.A < 0.999f != transparent || _batcher.Contains(r)) continue;
             Matrix4x4 m = r.Transform.LocalToWorld;
-            if (!frustum.Intersects(mesh.Bounds.Transformed(m))) continue;
+            if (!view.Sees(mesh.Bounds.Transformed(m))) continue;
             _material.Maps[0].Color = GlSpace.ToRaylib(material.Color);
             Raylib.DrawMesh(_meshes.Get(mesh), _material, GlSpace.Model(m));
             calls++;
@@ -135,7 +135,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // The shell's back faces, pushed out on screen, show only around the object's silhouette.
-    private void DrawOutlines(OutlineSet? outlines, RenderWorld world, in Frustum frustum, Vector2 screenSize, ref int calls)
+    private void DrawOutlines(OutlineSet? outlines, RenderWorld world, in ViewVolume view, Vector2 screenSize, ref int calls)
     {
         if (outlines == null || outlines.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -153,7 +153,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var mesh = r.Mesh;
                 if (mesh == null || mesh.TriangleCount == 0 || (r.Transform != root && !r.Transform.IsChildOf(root))) continue;
                 Matrix4x4 m = r.Transform.LocalToWorld;
-                if (!frustum.Intersects(mesh.Bounds.Transformed(m))) continue;
+                if (!view.Sees(mesh.Bounds.Transformed(m))) continue;
                 _shaders.SetOutline(mesh.Bounds.Center, MathF.Max(1f, outline.Width * scale), screenSize, outline.Color);
                 Raylib.DrawMesh(_meshes.Get(mesh), _outlineMaterial, GlSpace.Model(m));
                 calls++;

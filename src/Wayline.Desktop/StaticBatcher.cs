@@ -14,7 +14,7 @@ namespace Wayline.Desktop;
 /// </remarks>
 internal sealed class StaticBatcher : IDisposable
 {
-    private const float CellSize = 40f;
+    private const float CellSize = 20f;
 
     private sealed class Member
     {
@@ -28,6 +28,11 @@ internal sealed class StaticBatcher : IDisposable
     private sealed class Chunk
     {
         public Raylib_cs.Mesh Mesh;
+
+        // Seen from afar, only the members large enough to matter there.
+        public Raylib_cs.Mesh Far;
+        public bool HasFar;
+        public bool FarEmpty;
         public Bounds Bounds;
         public readonly List<Member> Members = new();
         public readonly HashSet<MeshRenderer> Set = new();
@@ -47,13 +52,13 @@ internal sealed class StaticBatcher : IDisposable
     /// <param name="gpu">False merges on the CPU only, for tests that run without a window.</param>
     public StaticBatcher(bool gpu = true) => _gpu = gpu;
 
-    /// <summary>The vertices merged into each chunk now, for tests.</summary>
+    /// <summary>The vertices merged now, far versions included, for tests.</summary>
     public int VertexCount
     {
         get
         {
             int n = 0;
-            for (int i = 0; i < _drawList.Count; i++) n += _drawList[i].Mesh.VertexCount;
+            for (int i = 0; i < _drawList.Count; i++) n += _drawList[i].Mesh.VertexCount + (_drawList[i].HasFar ? _drawList[i].Far.VertexCount : 0);
             return n;
         }
     }
@@ -90,13 +95,15 @@ internal sealed class StaticBatcher : IDisposable
         Apply();
     }
 
-    public void Draw(RMaterial material, in Frustum frustum, ref int drawCalls)
+    public void Draw(RMaterial material, in ViewVolume view, ref int drawCalls)
     {
         for (int i = 0; i < _drawList.Count; i++)
         {
             var c = _drawList[i];
-            if (!frustum.Intersects(c.Bounds)) continue;
-            Raylib.DrawMesh(c.Mesh, material, Matrix4x4.Identity);
+            if (!view.Sees(c.Bounds)) continue;
+            bool distant = view.IsFar(c.Bounds);
+            if (distant && c.FarEmpty) continue;
+            Raylib.DrawMesh(distant && c.HasFar ? c.Far : c.Mesh, material, Matrix4x4.Identity);
             drawCalls++;
         }
     }
@@ -157,6 +164,12 @@ internal sealed class StaticBatcher : IDisposable
         _drawList.AddRange(_chunks.Values);
     }
 
+    private static bool ShowsFar(MeshRenderer r)
+    {
+        var size = r.Mesh!.Bounds.Transformed(r.Transform.LocalToWorld).Size;
+        return MathF.Max(size.X, MathF.Max(size.Y, size.Z)) >= ViewVolume.FarDetailSize;
+    }
+
     private static bool SameMembers(Chunk chunk, List<MeshRenderer> list)
     {
         if (chunk.Members.Count != list.Count) return false;
@@ -168,8 +181,16 @@ internal sealed class StaticBatcher : IDisposable
     private void Build(Chunk chunk, List<MeshRenderer> renderers)
     {
         int vertices = 0;
-        foreach (var r in renderers) vertices += r.Mesh!.Indices.Length;
+        int farVertices = 0;
+        foreach (var r in renderers)
+        {
+            vertices += r.Mesh!.Indices.Length;
+            if (ShowsFar(r)) farVertices += r.Mesh.Indices.Length;
+        }
         var writer = new MeshWriter(vertices);
+        // A far version only when it leaves something out and keeps something.
+        bool far = farVertices > 0 && farVertices < vertices;
+        var farWriter = far ? new MeshWriter(farVertices) : default;
         Bounds? bounds = null;
         foreach (var r in renderers)
         {
@@ -177,6 +198,7 @@ internal sealed class StaticBatcher : IDisposable
             Matrix4x4 world = r.Transform.LocalToWorld;
             var material = r.DrawMaterial;
             writer.Append(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices, world, material.Color, mirror: true);
+            if (far && ShowsFar(r)) farWriter.Append(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices, world, material.Color, mirror: true);
             var b = mesh.Bounds.Transformed(world);
             bounds = bounds?.Encapsulate(b) ?? b;
             chunk.Members.Add(new Member
@@ -191,6 +213,9 @@ internal sealed class StaticBatcher : IDisposable
             _batched.Add(r);
         }
         chunk.Mesh = writer.Finish(_gpu);
+        chunk.HasFar = far;
+        chunk.FarEmpty = farVertices == 0;
+        if (far) chunk.Far = farWriter.Finish(_gpu);
         chunk.Bounds = bounds ?? default;
         chunk.Stale = false;
         Merges++;
@@ -199,6 +224,8 @@ internal sealed class StaticBatcher : IDisposable
     private void Unload(Chunk chunk)
     {
         if (_gpu) Raylib.UnloadMesh(chunk.Mesh);
+        if (_gpu && chunk.HasFar) Raylib.UnloadMesh(chunk.Far);
+        chunk.HasFar = false;
         foreach (var m in chunk.Members) _batched.Remove(m.Renderer);
         chunk.Members.Clear();
         chunk.Set.Clear();

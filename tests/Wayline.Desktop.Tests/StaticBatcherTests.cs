@@ -84,6 +84,20 @@ public class StaticBatcherTests
     }
 
     [Fact]
+    public void Seen_from_afar_a_cell_keeps_only_its_larger_members()
+    {
+        using var rig = new Rig();
+        var mast = rig.Runner.Engine.CreateObject("Mast");
+        mast.Transform.Position = new Vector3(3, 0, 3);
+        mast.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(new Vector3(1, ViewVolume.FarDetailSize + 1, 1)); r.Static = true; });
+        rig.Sync();
+        rig.Sync();
+
+        // The near cell: two small boxes and the mast; the far version holds the mast alone.
+        Assert.Equal(4 * 36 + 36, rig.Batcher.VertexCount);
+    }
+
+    [Fact]
     public void Hidden_scenery_that_comes_back_is_merged_again()
     {
         using var rig = new Rig();

@@ -13,7 +13,7 @@ public sealed class RainCurtain : Behaviour
     public float StreakWidth = 0.02f;
     public Color Color = new(0.75f, 0.82f, 0.92f, 0.45f);
 
-    private const float NearClearance = 1.5f;
+    private const float NearClearance = 4.5f;
 
     private Vector3[] _drops = Array.Empty<Vector3>();
     private Vector3[] _positions = Array.Empty<Vector3>();
@@ -65,9 +65,8 @@ public sealed class RainCurtain : Behaviour
             // Drops live in a box that moves with the eye: wrap sideways so the box never empties.
             Vector3 p = new(Wrap(d.X, eye.X, half.X), eye.Y - half.Y * 0.6f + d.Y, Wrap(d.Z, eye.Z, half.Z));
             int v = i * 4;
-            // A streak right at the eye would fill the screen: such a drop is not drawn until it has moved on.
-            float nearX = p.X - eye.X, nearZ = p.Z - eye.Z;
-            if (nearX * nearX + nearZ * nearZ < NearClearance * NearClearance)
+            // A streak close to the eye would be a bar across the screen: such a drop is not drawn until it has moved on.
+            if (Vector3.DistanceSquared(p, eye) < NearClearance * NearClearance)
             {
                 _positions[v] = _positions[v + 1] = _positions[v + 2] = _positions[v + 3] = p;
                 continue;

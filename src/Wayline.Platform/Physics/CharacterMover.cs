@@ -39,7 +39,7 @@ public sealed class CharacterMover : Collider
     /// <summary>Steepest ground, in degrees, that counts as ground rather than wall.</summary>
     public float SlopeLimit { get; set; } = 45f;
 
-    /// <summary>Gap kept between the capsule and what it touches.</summary>
+    /// <summary>Gap kept between the capsule and what it touches (at most 0.1); ground within two skins counts as touched.</summary>
     public float SkinWidth { get; set; } = 0.01f;
 
     /// <summary>True when the last move ended on the ground.</summary>

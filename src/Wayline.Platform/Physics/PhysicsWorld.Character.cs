@@ -11,7 +11,9 @@ public sealed partial class PhysicsWorld
 {
     private const int ResolvePasses = 4;
     private const int MaxStrides = 64;
-    private const float Clearance = 1e-3f;
+
+    // The gap left between the capsule and what it was pushed out of; the mover's skin width.
+    private float _skin;
 
     internal MoveContacts MoveCharacter(CharacterMover mover, Vector3 displacement)
     {
@@ -24,6 +26,7 @@ public sealed partial class PhysicsWorld
         var contacts = MoveContacts.None;
         var ignored = MoveContacts.None;
         _querySelf = mover;
+        _skin = Math.Clamp(mover.SkinWidth, 1e-4f, 0.1f);
 
         var position = Resolve(capsule, start, groundCos, float.NegativeInfinity, ref contacts);
         // Edges up to a step above the feet are landed on, not pushed away from.
@@ -40,7 +43,14 @@ public sealed partial class PhysicsWorld
         position = Travel(capsule, position, horizontal, radius, groundCos, float.NegativeInfinity, ref contacts);
         float down = lift + MathF.Max(0f, -displacement.Y);
         if (down > 0f) down = ClampFall(position, down, half + radius, radius);
-        if (down > 0f) position = Travel(capsule, position, new Vector3(0f, -down, 0f), radius, groundCos, lift > 0f ? stepTop : float.NegativeInfinity, ref contacts);
+        if (down > 0f) position = Travel(capsule, position, new Vector3(0f, -down, 0f), radius, groundCos, stepTop, ref contacts);
+        if ((contacts & MoveContacts.Below) == 0 && displacement.Y <= 0f)
+        {
+            // Ground within two skins counts as touched, though the move did not reach into it.
+            var probe = MoveContacts.None;
+            Resolve(capsule, position - new Vector3(0f, 2f * _skin, 0f), groundCos, stepTop, ref probe);
+            contacts |= probe & MoveContacts.Below;
+        }
         _querySelf = null;
 
         t.Position += position - start;
@@ -80,6 +90,22 @@ public sealed partial class PhysicsWorld
         return position;
     }
 
+    /// <summary>
+    /// True when the surface over a contact point, up to a step above the feet, faces up enough to stand on: the top
+    /// of a step whose edge the capsule touched rather than a steep slope. The probe starts a little into the shape.
+    /// </summary>
+    private static bool WalkableAt(RigidBodyShape shape, JVector point, Vector3 away, float stepTop, float groundCos)
+    {
+        var flat = new Vector3(away.X, 0f, away.Z);
+        float length = flat.Length();
+        var inward = length > 1e-4f ? -flat / length * 0.02f : Vector3.Zero;
+        var origin = new JVector(point.X + inward.X, stepTop + 0.02f, point.Z + inward.Z);
+        float reach = origin.Y - point.Y + 0.05f;
+        var body = shape.RigidBody;
+        return NarrowPhase.RayCast(shape, body.Orientation, body.Position, origin, new JVector(0f, -1f, 0f), out float lambda, out var normal)
+            && lambda > 0f && lambda < reach && normal.Y >= groundCos;
+    }
+
     private static bool Touches(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
@@ -105,15 +131,23 @@ public sealed partial class PhysicsWorld
                 // The normal points from the capsule into the other shape.
                 var away = -jNormal.ToNumerics();
                 Vector3 push;
-                if (away.Y >= groundCos || away.Y > 0.05f && onOther.Y <= stepTop)
+                if (away.Y >= groundCos || away.Y > 0.05f && onOther.Y <= stepTop && WalkableAt(shape, onOther, away, stepTop, groundCos))
                 {
                     contacts |= MoveContacts.Below;
-                    push = new Vector3(0f, depth / MathF.Max(away.Y, 0.25f) + Clearance, 0f);
+                    push = new Vector3(0f, depth / MathF.Max(away.Y, 0.25f) + _skin, 0f);
+                }
+                else if (away.Y <= -groundCos)
+                {
+                    contacts |= MoveContacts.Above;
+                    push = away * (depth + _skin);
                 }
                 else
                 {
-                    contacts |= away.Y <= -groundCos ? MoveContacts.Above : MoveContacts.Sides;
-                    push = away * (depth + Clearance);
+                    // Walls and slopes too steep to stand on push sideways only, so they are never climbed.
+                    contacts |= MoveContacts.Sides;
+                    var flat = new Vector3(away.X, 0f, away.Z);
+                    float across = MathF.Max(flat.Length(), 0.25f);
+                    push = flat / across * (depth / across + _skin);
                 }
                 position += push;
                 at = position.ToJitter();

@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     public PhysicsWorld()
     {
+        // The engine's step (1/50 s) is longer than Jitter2 likes; two solver substeps keep stacks steady.
+        _world.SubstepCount = 2;
         var filters = new ContactFilters(this);
         _world.BroadPhaseFilter = filters;
         _world.NarrowPhaseFilter = filters;

@@ -36,12 +36,12 @@ public class RainCurtainTests
             Assert.InRange(p.X, x - half.X - 0.1f, x + half.X + 0.1f);
             Assert.InRange(p.Z, z - half.Z - 0.1f, z + half.Z + 0.1f);
             bool hidden = positions[i] == positions[i + 2];
-            float near = new Vector2(p.X - x, p.Z - z).Length();
-            Assert.True(hidden || near >= 1.5f - 0.05f, $"a streak {near:F2} from the eye");
+            float near = Vector3.Distance(p, new Vector3(x, 1.6f, z));
+            Assert.True(hidden || near >= 4.5f - 0.05f, $"a streak {near:F2} from the eye");
             if (!hidden) drawn++;
             if (positions[i].Y != first[i].Y) moved++;
         }
-        Assert.True(drawn > rain.Drops * 0.9f);
-        Assert.True(moved > rain.Drops * 0.9f);
+        Assert.True(drawn > rain.Drops * 0.8f);
+        Assert.True(moved > rain.Drops * 0.8f);
     }
 }

@@ -105,15 +105,16 @@ public class GameplayContentTests
     }
 
     [Theory]
-    [InlineData(1, 1, "talk to the stranger")]
-    [InlineData(2, 1, "talk to the farmer")]
-    [InlineData(5, 1, "place the eggs")]
-    public void The_places_of_a_level_that_carry_no_field_are_tagged_for_the_player(int level, int count, string name)
+    [InlineData(1, "talk to the stranger", "Interaction")]
+    [InlineData(2, "talk to the farmer", "Interaction")]
+    [InlineData(5, "place the eggs", "Task")]
+    public void The_places_of_a_level_that_carry_no_field_are_tagged_for_the_player(int level, string name, string tag)
     {
         using var runner = Play(level);
         var gm = Manager(runner);
-        var tagged = UnderRoot(gm.Levels[level]).Where(o => o.Name == name && o.Tag is "Interaction" or "Task").ToList();
-        Assert.Equal(count, tagged.Count);
+        var place = Assert.Single(UnderRoot(gm.Levels[level]), o => o.Name == name);
+        Assert.Equal(tag, place.Tag);
+        Assert.True(place.ActiveSelf);
     }
 
     [Fact]

@@ -169,4 +169,79 @@ public class CharacterMoverTests
         Assert.Equal(0f, mover.Transform.Position.Y, 0.05f);
         Assert.True(mover.IsGrounded);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-30f)]
+    [InlineData(-200f)]
+    public void A_character_climbs_stairs_whatever_fall_speed_it_has_gathered(float fallSpeed)
+    {
+        CharacterMover mover = null!;
+        using var runner = Run(s =>
+        {
+            Ground(s);
+            // Five steps of 0.24, each 0.55 deep, up to a terrace 1.2 high.
+            for (int k = 1; k <= 5; k++)
+                Box(s, "Step", new Vector3(0f, 0.12f * k, 2f + (k - 1) * 0.55f + 0.275f), new Vector3(5f, 0.24f * k, 0.55f));
+            Box(s, "Terrace", new Vector3(0f, 0.6f, 13.75f), new Vector3(18f, 1.2f, 18f));
+            var o = s.Create("Player");
+            mover = o.Add<CharacterMover>(m => { m.Radius = 0.35f; m.Height = 1.8f; m.Center = new Vector3(0f, 0.9f, 0f); m.StepHeight = 0.35f; });
+            o.Add<Walker>(w => { w.Mover = mover; w.Direction = Vector3.UnitZ; w.Speed = 6f; w.Fall = fallSpeed; });
+        });
+
+        runner.StepSeconds(2f);
+
+        Assert.True(mover.Transform.Position.Z > 8f, $"stuck at {mover.Transform.Position}");
+        Assert.Equal(1.2f, mover.Transform.Position.Y, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(0f, -0.001f, 0f, 0.3f, true)]    // a tiny fall on ground
+    [InlineData(0.1f, 0f, 0f, 0f, true)]         // a walk without stepping
+    [InlineData(0.1f, 0f, 0f, 0.3f, true)]
+    [InlineData(0f, 0.05f, 0f, 0.3f, false)]     // rising off the ground
+    [InlineData(0f, -0.001f, 5f, 0.3f, false)]   // high above it
+    public void A_move_ending_on_the_ground_reports_it(float dx, float dy, float height, float step, bool grounded)
+    {
+        CharacterMover mover = null!;
+        using var runner = Run(s =>
+        {
+            Ground(s);
+            mover = Character(s, new Vector3(0f, height, 0f));
+            mover.StepHeight = step;
+        });
+        mover.Move(new Vector3(0f, -0.5f, 0f));
+        if (height == 0f) Assert.True(mover.IsGrounded);
+
+        mover.Move(new Vector3(dx, dy, 0f));
+
+        Assert.Equal(grounded, mover.IsGrounded);
+        if (height == 0f && dy <= 0f) Assert.Equal(mover.SkinWidth, mover.Transform.Position.Y, 0.002f);
+    }
+
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(40f, true)]
+    [InlineData(60f, false)]
+    public void A_character_walks_up_ramps_within_its_slope_limit(float degrees, bool climbs)
+    {
+        CharacterMover mover = null!;
+        using var runner = Run(s =>
+        {
+            Ground(s);
+            // A ramp of triangles from z = 2 rising to 2 units high, then a shelf.
+            float run = 2f / MathF.Tan(degrees * MathF.PI / 180f);
+            s.Create("Ramp").Add<MeshCollider>().SetMesh(
+                [new(-5f, 0f, 2f), new(5f, 0f, 2f), new(5f, 2f, 2f + run), new(-5f, 2f, 2f + run), new(-5f, 2f, 12f), new(5f, 2f, 12f)],
+                [0, 3, 2, 0, 2, 1, 3, 4, 5, 3, 5, 2]);
+            mover = Character(s, Vector3.Zero);
+            mover.Object.Add<Walker>(w => { w.Mover = mover; w.Direction = Vector3.UnitZ; });
+        });
+
+        runner.StepSeconds(3f);
+
+        var at = mover.Transform.Position;
+        Assert.Equal(climbs, at.Y > 1.9f);
+        if (!climbs) Assert.True(at.Y < 0.6f && at.Z < 3f, $"went up to {at}");
+    }
 }

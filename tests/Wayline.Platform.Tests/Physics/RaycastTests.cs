@@ -189,6 +189,30 @@ public class RaycastTests
     }
 }
 
+public class OverlapTests
+{
+    [Theory]
+    [InlineData(1f, Layers.Everything, true, new[] { "Near" })]
+    [InlineData(3f, Layers.Everything, true, new[] { "Near", "Zone" })]
+    [InlineData(3f, Layers.Everything, false, new[] { "Near" })]
+    [InlineData(6f, Layers.Everything, true, new[] { "Near", "Zone", "Far" })]
+    [InlineData(6f, 1 << 7, true, new[] { "Far" })]
+    public void A_sphere_overlap_finds_the_colliders_it_touches(float radius, int mask, bool triggers, string[] expected)
+    {
+        using var runner = PhysicsFixtures.Run(s =>
+        {
+            PhysicsFixtures.Box(s, "Near", new Vector3(1f, 0f, 0f), Vector3.One);
+            PhysicsFixtures.Sphere(s, "Zone", new Vector3(0f, 0f, 2.5f), 0.5f, trigger: true);
+            PhysicsFixtures.Box(s, "Far", new Vector3(-5f, 0f, 0f), Vector3.One, layer: 7);
+        });
+
+        var found = new Collider[8];
+        int n = runner.World().OverlapSphere(Vector3.Zero, radius, found, mask, triggers);
+
+        Assert.Equal(expected.OrderBy(x => x), found.Take(n).Select(c => c.Name).OrderBy(x => x));
+    }
+}
+
 internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
 {
     public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

@@ -30,14 +30,14 @@ public static class GameplayWorld
         Railway(s, t);
         Village(s, t);
         parts.Warehouse = WarehouseYard(s, t);
-        parts.Garage = Stations(s, t, manager);
+        parts.Garage = Stations(s, t);
         Farm(s, t);
         ForestOfLevel3(s, t);
         Canyon(s, t);
         parts.Temple = TempleGrounds(s, t);
         Countryside(s, t);
         if (manager.PlayerTrain != null) s.Train("Train Body", manager.PlayerTrain.Transform);
-        Weather(s, manager);
+        Weather(manager);
         RoamingSpider(s, manager);
     }
 
@@ -276,15 +276,14 @@ public static class GameplayWorld
         return shed;
     }
 
-    private static SceneObject Stations(Scenery s, Transform parent, GameManager gm)
+    private static SceneObject Stations(Scenery s, Transform parent)
     {
         var garage = s.Shed("Engine Shed", parent, M.Garage, M.GarageYaw, M.GarageSize, 6f, 6.5f);
-        var t = parent;
-        Platform(s, t, M.VillageStation + new Vector3(0f, 0f, 5f), 26f);
-        Platform(s, t, M.FarmStation + new Vector3(5f, 0f, 0f), 22f);
-        Platform(s, t, M.CanyonStation + new Vector3(4f, 0f, 4f), 22f);
-        Platform(s, t, M.TempleStation + new Vector3(0f, 0f, 5f), 24f);
-        Platform(s, t, M.LineEnd + new Vector3(5f, 0f, 0f), 16f);
+        Platform(s, parent, M.VillageStation + new Vector3(0f, 0f, 5f), 26f);
+        Platform(s, parent, M.FarmStation + new Vector3(5f, 0f, 0f), 22f);
+        Platform(s, parent, M.CanyonStation + new Vector3(4f, 0f, 4f), 22f);
+        Platform(s, parent, M.TempleStation + new Vector3(0f, 0f, 5f), 24f);
+        Platform(s, parent, M.LineEnd + new Vector3(5f, 0f, 0f), 16f);
         s.Block("Platform", garage.Transform, new Vector3(3.6f, 0f, 0f), new Vector3(3.5f, 0.2f, 34f), P.Gravel, solid: false);
         // Skylights along both walls, so the inside is not a cave.
         for (float z = -16f; z <= 16f; z += 4f)
@@ -514,7 +513,7 @@ public static class GameplayWorld
 
     // ---- weather and the roaming spider -----------------------------------------------------
 
-    private static void Weather(Scenery s, GameManager gm)
+    private static void Weather(GameManager gm)
     {
         if (gm.Rainparticles == null) return;
         gm.Rainparticles.Add<RainCurtain>(r => r.Color = P.RainDrop);

@@ -14,13 +14,18 @@ public static class Level3
     /// <summary>The woman faces the end of the trail.</summary>
     public const float WomanYaw = 150f;
 
+    private const float StartYaw = -40f;
+
+    // The flight ends where the player's eyes will be, so the hand-over does not jump.
+    private static readonly Vector3 Eye = new(0f, 1.6f, 0f);
+
     public static void Build(LevelContext level)
     {
         var gm = level.Manager;
         var s = Builder(level);
         VillageHouse(level);
         var root = level.Root.Transform;
-        level.StartPoint(M.Level3Start, -40f);
+        level.StartPoint(M.Level3Start, StartYaw);
 
         gm.Lvl4Wife = Woman(level, s);
         gm.Lvl4Rope = Rope(level, s);
@@ -49,7 +54,7 @@ public static class Level3
             new Scenery.Shot(0f, M.Forest + new Vector3(30f, 26f, -40f), M.Forest),
             new Scenery.Shot(3.5f, M.TiedWoman + new Vector3(12f, 9f, -10f), M.TiedWoman + new Vector3(0f, 1f, 0f)),
             new Scenery.Shot(5.5f, M.TiedWoman + new Vector3(4f, 2.5f, -4f), M.TiedWoman + new Vector3(0f, 1f, 0f)),
-            new Scenery.Shot(CutsceneLength, M.Level3Start + new Vector3(2f, 1.8f, -2f), M.Level3Start + new Vector3(-10f, 1.4f, 12f)));
+            new Scenery.Shot(CutsceneLength, M.Level3Start + Eye, M.Level3Start + Eye + Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(new Vector3(0f, StartYaw, 0f))) * 10f));
         Caption(level, gm.Lvl4Cutscene, "The stranger's wife went into the forest three days ago and never came back.");
     }
 

@@ -76,6 +76,22 @@ public static class Level4
             clip.Position("Puff " + i, KeyInterpolation.Smooth, (0f, at), (2f, at + new Vector3(0f, 2.5f, 0f)));
         }
         clip.Active("", (0f, true), (2f, false));
+        var grit = s.Group("Grit", dust.Transform, Vector3.Zero);
+        grit.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        grit.Add<ParticleEmitter>(e =>
+        {
+            e.Rate = 0f;
+            e.Bursts = new[] { new ParticleBurst(0f, 60) };
+            e.Looping = false;
+            e.Duration = 2f;
+            e.StartSpeed = new FloatRange(4f, 9f);
+            e.StartSize = new FloatRange(0.12f, 0.3f);
+            e.StartLifetime = new FloatRange(0.8f, 1.8f);
+            e.ConeAngle = 70f;
+            e.GravityScale = 1f;
+            e.StartColor = P.RockWarm;
+            e.Capacity = 64;
+        });
         dust.Add<AnimationController>(a => a.Graph = new AnimationGraph().State("Puff", clip));
         dust.SetActive(false);
         return dust;

@@ -359,6 +359,19 @@ public sealed partial class Scenery
             .Scale("Core", KeyInterpolation.Smooth, (0f, new Vector3(1f)), (0.17f, new Vector3(1.1f, 0.8f, 1.1f)), (0.37f, new Vector3(0.9f, 1.3f, 0.9f)), (0.6f, new Vector3(1f)))
             .Rotation("Flame", KeyInterpolation.Smooth, (0f, Vector3.Zero), (0.3f, new Vector3(0f, 40f, 4f)), (0.6f, Vector3.Zero));
         Looping(flame, clip);
+        var embers = Group("Embers", flame.Transform, new Vector3(0f, 0.6f * scale, 0f));
+        embers.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        embers.Add<ParticleEmitter>(e =>
+        {
+            e.Rate = 7f;
+            e.StartSpeed = new FloatRange(0.8f * scale, 1.8f * scale);
+            e.StartSize = new FloatRange(0.05f * scale, 0.11f * scale);
+            e.StartLifetime = new FloatRange(0.6f, 1.3f);
+            e.ConeAngle = 22f;
+            e.StartColor = P.FireCore;
+            e.Capacity = 24;
+            e.RandomSeed = (int)(at.X * 31f + at.Z * 17f);
+        });
         return flame;
     }
 
@@ -429,38 +442,47 @@ public sealed partial class Scenery
     /// A small steam train facing local +z, its rails at local y 0: the engine in front, an open wagon round the origin whose floor
     /// is at 1.2 (where the rider stands) and a low rail round it. Visual only; the ride itself moves its parent.
     /// </summary>
-    public SceneObject Train(string name, Transform parent)
+    public SceneObject Train(string name, Transform parent) =>
+        Piece(name, parent, Vector3.Zero, default, Shared("train", TrainMesh), Color.White, still: false);
+
+    // One vertex-coloured mesh, so the moving train costs a single draw.
+    private static Mesh TrainMesh()
     {
-        var train = Group(name, parent, Vector3.Zero);
-        var t = train.Transform;
+        var b = new MeshBatch();
+        void Box(Vector3 at, Vector3 size, Color c, Vector3 euler = default) => b.Add(BoxMesh(size), Place(at, euler), c);
+        void Cyl(Vector3 at, float r, float h, Color c, int seg, Vector3 euler) =>
+            b.Add(Shared($"cyl {r} {h} {seg}", () => MeshShapes.Cylinder(r, h, seg)), Place(at, euler), c);
+        var across = new Vector3(0f, 0f, 90f);
+        var along = new Vector3(90f, 0f, 0f);
         // Wagon.
-        Box("Wagon Floor", t, new Vector3(0f, 1.05f, -1.5f), new Vector3(2.6f, 0.3f, 7f), P.WoodDark, solid: false, still: false);
-        Box("Wagon Frame", t, new Vector3(0f, 0.75f, -1.5f), new Vector3(2.2f, 0.3f, 7.2f), P.MetalDark, solid: false, still: false);
+        Box(new Vector3(0f, 1.05f, -1.5f), new Vector3(2.6f, 0.3f, 7f), P.WoodDark);
+        Box(new Vector3(0f, 0.75f, -1.5f), new Vector3(2.2f, 0.3f, 7.2f), P.MetalDark);
         for (int side = -1; side <= 1; side += 2)
         {
-            Box("Wagon Side", t, new Vector3(side * 1.25f, 1.55f, -1.5f), new Vector3(0.1f, 0.7f, 7f), P.RoofRed, solid: false, still: false);
-            for (int w = 0; w < 2; w++)
-                Cylinder("Wheel", t, new Vector3(side * 0.85f, 0.45f, -3.8f + w * 4.6f), 0.45f, 0.15f, P.MetalDark, 10, new Vector3(0f, 0f, 90f), solid: false, still: false);
+            Box(new Vector3(side * 1.25f, 1.55f, -1.5f), new Vector3(0.1f, 0.7f, 7f), P.RoofRed);
+            for (int w = 0; w < 2; w++) Cyl(new Vector3(side * 0.85f, 0.45f, -3.8f + w * 4.6f), 0.45f, 0.15f, P.MetalDark, 10, across);
         }
-        Box("Wagon End", t, new Vector3(0f, 1.55f, -5f), new Vector3(2.6f, 0.7f, 0.1f), P.RoofRed, solid: false, still: false);
+        Box(new Vector3(0f, 1.55f, -5f), new Vector3(2.6f, 0.7f, 0.1f), P.RoofRed);
         // Engine.
-        Box("Engine Frame", t, new Vector3(0f, 0.8f, 5.5f), new Vector3(2.2f, 0.4f, 7f), P.MetalDark, solid: false, still: false);
-        Cylinder("Boiler", t, new Vector3(0f, 1.9f, 6.3f), 0.95f, 4.6f, P.SpiderBody, 12, new Vector3(90f, 0f, 0f), solid: false, still: false);
-        Cylinder("Boiler Band", t, new Vector3(0f, 1.9f, 5.2f), 0.98f, 0.12f, P.Gold, 12, new Vector3(90f, 0f, 0f), solid: false, still: false);
-        Cylinder("Boiler Band", t, new Vector3(0f, 1.9f, 7.4f), 0.98f, 0.12f, P.Gold, 12, new Vector3(90f, 0f, 0f), solid: false, still: false);
-        Cylinder("Smoke Box", t, new Vector3(0f, 1.9f, 8.65f), 0.9f, 0.1f, P.MetalDark, 12, new Vector3(90f, 0f, 0f), solid: false, still: false);
-        Cylinder("Chimney", t, new Vector3(0f, 3.2f, 7.9f), 0.28f, 1.2f, P.SpiderBody, 8, solid: false, still: false);
-        Box("Cab", t, new Vector3(0f, 2.1f, 3f), new Vector3(2.4f, 2.2f, 2f), P.RoofRed, solid: false, still: false);
-        Box("Cab Roof", t, new Vector3(0f, 3.3f, 3f), new Vector3(2.7f, 0.15f, 2.4f), P.MetalDark, solid: false, still: false);
-        Box("Cab Window", t, new Vector3(-1.22f, 2.5f, 3f), new Vector3(0.05f, 0.6f, 1f), P.Window, solid: false, still: false);
-        Box("Cab Window", t, new Vector3(1.22f, 2.5f, 3f), new Vector3(0.05f, 0.6f, 1f), P.Window, solid: false, still: false);
-        Box("Buffer Beam", t, new Vector3(0f, 0.9f, 9.1f), new Vector3(2.4f, 0.35f, 0.25f), P.RoofRed, solid: false, still: false);
-        Box("Lamp", t, new Vector3(0f, 3f, 8.8f), new Vector3(0.35f, 0.35f, 0.2f), P.FireCore, solid: false, still: false);
+        Box(new Vector3(0f, 0.8f, 5.5f), new Vector3(2.2f, 0.4f, 7f), P.MetalDark);
+        Cyl(new Vector3(0f, 1.9f, 6.3f), 0.95f, 4.6f, P.SpiderBody, 12, along);
+        Cyl(new Vector3(0f, 1.9f, 5.2f), 0.98f, 0.12f, P.Gold, 12, along);
+        Cyl(new Vector3(0f, 1.9f, 7.4f), 0.98f, 0.12f, P.Gold, 12, along);
+        Cyl(new Vector3(0f, 1.9f, 8.65f), 0.9f, 0.1f, P.MetalDark, 12, along);
+        Cyl(new Vector3(0f, 3.2f, 7.9f), 0.28f, 1.2f, P.SpiderBody, 8, default);
+        Box(new Vector3(0f, 2.1f, 3f), new Vector3(2.4f, 2.2f, 2f), P.RoofRed);
+        Box(new Vector3(0f, 3.3f, 3f), new Vector3(2.7f, 0.15f, 2.4f), P.MetalDark);
+        Box(new Vector3(-1.22f, 2.5f, 3f), new Vector3(0.05f, 0.6f, 1f), P.Window);
+        Box(new Vector3(1.22f, 2.5f, 3f), new Vector3(0.05f, 0.6f, 1f), P.Window);
+        Box(new Vector3(0f, 0.9f, 9.1f), new Vector3(2.4f, 0.35f, 0.25f), P.RoofRed);
+        Box(new Vector3(0f, 3f, 8.8f), new Vector3(0.35f, 0.35f, 0.2f), P.FireCore);
         for (int side = -1; side <= 1; side += 2)
-            for (int w = 0; w < 3; w++)
-                Cylinder("Wheel", t, new Vector3(side * 0.9f, 0.6f, 3.2f + w * 1.9f), 0.6f, 0.15f, P.RoofRed, 12, new Vector3(0f, 0f, 90f), solid: false, still: false);
-        return train;
+            for (int w = 0; w < 3; w++) Cyl(new Vector3(side * 0.9f, 0.6f, 3.2f + w * 1.9f), 0.6f, 0.15f, P.RoofRed, 12, across);
+        return b.Build("Train");
     }
+
+    private static Matrix4x4 Place(Vector3 at, Vector3 euler) =>
+        Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(euler)) * Matrix4x4.CreateTranslation(at);
 
     /// <summary>Makes a spider of <see cref="Spider"/> walk: its legs step in two alternating sets of four.</summary>
     public static AnimationController Scuttle(SceneObject spider, float stepsPerSecond = 3f)
