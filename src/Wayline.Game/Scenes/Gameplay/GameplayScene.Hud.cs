@@ -17,14 +17,14 @@ public static partial class GameplayScene
         var hud = Canvas(scene, "HUD", 0);
         // First, so that the look pad lies under everything else that takes the pointer.
         gm.ControlPanel = BuildControlPanel(scene, hud, gm);
-        gm.Pointer = Element(scene, hud, "Pointer", Centre, new Vector2(14f, 14f));
+        // The crosshair goes with the touch controls, so cut-scenes and camera shots show none.
+        gm.Pointer = Element(scene, gm.ControlPanel, "Pointer", Centre, new Vector2(14f, 14f));
         gm.Pointer.Add<Image>(i => { i.Shape = ImageShape.Circle; i.BlocksPointerEvents = false; });
-        var pointerName = Element(scene, hud, "PointerName", Centre, new Vector2(600f, 50f), new Vector2(0f, 44f));
+        var pointerName = Element(scene, gm.ControlPanel, "PointerName", Centre, new Vector2(600f, 50f), new Vector2(0f, 44f));
         gm.PointerName = pointerName.Add<Label>(l => { l.FontSize = 30f; l.Color = Pale; });
         pointerName.SetActive(false);
 
         var objectives = Element(scene, hud, "Objectives", TopLeft, new Vector2(620f, 190f), new Vector2(40f, 40f));
-        objectives.Add<Panel>(p => { p.Color = Ink; p.Shape = ImageShape.Rounded; p.BlocksPointerEvents = false; });
         gm.Objective1Label = ObjectiveLine(scene, objectives, "Objective1", 0);
         gm.Objective2Label = ObjectiveLine(scene, objectives, "Objective2", 1);
         gm.Objective3Label = ObjectiveLine(scene, objectives, "Objective3", 2);
@@ -87,8 +87,10 @@ public static partial class GameplayScene
 
     private static Label ObjectiveLine(Scene scene, SceneObject parent, string name, int row)
     {
-        var line = Element(scene, parent, name, TopLeft, new Vector2(580f, 52f), new Vector2(22f, 14f + row * 58f));
-        var label = line.Add<Label>(l => { l.RichText = true; l.FontSize = 34f; l.Alignment = TextAlignment.Left; l.Wrap = false; });
+        var line = Element(scene, parent, name, TopLeft, new Vector2(600f, 52f), new Vector2(0f, row * 60f));
+        // Each shown line carries its own backing, so the box grows with the objectives.
+        line.Add<Panel>(p => { p.Color = Ink; p.Shape = ImageShape.Rounded; p.BlocksPointerEvents = false; });
+        var label = line.Add<Label>(l => { l.RichText = true; l.FontSize = 34f; l.Wrap = false; });
         line.Add<AnimationController>(a => a.Graph = ObjectivePulse());
         line.SetActive(false);
         return label;
