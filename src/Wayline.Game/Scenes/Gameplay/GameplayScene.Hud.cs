@@ -91,7 +91,8 @@ public static partial class GameplayScene
         // Each shown line carries its own backing, so the box grows with the objectives.
         line.Add<Panel>(p => { p.Color = Ink; p.Shape = ImageShape.Rounded; p.BlocksPointerEvents = false; });
         var label = line.Add<Label>(l => { l.RichText = true; l.FontSize = 34f; l.Wrap = false; });
-        line.Add<AnimationController>(a => a.Graph = ObjectivePulse());
+        var pulse = line.Add<AnimationController>(a => a.Graph = ObjectivePulse());
+        line.Add<PulseRest>(r => r.Pulse = pulse);
         line.SetActive(false);
         return label;
     }
