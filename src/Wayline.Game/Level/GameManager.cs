@@ -12,6 +12,10 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The stored setting that says which level to set up.</summary>
     public const string LevelsKey = GameSettings.Levels;
 
+    // The objective lines: green while running, grey once done.
+    private static readonly Color Running = new(0f, 1f, 0f, 1f);
+    private static readonly Color Done = new(0.5f, 0.5f, 0.5f, 1f);
+
     public int CurrentLevels;
     public bool IsGunEquip;
     public bool isDynamitePick;
@@ -240,9 +244,6 @@ public sealed partial class GameManager : Behaviour
         PlayerTrain.Transform.Position = marker.Transform.Position;
         PlayerTrain.Transform.Rotation = marker.Transform.Rotation;
     }
-
-    private static readonly Color Running = new(0f, 1f, 0f, 1f);
-    private static readonly Color Done = new(0.5f, 0.5f, 0.5f, 1f);
 
     internal static void ShowObjective(Label label, string text)
     {

@@ -107,7 +107,8 @@ public class StoryLevelPlaythroughTests
         run.Seconds(1.55f);
         Assert.True(gm.DialogPanel.ActiveSelf);
         Assert.True(gm.Lvl4DialogCamera.ActiveSelf);
-        Assert.StartsWith("thank you for saving my life", DialogText(gm).Text + DialogText(gm).Object.Get<TypewritterText>()?.Story);
+        // The line is typed out, so it is the typewriter's story that holds it whole.
+        Assert.StartsWith("thank you for saving my life", DialogText(gm).Object.Get<TypewritterText>()!.Story);
         Assert.True(run.Runner.StepUntil(() => gm.WinPanel.ActiveSelf, 900));
         Assert.InRange(run.GameTime - cut, 9.98f, 10.05f);
         Assert.Equal(new[] { "mission3_started", "mission3_completed" }, run.AnalyticsNames());
