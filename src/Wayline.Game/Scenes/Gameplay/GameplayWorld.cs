@@ -418,7 +418,7 @@ public static class GameplayWorld
         s.Block("Terrace", t, new Vector3(0f, 0f, 2f), new Vector3(18f, 1.2f, 18f), P.TempleStone);
         for (int k = 1; k <= 5; k++)
             s.Block("Step", t, new Vector3(0f, 0f, -7.275f - (5 - k) * 0.55f), new Vector3(5f, 0.24f * k, 0.55f), P.TempleStone, solid: false);
-        // The stairs are walked as a ramp under their edges: a body that falls as fast as the player's never stops on a step.
+        // The stairs are walked as a smooth ramp under their edges, so the view does not jolt at every step.
         float rise = 1.2f, run = 2.75f, slope = MathF.Atan2(rise, run);
         var ramp = s.Group("Stair Ramp", t, new Vector3(0f, rise * 0.5f - 0.1f * MathF.Cos(slope), -7f - run * 0.5f + 0.1f * MathF.Sin(slope)));
         ramp.Transform.LocalEulerAngles = new Vector3(-slope * 180f / MathF.PI, 0f, 0f);
