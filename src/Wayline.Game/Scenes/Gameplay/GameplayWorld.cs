@@ -167,7 +167,9 @@ public static class GameplayWorld
             Vector3 along = b - a;
             float length = along.Length();
             if (length < 0.01f) continue;
-            batch.AddBox((a + b) * 0.5f + new Vector3(0f, height * 0.5f - 0.01f, 0f), new Vector3(width, height, length + width * 0.5f), along, color);
+            // Neighbouring pieces overlap at the bends; a hair of height between them keeps their tops from flickering.
+            float lift = (i % 2) * 0.004f;
+            batch.AddBox((a + b) * 0.5f + new Vector3(0f, height * 0.5f - 0.01f + lift, 0f), new Vector3(width, height, length + width * 0.5f), along, color);
         }
     }
 
