@@ -36,11 +36,14 @@ public class Level0PlaythroughTests
         run.Click("DoorOpeningButton");
         Assert.Equal(SceneObject.Untagged, gm.Lvl1DoorRight.Tag);
         Assert.Equal(Grey, gm.Objective1Label.Color);
+        Assert.False(gm.Objective1Label.Object.Get<AnimationController>()!.Enabled);
+        Assert.True(gm.Objective2Label.Object.Get<AnimationController>()!.Enabled);
         Assert.Equal("Find the key", gm.Objective2Label.Text);
         Assert.Equal(Green, gm.Objective2Label.Color);
         Assert.True(gm.Lvl1Key.ActiveSelf);
         run.Seconds(0.1f);
         Assert.False(run.Shown("DoorOpeningButton"));
+        Assert.Equal(System.Numerics.Vector3.One, gm.Objective1Label.Transform.LocalScale);
 
         // The key lies on the well.
         run.Walk(Level0Route.ByTheWell);

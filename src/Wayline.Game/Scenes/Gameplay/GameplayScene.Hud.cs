@@ -17,14 +17,14 @@ public static partial class GameplayScene
         var hud = Canvas(scene, "HUD", 0);
         // First, so that the look pad lies under everything else that takes the pointer.
         gm.ControlPanel = BuildControlPanel(scene, hud, gm);
-        gm.Pointer = Element(scene, hud, "Pointer", Centre, new Vector2(14f, 14f));
+        // The crosshair goes with the touch controls, so cut-scenes and camera shots show none.
+        gm.Pointer = Element(scene, gm.ControlPanel, "Pointer", Centre, new Vector2(14f, 14f));
         gm.Pointer.Add<Image>(i => { i.Shape = ImageShape.Circle; i.BlocksPointerEvents = false; });
-        var pointerName = Element(scene, hud, "PointerName", Centre, new Vector2(600f, 50f), new Vector2(0f, 44f));
+        var pointerName = Element(scene, gm.ControlPanel, "PointerName", Centre, new Vector2(600f, 50f), new Vector2(0f, 44f));
         gm.PointerName = pointerName.Add<Label>(l => { l.FontSize = 30f; l.Color = Pale; });
         pointerName.SetActive(false);
 
         var objectives = Element(scene, hud, "Objectives", TopLeft, new Vector2(620f, 190f), new Vector2(40f, 40f));
-        objectives.Add<Panel>(p => { p.Color = Ink; p.Shape = ImageShape.Rounded; p.BlocksPointerEvents = false; });
         gm.Objective1Label = ObjectiveLine(scene, objectives, "Objective1", 0);
         gm.Objective2Label = ObjectiveLine(scene, objectives, "Objective2", 1);
         gm.Objective3Label = ObjectiveLine(scene, objectives, "Objective3", 2);
@@ -36,6 +36,19 @@ public static partial class GameplayScene
         gm.GunEquipButton = ActionButton(scene, hud, "GunEquipButton", "GUN", Key.G, 4, gm.OnEquipGun);
         gm.ShootButton = ShootControl(scene, hud, "ShootButton", BottomRight, new Vector2(-300f, -330f), Key.Space, gm);
         gm.Shootbutton2 = ShootControl(scene, hud, "Shootbutton2", BottomLeft, new Vector2(300f, -330f), Key.F, gm);
+
+        gm.PlayerTrainHealth = Element(scene, hud, "PlayerTrainHealth", new Vector2(0.5f, 0f), new Vector2(520f, 70f), new Vector2(0f, 50f));
+        gm.PlayerTrainHealth.Add<Panel>(p => { p.Color = Ink; p.Shape = ImageShape.Rounded; p.BlocksPointerEvents = false; });
+        var bar = Element(scene, gm.PlayerTrainHealth, "HealthBar", new Vector2(0f, 0.5f), new Vector2(360f, 26f), new Vector2(140f, 0f));
+        bar.Add<Image>(i => { i.Color = new Color(0.85f, 0.18f, 0.12f); i.BlocksPointerEvents = false; });
+        var trainCaption = Element(scene, gm.PlayerTrainHealth, "TrainCaption", new Vector2(0f, 0.5f), new Vector2(120f, 40f), new Vector2(20f, 0f));
+        trainCaption.Add<Label>(l => { l.Text = "TRAIN"; l.FontSize = 28f; l.Color = Pale; l.Alignment = TextAlignment.Left; });
+        gm.PlayerTrainHealth.SetActive(false);
+
+        gm.ChasingWarning = Element(scene, hud, "ChasingWarning", new Vector2(0.5f, 0.25f), new Vector2(1000f, 90f));
+        gm.ChasingWarning.Add<Label>(l => { l.Text = "THE SPIDER IS COMING!"; l.FontSize = 64f; l.Color = new Color(1f, 0.2f, 0.15f); });
+        gm.ChasingWarning.Add<WarningScript>();
+        gm.ChasingWarning.SetActive(false);
 
         // On the HUD itself rather than the touch controls, so a cut-scene can be paused too.
         var pause = RoundButton(scene, hud, "PauseButton", "II", TopRight, new Vector2(-40f, 40f), 110f, Key.Escape);
@@ -74,9 +87,12 @@ public static partial class GameplayScene
 
     private static Label ObjectiveLine(Scene scene, SceneObject parent, string name, int row)
     {
-        var line = Element(scene, parent, name, TopLeft, new Vector2(580f, 52f), new Vector2(22f, 14f + row * 58f));
-        var label = line.Add<Label>(l => { l.RichText = true; l.FontSize = 34f; l.Alignment = TextAlignment.Left; l.Wrap = false; });
-        line.Add<AnimationController>(a => a.Graph = ObjectivePulse());
+        var line = Element(scene, parent, name, TopLeft, new Vector2(600f, 52f), new Vector2(0f, row * 60f));
+        // Each shown line carries its own backing, so the box grows with the objectives.
+        line.Add<Panel>(p => { p.Color = Ink; p.Shape = ImageShape.Rounded; p.BlocksPointerEvents = false; });
+        var label = line.Add<Label>(l => { l.RichText = true; l.FontSize = 34f; l.Wrap = false; });
+        var pulse = line.Add<AnimationController>(a => a.Graph = ObjectivePulse());
+        line.Add<PulseRest>(r => r.Pulse = pulse);
         line.SetActive(false);
         return label;
     }

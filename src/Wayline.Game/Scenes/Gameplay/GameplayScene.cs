@@ -107,6 +107,42 @@ public static partial class GameplayScene
         .Transition("Rest", "Bob", AnimationCondition.If("Bobbling"))
         .Transition("Bob", "Rest", AnimationCondition.If("NotBobbling"));
 
+    // A drop-side gate at the front of the wagon on each side: it hangs open until "Closed" swings it up.
+    private static SceneObject TrainDoor(Scene scene, SceneObject train, string name, float side)
+    {
+        var hinge = scene.Create(name, train.Transform);
+        hinge.Transform.LocalPosition = new Vector3(side * 1.34f, 1.2f, 1.1f);
+        var panel = scene.Create("Gate", hinge.Transform);
+        panel.Transform.LocalPosition = new Vector3(0f, 0.35f, 0f);
+        panel.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(new Vector3(0.08f, 0.7f, 1.4f)); r.Material = new Material(new Color(0.45f, 0.3f, 0.2f)); });
+        var down = new Vector3(0f, 0f, side * -100f);
+        hinge.Add<AnimationController>(a => a.Graph = new AnimationGraph()
+            .Trigger("Closed").Trigger("Open")
+            .State("Hanging", new AnimationClip("Hanging").Rotation("", KeyInterpolation.Step, (0f, down)))
+            .State("Closing", new AnimationClip("Closing").Rotation("", KeyInterpolation.Smooth, (0f, down), (0.8f, Vector3.Zero)))
+            .State("Opening", new AnimationClip("Opening").Rotation("", KeyInterpolation.Smooth, (0f, Vector3.Zero), (0.8f, down)))
+            .Default("Hanging")
+            .Transition("Hanging", "Closing", AnimationCondition.If("Closed"))
+            .Transition("Closing", "Opening", AnimationCondition.If("Open"))
+            .Transition("Opening", "Closing", AnimationCondition.If("Closed")));
+        return hinge;
+    }
+
+    // The lever at the back of the wagon that the camera ray offers as the train button.
+    private static void TrainSwitch(Scene scene, SceneObject train)
+    {
+        var lever = scene.Create("start the train", train.Transform);
+        lever.Transform.LocalPosition = new Vector3(0.8f, 1.0f, -5.25f);
+        lever.Tag = "TrainButton";
+        lever.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(new Vector3(0.3f, 0.4f, 0.2f)); r.Material = new Material(new Color(0.3f, 0.32f, 0.35f)); });
+        var handle = scene.Create("Handle", lever.Transform);
+        handle.Transform.LocalPosition = new Vector3(0f, 0.35f, -0.05f);
+        handle.Transform.LocalEulerAngles = new Vector3(-25f, 0f, 0f);
+        handle.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Cylinder(0.03f, 0.5f, 6); r.Material = new Material(new Color(0.85f, 0.15f, 0.1f)); });
+        lever.Add<BoxCollider>(c => { c.Size = new Vector3(0.5f, 0.9f, 0.4f); c.Center = new Vector3(0f, 0.2f, 0f); });
+        lever.Add<OutlineHighlight>(o => o.Enabled = false);
+    }
+
     private static SceneObject HandItem(Scene scene, SceneObject camera, string name, Mesh mesh, Color color)
     {
         var item = scene.Create(name, camera.Transform);
@@ -124,7 +160,8 @@ public static partial class GameplayScene
         gm.PlayerTrain = train;
         gm.PlayerPoint = scene.Create("PlayerPoint", train.Transform);
         gm.PlayerPoint.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
-        gm.TrainDoors = new[] { scene.Create("TrainDoorLeft", train.Transform), scene.Create("TrainDoorRight", train.Transform) };
+        gm.TrainDoors = new[] { TrainDoor(scene, train, "TrainDoorLeft", -1f), TrainDoor(scene, train, "TrainDoorRight", 1f) };
+        TrainSwitch(scene, train);
         gm.RunningSource = scene.Create("TrainRunning", train.Transform);
         gm.RunningSource.Add<AudioSource>(a => { a.Clip = GameSounds.Shared.TrainRunning; a.Loop = true; a.PlayOnEnable = true; a.Enabled = false; });
         gm.MachineCamera = scene.Create("MachineCamera", train.Transform);

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Wayline.Game;
+using Wayline.Platform;
+
+namespace Wayline.Game.Tests;
+
+/// <summary>Boarding the train in level 2 and the camera shot and spider that follow (the ride itself comes with the train's own behaviour).</summary>
+public class TrainStartTests
+{
+    [Fact]
+    public void The_train_button_seats_the_player_and_the_garage_shot_and_the_spider_follow_on_time()
+    {
+        using var run = new GameplayRun(2);
+        var gm = run.Gm;
+        var lever = gm.PlayerTrain.Transform.Find("start the train")!.Object;
+        var train = gm.PlayerTrain.Transform;
+        var stand = lever.Transform.Position - train.Forward * 2.2f;
+        run.Walk(new Vector3(stand.X, 0f, stand.Z));
+        run.AimAt(lever);
+        Assert.True(run.Shown("TrainStartButton"));
+        run.Click("TrainStartButton");
+        float started = run.GameTime;
+
+        Assert.Equal(SceneObject.Untagged, lever.Tag);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), gm.Objective1Label.Color);
+        Assert.Equal("Go and meet the person", gm.Objective2Label.Text);
+        Assert.Same(gm.PlayerPoint.Transform, gm.Player.Transform.Parent);
+        Assert.False(gm.Player.Get<CharacterMover>()!.Enabled);
+        Assert.False(gm.MainCamera.Get<AnimationController>()!.Enabled);
+        Assert.True(gm.PlayerTrainHealth.ActiveSelf);
+        Assert.True(gm.RunningSource.Get<AudioSource>()!.Enabled);
+        Assert.False(gm.Lvl3TrainIndicator.ActiveSelf);
+        Assert.All(gm.TrainDoors, d => Assert.Equal("Closing", d.Get<AnimationController>()!.CurrentState));
+
+        Assert.True(run.Runner.StepUntil(() => gm.SmashingCamera.ActiveSelf, 200));
+        Assert.InRange(run.GameTime - started, 1.48f, 1.53f);
+        Assert.False(gm.MainCamera.ActiveSelf);
+        Assert.False(gm.ControlPanel.ActiveSelf);
+        Assert.True(run.Runner.StepUntil(() => gm.GarageDoors[0].Get<AnimationController>()!.Enabled, 300));
+        Assert.InRange(run.GameTime - started, 3.98f, 4.03f);
+        Assert.True(run.Runner.StepUntil(() => !gm.SmashingCamera.ActiveSelf, 300));
+        Assert.InRange(run.GameTime - started, 7.48f, 7.53f);
+        Assert.True(gm.MainCamera.ActiveSelf);
+        Assert.True(gm.ControlPanel.ActiveSelf);
+
+        Assert.True(run.Runner.StepUntil(() => gm.ChasingEnemy.ActiveSelf, 400));
+        Assert.InRange(run.GameTime - started, 12.98f, 13.03f);
+        Assert.Equal(gm.Lvl3EnemySpawnPoint.Transform.Position, gm.ChasingEnemy.Transform.Position);
+        Assert.True(gm.ChasingWarning.ActiveSelf);
+        Assert.True(gm.Lvl3Nps.ActiveSelf);
+    }
+
+    [Fact]
+    public void Pausing_a_train_level_silences_the_running_sound_until_resume()
+    {
+        using var run = new GameplayRun(2);
+        var running = run.Gm.RunningSource.Get<AudioSource>()!;
+        running.Enabled = true;
+        run.Click("PauseButton");
+        Assert.False(running.Enabled);
+        run.Click("ResumeButton");
+        Assert.True(running.Enabled);
+    }
+}
