@@ -192,6 +192,7 @@ public sealed class ParticleEmitter : Behaviour, IListSlot
     private void EmitBursts(float from, float to, IParticleCollisionWorld? world, float dt, float stepEnd)
     {
         var bursts = Bursts;
+        if (bursts == null) return;
         for (int b = 0; b < bursts.Length; b++)
         {
             float t = bursts[b].Time;
