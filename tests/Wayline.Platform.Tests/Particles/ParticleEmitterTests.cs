@@ -144,6 +144,7 @@ public class ParticleEmitterTests
         using var rig = new ParticleRig(e => e.Rate = 32f);
         rig.Runner.StepSeconds(0.5f);
         rig.Emitter.Object.SetActive(false);
+        rig.Emitter.Emit(5);
         Assert.Equal(0, rig.Emitter.ParticleCount);
         Assert.False(rig.Emitter.IsPlaying);
         Assert.Equal(0, rig.Simulation.EmitterCount);
