@@ -170,5 +170,9 @@ public class ParticleEmitterTests
         copy.Emit(20);
         Assert.Equal(20, copy.ParticleCount);
         Assert.Equal(before, rig.Emitter.Particles.ToArray());
+        Assert.Equal(2, rig.Simulation.EmitterCount);
+        rig.Runner.StepSeconds(0.25f);
+        Assert.Equal(28, copy.ParticleCount);
+        Assert.Equal(24, rig.Emitter.ParticleCount);
     }
 }
