@@ -13,7 +13,10 @@ public sealed class MeshCollider : Collider
     public IReadOnlyList<Vector3> Vertices => _vertices;
     public IReadOnlyList<int> Indices => _indices;
 
-    /// <summary>Replaces the mesh: three indices per triangle; degenerate triangles are skipped.</summary>
+    /// <summary>
+    /// Replaces the mesh: three indices per triangle, clockwise seen from the front as render meshes are;
+    /// rays pass through the back of a triangle. Degenerate triangles are skipped.
+    /// </summary>
     public void SetMesh(Vector3[] vertices, int[] indices)
     {
         if (indices.Length % 3 != 0) throw new ArgumentException("the index count must be a multiple of three", nameof(indices));
@@ -23,6 +26,9 @@ public sealed class MeshCollider : Collider
         _indices = (int[])indices.Clone();
         ShapeChanged();
     }
+
+    /// <summary>Takes the triangles of a render mesh.</summary>
+    public void SetMesh(Mesh mesh) => SetMesh(mesh.Positions.ToArray(), mesh.Indices.ToArray());
 
     internal override bool CanJoinBody => false;
 

@@ -92,13 +92,15 @@ public sealed class PhysicsBody : Behaviour
     public void AddForce(Vector3 force, ForceKind kind = ForceKind.Force)
     {
         if (Host == null || _isKinematic || !float.IsFinite(force.X + force.Y + force.Z)) return;
+        // Forces act over one physics step, the coming one when called from a fixed-step handler.
+        float step = Time.FixedDeltaTime;
         switch (kind)
         {
             case ForceKind.Force:
-                Host.AddForce(force.ToJitter());
+                Host.Velocity += (force * (step / _mass)).ToJitter();
                 break;
             case ForceKind.Acceleration:
-                Host.AddForce((force * _mass).ToJitter());
+                Host.Velocity += (force * step).ToJitter();
                 break;
             case ForceKind.Impulse:
                 Host.Velocity += (force / _mass).ToJitter();

@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly List<Collider> _colliderScratch = new();
     private int _stamp;
+    private const float AngularDamping = 0.005f;
 
     public PhysicsWorld()
     {
@@ -150,6 +151,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         host.Tag = b;
         host.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         host.AffectedByGravity = b.UseGravity;
+        // No linear damping: a pushed body keeps the velocity it was given.
+        host.Damping = (0f, AngularDamping);
         var t = b.Transform;
         host.Position = t.Position.ToJitter();
         host.Orientation = t.Rotation.ToJitter();
