@@ -3,11 +3,11 @@ using Wayline.Platform;
 
 namespace Wayline.Bench;
 
-/// <summary>1,000 live particles bouncing inside a box: every particle casts its move each frame and many hit.</summary>
+/// <summary>1,000 live particles bouncing inside a box of six static box colliders: every particle casts its move each frame and many hit.</summary>
 public sealed class ParticlesBenchmark : IBenchmark
 {
     public string Name => "particles";
-    public string Description => "1,000 live particles colliding (10 emitters of 100), 600 frames";
+    public string Description => "1,000 live particles colliding (10 emitters of 100) with box colliders, 600 frames; stand-in: against planes without physics";
 
     private const float HalfSize = 4f;
 
@@ -21,7 +21,7 @@ public sealed class ParticlesBenchmark : IBenchmark
         public void OnParticleCollision(SceneObject other) => Hits++;
     }
 
-    /// <summary>The six inner faces of an axis-aligned box, each owned by a wall object.</summary>
+    /// <summary>The six inner faces of the box, each owned by a wall object: the particle cost without the physics queries.</summary>
     private sealed class BoxWorld : IParticleCollisionWorld
     {
         public readonly SceneObject[] Walls = new SceneObject[6];
@@ -56,8 +56,15 @@ public sealed class ParticlesBenchmark : IBenchmark
         {
             for (int w = 0; w < 6; w++)
             {
-                box.Walls[w] = scene.Create($"Wall{w}");
-                counters.Add(box.Walls[w].Add<HitCounter>());
+                var wall = box.Walls[w] = scene.Create($"Wall{w}");
+                int axis = w / 2;
+                var at = Vector3.Zero;
+                at[axis] = (w % 2 == 0 ? 1f : -1f) * (HalfSize + 0.5f);
+                wall.Transform.Position = at;
+                var size = new Vector3(2f * HalfSize + 2f);
+                size[axis] = 1f;
+                wall.Add<BoxCollider>(c => c.Size = size);
+                counters.Add(wall.Add<HitCounter>());
             }
             for (int i = 0; i < 10; i++)
             {
@@ -81,10 +88,11 @@ public sealed class ParticlesBenchmark : IBenchmark
         });
         runner.Load("Bench");
         var simulation = runner.Engine.GetSystem<ParticleSimulation>();
-        simulation.CollisionWorld = box;
+        bool standIn = args.Length > 0 && args[0] == "stand-in";
+        if (standIn) simulation.CollisionWorld = box;
         long hitsBefore = 0;
         int frames = 0;
-        Measure.Frames("particles", Warmup, 600, () =>
+        Measure.Frames(standIn ? "particles_stand_in" : "particles", Warmup, 600, () =>
         {
             if (frames++ == Warmup) hitsBefore = simulation.TotalHits;
             runner.Step();

@@ -46,6 +46,28 @@ public sealed class RainCurtain : Behaviour
             r.Mesh = _mesh;
             r.Material = new Material(Color, "Rain");
         });
+        if (Object.Get<AudioSource>() == null)
+            Object.Add<AudioSource>(a =>
+            {
+                a.Clip = Sound;
+                a.Loop = true;
+                a.Volume = 0.35f;
+                a.PlayOnEnable = true;
+            });
+    }
+
+    /// <summary>The hiss of rain with a patter of heavier drops; loops. Made once per run.</summary>
+    public static AudioClip Sound => RainSound.Value;
+
+    private static readonly Lazy<AudioClip> RainSound = new(MakeSound);
+
+    private static AudioClip MakeSound()
+    {
+        var b = new SynthBuffer(3f, 22050, wraps: true).Noise(0f, 3f, 0.35f, Envelope.Held(0f), seed: 5);
+        var rng = new Random(8);
+        for (int i = 0; i < 90; i++)
+            b.Noise(rng.NextSingle() * 3f, 0.02f, 0.25f + rng.NextSingle() * 0.3f, Envelope.Struck(0.015f), seed: (uint)(100 + i));
+        return b.LowPass(2600f).Normalize(0.35f).ToClip("Rain");
     }
 
     protected override void OnLateFrame()

@@ -119,9 +119,10 @@ public sealed class ParticleEmitter : Behaviour, IListSlot
 
     public void Clear() => _count = 0;
 
-    /// <summary>Spawns up to <paramref name="count"/> particles now, whether or not the emitter plays.</summary>
+    /// <summary>Spawns up to <paramref name="count"/> particles now, whether or not the emitter plays; none while it is disabled.</summary>
     public void Emit(int count)
     {
+        if (!IsActiveAndEnabled || _simulation == null) return;
         PrepareFrames();
         for (int i = 0; i < count && Spawn(); i++) { }
     }
@@ -147,6 +148,7 @@ public sealed class ParticleEmitter : Behaviour, IListSlot
     {
         _simulation?.Leave(this);
         Stop(clear: true);
+        HitsLastStep = 0;
     }
 
     /// <summary>Ages and moves the live particles, then spawns what the rate and bursts ask for in this step.</summary>
@@ -192,6 +194,7 @@ public sealed class ParticleEmitter : Behaviour, IListSlot
     private void EmitBursts(float from, float to, IParticleCollisionWorld? world, float dt, float stepEnd)
     {
         var bursts = Bursts;
+        if (bursts == null) return;
         for (int b = 0; b < bursts.Length; b++)
         {
             float t = bursts[b].Time;

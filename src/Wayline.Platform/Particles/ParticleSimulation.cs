@@ -8,6 +8,7 @@ public sealed class ParticleSimulation : EngineSystem
     private readonly AdvanceList<ParticleEmitter> _emitters = new();
     private readonly List<PendingHit> _hits = new(64);
     private uint _seeds;
+    private IParticleCollisionWorld? _world;
 
     private readonly record struct PendingHit(ParticleEmitter Emitter, SceneObject Other);
 
@@ -17,8 +18,12 @@ public sealed class ParticleSimulation : EngineSystem
     /// <summary>Pull of an emitter with a gravity scale of 1.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    /// <summary>What colliding particles are cast against; null lets them pass through everything.</summary>
-    public IParticleCollisionWorld? CollisionWorld { get; set; }
+    /// <summary>What colliding particles are cast against: the physics world unless something else is set.</summary>
+    public IParticleCollisionWorld CollisionWorld
+    {
+        get => _world ??= new PhysicsParticleCollisions(Engine.Physics);
+        set => _world = value;
+    }
 
     public int EmitterCount => _emitters.Count;
 
@@ -57,7 +62,8 @@ public sealed class ParticleSimulation : EngineSystem
     protected internal override void OnAdvance(float deltaTime, float unscaledDeltaTime)
     {
         _hits.Clear();
-        var world = CollisionWorld;
+        // The physics world is made only once some emitter collides.
+        IParticleCollisionWorld? world = null;
         _emitters.BeginWalk();
         try
         {
@@ -66,6 +72,7 @@ public sealed class ParticleSimulation : EngineSystem
             {
                 var e = _emitters[i];
                 if (e == null) continue;
+                if (e.Collides) world ??= CollisionWorld;
                 try { e.Advance(deltaTime, world); }
                 catch (Exception x) { Engine.Log.Error($"{e} failed while moving particles: {x}"); }
             }

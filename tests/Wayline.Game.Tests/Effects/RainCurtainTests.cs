@@ -44,4 +44,25 @@ public class RainCurtainTests
         Assert.True(drawn > rain.Drops * 0.8f);
         Assert.True(moved > rain.Drops * 0.8f);
     }
+
+    [Fact]
+    public void The_rain_is_heard_while_it_falls_and_not_once_it_is_switched_off()
+    {
+        using var runner = new HeadlessRunner();
+        SceneObject rain = null!;
+        runner.Engine.Scenes.Register("Rain", 0, scene =>
+        {
+            scene.Create("Camera").Add<Camera>();
+            rain = scene.Create("Rain");
+            rain.Add<RainCurtain>();
+        });
+        runner.Load("Rain");
+        runner.Step(2);
+        var source = rain.Get<AudioSource>()!;
+        Assert.True(source.Loop);
+        Assert.True(source.IsPlaying);
+        rain.SetActive(false);
+        runner.Step();
+        Assert.False(source.IsPlaying);
+    }
 }

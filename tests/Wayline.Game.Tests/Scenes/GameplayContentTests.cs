@@ -105,6 +105,37 @@ public class GameplayContentTests
     }
 
     [Theory]
+    [InlineData(1, "Lvl2Cutscene", true)]
+    [InlineData(1, "Lvl2InteractionCamera", false)]
+    [InlineData(1, "Lvl2KeyCard", false)]
+    [InlineData(1, "Lvl2KeyCardScannerIndicator", false)]
+    [InlineData(2, "Lvl3TrainIndicator", true)]
+    [InlineData(2, "Lvl3Nps", false)]
+    [InlineData(2, "SmashingCamera", false)]
+    [InlineData(3, "Lvl4Cutscene", true)]
+    [InlineData(3, "Lvl4Rope", true)]
+    [InlineData(3, "Lvl4BoltCutter", false)]
+    [InlineData(3, "Lvl4DialogCamera", false)]
+    [InlineData(4, "Lvl5GoldenEggs", false)]
+    [InlineData(4, "Lvl5Rocks", false)]
+    [InlineData(4, "Lvl5Dynamite", false)]
+    [InlineData(4, "Lvl5RocksFallingIndicate", false)]
+    [InlineData(4, "Lvl5RocksFallingCamera", false)]
+    [InlineData(5, "Lvl6EggsDropEffect", false)]
+    [InlineData(5, "Lvl6EggsInTriangle", false)]
+    [InlineData(5, "Lvl6TempleFire", false)]
+    [InlineData(5, "Lvl6EndingTrigger", false)]
+    [InlineData(5, "Lvl6EndingCamera", false)]
+    [InlineData(5, "Lvl6EndingSpider", false)]
+    [InlineData(6, "Lvl7Npc", true)]
+    public void Objects_wait_shown_or_hidden_as_the_level_starts(int level, string field, bool shown)
+    {
+        using var runner = Play(level);
+        var o = (SceneObject)typeof(GameManager).GetField(field)!.GetValue(Manager(runner))!;
+        Assert.Equal(shown, o.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(1, "talk to the stranger", "Interaction")]
     [InlineData(2, "talk to the farmer", "Interaction")]
     [InlineData(5, "place the eggs", "Task")]

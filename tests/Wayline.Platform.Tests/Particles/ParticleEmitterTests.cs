@@ -144,6 +144,7 @@ public class ParticleEmitterTests
         using var rig = new ParticleRig(e => e.Rate = 32f);
         rig.Runner.StepSeconds(0.5f);
         rig.Emitter.Object.SetActive(false);
+        rig.Emitter.Emit(5);
         Assert.Equal(0, rig.Emitter.ParticleCount);
         Assert.False(rig.Emitter.IsPlaying);
         Assert.Equal(0, rig.Simulation.EmitterCount);
@@ -169,5 +170,9 @@ public class ParticleEmitterTests
         copy.Emit(20);
         Assert.Equal(20, copy.ParticleCount);
         Assert.Equal(before, rig.Emitter.Particles.ToArray());
+        Assert.Equal(2, rig.Simulation.EmitterCount);
+        rig.Runner.StepSeconds(0.25f);
+        Assert.Equal(28, copy.ParticleCount);
+        Assert.Equal(24, rig.Emitter.ParticleCount);
     }
 }

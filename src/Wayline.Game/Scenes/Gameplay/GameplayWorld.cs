@@ -167,7 +167,9 @@ public static class GameplayWorld
             Vector3 along = b - a;
             float length = along.Length();
             if (length < 0.01f) continue;
-            batch.AddBox((a + b) * 0.5f + new Vector3(0f, height * 0.5f - 0.01f, 0f), new Vector3(width, height, length + width * 0.5f), along, color);
+            // Neighbouring pieces overlap at the bends; a hair of height between them keeps their tops from flickering.
+            float lift = (i % 2) * 0.004f;
+            batch.AddBox((a + b) * 0.5f + new Vector3(0f, height * 0.5f - 0.01f + lift, 0f), new Vector3(width, height, length + width * 0.5f), along, color);
         }
     }
 
@@ -250,9 +252,27 @@ public static class GameplayWorld
             s.Block("Bed", village, new Vector3(-16f + i * 1.4f, 0f, -12f), new Vector3(0.9f, 0.25f, 4f), P.DirtDark, solid: false);
             for (int k = 0; k < 3; k++) s.Bush(village, new Vector3(-16f + i * 1.4f, 0.2f, -13.3f + k * 1.3f), 0.45f, i * 3 + k);
         }
+        Pond(s, village, new Vector3(-48f, 0f, -36f));
         int seed = 40;
         foreach (var p in new Vector3[] { new(-8f, 0f, 24f), new(9f, 0f, 23f), new(-27f, 0f, 2f), new(27f, 0f, 11f), new(-4f, 0f, -30f), new(15f, 0f, -28f), new(-40f, 0f, -10f), new(40f, 0f, -4f) })
             s.Tree(village, p, 1.1f, seed++);
+    }
+
+    // A village pond: still water in a ring of stones, reeds at one end and a bench to sit by it.
+    private static void Pond(Scenery s, Transform parent, Vector3 at)
+    {
+        var pond = s.Group("Pond", parent, at).Transform;
+        s.Cylinder("Water", pond, new Vector3(0f, 0.02f, 0f), 7f, 0.04f, P.Water, 14, solid: false).Transform.LocalScale = new Vector3(1.4f, 1f, 1f);
+        s.Cylinder("Bank", pond, new Vector3(0f, 0.01f, 0f), 7.8f, 0.02f, P.DirtDark, 14, solid: false).Transform.LocalScale = new Vector3(1.4f, 1f, 1f);
+        Scenery.SolidBox(s.Group("Water Edge", pond, new Vector3(0f, 0.6f, 0f)), new Vector3(19f, 1.2f, 13f), Vector3.Zero);
+        for (int i = 0; i < 16; i++)
+        {
+            float a = MathF.Tau * i / 16f;
+            s.Rock("Stone", pond, new Vector3(MathF.Cos(a) * 10.6f, 0f, MathF.Sin(a) * 7.6f), new Vector3(0.6f + (i % 3) * 0.25f), 60 + i, P.Rock, solid: false);
+        }
+        for (int i = 0; i < 14; i++)
+            s.Cylinder("Reed", pond, new Vector3(6f + (i % 4) * 0.5f, 0.6f + (i % 3) * 0.15f, -2f + i * 0.3f), 0.04f, 1.2f + (i % 3) * 0.3f, P.Moss, 5, solid: false);
+        s.Block("Bench", pond, new Vector3(0f, 0f, -9.5f), new Vector3(2f, 0.45f, 0.5f), P.Wood);
     }
 
     private static SceneObject WarehouseYard(Scenery s, Transform parent)
@@ -418,7 +438,7 @@ public static class GameplayWorld
         s.Block("Terrace", t, new Vector3(0f, 0f, 2f), new Vector3(18f, 1.2f, 18f), P.TempleStone);
         for (int k = 1; k <= 5; k++)
             s.Block("Step", t, new Vector3(0f, 0f, -7.275f - (5 - k) * 0.55f), new Vector3(5f, 0.24f * k, 0.55f), P.TempleStone, solid: false);
-        // The stairs are walked as a ramp under their edges: a body that falls as fast as the player's never stops on a step.
+        // The stairs are walked as a smooth ramp under their edges, so the view does not jolt at every step.
         float rise = 1.2f, run = 2.75f, slope = MathF.Atan2(rise, run);
         var ramp = s.Group("Stair Ramp", t, new Vector3(0f, rise * 0.5f - 0.1f * MathF.Cos(slope), -7f - run * 0.5f + 0.1f * MathF.Sin(slope)));
         ramp.Transform.LocalEulerAngles = new Vector3(-slope * 180f / MathF.PI, 0f, 0f);
@@ -508,7 +528,7 @@ public static class GameplayWorld
         return Vector3.Distance(p, M.Village) > 40f && Vector3.Distance(p, M.Warehouse) > 24f && Vector3.Distance(p, M.Stranger) > 14f
             && Vector3.Distance(p, M.Forest) > M.ForestRadius + 3f && Vector3.Distance(p, M.Temple) > 44f && Vector3.Distance(p, M.Canyon) > 34f
             && Vector3.Distance(p, M.Farm) > 28f && Vector3.Distance(p, M.Garage) > 26f && Vector3.Distance(p, M.SpiderMeadow) > M.SpiderMeadowRadius + 6f
-            && Vector3.Distance(p, M.Level3Start) > 10f;
+            && Vector3.Distance(p, M.Level3Start) > 10f && Vector3.Distance(p, new Vector3(-48f, 0f, -36f)) > 14f;
     }
 
     // ---- weather and the roaming spider -----------------------------------------------------

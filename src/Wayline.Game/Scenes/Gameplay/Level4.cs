@@ -62,7 +62,7 @@ public static class Level4
         gm.Lvl5Dynamite = dynamite;
     }
 
-    // A puff of grey balls that swells and sinks away in two seconds.
+    // A cloud of dust that swells and rises for two seconds, then is gone.
     private static SceneObject Dust(Scenery s, Transform pile)
     {
         var dust = s.Group("Dust", pile, new Vector3(0f, 1.5f, 0f));
