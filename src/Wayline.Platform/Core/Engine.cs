@@ -82,6 +82,9 @@ public sealed class Engine : IDisposable
         return made;
     }
 
+    /// <summary>The physics world (ray casts, gravity), made on first use.</summary>
+    public PhysicsWorld Physics => GetSystem<PhysicsWorld>();
+
     public T? FindSystem<T>() where T : EngineSystem =>
         _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 

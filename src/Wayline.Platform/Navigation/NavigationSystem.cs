@@ -25,12 +25,18 @@ public sealed class NavigationSystem : EngineSystem
     {
         _grids.Remove(scene);
         var settings = scene.Feature<NavigationSettings>();
-        if (settings.Geometry == null)
+        var geometry = settings.Geometry;
+        if (geometry == null && Engine.FindSystem<PhysicsWorld>()?.NavigationGeometry(scene) is { } colliders)
+        {
+            geometry = colliders;
+            if (settings.AreaFromColliders) settings = settings.WithArea(colliders.BoundsMin, colliders.BoundsMax);
+        }
+        if (geometry == null)
         {
             if (_warned.Add(scene)) Engine.Log.Warning($"navigation: scene {scene.Name} has no navigation geometry");
             return null;
         }
-        var grid = NavigationGrid.Bake(settings, settings.Geometry);
+        var grid = NavigationGrid.Bake(settings, geometry);
         _grids[scene] = grid;
         return grid;
     }

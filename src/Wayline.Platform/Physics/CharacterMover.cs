@@ -1,0 +1,86 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Wayline.Platform;
+
+/// <summary>Which sides of the capsule touched something during a move.</summary>
+[Flags]
+public enum MoveContacts
+{
+    None = 0,
+    Sides = 1,
+    Above = 2,
+    Below = 4,
+}
+
+/// <summary>An upright capsule moved by displacements that stands on the ground, slides along walls and climbs small steps.</summary>
+public sealed class CharacterMover : Collider
+{
+    private float _radius = 0.5f;
+    private float _height = 2f;
+
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; ShapeChanged(); }
+    }
+
+    /// <summary>Full height, end caps included.</summary>
+    public float Height
+    {
+        get => _height;
+        set { _height = value; ShapeChanged(); }
+    }
+
+    /// <summary>Tallest ledge the capsule walks up onto.</summary>
+    public float StepHeight { get; set; } = 0.3f;
+
+    /// <summary>Steepest ground, in degrees, that counts as ground rather than wall.</summary>
+    public float SlopeLimit { get; set; } = 45f;
+
+    /// <summary>Gap kept between the capsule and what it touches (at most 0.1); ground within two skins counts as touched.</summary>
+    public float SkinWidth { get; set; } = 0.01f;
+
+    /// <summary>True when the last move ended on the ground.</summary>
+    public bool IsGrounded { get; private set; }
+
+    /// <summary>What the last move touched.</summary>
+    public MoveContacts LastContacts { get; private set; }
+
+    /// <summary>The velocity of the last move (its displacement over the frame time).</summary>
+    public Vector3 Velocity { get; private set; }
+
+    internal override bool Moves => true;
+    internal override bool CanJoinBody => false;
+    internal override MotionType OwnMotion => MotionType.Kinematic;
+
+    /// <summary>Moves by a world displacement, sliding along what blocks it; a disabled mover stays where it is.</summary>
+    public MoveContacts Move(Vector3 displacement)
+    {
+        if (!IsActiveAndEnabled || Host == null || !float.IsFinite(displacement.X + displacement.Y + displacement.Z))
+            return MoveContacts.None;
+        var before = Transform.Position;
+        var contacts = Engine.GetSystem<PhysicsWorld>().MoveCharacter(this, displacement);
+        LastContacts = contacts;
+        IsGrounded = (contacts & MoveContacts.Below) != 0;
+        float dt = Time.DeltaTime;
+        Velocity = dt > 0f ? (Transform.Position - before) / dt : Vector3.Zero;
+        return contacts;
+    }
+
+    /// <summary>The capsule's radius and cylinder half length after the object's scale.</summary>
+    internal (float Radius, float HalfLength) ScaledSize()
+    {
+        var s = Transform.LossyScale;
+        float r = MathF.Max(1e-3f, MathF.Abs(_radius) * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z)));
+        float h = MathF.Abs(_height * s.Y);
+        return (r, MathF.Max(0f, h - 2f * r) * 0.5f);
+    }
+
+    internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> into)
+    {
+        var (r, half) = ScaledSize();
+        into.Add(new CapsuleShape(r, 2f * half));
+    }
+}

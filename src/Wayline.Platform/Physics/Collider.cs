@@ -1,0 +1,79 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Wayline.Platform;
+
+/// <summary>Base of every collider: a trigger flag, a centre offset, the object's layer; static unless a physics body on the object or an ancestor carries it.</summary>
+public abstract class Collider : Behaviour, ICopiedBehaviour
+{
+    private static int _lastId;
+
+    private bool _isTrigger;
+    private Vector3 _center;
+
+    // Placement in the physics world; set while the collider is attached.
+    internal int Id = Interlocked.Increment(ref _lastId);
+    internal RigidBody? Host;
+    internal bool OwnsHost;
+    internal PhysicsBody? Owner;
+    internal int SeenVersion = -1;
+    internal Vector3 SeenScale;
+    internal readonly List<RigidBodyShape> Shapes = new();
+
+    /// <summary>Reports overlaps instead of blocking.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set => _isTrigger = value;
+    }
+
+    /// <summary>Offset of the shape from the object's origin, in the object's local frame.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; ShapeChanged(); }
+    }
+
+    public int Layer => Object.Layer;
+
+    /// <summary>The physics body that carries this collider, or null for a static one.</summary>
+    public PhysicsBody? AttachedBody => Owner;
+
+    /// <summary>True while the collider is in the physics world.</summary>
+    public bool IsInWorld => Host != null;
+
+    /// <summary>Whether this collider moves on its own (a body or a character mover), which trigger pairs need.</summary>
+    internal virtual bool Moves => Owner != null;
+
+    /// <summary>False for colliders that never join a physics body (meshes, character movers).</summary>
+    internal virtual bool CanJoinBody => true;
+
+    /// <summary>Kinematic for colliders that own a moving host (character movers); static otherwise.</summary>
+    internal virtual MotionType OwnMotion => MotionType.Static;
+
+    /// <summary>Makes the shapes around the collider's centre, scaled by the object's world scale.</summary>
+    internal abstract void BuildShapes(Vector3 scale, List<RigidBodyShape> into);
+
+    protected override void OnEnable() => Engine.GetSystem<PhysicsWorld>().Attach(this);
+
+    protected override void OnDisable() => Engine.FindSystem<PhysicsWorld>()?.Detach(this, keepPairs: false);
+
+    // A copy starts outside the physics world, under an identity of its own.
+    void ICopiedBehaviour.AfterCopy()
+    {
+        Id = Interlocked.Increment(ref _lastId);
+        Host = null;
+        OwnsHost = false;
+        Owner = null;
+        SeenVersion = -1;
+        Shapes.Clear();
+    }
+
+    /// <summary>Rebuilds the shapes after a size changed while attached.</summary>
+    protected void ShapeChanged()
+    {
+        if (Host == null) return;
+        Engine.GetSystem<PhysicsWorld>().Rebuild(this);
+    }
+}

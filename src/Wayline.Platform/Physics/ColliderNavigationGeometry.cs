@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Wayline.Platform;
+
+/// <summary>A scene's static colliders seen by the navigation grid: the highest surface is ground, solid volumes are obstacles.</summary>
+public sealed class ColliderNavigationGeometry : INavigationGeometry
+{
+    private readonly PhysicsWorld _world;
+    private readonly Scene _scene;
+
+    /// <summary>Corner of the static colliders' bounds with the smallest coordinates.</summary>
+    public Vector3 BoundsMin { get; }
+
+    /// <summary>Corner of the static colliders' bounds with the largest coordinates.</summary>
+    public Vector3 BoundsMax { get; }
+
+    internal ColliderNavigationGeometry(PhysicsWorld world, Scene scene, Vector3 min, Vector3 max)
+    {
+        _world = world;
+        _scene = scene;
+        BoundsMin = min;
+        BoundsMax = max;
+    }
+
+    public bool TryGetGroundHeight(float x, float z, out float height) =>
+        _world.GroundHeight(_scene, x, z, BoundsMax.Y + 1f, BoundsMax.Y - BoundsMin.Y + 2f, out height);
+
+    public bool IsBlocked(Vector3 foot, float radius, float height) => _world.Blocked(_scene, foot, radius, height);
+}

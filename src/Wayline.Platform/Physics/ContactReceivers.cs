@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Wayline.Platform;
+
+/// <summary>
+/// Told when another collider enters, stays in (every physics step after the first) and leaves a trigger volume that
+/// involves one of this object's colliders, or a collider of the physics body on this object.
+/// </summary>
+public interface ITriggerReceiver
+{
+    void OnTriggerEntered(Collider other);
+    void OnTriggerStaying(Collider other);
+    void OnTriggerLeft(Collider other);
+}
+
+/// <summary>Told when a collision of this object (or of its physics body) with another collider begins.</summary>
+public interface ICollisionReceiver
+{
+    void OnCollisionBegan(in CollisionContact contact);
+}
+
+/// <summary>The start of a touch: the other collider, this object's collider, a contact point and the normal pointing from the other toward this one.</summary>
+public readonly record struct CollisionContact(Collider Other, Collider Own, Vector3 Point, Vector3 Normal)
+{
+    public SceneObject OtherObject => Other.Object;
+
+    /// <summary>The other side's physics body, or null when it has none.</summary>
+    public PhysicsBody? OtherBody => Other.AttachedBody;
+}

@@ -1,0 +1,369 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Wayline.Platform;
+
+/// <summary>The Jitter2 world of the running game: colliders, bodies, character movers, ray casts, trigger and collision notifications.</summary>
+public sealed partial class PhysicsWorld : EngineSystem
+{
+    private readonly World _world = new();
+    private readonly Dictionary<RigidBodyShape, Collider> _owners = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Collider> _colliders = new();
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<RigidBodyShape> _shapeScratch = new();
+    private readonly List<Collider> _colliderScratch = new();
+    private readonly List<Collider> _rescaled = new();
+    private readonly List<Collider> _carried = new();
+    private int _stamp;
+    private const float AngularDamping = 0.005f;
+
+    public PhysicsWorld()
+    {
+        // The engine's step (1/50 s) is longer than Jitter2 likes; two solver substeps keep stacks steady.
+        _world.SubstepCount = 2;
+        var filters = new ContactFilters(this);
+        _world.BroadPhaseFilter = filters;
+        _world.NarrowPhaseFilter = filters;
+        _rayPre = RayPre;
+        _rayPost = RayPost;
+        _rayAllPost = RayAllPost;
+        // Pair records made up front, so that a scene settling into its first contacts allocates nothing.
+        for (int i = 0; i < 256; i++)
+        {
+            _freeTriggerPairs.Push(new TriggerPair());
+            _freeTouchPairs.Push(new TouchPair());
+        }
+    }
+
+    /// <summary>Acceleration of bodies that use gravity, in units per second squared.</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set => _world.Gravity = value.ToJitter();
+    }
+
+    /// <summary>Colliders in the world (a figure for tests and diagnostics).</summary>
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Trigger overlaps going on after the last physics step.</summary>
+    public int TriggerOverlapCount => _triggerPairs.Count;
+
+    protected internal override void OnFixedStep(float step)
+    {
+        SyncBeforeStep(step);
+        _stamp++;
+        _world.Step(step, false);
+        SyncAfterStep();
+        FindTriggerPairs();
+        CollectTouches();
+        Dispatch();
+    }
+
+    protected internal override void OnEndFrame()
+    {
+        // Leaves of overlaps ended by disabling or destroying a side, when no physics step ran since.
+        if (_events.Count > 0) Dispatch();
+    }
+
+    protected internal override void OnShutdown()
+    {
+        _events.Clear();
+        _triggerPairs.Clear();
+        _touchPairs.Clear();
+        _world.Dispose();
+    }
+
+    // ---- colliders and bodies
+
+    internal void Attach(Collider c)
+    {
+        if (c.Host != null || !c.IsActiveAndEnabled) return;
+        var owner = c.CanJoinBody ? FindBody(c) : null;
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        _shapeScratch.Clear();
+        c.BuildShapes(scale, _shapeScratch);
+        RigidBody host;
+        if (owner != null)
+        {
+            host = owner.Host!;
+            var bodyTransform = owner.Transform;
+            var inverse = Quaternion.Inverse(bodyTransform.Rotation);
+            var offset = Vector3.Transform(t.TransformPoint(c.Center) - bodyTransform.Position, inverse);
+            var turn = Quaternion.Normalize(inverse * t.Rotation);
+            bool plain = offset.LengthSquared() < 1e-12f && MathF.Abs(turn.W) > 0.999999f;
+            for (int i = 0; i < _shapeScratch.Count; i++)
+            {
+                var raw = _shapeScratch[i];
+                var shape = plain ? raw : new TransformedShape(raw, offset.ToJitter(), JMatrix.CreateFromQuaternion(turn.ToJitter()));
+                host.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                c.Shapes.Add(shape);
+            }
+        }
+        else
+        {
+            host = _world.CreateRigidBody();
+            host.MotionType = c.OwnMotion;
+            host.AffectedByGravity = false;
+            host.Tag = c;
+            for (int i = 0; i < _shapeScratch.Count; i++)
+            {
+                host.AddShape(_shapeScratch[i], MassInertiaUpdateMode.Preserve);
+                c.Shapes.Add(_shapeScratch[i]);
+            }
+        }
+        _shapeScratch.Clear();
+        for (int i = 0; i < c.Shapes.Count; i++) _owners[c.Shapes[i]] = c;
+        c.Host = host;
+        c.Owner = owner;
+        c.OwnsHost = owner == null;
+        c.SeenScale = scale;
+        if (c.OwnsHost) Place(c);
+        else ApplyMass(owner!);
+        _colliders.Add(c);
+    }
+
+    internal void Detach(Collider c, bool keepPairs)
+    {
+        if (c.Host == null) return;
+        for (int i = 0; i < c.Shapes.Count; i++) _owners.Remove(c.Shapes[i]);
+        if (c.OwnsHost) _world.Remove(c.Host);
+        else
+        {
+            for (int i = 0; i < c.Shapes.Count; i++) c.Host.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+            if (c.Owner != null) ApplyMass(c.Owner);
+        }
+        c.Shapes.Clear();
+        c.Host = null;
+        c.Owner = null;
+        c.OwnsHost = false;
+        _colliders.Remove(c);
+        if (!keepPairs) EndPairs(c);
+    }
+
+    internal void Rebuild(Collider c)
+    {
+        Detach(c, keepPairs: true);
+        Attach(c);
+        if (c.Host == null) EndPairs(c);
+    }
+
+    internal void AttachBody(PhysicsBody b)
+    {
+        if (b.Host != null) return;
+        var host = _world.CreateRigidBody();
+        host.Tag = b;
+        host.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        host.AffectedByGravity = b.UseGravity;
+        // No linear damping: a pushed body keeps the velocity it was given.
+        host.Damping = (0f, AngularDamping);
+        var t = b.Transform;
+        host.Position = t.Position.ToJitter();
+        host.Orientation = t.Rotation.ToJitter();
+        host.Velocity = b.StoredVelocity.ToJitter();
+        host.AngularVelocity = b.StoredAngularVelocity.ToJitter();
+        b.Host = host;
+        b.SeenVersion = t.Version;
+        _bodies.Add(b);
+
+        _colliderScratch.Clear();
+        b.Object.GetAllInChildren(_colliderScratch);
+        for (int i = 0; i < _colliderScratch.Count; i++)
+        {
+            var c = _colliderScratch[i];
+            if (!c.IsActiveAndEnabled || !c.CanJoinBody || FindBody(c) != b) continue;
+            Detach(c, keepPairs: true);
+            Attach(c);
+        }
+        _colliderScratch.Clear();
+        ApplyMass(b);
+    }
+
+    internal void DetachBody(PhysicsBody b)
+    {
+        if (b.Host == null) return;
+        var carried = _carried;
+        carried.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+            if (_colliders[i].Owner == b) carried.Add(_colliders[i]);
+        foreach (var c in carried) Detach(c, keepPairs: true);
+        _world.Remove(b.Host);
+        b.Host = null;
+        _bodies.Remove(b);
+        foreach (var c in carried)
+        {
+            if (c.IsActiveAndEnabled) Attach(c);
+            if (c.Host == null) EndPairs(c);
+        }
+        carried.Clear();
+    }
+
+    internal void MotionChanged(PhysicsBody b)
+    {
+        var host = b.Host!;
+        host.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        host.AffectedByGravity = b.UseGravity;
+        if (b.IsKinematic)
+        {
+            host.Velocity = JVector.Zero;
+            host.AngularVelocity = JVector.Zero;
+        }
+        else ApplyMass(b);
+        host.SetActivationState(true);
+    }
+
+    internal static void ApplyMass(PhysicsBody b)
+    {
+        if (b.Host == null || b.IsKinematic && b.Host.Shapes.Count == 0) return;
+        b.Host.SetMassInertia(b.Mass);
+    }
+
+    /// <summary>The collider a shape belongs to: the host's tag when the collider has a host of its own, else the map.</summary>
+    private bool TryOwner(RigidBodyShape shape, out Collider owner)
+    {
+        if (shape.RigidBody?.Tag is Collider own)
+        {
+            owner = own;
+            return true;
+        }
+        return _owners.TryGetValue(shape, out owner!);
+    }
+
+    /// <summary>The nearest live physics body on the collider's object or an ancestor.</summary>
+    private static PhysicsBody? FindBody(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var b = t.Object.Get<PhysicsBody>();
+            if (b != null && b.Host != null) return b;
+        }
+        return null;
+    }
+
+    private void Place(Collider c)
+    {
+        var t = c.Transform;
+        var host = c.Host!;
+        host.Position = t.TransformPoint(c.Center).ToJitter();
+        // A character capsule stays upright whatever its object's rotation.
+        host.Orientation = c is CharacterMover ? JQuaternion.Identity : t.Rotation.ToJitter();
+        c.SeenVersion = t.Version;
+        if (host.MotionType != MotionType.Static) return;
+        // Sleeping scenery costs the solver nothing; its tree entry is refreshed by hand.
+        host.SetActivationState(false);
+        for (int i = 0; i < c.Shapes.Count; i++) _world.DynamicTree.Update(c.Shapes[i]);
+    }
+
+    private void SyncBeforeStep(float step)
+    {
+        SyncColliders();
+        for (int i = 0; i < _bodies.Count; i++) LeadBody(_bodies[i], step);
+    }
+
+    /// <summary>
+    /// Brings scenery moved since the last physics step to its objects' placements (the step does this itself);
+    /// for ray casts right after moving static colliders. A changed scale rebuilds the shapes.
+    /// </summary>
+    public void SyncColliders()
+    {
+        _rescaled.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.OwnsHost) continue;
+            var t = c.Transform;
+            _ = t.Position;
+            if (t.Version == c.SeenVersion) continue;
+            if (t.LossyScale != c.SeenScale) _rescaled.Add(c);
+            else Place(c);
+        }
+        // Rebuilding moves a collider to the end of the list, so it waits until the walk is done.
+        for (int i = 0; i < _rescaled.Count; i++) Rebuild(_rescaled[i]);
+        _rescaled.Clear();
+    }
+
+    /// <summary>Kinematic bodies get the velocity that carries them to their object (or move) within the step; moved dynamic bodies jump.</summary>
+    private static void LeadBody(PhysicsBody b, float step)
+    {
+        var host = b.Host!;
+        var t = b.Transform;
+        var position = t.Position;
+        bool moved = t.Version != b.SeenVersion;
+        if (b.IsKinematic)
+        {
+            var target = b.HasMove ? b.MoveTarget : moved ? position : host.Position.ToNumerics();
+            var current = host.Position.ToNumerics();
+            var delta = target - current;
+            if (delta.LengthSquared() > 4f)
+            {
+                host.Position = target.ToJitter();
+                host.Velocity = JVector.Zero;
+            }
+            else host.Velocity = (delta / step).ToJitter();
+            host.AngularVelocity = JVector.Zero;
+            if (b.HasTurn) host.Orientation = b.TurnTarget.ToJitter();
+            else if (moved) host.Orientation = t.Rotation.ToJitter();
+            return;
+        }
+        if (b.HasMove) host.Position = b.MoveTarget.ToJitter();
+        else if (moved) host.Position = position.ToJitter();
+        if (b.HasTurn) host.Orientation = b.TurnTarget.ToJitter();
+        else if (moved) host.Orientation = t.Rotation.ToJitter();
+    }
+
+    private void SyncAfterStep()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var host = b.Host!;
+            var t = b.Transform;
+            if (b.IsKinematic)
+            {
+                if (b.HasMove || b.HasTurn)
+                {
+                    t.SetPositionAndRotation(b.HasMove ? b.MoveTarget : t.Position, b.HasTurn ? b.TurnTarget : t.Rotation);
+                    host.Position = t.Position.ToJitter();
+                }
+                host.Velocity = JVector.Zero;
+            }
+            else if (host.IsActive) t.SetPositionAndRotation(host.Position.ToNumerics(), host.Orientation.ToNumerics());
+            b.HasMove = false;
+            b.HasTurn = false;
+            _ = t.Position;
+            b.SeenVersion = t.Version;
+        }
+    }
+
+    private static JBoundingBox Bounds(Collider c)
+    {
+        var box = c.Shapes[0].WorldBoundingBox;
+        for (int i = 1; i < c.Shapes.Count; i++) box = JBoundingBox.CreateMerged(box, c.Shapes[i].WorldBoundingBox);
+        return box;
+    }
+
+    private static long Key(Collider a, Collider b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    /// <summary>Keeps trigger shapes out of the solver and notes every touching pair for collision notifications.</summary>
+    private sealed class ContactFilters(PhysicsWorld world) : IBroadPhaseFilter, INarrowPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+            return !(world.TryOwner(a, out var ca) && ca.IsTrigger) && !(world.TryOwner(b, out var cb) && cb.IsTrigger);
+        }
+
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (!world.TryOwner(shapeA, out var a) || !world.TryOwner(shapeB, out var b)) return true;
+            if (a.IsTrigger || b.IsTrigger) return false;
+            world.NoteTouch(a, b, pointA.ToNumerics(), normal.ToNumerics());
+            return true;
+        }
+    }
+}
