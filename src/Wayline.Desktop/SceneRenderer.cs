@@ -80,7 +80,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The engine's front faces are clockwise on screen; raylib's own shapes are counter-clockwise.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFront);
-        _batcher.Draw(_material, sight, ref calls);
+        _batcher.Draw(_material, sight, eye, ref calls);
         DrawRenderers(world, sight, transparent: false, ref calls);
         DrawOutlines(engine.FindSystem<OutlineSet>(), world, sight, screenSize, ref calls);
         if (camera.Clear == CameraClear.Sky) DrawSky(eye, far, lighting);
