@@ -73,7 +73,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         Raylib.BeginMode3D(view);
-        if (camera.Clear == CameraClear.Sky) DrawSky(eye, far, lighting);
         SetLighting(world, lighting, fog, eye);
 
         var sight = new ViewVolume(camera.GetFrustum(screenSize), eye, fog);
@@ -81,9 +80,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The engine's front faces are clockwise on screen; raylib's own shapes are counter-clockwise.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFront);
-        _batcher.Draw(_material, sight, ref calls);
+        _batcher.Draw(_material, sight, eye, ref calls);
         DrawRenderers(world, sight, transparent: false, ref calls);
         DrawOutlines(engine.FindSystem<OutlineSet>(), world, sight, screenSize, ref calls);
+        if (camera.Clear == CameraClear.Sky) DrawSky(eye, far, lighting);
         DrawRenderers(world, sight, transparent: true, ref calls);
         Rlgl.SetCullFace(CullBack);
         DrawLines(world);
@@ -93,17 +93,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = calls;
     }
 
+    // After the opaque scene, so the depth test spares the pixels it would cover; just inside the far plane.
     private void DrawSky(Vector3 eye, float far, SceneLighting lighting)
     {
         _shaders.SetSky(GlSpace.Rgb(lighting.SkyTop), GlSpace.Rgb(lighting.SkyHorizon), GlSpace.Rgb(lighting.SkyGround));
-        float radius = far * 0.5f;
+        float radius = far * 0.9f;
         var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(_skyMesh, _skyMaterial, GlSpace.Model(model));
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullFront);
     }
 
     private void SetLighting(RenderWorld world, SceneLighting lighting, Fog fog, Vector3 eye)

@@ -46,6 +46,7 @@ internal sealed class StaticBatcher : IDisposable
     private readonly HashSet<MeshRenderer> _restless = new();
     private readonly Dictionary<(int, int), List<MeshRenderer>> _cells = new();
     private readonly List<(int, int)> _gone = new();
+    private readonly List<(float Distance, int Index)> _order = new();
     private readonly bool _gpu;
     private int _worldVersion = -1;
 
@@ -95,12 +96,21 @@ internal sealed class StaticBatcher : IDisposable
         Apply();
     }
 
-    public void Draw(RMaterial material, in ViewVolume view, ref int drawCalls)
+    /// <summary>Draws the cells in sight, nearest first, so the depth test spares the shading of what they hide.</summary>
+    public void Draw(RMaterial material, in ViewVolume view, Vector3 eye, ref int drawCalls)
     {
+        _order.Clear();
         for (int i = 0; i < _drawList.Count; i++)
         {
             var c = _drawList[i];
             if (!view.Sees(c.Bounds)) continue;
+            float d = Vector3.DistanceSquared(Vector3.Clamp(eye, c.Bounds.Min, c.Bounds.Max), eye);
+            _order.Add((d, i));
+        }
+        SortByDistance(_order);
+        for (int k = 0; k < _order.Count; k++)
+        {
+            var c = _drawList[_order[k].Index];
             bool distant = view.IsFar(c.Bounds);
             if (distant && c.FarEmpty) continue;
             Raylib.DrawMesh(distant && c.HasFar ? c.Far : c.Mesh, material, Matrix4x4.Identity);
@@ -162,6 +172,22 @@ internal sealed class StaticBatcher : IDisposable
         _restless.RemoveWhere(static r => r.IsDestroyed);
         _drawList.Clear();
         _drawList.AddRange(_chunks.Values);
+    }
+
+    // Insertion sort: the order changes little from frame to frame and allocates nothing.
+    private static void SortByDistance(List<(float Distance, int Index)> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Distance > item.Distance)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
     }
 
     private static bool ShowsFar(MeshRenderer r)
