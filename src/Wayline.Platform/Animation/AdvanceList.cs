@@ -23,7 +23,9 @@ internal sealed class AdvanceList<T> where T : class, IListSlot
 
     public void Add(T item)
     {
-        if (item.ListSlot >= 0) return;
+        // A copied member arrives with its template's slot; only a slot that really holds it counts.
+        int slot = item.ListSlot;
+        if (slot >= 0 && slot < _count && _items[slot] == item) return;
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         item.ListSlot = _count;
         _items[_count++] = item;
