@@ -113,6 +113,20 @@ public class TriggerZoneTests
         Assert.False(gm.MuzzleFlash.ActiveSelf);
         Assert.False(gm.GunSource.Get<AudioSource>()!.Enabled);
 
+        // The captured mouse's button and the space bar hold fire as well.
+        run.Input.SetButton("Fire1", true);
+        run.Runner.Step();
+        Assert.True(gm.MuzzleFlash.ActiveSelf);
+        run.Input.SetButton("Fire1", false);
+        run.Runner.Step();
+        Assert.False(gm.MuzzleFlash.ActiveSelf);
+        run.Input.SetKey(Key.Space, true);
+        run.Runner.Step();
+        Assert.True(gm.MuzzleFlash.ActiveSelf);
+        run.Input.SetKey(Key.Space, false);
+        run.Runner.Step();
+        Assert.False(gm.MuzzleFlash.ActiveSelf);
+
         run.Click("GunEquipButton");
         Assert.False(gm.IsGunEquip);
         Assert.True(gm.Player.ActiveSelf);

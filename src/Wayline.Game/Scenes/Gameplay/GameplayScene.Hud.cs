@@ -35,6 +35,7 @@ public static partial class GameplayScene
         gm.TrainStartButton = ActionButton(scene, hud, "TrainStartButton", "START", Key.E, 3, gm.OnStartsTrain);
         gm.GunEquipButton = ActionButton(scene, hud, "GunEquipButton", "GUN", Key.G, 4, gm.OnEquipGun);
         gm.ShootButton = ShootControl(scene, hud, "ShootButton", BottomRight, new Vector2(-300f, -330f), Key.Space, gm);
+        gm.ShootButton.Add<FireButtonHold>();
         gm.Shootbutton2 = ShootControl(scene, hud, "Shootbutton2", BottomLeft, new Vector2(300f, -330f), Key.F, gm);
 
         gm.PlayerTrainHealth = Element(scene, hud, "PlayerTrainHealth", new Vector2(0.5f, 0f), new Vector2(520f, 70f), new Vector2(0f, 50f));
