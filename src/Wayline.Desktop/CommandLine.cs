@@ -16,6 +16,7 @@ internal sealed class HostOptions
     public string? Script;
     public bool Headless;
     public bool Help;
+    public string? RemoteConfig;
 }
 
 /// <summary>Reads the command line into <see cref="HostOptions"/>; a mistake is an exception with a message for the user.</summary>
@@ -38,17 +39,22 @@ internal static class CommandLine
           --script FILE         run an automation script (a JSON array of steps):
                                   {"wait": s}                         seconds of game time
                                   {"click": "ObjectName"}             click a UI element as a person would
+                                                                      (AdClose, ConsentAgree, ConsentDecline press
+                                                                      the ad layer's controls)
                                   {"wait_for": "ObjectName", "timeout": s}
                                   {"key": "E", "hold": s}             hold a key
                                   {"axis": "Horizontal", "value": 1, "hold": s}
                                   {"screenshot": "path.png"}
                                   {"quit": true}
+          --remote-config URL   fetch the remote settings (the ads switch) from URL instead of the
+                                bundled file: an http, https or file address
           --headless            run without a window or audio (no screenshots)
           --help                show this text
 
-        controls: WASD or arrows move, the mouse looks once a click in the view captures it,
-                  Esc releases the pointer (and pauses), left Shift runs, E acts, G takes the gun,
-                  left mouse or Space fires; F11 toggles full screen.
+        controls: WASD or arrows move, the mouse looks once a click in the 3D view captures it,
+                  Esc releases the pointer and presses the pause button, left Shift runs, E acts,
+                  G takes the gun, left mouse or Space fires; a button's hot key presses it;
+                  F11 toggles full screen.
                   Gamepad: left stick moves, right stick looks, south button acts,
                   right trigger fires, Start pauses.
 
@@ -79,6 +85,7 @@ internal static class CommandLine
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--script": o.Script = Value(); break;
                 case "--headless": o.Headless = true; break;
+                case "--remote-config": o.RemoteConfig = ParseAddress(Value()); break;
                 default: throw new UsageException($"unknown option \"{a}\"; try --help");
             }
         }
@@ -102,6 +109,13 @@ internal static class CommandLine
         int eq = text.IndexOf('=');
         if (eq <= 0) throw new UsageException($"--set wants KEY=VALUE, not \"{text}\"");
         return (text[..eq], text[(eq + 1)..]);
+    }
+
+    private static string ParseAddress(string text)
+    {
+        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeFile))
+            return uri.AbsoluteUri;
+        throw new UsageException($"--remote-config wants an http, https or file address, not \"{text}\"");
     }
 
     private static int ParseFrames(string text)

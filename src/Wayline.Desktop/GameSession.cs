@@ -30,6 +30,7 @@ internal sealed class GameSession : IDisposable
             if (!engine.Scenes.Exists(first))
                 throw new UsageException($"no scene named \"{first}\"; the scenes are: {string.Join(", ", engine.Scenes.Names)}");
             foreach (var (key, value) in options.Settings) engine.Settings.SetParsed(key, value);
+            if (options.RemoteConfig != null) engine.GetSystem<RemoteSettings>().Address = options.RemoteConfig;
             engine.Log.Info($"data folder {engine.DataFolder}; starting in scene \"{first}\"");
             engine.Scenes.Load(first);
             return new GameSession(engine, steps == null ? null : new ScriptRunner(steps, locator));
@@ -48,10 +49,10 @@ internal sealed class GameSession : IDisposable
     }
 
     /// <summary>Runs the script's part of a frame; true when the script asks to quit.</summary>
-    public bool BeforeFrame()
+    public bool BeforeFrame(HostPointer pointer)
     {
         if (Script == null) return false;
-        Script.BeforeFrame(Engine);
+        Script.BeforeFrame(Engine, pointer);
         return Script.QuitRequested;
     }
 

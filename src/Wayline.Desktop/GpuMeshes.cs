@@ -120,8 +120,8 @@ internal unsafe struct MeshWriter
         }
     }
 
-    /// <summary>Uploads and frees the CPU copies (the GPU keeps the data).</summary>
-    public Mesh Finish()
+    /// <summary>Uploads (unless told not to, for tests without a GPU) and frees the CPU copies (the GPU keeps the data).</summary>
+    public Mesh Finish(bool upload = true)
     {
         var mesh = new Mesh
         {
@@ -131,7 +131,7 @@ internal unsafe struct MeshWriter
             Normals = _normals,
             Colors = _colors,
         };
-        Raylib.UploadMesh(ref mesh, false);
+        if (upload) Raylib.UploadMesh(ref mesh, false);
         NativeMemory.Free(_positions);
         NativeMemory.Free(_normals);
         NativeMemory.Free(_colors);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Wayline.Platform;
 
 namespace Wayline.Desktop;
 
@@ -7,14 +8,19 @@ internal static class HeadlessHost
 {
     public static int Run(HostOptions options)
     {
-        using var session = GameSession.Start(options, UiClickLocator.Instance);
+        using var session = GameSession.Start(options, new ClickLocator());
         var engine = session.Engine;
         var clock = Stopwatch.StartNew();
         double last = 0;
         int frames = 0;
+        var pointer = new HostPointer();
+        var ads = new AdOverlays();
         while (true)
         {
-            bool quit = session.BeforeFrame();
+            bool quit = session.BeforeFrame(pointer);
+            // No window, but the same pointer path: ads still take it, and script clicks reach the UI.
+            ads.Update(engine.FindSystem<AdLayer>(), pointer, engine.InputSource.ScreenSize);
+            pointer.WriteTo(engine.InputSource);
             float dt;
             if (options.FixedStep) dt = 1f / 60f;
             else

@@ -18,18 +18,24 @@ internal sealed class InputMapper
     /// <summary>True while the mouse is locked to the 3D view for looking.</summary>
     public bool PointerCaptured { get; private set; }
 
-    /// <summary>Raised when Esc releases the captured pointer, so the host can press the pause button.</summary>
+    private bool _captureClickHeld;
+
+    /// <summary>Esc (or the gamepad's Start) went down this frame: it releases the captured pointer.</summary>
+    /// <remarks>The key also reaches the game, where the scene's pause button (hot key Escape) is pressed by the UI.</remarks>
     public bool EscapePressedThisFrame { get; private set; }
 
-    /// <summary>Reads the devices into <paramref name="source"/>; <paramref name="overUi"/> tells whether a point lies on an interactable element.</summary>
-    public void Map(InputSource source, Func<Vector2, bool>? overUi)
+    /// <summary>Reads the devices into <paramref name="source"/> and the mouse into <paramref name="pointer"/>.</summary>
+    /// <param name="ui">The UI, which decides whether a click lands in the 3D view (and captures the pointer) or on an element.</param>
+    /// <param name="pointerTaken">True while an overlay holds the pointer: it stays free and visible.</param>
+    public void Map(InputSource source, HostPointer pointer, UISystem? ui, bool pointerTaken)
     {
         var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         source.ScreenSize = size;
         for (int i = 0; i < KeyTable.Length; i++) source.SetKey(KeyTable[i].Key, Raylib.IsKeyDown(KeyTable[i].Raylib));
 
         EscapePressedThisFrame = Raylib.IsKeyPressed(KeyboardKey.Escape) || Pad(GamepadButton.MiddleRight, pressed: true);
-        UpdateCapture(overUi, size);
+        if (pointerTaken) Release();
+        else UpdateCapture(ui, size);
 
         Vector2 mouse = Raylib.GetMousePosition();
         Vector2 look = Vector2.Zero;
@@ -38,18 +44,21 @@ internal sealed class InputMapper
             Vector2 d = Raylib.GetMouseDelta();
             look = new Vector2(d.X, -d.Y) * MouseLookScale;
             // The captured pointer rests mid-screen and does not press on-screen elements.
-            source.PointerPosition = size * 0.5f;
-            source.SetPointerButton(0, false);
-            source.SetButton("Fire1", Raylib.IsMouseButtonDown(MouseButton.Left));
+            pointer.Set(size * 0.5f, false);
+            // The click that captured the pointer does not fire; the next one does, as Space would.
+            bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (!left) _captureClickHeld = false;
+            bool fire = left && !_captureClickHeld;
+            source.SetButton("Fire1", fire);
+            if (fire) source.SetKey(Key.Space, true);
         }
         else
         {
-            source.PointerPosition = mouse;
-            source.SetPointerButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+            pointer.Set(mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
             source.SetButton("Fire1", false);
         }
-        source.SetPointerButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        source.SetPointerButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        pointer.Held[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        pointer.Held[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
         source.SetButton("Fire2", Raylib.IsMouseButtonDown(MouseButton.Right));
         source.Scroll = Raylib.GetMouseWheelMove();
 
@@ -70,9 +79,10 @@ internal sealed class InputMapper
         Raylib.EnableCursor();
     }
 
-    private void UpdateCapture(Func<Vector2, bool>? overUi, Vector2 size)
+    private void UpdateCapture(UISystem? ui, Vector2 size)
     {
-        if (PointerCaptured && EscapePressedThisFrame)
+        // Esc lets go, and so does a panel that comes up over the view (pause, win, lose, loading).
+        if (PointerCaptured && (EscapePressedThisFrame || LookArea.CoveredAtCentre(ui, size)))
         {
             Release();
             return;
@@ -81,9 +91,10 @@ internal sealed class InputMapper
         {
             Vector2 p = Raylib.GetMousePosition();
             bool inside = p.X >= 0 && p.Y >= 0 && p.X < size.X && p.Y < size.Y;
-            if (inside && !(overUi?.Invoke(p) ?? false))
+            if (inside && LookArea.Contains(ui, p))
             {
                 PointerCaptured = true;
+                _captureClickHeld = true;
                 Raylib.DisableCursor();
             }
         }

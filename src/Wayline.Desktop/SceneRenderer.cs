@@ -7,7 +7,13 @@ using Material = Raylib_cs.Material;
 
 namespace Wayline.Desktop;
 
-/// <summary>Draws the active scene through its main camera: sky, merged scenery, moving renderers and lines.</summary>
+/// <summary>More drawing inside the 3D pass after the opaque scene: particles, world canvases.</summary>
+internal interface IWorldPass
+{
+    void DrawWorld(Engine engine, PCamera camera);
+}
+
+/// <summary>Draws the active scene through its main camera: sky, merged scenery, moving renderers, outlines and lines.</summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
@@ -21,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Raylib_cs.Mesh _skyMesh;
     private Material _material;
     private Material _skyMaterial;
+    private Material _outlineMaterial;
 
     /// <summary>Draw calls of the last frame (merged chunks count once).</summary>
     public int DrawCalls { get; private set; }
@@ -31,12 +38,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Shader = _shaders.Lit;
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _shaders.Sky;
+        _outlineMaterial = Raylib.LoadMaterialDefault();
+        _outlineMaterial.Shader = _shaders.Outline;
         var sphere = MeshShapes.Sphere(1f, 12, 16);
         _skyMesh = GpuMeshes.Upload(sphere.Positions, sphere.Normals, sphere.Colors, sphere.Indices, Matrix4x4.Identity, PColor.White, mirror: false);
     }
 
     /// <summary>Draws the 3D part of the frame; extra world drawing (particles, outlines) may follow through <paramref name="more"/>.</summary>
-    public void Draw(Engine engine, Vector2 screenSize, Action<PCamera>? more = null)
+    public void Draw(Engine engine, Vector2 screenSize, IWorldPass? more = null)
     {
         int calls = 0;
         var world = engine.FindSystem<RenderWorld>();
@@ -64,36 +73,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         Raylib.BeginMode3D(view);
-        if (camera.Clear == CameraClear.Sky) DrawSky(eye, far, lighting);
         SetLighting(world, lighting, fog, eye);
 
-        var frustum = camera.GetFrustum(screenSize);
+        var sight = new ViewVolume(camera.GetFrustum(screenSize), eye, fog);
         _batcher.Sync(world);
         // The engine's front faces are clockwise on screen; raylib's own shapes are counter-clockwise.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFront);
-        _batcher.Draw(_material, frustum, ref calls);
-        DrawRenderers(world, frustum, transparent: false, ref calls);
-        DrawRenderers(world, frustum, transparent: true, ref calls);
+        _batcher.Draw(_material, sight, eye, ref calls);
+        DrawRenderers(world, sight, transparent: false, ref calls);
+        DrawOutlines(engine.FindSystem<OutlineSet>(), world, sight, screenSize, ref calls);
+        if (camera.Clear == CameraClear.Sky) DrawSky(eye, far, lighting);
+        DrawRenderers(world, sight, transparent: true, ref calls);
         Rlgl.SetCullFace(CullBack);
         DrawLines(world);
-        more?.Invoke(camera);
+        more?.DrawWorld(engine, camera);
         Raylib.EndMode3D();
         _meshes.EndFrame();
         DrawCalls = calls;
     }
 
+    // After the opaque scene, so the depth test spares the pixels it would cover; just inside the far plane.
     private void DrawSky(Vector3 eye, float far, SceneLighting lighting)
     {
         _shaders.SetSky(GlSpace.Rgb(lighting.SkyTop), GlSpace.Rgb(lighting.SkyHorizon), GlSpace.Rgb(lighting.SkyGround));
-        float radius = far * 0.5f;
+        float radius = far * 0.9f;
         var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(_skyMesh, _skyMaterial, GlSpace.Model(model));
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullFront);
     }
 
     private void SetLighting(RenderWorld world, SceneLighting lighting, Fog fog, Vector3 eye)
@@ -105,7 +118,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shaders.SetLighting(GlSpace.Point(toward), sunColor, GlSpace.Rgb(lighting.Ambient), GlSpace.Point(eye), fogColor, new Vector2(fog.Start, fog.End));
     }
 
-    private void DrawRenderers(RenderWorld world, in Frustum frustum, bool transparent, ref int calls)
+    private void DrawRenderers(RenderWorld world, in ViewVolume view, bool transparent, ref int calls)
     {
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -116,12 +129,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var material = r.DrawMaterial;
             if (material.Color.A < 0.999f != transparent || _batcher.Contains(r)) continue;
             Matrix4x4 m = r.Transform.LocalToWorld;
-            if (!frustum.Intersects(mesh.Bounds.Transformed(m))) continue;
+            if (!view.Sees(mesh.Bounds.Transformed(m))) continue;
             _material.Maps[0].Color = GlSpace.ToRaylib(material.Color);
             Raylib.DrawMesh(_meshes.Get(mesh), _material, GlSpace.Model(m));
             calls++;
         }
         _material.Maps[0].Color = Raylib_cs.Color.White;
+    }
+
+    // The shell's back faces, pushed out on screen, show only around the object's silhouette.
+    private void DrawOutlines(OutlineSet? outlines, RenderWorld world, in ViewVolume view, Vector2 screenSize, ref int calls)
+    {
+        if (outlines == null || outlines.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        float scale = screenSize.Y / 1080f;
+        var renderers = world.Renderers;
+        for (int o = 0; o < outlines.Count; o++)
+        {
+            var outline = outlines[o];
+            if (!outline.IsActiveAndEnabled || outline.Width <= 0f || outline.Color.W <= 0f) continue;
+            var root = outline.Transform;
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                var mesh = r.Mesh;
+                if (mesh == null || mesh.TriangleCount == 0 || (r.Transform != root && !r.Transform.IsChildOf(root))) continue;
+                Matrix4x4 m = r.Transform.LocalToWorld;
+                if (!view.Sees(mesh.Bounds.Transformed(m))) continue;
+                _shaders.SetOutline(mesh.Bounds.Center, MathF.Max(1f, outline.Width * scale), screenSize, outline.Color);
+                Raylib.DrawMesh(_meshes.Get(mesh), _outlineMaterial, GlSpace.Model(m));
+                calls++;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFront);
     }
 
     private static void DrawLines(RenderWorld world)

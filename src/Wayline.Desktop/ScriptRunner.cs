@@ -6,8 +6,8 @@ namespace Wayline.Desktop;
 /// <summary>Finds where on the screen a person would click a UI element.</summary>
 internal interface IClickLocator
 {
-    /// <summary>The screen point (pixels from the top-left corner) of a clickable element, or false.</summary>
-    bool TryLocate(SceneObject element, out Vector2 screenPoint);
+    /// <summary>The screen point (pixels from the top-left corner) of the named clickable element, or false with the reason.</summary>
+    bool TryLocate(Engine engine, string name, out Vector2 screenPoint, out string problem);
 }
 
 /// <summary>Runs script steps in order, one frame at a time, by writing the engine's raw input as a person would.</summary>
@@ -20,6 +20,7 @@ internal sealed class ScriptRunner
     private double _startGame;
     private double _startReal;
     private Vector2 _clickPoint;
+    private HostPointer _pointer = new();
 
     public ScriptRunner(List<ScriptStep> steps, IClickLocator? locator)
     {
@@ -29,14 +30,16 @@ internal sealed class ScriptRunner
 
     public bool Finished => _index >= _steps.Count;
 
+
     /// <summary>A screenshot a step asked for in this frame, or null.</summary>
     public string? ScreenshotRequest { get; private set; }
 
     public bool QuitRequested { get; private set; }
 
     /// <summary>Advances the script before a frame and writes its input; a failing step throws a <see cref="UsageException"/>.</summary>
-    public void BeforeFrame(Engine engine)
+    public void BeforeFrame(Engine engine, HostPointer pointer)
     {
+        _pointer = pointer;
         ScreenshotRequest = null;
         var input = engine.InputSource;
         // Several instant steps may pass in one frame; waiting ones stop the loop.
@@ -109,21 +112,19 @@ internal sealed class ScriptRunner
     {
         if (_phase == 0)
         {
-            var target = engine.Find(step.Name) ?? throw Fail(step, $"no active element named \"{step.Name}\"");
             if (_locator == null) throw Fail(step, "this host has no user interface to click");
-            if (!_locator.TryLocate(target, out _clickPoint)) throw Fail(step, $"\"{step.Name}\" is not a clickable element on the screen");
-            input.PointerPosition = _clickPoint;
+            if (!_locator.TryLocate(engine, step.Name, out _clickPoint, out string problem)) throw Fail(step, problem);
+            _pointer.Set(_clickPoint, false);
             _phase = 1;
             return false;
         }
-        input.PointerPosition = _clickPoint;
         if (_phase == 1)
         {
-            input.SetPointerButton(0, true);
+            _pointer.Set(_clickPoint, true);
             _phase = 2;
             return false;
         }
-        input.SetPointerButton(0, false);
+        _pointer.Set(_clickPoint, false);
         return true;
     }
 

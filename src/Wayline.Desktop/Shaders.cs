@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Wayline.Desktop;
 
-/// <summary>Our GLSL 330 shaders: the lit, fogged surface shader and the sky gradient.</summary>
+/// <summary>Our GLSL 330 shaders: the lit, fogged surface shader, the sky gradient and the outline shell.</summary>
 internal sealed class Shaders : IDisposable
 {
     private const string LitVertex = """
@@ -80,16 +80,54 @@ internal sealed class Shaders : IDisposable
         }
         """;
 
+    // The shell is pushed out by a fixed number of pixels on screen, away from the mesh's centre
+    // (not along the face normals, whose split corners would leave gaps in a box's outline).
+    private const string OutlineVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform vec3 outlineCentre;
+        uniform vec2 outlineWidth;
+        void main()
+        {
+            vec4 clip = mvp * vec4(vertexPosition, 1.0);
+            vec3 away = vertexPosition - outlineCentre;
+            away = dot(away, away) > 1e-10 ? normalize(away) : vertexNormal;
+            vec4 ahead = mvp * vec4(vertexPosition + away * 0.01, 1.0);
+            vec2 d = ahead.xy / ahead.w - clip.xy / clip.w;
+            float len = length(d);
+            if (len > 1e-7 && clip.w > 0.0) clip.xy += d / len * outlineWidth * clip.w;
+            gl_Position = clip;
+        }
+        """;
+
+    private const string OutlineFragment = """
+        #version 330
+        uniform vec4 outlineColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = outlineColor;
+        }
+        """;
+
     public Shader Lit { get; }
+    public Shader Outline { get; }
     public Shader Sky { get; }
 
     private readonly int _sunDirection, _sunColor, _ambient, _view, _fogColor, _fogRange;
     private readonly int _skyTop, _skyHorizon, _skyGround;
+    private readonly int _outlineCentre, _outlineWidth, _outlineColor;
 
     public Shaders()
     {
         Lit = Load(LitVertex, LitFragment, "lit");
         Sky = Load(SkyVertex, SkyFragment, "sky");
+        Outline = Load(OutlineVertex, OutlineFragment, "outline");
+        _outlineCentre = Raylib.GetShaderLocation(Outline, "outlineCentre");
+        _outlineWidth = Raylib.GetShaderLocation(Outline, "outlineWidth");
+        _outlineColor = Raylib.GetShaderLocation(Outline, "outlineColor");
         _sunDirection = Raylib.GetShaderLocation(Lit, "sunDirection");
         _sunColor = Raylib.GetShaderLocation(Lit, "sunColor");
         _ambient = Raylib.GetShaderLocation(Lit, "ambientColor");
@@ -119,6 +157,15 @@ internal sealed class Shaders : IDisposable
         Raylib.SetShaderValue(Sky, _skyGround, ground, ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>Sets one outline: the mesh's centre, its width in pixels and the screen's size, its colour.</summary>
+    public void SetOutline(Vector3 meshCentre, float pixels, Vector2 screenSize, Vector4 color)
+    {
+        var width = new Vector2(2f * pixels / MathF.Max(screenSize.X, 1f), 2f * pixels / MathF.Max(screenSize.Y, 1f));
+        Raylib.SetShaderValue(Outline, _outlineCentre, meshCentre, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Outline, _outlineWidth, width, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Outline, _outlineColor, color, ShaderUniformDataType.Vec4);
+    }
+
     private static Shader Load(string vertex, string fragment, string name)
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
@@ -130,5 +177,6 @@ internal sealed class Shaders : IDisposable
     {
         Raylib.UnloadShader(Lit);
         Raylib.UnloadShader(Sky);
+        Raylib.UnloadShader(Outline);
     }
 }

@@ -7,10 +7,14 @@ using RMaterial = Raylib_cs.Material;
 
 namespace Wayline.Desktop;
 
-/// <summary>Merges static renderers into a few meshes by area, so scenery costs a handful of draw calls.</summary>
+/// <summary>Merges static renderers into one mesh per area cell, so scenery costs a handful of draw calls.</summary>
+/// <remarks>
+/// Only the cells whose members joined, left or changed are merged again; a member that changed is drawn alone
+/// from then on. Renderers that are not static never cause a merge.
+/// </remarks>
 internal sealed class StaticBatcher : IDisposable
 {
-    private const float CellSize = 40f;
+    private const float CellSize = 20f;
 
     private sealed class Member
     {
@@ -24,48 +28,92 @@ internal sealed class StaticBatcher : IDisposable
     private sealed class Chunk
     {
         public Raylib_cs.Mesh Mesh;
+
+        // Seen from afar, only the members large enough to matter there.
+        public Raylib_cs.Mesh Far;
+        public bool HasFar;
+        public bool FarEmpty;
         public Bounds Bounds;
-        public bool Uploaded;
+        public readonly List<Member> Members = new();
+        public readonly HashSet<MeshRenderer> Set = new();
+        public bool Stale;
+        public bool Seen;
     }
 
-    private readonly List<Member> _members = new();
+    private readonly Dictionary<(int, int), Chunk> _chunks = new();
+    private readonly List<Chunk> _drawList = new();
     private readonly HashSet<MeshRenderer> _batched = new();
     private readonly HashSet<MeshRenderer> _restless = new();
-    private readonly List<Chunk> _chunks = new();
+    private readonly Dictionary<(int, int), List<MeshRenderer>> _cells = new();
+    private readonly List<(int, int)> _gone = new();
+    private readonly List<(float Distance, int Index)> _order = new();
+    private readonly bool _gpu;
     private int _worldVersion = -1;
-    private bool _dirty;
+
+    /// <param name="gpu">False merges on the CPU only, for tests that run without a window.</param>
+    public StaticBatcher(bool gpu = true) => _gpu = gpu;
+
+    /// <summary>The vertices merged now, far versions included, for tests.</summary>
+    public int VertexCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _drawList.Count; i++) n += _drawList[i].Mesh.VertexCount + (_drawList[i].HasFar ? _drawList[i].Far.VertexCount : 0);
+            return n;
+        }
+    }
 
     public int ChunkCount => _chunks.Count;
+
+    /// <summary>Chunks merged since the start (a measure of how often scenery is rebuilt).</summary>
+    public int Merges { get; private set; }
 
     /// <summary>True when the renderer is drawn as part of a merged mesh.</summary>
     public bool Contains(MeshRenderer r) => _batched.Contains(r);
 
-    /// <summary>Rebuilds when renderers joined or left or a merged one changed; a changed one is drawn alone from then on.</summary>
     public void Sync(RenderWorld world)
     {
-        if (world.RenderersVersion != _worldVersion) _dirty = true;
-        for (int i = 0; i < _members.Count; i++)
+        bool changed = world.RenderersVersion != _worldVersion;
+        for (int i = 0; i < _drawList.Count; i++)
         {
-            var m = _members[i];
-            if (!Unchanged(m))
+            var chunk = _drawList[i];
+            for (int m = 0; m < chunk.Members.Count; m++)
             {
-                _dirty = true;
-                _restless.Add(m.Renderer);
+                var member = chunk.Members[m];
+                var r = member.Renderer;
+                bool present = !r.IsDestroyed && r.IsActiveAndEnabled && r.Static;
+                if (present && Unchanged(member)) continue;
+                chunk.Stale = true;
+                changed = true;
+                // Hidden scenery may come back and merge again; scenery that moved or changed is drawn alone.
+                if (present) _restless.Add(r);
             }
         }
-        if (!_dirty) return;
-        Rebuild(world);
+        if (!changed) return;
         _worldVersion = world.RenderersVersion;
-        _dirty = false;
+        Group(world);
+        Apply();
     }
 
-    public void Draw(RMaterial material, in Frustum frustum, ref int drawCalls)
+    /// <summary>Draws the cells in sight, nearest first, so the depth test spares the shading of what they hide.</summary>
+    public void Draw(RMaterial material, in ViewVolume view, Vector3 eye, ref int drawCalls)
     {
-        for (int i = 0; i < _chunks.Count; i++)
+        _order.Clear();
+        for (int i = 0; i < _drawList.Count; i++)
         {
-            var c = _chunks[i];
-            if (!c.Uploaded || !frustum.Intersects(c.Bounds)) continue;
-            Raylib.DrawMesh(c.Mesh, material, Matrix4x4.Identity);
+            var c = _drawList[i];
+            if (!view.Sees(c.Bounds)) continue;
+            float d = Vector3.DistanceSquared(Vector3.Clamp(eye, c.Bounds.Min, c.Bounds.Max), eye);
+            _order.Add((d, i));
+        }
+        SortByDistance(_order);
+        for (int k = 0; k < _order.Count; k++)
+        {
+            var c = _drawList[_order[k].Index];
+            bool distant = view.IsFar(c.Bounds);
+            if (distant && c.FarEmpty) continue;
+            Raylib.DrawMesh(distant && c.HasFar ? c.Far : c.Mesh, material, Matrix4x4.Identity);
             drawCalls++;
         }
     }
@@ -77,11 +125,10 @@ internal sealed class StaticBatcher : IDisposable
             && ReferenceEquals(r.DrawMaterial, m.Material) && m.Material.Version == m.MaterialVersion;
     }
 
-    private void Rebuild(RenderWorld world)
+    // Sorts the live static renderers into their cells (the lists are kept and reused).
+    private void Group(RenderWorld world)
     {
-        Clear();
-        _restless.RemoveWhere(static r => r.IsDestroyed);
-        var cells = new Dictionary<(int, int), List<MeshRenderer>>();
+        foreach (var list in _cells.Values) list.Clear();
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -89,17 +136,87 @@ internal sealed class StaticBatcher : IDisposable
             if (!r.Static || r.Mesh == null || r.Mesh.TriangleCount == 0 || _restless.Contains(r)) continue;
             Vector3 c = r.Mesh.Bounds.Transformed(r.Transform.LocalToWorld).Center;
             var key = ((int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize));
-            if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<MeshRenderer>();
+            if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = new List<MeshRenderer>();
             list.Add(r);
         }
-        foreach (var list in cells.Values) _chunks.Add(Build(list));
     }
 
-    private Chunk Build(List<MeshRenderer> renderers)
+    // Keeps the chunks whose members are the same, merges the others again, and drops the empty ones.
+    private void Apply()
+    {
+        foreach (var chunk in _chunks.Values) chunk.Seen = false;
+        foreach (var (key, list) in _cells)
+        {
+            if (list.Count == 0) continue;
+            if (_chunks.TryGetValue(key, out var chunk))
+            {
+                chunk.Seen = true;
+                if (!chunk.Stale && SameMembers(chunk, list)) continue;
+                Unload(chunk);
+            }
+            else
+            {
+                chunk = new Chunk { Seen = true };
+                _chunks[key] = chunk;
+            }
+            Build(chunk, list);
+        }
+        foreach (var (key, chunk) in _chunks)
+            if (!chunk.Seen) _gone.Add(key);
+        foreach (var key in _gone)
+        {
+            Unload(_chunks[key]);
+            _chunks.Remove(key);
+        }
+        _gone.Clear();
+        _restless.RemoveWhere(static r => r.IsDestroyed);
+        _drawList.Clear();
+        _drawList.AddRange(_chunks.Values);
+    }
+
+    // Insertion sort: the order changes little from frame to frame and allocates nothing.
+    private static void SortByDistance(List<(float Distance, int Index)> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Distance > item.Distance)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+
+    private static bool ShowsFar(MeshRenderer r)
+    {
+        var size = r.Mesh!.Bounds.Transformed(r.Transform.LocalToWorld).Size;
+        return MathF.Max(size.X, MathF.Max(size.Y, size.Z)) >= ViewVolume.FarDetailSize;
+    }
+
+    private static bool SameMembers(Chunk chunk, List<MeshRenderer> list)
+    {
+        if (chunk.Members.Count != list.Count) return false;
+        for (int i = 0; i < list.Count; i++)
+            if (!chunk.Set.Contains(list[i])) return false;
+        return true;
+    }
+
+    private void Build(Chunk chunk, List<MeshRenderer> renderers)
     {
         int vertices = 0;
-        foreach (var r in renderers) vertices += r.Mesh!.Indices.Length;
+        int farVertices = 0;
+        foreach (var r in renderers)
+        {
+            vertices += r.Mesh!.Indices.Length;
+            if (ShowsFar(r)) farVertices += r.Mesh.Indices.Length;
+        }
         var writer = new MeshWriter(vertices);
+        // A far version only when it leaves something out and keeps something.
+        bool far = farVertices > 0 && farVertices < vertices;
+        var farWriter = far ? new MeshWriter(farVertices) : default;
         Bounds? bounds = null;
         foreach (var r in renderers)
         {
@@ -107,9 +224,10 @@ internal sealed class StaticBatcher : IDisposable
             Matrix4x4 world = r.Transform.LocalToWorld;
             var material = r.DrawMaterial;
             writer.Append(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices, world, material.Color, mirror: true);
+            if (far && ShowsFar(r)) farWriter.Append(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices, world, material.Color, mirror: true);
             var b = mesh.Bounds.Transformed(world);
             bounds = bounds?.Encapsulate(b) ?? b;
-            _members.Add(new Member
+            chunk.Members.Add(new Member
             {
                 Renderer = r,
                 TransformVersion = r.Transform.Version,
@@ -117,22 +235,33 @@ internal sealed class StaticBatcher : IDisposable
                 Material = material,
                 MaterialVersion = material.Version,
             });
+            chunk.Set.Add(r);
             _batched.Add(r);
         }
-        return new Chunk { Mesh = writer.Finish(), Bounds = bounds ?? default, Uploaded = true };
+        chunk.Mesh = writer.Finish(_gpu);
+        chunk.HasFar = far;
+        chunk.FarEmpty = farVertices == 0;
+        if (far) chunk.Far = farWriter.Finish(_gpu);
+        chunk.Bounds = bounds ?? default;
+        chunk.Stale = false;
+        Merges++;
     }
 
-    private void Clear()
+    private void Unload(Chunk chunk)
     {
-        foreach (var c in _chunks) if (c.Uploaded) Raylib.UnloadMesh(c.Mesh);
-        _chunks.Clear();
-        _members.Clear();
-        _batched.Clear();
+        if (_gpu) Raylib.UnloadMesh(chunk.Mesh);
+        if (_gpu && chunk.HasFar) Raylib.UnloadMesh(chunk.Far);
+        chunk.HasFar = false;
+        foreach (var m in chunk.Members) _batched.Remove(m.Renderer);
+        chunk.Members.Clear();
+        chunk.Set.Clear();
     }
 
     public void Dispose()
     {
-        Clear();
+        foreach (var c in _chunks.Values) Unload(c);
+        _chunks.Clear();
+        _drawList.Clear();
         _restless.Clear();
     }
 }

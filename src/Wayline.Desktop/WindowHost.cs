@@ -4,19 +4,44 @@ using Wayline.Platform;
 
 namespace Wayline.Desktop;
 
-/// <summary>The window and its frame loop: input in, one engine step, the scene and UI drawn, screenshots out.</summary>
-internal static class WindowHost
+/// <summary>The window and its frame loop: input in, one engine step, sound, the scene, UI and ads drawn, screenshots out.</summary>
+internal sealed class WindowHost : IWorldPass, IDisposable
 {
+    private readonly HostOptions _options;
+    private readonly SceneRenderer _renderer = new();
+    private readonly TextPainter _text;
+    private readonly AdOverlays _ads = new();
+    private readonly UiRenderer _ui;
+    private readonly ParticleRenderer _particles = new();
+    private readonly InputMapper _input = new();
+    private readonly HostPointer _pointer = new();
+    private readonly RaylibSound? _sound;
+    private AudioPlayer? _player;
+    private bool _focused = true;
+    private bool _fullscreen;
+    private int _targetRate = int.MinValue;
+
+    private WindowHost(HostOptions options, Log log)
+    {
+        _options = options;
+        _text = new TextPainter(log);
+        _ui = new UiRenderer(_text);
+        _sound = RaylibSound.Open(log);
+    }
+
     public static int Run(HostOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (LikelyGpu() ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, "Wayline");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display? try --headless)");
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            return Loop(options);
+            Raylib.SetWindowMinSize(Math.Min(320, options.Width), Math.Min(180, options.Height));
+            using var session = GameSession.Start(options, new ClickLocator());
+            using var host = new WindowHost(options, session.Engine.Log);
+            return host.Loop(session);
         }
         finally
         {
@@ -24,62 +49,116 @@ internal static class WindowHost
         }
     }
 
-    private static int Loop(HostOptions options)
+    // Multisampling is free on a graphics card and halves the frame rate of a software renderer,
+    // which is what a Linux machine without a render node gets.
+    private static bool LikelyGpu()
     {
-        using var session = GameSession.Start(options, UiClickLocator.Instance);
-        using var renderer = new SceneRenderer();
+        if (!OperatingSystem.IsLinux()) return true;
+        try { return Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri", "renderD*").Any(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+    }
+
+    private int Loop(GameSession session)
+    {
         var engine = session.Engine;
-        var input = new InputMapper();
-        int frames = 0, targetRate = int.MinValue;
-        bool focused = true;
+        engine.Application.PageOpener = new PageOpener();
+        engine.GetSystem<UISystem>().TextMeasurer = _ui.Measurer;
+        if (_sound != null) _player = new AudioPlayer(_sound);
+        int frames = 0;
         while (true)
         {
             if (Raylib.WindowShouldClose())
             {
-                if (options.Screenshot != null) DrawFrame(engine, renderer, options.Screenshot);
+                DrawFrame(engine, _options.Screenshot, null);
                 break;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            focused = TrackFocus(engine, input, focused);
-            input.Map(engine.InputSource, null);
-            bool quit = session.BeforeFrame();
+            FollowFullscreen(engine.Application);
+            TrackFocus(engine);
+            var ads = engine.FindSystem<AdLayer>();
+            var ui = engine.FindSystem<UISystem>();
+            _input.Map(engine.InputSource, _pointer, ui, ads?.HoldsPointer ?? false);
+            bool quit = session.BeforeFrame(_pointer);
+            _ads.Update(ads, _pointer, ScreenSize);
+            _pointer.WriteTo(engine.InputSource);
 
-            engine.Step(options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
-            if (engine.Time.TargetFrameRate != targetRate)
-            {
-                targetRate = engine.Time.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(0, targetRate));
-            }
+            engine.Step(_options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
+            FollowTargetRate(engine);
+            var audio = engine.FindSystem<AudioSystem>();
+            if (audio != null) _player?.Sync(audio);
             frames++;
-            bool last = quit || engine.Application.QuitRequested || frames == options.Frames;
-            string? shot = session.Script?.ScreenshotRequest;
-            DrawFrame(engine, renderer, shot, last ? options.Screenshot : null);
+            bool last = quit || engine.Application.QuitRequested || frames == _options.Frames;
+            DrawFrame(engine, session.Script?.ScreenshotRequest, last ? _options.Screenshot : null);
             if (last) break;
         }
         engine.Log.Info($"window closed after {frames} frames");
         return 0;
     }
 
-    private static bool TrackFocus(Engine engine, InputMapper input, bool wasFocused)
+    private static Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    private void FollowTargetRate(Engine engine)
     {
-        bool focused = Raylib.IsWindowFocused();
-        if (focused == wasFocused) return focused;
-        if (!focused)
-        {
-            input.Release();
-            engine.InputSource.Clear();
-        }
-        engine.Application.SetInForeground(focused);
-        return focused;
+        if (engine.Time.TargetFrameRate == _targetRate) return;
+        _targetRate = engine.Time.TargetFrameRate;
+        Raylib.SetTargetFPS(_targetRate > 0 ? _targetRate : MonitorRate());
     }
 
-    private static void DrawFrame(Engine engine, SceneRenderer renderer, params string?[] screenshots)
+    // Left to the host, the game keeps to the monitor's rate rather than spinning as fast as it can.
+    private static int MonitorRate()
     {
-        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate is >= 24 and <= 500 ? rate : 60;
+    }
+
+    // The game's wish (its settings) and F11 both go through the application; the window follows.
+    // Borderless full screen on the window's monitor, so leaving it brings the window back as it was.
+    private void FollowFullscreen(Application app)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) app.Fullscreen = !app.Fullscreen;
+        if (app.Fullscreen == _fullscreen) return;
+        _fullscreen = app.Fullscreen;
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void TrackFocus(Engine engine)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused == _focused) return;
+        _focused = focused;
+        if (!focused)
+        {
+            _input.Release();
+            engine.InputSource.Clear();
+        }
+        engine.Log.Info(focused ? "window focused: the game comes to the foreground" : "window lost the focus: the game goes to the background");
+        engine.Application.SetInForeground(focused);
+    }
+
+    private void DrawFrame(Engine engine, string? scriptShot, string? finalShot)
+    {
+        var size = ScreenSize;
         Raylib.BeginDrawing();
-        renderer.Draw(engine, size);
-        foreach (var path in screenshots)
-            if (path != null) Screenshot.Save(path, engine.Log);
+        _renderer.Draw(engine, size, this);
+        _ui.DrawScreen(engine.FindSystem<UISystem>());
+        _ads.Draw(engine.FindSystem<AdLayer>(), _text, size);
+        if (scriptShot != null) Screenshot.Save(scriptShot, engine.Log);
+        if (finalShot != null) Screenshot.Save(finalShot, engine.Log);
         Raylib.EndDrawing();
+    }
+
+    public void DrawWorld(Engine engine, Wayline.Platform.Camera camera)
+    {
+        _particles.Draw(engine.FindSystem<ParticleSimulation>(), camera);
+        _ui.DrawWorld(engine.FindSystem<UISystem>());
+    }
+
+    public void Dispose()
+    {
+        _particles.Dispose();
+        _player?.StopAll();
+        _input.Release();
+        _renderer.Dispose();
+        _text.Dispose();
+        _sound?.Dispose();
     }
 }

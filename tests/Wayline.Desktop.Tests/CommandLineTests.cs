@@ -10,6 +10,8 @@ public class CommandLineTests
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--headless", "--scene", "NoSuchScene")]
     [InlineData("--set", "=3", "--headless")]
+    [InlineData("--remote-config", "ftp://example.com/config.json", "--headless")]
+    [InlineData("--remote-config", "config.json", "--headless")]
     public void Bad_arguments_exit_2_with_a_message(params string[] args)
     {
         var result = HostProcess.Run(args);
@@ -22,7 +24,7 @@ public class CommandLineTests
     {
         var result = HostProcess.Run("--help");
         Assert.Equal(0, result.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--scene", "--size", "--set", "--frames", "--screenshot", "--fixed-step", "--script", "--headless", "--help" })
+        foreach (var option in new[] { "--data-dir", "--scene", "--size", "--set", "--frames", "--screenshot", "--fixed-step", "--script", "--headless", "--remote-config", "--help" })
             Assert.Contains(option, result.Output);
     }
 
@@ -39,6 +41,19 @@ public class CommandLineTests
         string settings = File.ReadAllText(Path.Combine(dir, "settings.json"));
         Assert.Contains("Levels", settings);
         Assert.Contains("Volume", settings);
+    }
+
+    [Fact]
+    public void A_headless_script_clicks_through_the_same_pointer_path_as_the_window()
+    {
+        string dir = HostProcess.TempFolder();
+        string script = Path.Combine(dir, "c.json");
+        File.WriteAllText(script, """[{"wait": 0.1}, {"click": "PaintButton"}, {"key": "P"}, {"quit": true}]""");
+        var result = HostProcess.Run("--headless", "--data-dir", dir, "--scene", "Demo", "--fixed-step", "--frames", "600", "--script", script);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("demo: crate painted (1)", result.Output);
+        Assert.Contains("demo: crate painted (2)", result.Output);
     }
 
     [Fact]

@@ -74,7 +74,23 @@ public static class DemoScene
             r.Mesh = MeshShapes.Box(new Vector3(1.4f, 1.4f, 1.4f));
             r.Material = new Material(Palette[1]);
         });
-        crate.Add<DemoSpinner>();
+        var spinner = crate.Add<DemoSpinner>();
+        crate.Add<OutlineHighlight>(o => { o.Color = new Vector4(1f, 1f, 1f, 1f); o.Width = 6f; });
+
+        var smoke = scene.Create("Smoke");
+        smoke.Transform.Position = new Vector3(6f, 0.2f, 5f);
+        smoke.Transform.EulerAngles = new Vector3(-90f, 0f, 0f);
+        smoke.Add<ParticleEmitter>(e =>
+        {
+            e.Rate = 30f;
+            e.StartSpeed = new FloatRange(1.5f, 2.5f);
+            e.StartSize = new FloatRange(0.4f, 0.8f);
+            e.StartLifetime = new FloatRange(1.5f, 2.5f);
+            e.StartColor = new Color(0.95f, 0.85f, 0.7f, 0.8f);
+            e.GravityScale = -0.05f;
+        });
+
+        AddHud(scene, spinner);
 
         var post = scene.Create("Beacon");
         post.Add<LineRenderer>(l =>
@@ -83,6 +99,46 @@ public static class DemoScene
             l.Width = 0.12f;
             l.Color = new Color(0.95f, 0.3f, 0.2f);
         });
+    }
+
+    // A title, a button that paints the crate (what the host's click tests look for) and a sign in the world.
+    private static void AddHud(Scene scene, DemoSpinner paint)
+    {
+        var canvas = scene.Create("Hud");
+        canvas.Add<Canvas>();
+        var title = scene.Create("Title", canvas.Transform);
+        title.Add<UIRect>(r => r.Place(new Vector2(0.5f, 0f), new Vector2(1200f, 120f), new Vector2(0f, 80f)));
+        title.Add<Label>(l => { l.Text = "WAYLINE <color=#F2C14E>host demo</color>"; l.FontSize = 64f; });
+
+        var button = scene.Create("PaintButton", canvas.Transform);
+        button.Add<UIRect>(r => r.Place(new Vector2(0.5f, 1f), new Vector2(520f, 110f), new Vector2(0f, -100f)));
+        button.Add<Image>(i => { i.Shape = ImageShape.Rounded; i.Color = new Color(0.95f, 0.71f, 0.26f); });
+        button.Add<Button>(b => { b.HotKey = Key.P; b.AddClick(paint.Paint); });
+        var caption = scene.Create("Caption", button.Transform);
+        caption.Add<UIRect>(r => r.Stretch());
+        caption.Add<Label>(l => { l.Text = "PAINT THE CRATE"; l.FontSize = 44f; l.Color = new Color(0.12f, 0.14f, 0.18f); l.Wrap = false; });
+
+        var adButton = scene.Create("AdButton", canvas.Transform);
+        adButton.Add<UIRect>(r => r.Place(new Vector2(1f, 1f), new Vector2(300f, 90f), new Vector2(-60f, -110f)));
+        adButton.Add<Image>(i => { i.Shape = ImageShape.Rounded; i.Color = new Color(0.27f, 0.52f, 0.76f); });
+        var ads = adButton.Add<DemoAds>();
+        adButton.Add<Button>(b => b.AddClick(ads.ShowInterstitial));
+        var adCaption = scene.Create("Caption", adButton.Transform);
+        adCaption.Add<UIRect>(r => r.Stretch());
+        adCaption.Add<Label>(l => { l.Text = "SHOW AN AD"; l.FontSize = 36f; l.Wrap = false; });
+
+        var sign = scene.Create("Sign");
+        sign.Transform.Position = new Vector3(-3f, 2.6f, 1f);
+        sign.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+        sign.Transform.EulerAngles = new Vector3(0f, -20f, 0f);
+        sign.Add<UIRect>(r => r.Size = new Vector2(300f, 120f));
+        sign.Add<Canvas>(c => c.Space = CanvasSpace.World);
+        var board = scene.Create("Board", sign.Transform);
+        board.Add<UIRect>(r => r.Stretch());
+        board.Add<Image>(i => i.Color = new Color(0.20f, 0.30f, 0.36f));
+        var words = scene.Create("Words", board.Transform);
+        words.Add<UIRect>(r => r.Stretch(10f));
+        words.Add<Label>(l => { l.Text = "STATION"; l.FontSize = 56f; l.Color = new Color(0.95f, 0.93f, 0.85f); });
     }
 
     private static void AddTree(Scene scene, Vector3 at)
@@ -110,10 +166,37 @@ public static class DemoScene
     }
 }
 
-/// <summary>Turns its object slowly about the vertical axis.</summary>
+/// <summary>Shows the local ad layer's interstitial on request, so the host's ad overlays can be seen and tried.</summary>
+public sealed class DemoAds : Behaviour
+{
+    protected override void OnCreate()
+    {
+        var layer = Engine.GetSystem<AdLayer>();
+        // The game's own switch wins when it has set one.
+        layer.AdsSwitch ??= static () => true;
+        layer.SetHouseAds(HouseAds.Levels);
+        layer.CloseDelay = 2f;
+        layer.Initialise();
+    }
+
+    public void ShowInterstitial() => Engine.GetSystem<AdLayer>().RequestInterstitial();
+}
+
+/// <summary>Turns its object slowly about the vertical axis; painting it gives it the next colour.</summary>
 public sealed class DemoSpinner : Behaviour
 {
+    private static readonly Color[] Paints = { new(0.27f, 0.52f, 0.76f), new(0.85f, 0.33f, 0.25f), new(0.58f, 0.40f, 0.70f) };
+
     public float DegreesPerSecond = 45f;
+    public int Painted;
+
+    public void Paint()
+    {
+        Painted++;
+        var r = Object.Get<MeshRenderer>();
+        if (r != null) r.Material.Color = Paints[(Painted - 1) % Paints.Length];
+        Engine.Log.Info($"demo: crate painted ({Painted})");
+    }
 
     protected override void OnFrame() => Transform.Rotate(Vector3.UnitY, DegreesPerSecond * Time.DeltaTime);
 }

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Wayline.Platform;
+
+namespace Wayline.Desktop.Tests;
+
+public class LookAreaTests
+{
+    private static readonly Vector2 Screen = new(1920, 1080);
+
+    // A gameplay-like HUD: a look pad over the right half, a crosshair in the middle, a button, and a hidden pause panel.
+    private static (HeadlessRunner Runner, UISystem Ui, SceneObject Panel) Hud(bool lookControls)
+    {
+        var runner = new HeadlessRunner();
+        SceneObject panel = null!;
+        runner.Engine.Scenes.Register("Hud", 0, scene =>
+        {
+            var canvas = scene.Create("Canvas");
+            canvas.Add<Canvas>();
+            if (lookControls)
+            {
+                var look = scene.Create("LookPad", canvas.Transform);
+                look.Add<UIRect>(r => { r.Stretch(); r.AnchorMin = new Vector2(0.45f, 0f); });
+                look.Add<TouchLookPad>();
+            }
+            var cross = scene.Create("Crosshair", canvas.Transform);
+            cross.Add<UIRect>(r => r.Place(new Vector2(0.5f, 0.5f), new Vector2(24f, 24f)));
+            cross.Add<Image>();
+            var button = scene.Create("Button", canvas.Transform);
+            button.Add<UIRect>(r => r.Place(new Vector2(1f, 0f), new Vector2(100f, 100f), new Vector2(-100f, 100f)));
+            button.Add<Image>();
+            button.Add<Button>();
+            panel = scene.Create("PausePanel", canvas.Transform);
+            panel.Add<Panel>();
+            panel.SetActive(false);
+        });
+        runner.Load("Hud");
+        runner.Input.ScreenSize = Screen;
+        runner.Step(2);
+        return (runner, runner.Engine.GetSystem<UISystem>(), panel);
+    }
+
+    [Theory]
+    [InlineData(true, 1500f, 600f, true)]   // on the look pad
+    [InlineData(true, 300f, 600f, true)]    // on nothing, in a scene with look controls
+    [InlineData(true, 1770f, 100f, false)]  // on a button
+    [InlineData(true, 960f, 540f, false)]   // on the crosshair, which hides what is under it
+    [InlineData(false, 300f, 600f, false)]  // on nothing in a menu
+    public void A_click_captures_the_mouse_only_in_the_3D_view(bool lookControls, float x, float y, bool captures)
+    {
+        var (runner, ui, _) = Hud(lookControls);
+        using var owner = runner;
+        Assert.Equal(captures, LookArea.Contains(ui, new Vector2(x, y)));
+    }
+
+    [Fact]
+    public void A_crosshair_keeps_the_capture_and_a_panel_over_the_view_ends_it()
+    {
+        var (runner, ui, panel) = Hud(lookControls: true);
+        using var owner = runner;
+        Assert.False(LookArea.CoveredAtCentre(ui, Screen));
+
+        panel.SetActive(true);
+        runner.Step();
+        Assert.True(LookArea.CoveredAtCentre(ui, Screen));
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Wayline.Platform;
+
+namespace Wayline.Desktop.Tests;
+
+public class StaticBatcherTests
+{
+    // Two static boxes in one 40 m cell, one static box far away in another, and a moving box.
+    private sealed class Rig : IDisposable
+    {
+        public readonly HeadlessRunner Runner = new();
+        public readonly StaticBatcher Batcher = new(gpu: false);
+        public readonly Dictionary<string, MeshRenderer> R = new();
+
+        public Rig()
+        {
+            Runner.Engine.Scenes.Register("Boxes", 0, scene =>
+            {
+                Add(scene, "near1", new Vector3(1, 0, 1), true);
+                Add(scene, "near2", new Vector3(5, 0, 1), true);
+                Add(scene, "far", new Vector3(200, 0, 200), true);
+                Add(scene, "mover", new Vector3(0, 0, 10), false);
+            });
+            Runner.Load("Boxes");
+            Sync();
+        }
+
+        private void Add(Scene scene, string name, Vector3 at, bool still)
+        {
+            var o = scene.Create(name);
+            o.Transform.Position = at;
+            o.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(Vector3.One); r.Static = still; R[name] = r; });
+        }
+
+        public void Sync()
+        {
+            Runner.Step();
+            Batcher.Sync(Runner.Engine.GetSystem<RenderWorld>());
+        }
+
+        public void Dispose()
+        {
+            Batcher.Dispose();
+            Runner.Dispose();
+        }
+    }
+
+    [Fact]
+    public void Scenery_merges_by_cell_and_moving_renderers_stay_out()
+    {
+        using var rig = new Rig();
+        Assert.Equal(2, rig.Batcher.ChunkCount);
+        Assert.Equal(2, rig.Batcher.Merges);
+        Assert.True(rig.Batcher.Contains(rig.R["near1"]) && rig.Batcher.Contains(rig.R["far"]));
+        Assert.False(rig.Batcher.Contains(rig.R["mover"]));
+        Assert.Equal(3 * 36, rig.Batcher.VertexCount);
+    }
+
+    [Theory]
+    [InlineData("toggle mover", 0, true, 2)]
+    [InlineData("hide near1", 1, false, 2)]
+    [InlineData("move near1", 1, false, 2)]
+    [InlineData("recolour near1", 1, false, 2)]
+    [InlineData("hide far", 0, true, 1)]
+    public void Only_the_cell_whose_scenery_changed_is_merged_again(string change, int merges, bool near1Merged, int chunks)
+    {
+        using var rig = new Rig();
+        var r = rig.R;
+        switch (change)
+        {
+            case "toggle mover": r["mover"].Enabled = false; rig.Sync(); r["mover"].Enabled = true; break;
+            case "hide near1": r["near1"].Object.SetActive(false); break;
+            case "move near1": r["near1"].Transform.Position += Vector3.UnitY; break;
+            case "recolour near1": r["near1"].Material.Color = new Color(1f, 0f, 0f); break;
+            case "hide far": r["far"].Enabled = false; break;
+        }
+        rig.Sync();
+        rig.Sync();
+
+        Assert.Equal(2 + merges, rig.Batcher.Merges);
+        Assert.Equal(chunks, rig.Batcher.ChunkCount);
+        Assert.Equal(near1Merged, rig.Batcher.Contains(r["near1"]));
+        Assert.True(rig.Batcher.Contains(r["near2"]));
+    }
+
+    [Fact]
+    public void Seen_from_afar_a_cell_keeps_only_its_larger_members()
+    {
+        using var rig = new Rig();
+        var mast = rig.Runner.Engine.CreateObject("Mast");
+        mast.Transform.Position = new Vector3(3, 0, 3);
+        mast.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(new Vector3(1, ViewVolume.FarDetailSize + 1, 1)); r.Static = true; });
+        rig.Sync();
+        rig.Sync();
+
+        // The near cell: two small boxes and the mast; the far version holds the mast alone.
+        Assert.Equal(4 * 36 + 36, rig.Batcher.VertexCount);
+    }
+
+    [Fact]
+    public void Hidden_scenery_that_comes_back_is_merged_again()
+    {
+        using var rig = new Rig();
+        rig.R["near1"].Object.SetActive(false);
+        rig.Sync();
+        rig.R["near1"].Object.SetActive(true);
+        rig.Sync();
+
+        Assert.True(rig.Batcher.Contains(rig.R["near1"]));
+        Assert.Equal(3 * 36, rig.Batcher.VertexCount);
+    }
+}
