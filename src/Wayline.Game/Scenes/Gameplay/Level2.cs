@@ -39,10 +39,15 @@ public static class Level2
         if (camera.Get<Camera>() == null) camera.Add<Camera>(c => { c.FieldOfView = 55f; c.Depth = 1f; });
 
         // People by the line who run when the spider comes.
+        // Villagers by the line who run for the trees when the spider comes.
         var people = level.Create("Lvl3Nps", new Vector3(96f, 0f, -36f));
-        Idle(s.Person("Villager", people.Transform, new Vector3(0f, 0f, 0f), 200f, P.Shirt, P.Trousers, P.Hair));
-        Idle(s.Person("Villager", people.Transform, new Vector3(1.4f, 0f, 0.8f), 170f, P.PlasterWarm, P.Coat, P.Hair, hat: true), 20f);
-        Idle(s.Person("Villager", people.Transform, new Vector3(-1.2f, 0f, 1.1f), 230f, P.Dress, P.Trousers, P.Hair, dress: true), -15f);
+        var at = people.Transform.Position;
+        Fleeing(s.Person("Villager", people.Transform, Vector3.Zero, 0f, P.Shirt, P.Trousers, P.Hair),
+            new[] { at, at + new Vector3(4f, 0f, 9f), at + new Vector3(2f, 0f, 22f), at + new Vector3(-6f, 0f, 34f) });
+        Fleeing(s.Person("Villager", people.Transform, Vector3.Zero, 0f, P.PlasterWarm, P.Coat, P.Hair, hat: true),
+            new[] { at + new Vector3(1.5f, 0f, 0.8f), at + new Vector3(7f, 0f, 8f), at + new Vector3(9f, 0f, 20f), at + new Vector3(5f, 0f, 33f) }, 4f);
+        Fleeing(s.Person("Villager", people.Transform, Vector3.Zero, 0f, P.Shirt, P.Coat, P.Hair),
+            new[] { at + new Vector3(-1.2f, 0f, 1.1f), at + new Vector3(-2f, 0f, 10f), at + new Vector3(-7f, 0f, 21f), at + new Vector3(-12f, 0f, 30f) }, 5f);
         people.SetActive(false);
         gm.Lvl3Nps = people;
 

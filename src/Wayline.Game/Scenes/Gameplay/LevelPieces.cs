@@ -97,6 +97,26 @@ public static class LevelPieces
 
     public static Scenery Builder(LevelContext level) => GameplayWorld.Parts(level.Scene).Scenery;
 
+    /// <summary>A person in trousers who, once shown, runs along <paramref name="path"/> (world points) and stops at its end.</summary>
+    public static SceneObject Fleeing(SceneObject person, Vector3[] path, float speed = 4.5f)
+    {
+        const float stride = 0.45f;
+        var clip = new AnimationClip("Run", loop: true, length: stride)
+            .Rotation("Legs/Leg L", KeyInterpolation.Smooth, (0f, new Vector3(35f, 0f, 0f)), (stride * 0.5f, new Vector3(-35f, 0f, 0f)), (stride, new Vector3(35f, 0f, 0f)))
+            .Rotation("Legs/Leg R", KeyInterpolation.Smooth, (0f, new Vector3(-35f, 0f, 0f)), (stride * 0.5f, new Vector3(35f, 0f, 0f)), (stride, new Vector3(-35f, 0f, 0f)))
+            .Rotation("Body/Arms/Arm L", KeyInterpolation.Smooth, (0f, new Vector3(-40f, 0f, -8f)), (stride * 0.5f, new Vector3(40f, 0f, -8f)), (stride, new Vector3(-40f, 0f, -8f)))
+            .Rotation("Body/Arms/Arm R", KeyInterpolation.Smooth, (0f, new Vector3(40f, 0f, 8f)), (stride * 0.5f, new Vector3(-40f, 0f, 8f)), (stride, new Vector3(40f, 0f, 8f)))
+            .Rotation("Body", KeyInterpolation.Step, (0f, new Vector3(-12f, 0f, 0f)));
+        Scenery.Looping(person, clip);
+        person.Transform.Position = path[0];
+        person.Add<SplinePathFollower>(f =>
+        {
+            f.Points = path;
+            f.Speed = speed;
+        });
+        return person;
+    }
+
     /// <summary>A person who breathes and looks about while the level runs.</summary>
     public static SceneObject Idle(SceneObject person, float phase = 0f)
     {

@@ -377,7 +377,7 @@ public sealed partial class Scenery
 
     // ---- people and creatures ---------------------------------------------------------------
 
-    /// <summary>A standing person facing local +z; children "Body", "Head", "Legs" and "Arms" (under "Body") can be animated.</summary>
+    /// <summary>A standing person facing local +z; "Legs" (with "Leg L", "Leg R"), "Body", "Body/Head" and "Body/Arms" (with "Arm L", "Arm R") can be animated.</summary>
     public SceneObject Person(string name, Transform? parent, Vector3 at, float yaw, Color top, Color legs, Color hair, bool hat = false, bool dress = false)
     {
         var person = Group(name, parent, at, yaw);
@@ -386,15 +386,15 @@ public sealed partial class Scenery
         if (dress) Cone("Skirt", legsGroup.Transform, new Vector3(0f, 0.55f, 0f), 0.38f, 1.1f, top, 8, still: false);
         else
         {
-            Capsule("Leg", legsGroup.Transform, new Vector3(-0.13f, 0.45f, 0f), 0.11f, 0.9f, legs, still: false);
-            Capsule("Leg", legsGroup.Transform, new Vector3(0.13f, 0.45f, 0f), 0.11f, 0.9f, legs, still: false);
+            Capsule("Leg L", legsGroup.Transform, new Vector3(-0.13f, 0.45f, 0f), 0.11f, 0.9f, legs, still: false);
+            Capsule("Leg R", legsGroup.Transform, new Vector3(0.13f, 0.45f, 0f), 0.11f, 0.9f, legs, still: false);
         }
         var body = Group("Body", t, new Vector3(0f, 0.9f, 0f));
         var b = body.Transform;
         Capsule("Torso", b, new Vector3(0f, 0.35f, 0f), 0.25f, 0.8f, top, still: false);
         var arms = Group("Arms", b, new Vector3(0f, 0.6f, 0f));
-        Capsule("Arm", arms.Transform, new Vector3(-0.33f, -0.28f, 0f), 0.08f, 0.65f, top, new Vector3(0f, 0f, -8f), still: false);
-        Capsule("Arm", arms.Transform, new Vector3(0.33f, -0.28f, 0f), 0.08f, 0.65f, top, new Vector3(0f, 0f, 8f), still: false);
+        Capsule("Arm L", arms.Transform, new Vector3(-0.33f, -0.28f, 0f), 0.08f, 0.65f, top, new Vector3(0f, 0f, -8f), still: false);
+        Capsule("Arm R", arms.Transform, new Vector3(0.33f, -0.28f, 0f), 0.08f, 0.65f, top, new Vector3(0f, 0f, 8f), still: false);
         Ball("Hand", arms.Transform, new Vector3(-0.38f, -0.62f, 0f), 0.08f, P.Skin, 3, 5, still: false);
         Ball("Hand", arms.Transform, new Vector3(0.38f, -0.62f, 0f), 0.08f, P.Skin, 3, 5, still: false);
         var head = Group("Head", b, new Vector3(0f, 0.95f, 0f));
