@@ -164,10 +164,11 @@ public static partial class GameplayScene
         TrainSwitch(scene, train);
         gm.RunningSource = scene.Create("TrainRunning", train.Transform);
         gm.RunningSource.Add<AudioSource>(a => { a.Clip = GameSounds.Shared.TrainRunning; a.Loop = true; a.PlayOnEnable = true; a.Enabled = false; });
-        gm.MachineCamera = scene.Create("MachineCamera", train.Transform);
-        gm.MachineCamera.SetActive(false);
-        gm.GunBarrel = scene.Create("GunBarrel", train.Transform);
+        train.Add<TrainFollowingPoints>();
+        train.Add<TrainHealth>();
+        BuildGun(scene, gm, train);
         gm.MuzzleFlash = scene.Create("MuzzleFlash", gm.GunBarrel.Transform);
+        gm.MuzzleFlash.Transform.LocalPosition = Muzzle;
         gm.MuzzleFlash.SetActive(false);
         gm.GunSource = scene.Create("GunSource", gm.GunBarrel.Transform);
         gm.GunSource.Add<AudioSource>(a => { a.Clip = GameSounds.Shared.MachineGun; a.Loop = true; a.PlayOnEnable = true; a.Enabled = false; });
