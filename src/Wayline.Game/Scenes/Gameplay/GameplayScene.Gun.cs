@@ -30,11 +30,12 @@ public static partial class GameplayScene
         gm.MachineCamera.Add<Camera>(c => { c.FieldOfView = 65f; c.NearClip = 0.05f; c.Depth = 1f; });
         gm.MachineCamera.SetActive(false);
 
-        // Everywhere the start lever can be reached from lies inside the stand, so whoever starts the train can man the gun.
+        // Everywhere the start lever is within the ray's reach from lies inside the stand, so whoever starts the train can man the gun.
         var stand = scene.Create("GunStand", train.Transform);
         stand.Tag = "MachineGun";
         stand.Layer = Layers.IgnoreRaycast;
-        Scenery.Zone(stand, new Vector3(11f, 4f, 13f), new Vector3(0f, 1f, -3.5f));
+        float reach = RaycastInteraction.Reach;
+        Scenery.Zone(stand, new Vector3(2f * reach, 4f, 2f * reach), LeverAt with { Y = 1f });
     }
 
     private static void Part(Scene scene, SceneObject parent, string name, Mesh mesh, Material material, Vector3 at, Vector3 euler)
