@@ -43,12 +43,21 @@ public class TrainRideTests
         Assert.All(gm.TrainDoors, d => Assert.Equal(doorsOpen ? "Opening" : "Closing", d.Get<AnimationController>()!.CurrentState));
         Assert.Equal(!doorsOpen, gm.RunningSource.Get<AudioSource>()!.Enabled);
 
-        // Arrived for good: a later speed moves nothing.
+        // Arrived for good: a later speed moves nothing, and the rider gets off and walks to where the level goes on.
         follower.Speed = 9f;
         run.Seconds(1f);
         Assert.Equal(stop, train.Position);
+        if (OnFoot(level) is Vector3 arrival) run.Walk(arrival);
         Assert.Empty(run.Errors);
     }
+
+    private static Vector3? OnFoot(int level) => level switch
+    {
+        2 => Level2.ArrivalPoint,
+        4 => Level4.ArrivalPoint,
+        5 => Level5.ArrivalPoint,
+        _ => null,
+    };
 
     [Fact]
     public void Level_2_is_played_from_the_train_button_over_the_ride_to_the_farmers_story_and_the_win_panel()

@@ -26,7 +26,7 @@ public static partial class GameplayScene
         gm.GunBarrel = barrel;
 
         gm.MachineCamera = scene.Create("MachineCamera", barrel.Transform);
-        gm.MachineCamera.Transform.LocalPosition = new Vector3(0f, 0.42f, -0.9f);
+        gm.MachineCamera.Transform.LocalPosition = new Vector3(0f, 0.5f, -1.1f);
         gm.MachineCamera.Add<Camera>(c => { c.FieldOfView = 65f; c.NearClip = 0.05f; c.Depth = 1f; });
         gm.MachineCamera.SetActive(false);
 
