@@ -14,13 +14,14 @@ public class TrainHealthTests
     [InlineData(40f, 1, 3)]
     public void Bites_wear_the_health_down_and_the_lose_panel_comes_at_zero(float damage, int bitesPerFrame, int frames)
     {
+        // No spider here: the train runs without the train button, so that these bites are the only ones.
         using var run = new GameplayRun(6);
         var gm = run.Gm;
-        TrainRoutes.Board(run);
+        TrainRoutes.Follower(run).Speed = 3f;
         var health = gm.PlayerTrain.Get<TrainHealth>()!;
         Assert.Equal(100f, health.Health);
         Assert.Equal(100f, health.HealthSlider.Value);
-        Assert.True(health.HealthSlider.Object.ActiveInHierarchy);
+        Assert.True(health.HealthSlider.Transform.IsChildOf(gm.PlayerTrainHealth.Transform));
 
         for (int frame = 1; frame <= frames; frame++)
         {
