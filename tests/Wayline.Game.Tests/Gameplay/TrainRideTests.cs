@@ -22,7 +22,8 @@ public class TrainRideTests
         TrainRoutes.Board(run);
         Assert.Equal(speed, TrainRoutes.Follower(run).Speed);
 
-        // The rider goes along, held where it boarded on the wagon.
+        // The rider steps up to the seat's height and goes along, held where it boarded on the wagon.
+        Assert.Equal(gm.PlayerPoint.Transform.Position.Y, gm.Player.Transform.Position.Y, 3);
         var seat = gm.PlayerPoint.Transform.InverseTransformPoint(gm.Player.Transform.Position);
         run.Seconds(2f);
         Assert.InRange(Vector3.Distance(train.Position, chain[0].Transform.Position), speed * 2f - 0.2f, speed * 2f + 0.1f);
