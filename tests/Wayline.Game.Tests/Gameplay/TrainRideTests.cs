@@ -84,6 +84,22 @@ public class TrainRideTests
         Assert.Equal(new[] { "mission2_started", "mission2_completed" }, run.AnalyticsNames());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void In_the_levels_on_foot_the_train_never_moves(int level)
+    {
+        using var run = new GameplayRun(level);
+        var train = run.Gm.PlayerTrain.Transform;
+        var (at, facing) = (train.Position, train.Rotation);
+        TrainRoutes.Follower(run).Speed = 5f;
+        run.Seconds(2f);
+        Assert.Equal(at, train.Position);
+        Assert.Equal(facing, train.Rotation);
+        Assert.Equal(0, TrainRoutes.Follower(run).indexes);
+    }
+
     [Fact]
     public void A_paused_ride_stands_still_and_goes_on_after_resume()
     {
