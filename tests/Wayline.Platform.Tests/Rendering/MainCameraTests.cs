@@ -17,9 +17,9 @@ public class MainCameraTests
     {
         using var runner = Runners.WithScene(scene =>
         {
-            foreach (var spec in cameras.Split(','))
+            foreach (var entry in cameras.Split(','))
             {
-                var parts = spec.Split(':');
+                var parts = entry.Split(':');
                 var o = scene.Create(parts[0]);
                 var cam = o.Add<Camera>(c => c.Depth = float.Parse(parts[1]));
                 for (int i = 2; i < parts.Length; i++)
