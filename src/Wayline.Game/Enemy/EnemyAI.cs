@@ -26,7 +26,8 @@ public sealed class EnemyAI : Behaviour
 
     protected override void OnFrame()
     {
-        if (isEnemyDead) return;
+        // Paused (time scale 0) the spider neither moves nor bites: the frames keep coming, but no time passes.
+        if (isEnemyDead || Time.DeltaTime <= 0f) return;
         dist = Vector3.Distance(Transform.Position, Player.Transform.Position);
         // Right on top of the target it holds whatever it was doing.
         if (dist <= TouchDistance) return;
