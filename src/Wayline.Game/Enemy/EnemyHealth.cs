@@ -62,7 +62,10 @@ public sealed class EnemyHealth : Behaviour, IParticleCollisionReceiver
     private void StopEnemy()
     {
         Anim.SetBool("Dead", true);
-        Object.Get<EnemyAI>()!.isEnemyDead = true;
+        var ai = Object.Get<EnemyAI>()!;
+        ai.isEnemyDead = true;
+        // The agent would otherwise carry the body on to the last place it was heading for.
+        ai.Agent.IsStopped = true;
     }
 
     /// <summary>Health one particle hit takes in a level; 0 where the spider cannot be hurt.</summary>
