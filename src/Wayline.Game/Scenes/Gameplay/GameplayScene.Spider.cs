@@ -48,6 +48,7 @@ public static partial class GameplayScene
         ground.AreaFromColliders = false;
         ground.AreaMin = new Vector3(M.FlatMin.X, 0f, M.FlatMin.Y);
         ground.AreaMax = new Vector3(M.FlatMax.X, 0f, M.FlatMax.Y);
+        scene.Create("SpiderGround").Add<SpiderGround>();
     }
 
     private static Slider HealthBar(Scene scene, SceneObject spider, Vector3 at)
