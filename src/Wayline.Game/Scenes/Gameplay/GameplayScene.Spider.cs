@@ -92,7 +92,7 @@ public static partial class GameplayScene
                 var strike = i == 0 ? new Vector3(-60f, 0f, 0f) : new Vector3(-4f, swing * 0.3f, 0f);
                 attack.Rotation(path, KeyInterpolation.Smooth,
                     (0f, rest), (0.35f, rest + strike), (0.5f, rest + new Vector3(i == 0 ? 15f : 2f, 0f, 0f)), (0.7f, rest));
-                dead.Rotation(path, KeyInterpolation.Smooth, (0f, rest), (0.9f, rest + new Vector3(-45f, 0f, 0f)));
+                dead.Rotation(path, KeyInterpolation.Smooth, (0f, rest), (0.9f, rest + new Vector3(50f, 0f, 0f)));
             }
         return new AnimationGraph()
             .Bool("Walk").Bool("Attack").Bool("Dead")
@@ -116,7 +116,7 @@ public static partial class GameplayScene
             e.Rate = 12f;
             e.StartSpeed = new FloatRange(90f);
             e.StartLifetime = new FloatRange(1.3f);
-            e.StartSize = new FloatRange(0.12f);
+            e.StartSize = new FloatRange(0.2f);
             e.StartColor = Tracer;
             e.ConeAngle = 1.2f;
             e.Capacity = 48;
