@@ -62,10 +62,9 @@ public sealed partial class GameManager
     }
 
     // The mover is the body's capsule as well: switched off, it neither moves nor touches anything.
-    private void PlayerColliders(bool on) => Player.Get<CharacterMover>()!.Enabled = on;
+    internal void PlayerColliders(bool on) => Player.Get<CharacterMover>()!.Enabled = on;
 
-    // The train's own follower comes with the train; until then the speed has nowhere to go.
-    private void SetTrainSpeed(float speed) => Log.Debug($"train speed {speed}");
+    private void SetTrainSpeed(float speed) => PlayerTrain.Get<TrainFollowingPoints>()!.Speed = speed;
 
     private void RunningSound(bool on) => RunningSource.Get<AudioSource>()!.Enabled = on;
 
@@ -133,8 +132,7 @@ public sealed partial class GameManager
         GunlessControls(!take);
     }
 
-    // The barrel's aim component comes with the gun.
-    private void GunAim(bool on) => Log.Debug($"gun aim {(on ? "on" : "off")}");
+    private void GunAim(bool on) => GunBarrel.Get<RotateGun>()!.Enabled = on;
 
     public void OnStartShooting()
     {

@@ -60,7 +60,8 @@ public sealed class ColliderInteraction : Behaviour, ITriggerReceiver
             CurrentObject = null;
             gm.TaskPerformingButton.SetActive(false);
         }
-        if (zone.CompareTag("MachineGun"))
+        // Boarding switches the body's colliders off; that ends the overlap but is no walk away from the gun.
+        if (zone.CompareTag("MachineGun") && Object.Get<CharacterMover>() is { Enabled: true })
         {
             CurrentObject = null;
             gm.GunEquipButton.SetActive(false);

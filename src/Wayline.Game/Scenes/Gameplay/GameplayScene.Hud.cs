@@ -41,7 +41,18 @@ public static partial class GameplayScene
         gm.PlayerTrainHealth = Element(scene, hud, "PlayerTrainHealth", new Vector2(0.5f, 0f), new Vector2(520f, 70f), new Vector2(0f, 50f));
         gm.PlayerTrainHealth.Add<Panel>(p => { p.Color = Ink; p.Shape = ImageShape.Rounded; p.BlocksPointerEvents = false; });
         var bar = Element(scene, gm.PlayerTrainHealth, "HealthBar", new Vector2(0f, 0.5f), new Vector2(360f, 26f), new Vector2(140f, 0f));
-        bar.Add<Image>(i => { i.Color = new Color(0.85f, 0.18f, 0.12f); i.BlocksPointerEvents = false; });
+        bar.Add<Image>(i => { i.Color = new Color(0.2f, 0.05f, 0.04f, 0.9f); i.BlocksPointerEvents = false; });
+        var fill = Element(scene, bar, "Fill", TopLeft, Vector2.Zero).Get<UIRect>()!;
+        fill.Object.Add<Image>(i => { i.Color = new Color(0.85f, 0.18f, 0.12f); i.BlocksPointerEvents = false; });
+        fill.AnchorMin = Vector2.Zero;
+        fill.AnchorMax = new Vector2(1f, 1f);
+        gm.PlayerTrain.Get<TrainHealth>()!.HealthSlider = bar.Add<Slider>(s =>
+        {
+            s.Maximum = 100f;
+            s.Value = 100f;
+            s.Interactable = false;
+            s.Fill = fill;
+        });
         var trainCaption = Element(scene, gm.PlayerTrainHealth, "TrainCaption", new Vector2(0f, 0.5f), new Vector2(120f, 40f), new Vector2(20f, 0f));
         trainCaption.Add<Label>(l => { l.Text = "TRAIN"; l.FontSize = 28f; l.Color = Pale; l.Alignment = TextAlignment.Left; });
         gm.PlayerTrainHealth.SetActive(false);

@@ -130,11 +130,13 @@ public static partial class GameplayScene
         return hinge;
     }
 
+    private static readonly Vector3 LeverAt = new(0.8f, 1.0f, -5.25f);
+
     // The lever at the back of the wagon that the camera ray offers as the train button.
     private static void TrainSwitch(Scene scene, SceneObject train)
     {
         var lever = scene.Create("start the train", train.Transform);
-        lever.Transform.LocalPosition = new Vector3(0.8f, 1.0f, -5.25f);
+        lever.Transform.LocalPosition = LeverAt;
         lever.Tag = "TrainButton";
         lever.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(new Vector3(0.3f, 0.4f, 0.2f)); r.Material = new Material(new Color(0.3f, 0.32f, 0.35f)); });
         var handle = scene.Create("Handle", lever.Transform);
@@ -166,10 +168,11 @@ public static partial class GameplayScene
         TrainSwitch(scene, train);
         gm.RunningSource = scene.Create("TrainRunning", train.Transform);
         gm.RunningSource.Add<AudioSource>(a => { a.Clip = GameSounds.Shared.TrainRunning; a.Loop = true; a.PlayOnEnable = true; a.Enabled = false; });
-        gm.MachineCamera = scene.Create("MachineCamera", train.Transform);
-        gm.MachineCamera.SetActive(false);
-        gm.GunBarrel = scene.Create("GunBarrel", train.Transform);
+        train.Add<TrainFollowingPoints>();
+        train.Add<TrainHealth>();
+        BuildGun(scene, gm, train);
         gm.MuzzleFlash = scene.Create("MuzzleFlash", gm.GunBarrel.Transform);
+        gm.MuzzleFlash.Transform.LocalPosition = Muzzle;
         gm.MuzzleFlash.SetActive(false);
         gm.GunSource = scene.Create("GunSource", gm.GunBarrel.Transform);
         gm.GunSource.Add<AudioSource>(a => { a.Clip = GameSounds.Shared.MachineGun; a.Loop = true; a.PlayOnEnable = true; a.Enabled = false; });

@@ -23,11 +23,13 @@ public static class Level2
         var root = level.Root.Transform;
         var shed = GameplayWorld.Parts(level.Scene).Garage.Transform;
         level.StartPoint(new Vector3(-1f, 0f, -46.4f), 105f);
-        gm.PlayerTrain.Transform.Position = TrainStart;
+        var chain = Chain(Waypoints(level, TrainStart, M.FarmStation));
+        Ride(level).Waypoints = chain;
+        // Right on the first way-point: one a hair behind would turn the train round before it sets off.
+        gm.PlayerTrain.Transform.Position = chain[0].Transform.Position;
         gm.PlayerTrain.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
         gm.Lvl3TrainIndicator = Indicator(level, "Lvl3TrainIndicator", TrainStart + new Vector3(0f, 5.5f, 0f), active: true);
         gm.Lvl3EnemySpawnPoint = level.Create("Lvl3EnemySpawnPoint", new Vector3(70f, 0f, -66f));
-        Waypoints(level, TrainStart, M.FarmStation);
         Arrival(level, ArrivalPoint, 60f);
 
         // The shed doors swing out when their controllers are enabled; the garage camera watches them from the yard.

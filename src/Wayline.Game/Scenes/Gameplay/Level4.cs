@@ -29,7 +29,7 @@ public static class Level4
         gm.Lvl5PlayerTrainSpawnPoint = TrainStop(level, "Lvl5PlayerTrainSpawnPoint", M.VillageStation);
         gm.Lvl5TrainIndicator = Indicator(level, "Lvl5TrainIndicator", TrackPoint(M.VillageStation) + new Vector3(0f, 5.5f, 0f), active: true);
         gm.Lvl5EnemySpawnPoint = level.Create("Lvl5EnemySpawnPoint", new Vector3(28f, 0f, -64f));
-        Waypoints(level, M.VillageStation, M.CanyonStation);
+        Ride(level).Lv5Waypoints = Chain(Waypoints(level, M.VillageStation, M.CanyonStation));
         Arrival(level, ArrivalPoint, 70f);
 
         // The golden eggs in their nest on the pedestal in the cave; they appear when the ride starts.

@@ -22,7 +22,7 @@ public static class Level5
         gm.Lvl6PlayerTrain = TrainStop(level, "Lvl6PlayerTrain", M.CanyonStation);
         gm.Lvl6TrainIndicator = Indicator(level, "Lvl6TrainIndicator", TrackPoint(M.CanyonStation) + new Vector3(0f, 5.5f, 0f), active: true);
         gm.Lvl6EnemySpawnPoint = level.Create("Lvl6EnemySpawnPoint", M.CanyonStation + new Vector3(14f, 0f, -16f));
-        Waypoints(level, M.CanyonStation, M.TempleStation);
+        Ride(level).Lvl6Waypoints = Chain(Waypoints(level, M.CanyonStation, M.TempleStation));
         Arrival(level, ArrivalPoint, 0f);
 
         // A column of golden light over the altar while the eggs are on their way.

@@ -18,7 +18,7 @@ public static class Level6
         gm.Lvl7PlayerTrainSpawnPoint = TrainStop(level, "Lvl7PlayerTrainSpawnPoint", M.TempleStation);
         gm.Lvl7TrainIndicator = Indicator(level, "Lvl7TrainIndicator", TrackPoint(M.TempleStation) + new Vector3(0f, 5.5f, 0f), active: true);
         gm.Lvl7EnemySpawnPoint = level.Create("Lvl7EnemySpawnPoint", M.TempleStation + new Vector3(26f, 0f, -8f));
-        Waypoints(level, M.TempleStation, M.LineEnd);
+        Ride(level).Lvl7Waypoints = Chain(Waypoints(level, M.TempleStation, M.LineEnd));
 
         // The stranger and the woman see the player off.
         var npc = level.Create("Lvl7Npc", Level5.ArrivalPoint + new Vector3(3f, 0f, 1.5f));

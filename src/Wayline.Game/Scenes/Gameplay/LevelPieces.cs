@@ -66,6 +66,17 @@ public static class LevelPieces
         return group;
     }
 
+    /// <summary>The way-points under a "Waypoints" object, in order: the chain the train follows.</summary>
+    public static List<SceneObject> Chain(SceneObject waypoints)
+    {
+        var chain = new List<SceneObject>(waypoints.Transform.ChildCount);
+        for (int i = 0; i < waypoints.Transform.ChildCount; i++) chain.Add(waypoints.Transform.GetChild(i).Object);
+        return chain;
+    }
+
+    /// <summary>The train's path follower, whose chain for each train level that level fills.</summary>
+    public static TrainFollowingPoints Ride(LevelContext level) => level.Manager.PlayerTrain.Get<TrainFollowingPoints>()!;
+
     /// <summary>Where the player stands when the level's ride is over: a marker beside the train's last way-point.</summary>
     public static SceneObject Arrival(LevelContext level, Vector3 at, float yaw)
     {

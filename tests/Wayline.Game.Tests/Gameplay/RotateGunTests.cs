@@ -1,0 +1,85 @@
+using System.Numerics;
+using Wayline.Game;
+using Wayline.Platform;
+
+namespace Wayline.Game.Tests;
+
+/// <summary>Aiming the mounted gun with the look axes while it is manned.</summary>
+public class RotateGunTests
+{
+    // Per frame: "Mouse X", "Mouse Y". The sums are kept past the limits; only the barrel stops at ±80 across and ±25 up and down.
+    [Theory]
+    [InlineData(new[] { 30f, 0f }, 30f, 0f)]
+    [InlineData(new[] { 120f, 0f }, 80f, 0f)]
+    [InlineData(new[] { 120f, 0f, -30f, 0f }, 80f, 0f)]
+    [InlineData(new[] { 120f, 0f, -50f, 0f }, 70f, 0f)]
+    [InlineData(new[] { -100f, 0f }, -80f, 0f)]
+    [InlineData(new[] { 0f, 10f }, 0f, -10f)]
+    [InlineData(new[] { 0f, -40f }, 0f, 25f)]
+    [InlineData(new[] { 0f, 40f, 0f, -50f, 20f, 0f }, 20f, 10f)]
+    public void The_barrel_follows_the_look_axes_within_its_limits(float[] axes, float yaw, float pitch)
+    {
+        using var run = new GameplayRun(2);
+        ManTheGun(run);
+        for (int i = 0; i < axes.Length; i += 2) Look(run, axes[i], axes[i + 1]);
+        AssertAim(run, yaw, pitch);
+    }
+
+    [Fact]
+    public void The_gun_aims_only_while_manned_and_keeps_its_aim_between_times()
+    {
+        using var run = new GameplayRun(2);
+        var gm = run.Gm;
+        var gun = gm.GunBarrel.Get<RotateGun>()!;
+        TrainRoutes.Board(run);
+        Look(run, 30f, 0f);
+        AssertAim(run, 0f, 0f);
+        Assert.Equal(Vector2.Zero, gun.Turn);
+
+        run.Click("GunEquipButton");
+        Assert.True(gm.MachineCamera.ActiveSelf);
+        Look(run, 30f, 5f);
+        AssertAim(run, 30f, -5f);
+
+        run.Click("GunEquipButton");
+        Assert.True(gm.Player.ActiveSelf);
+        Look(run, 50f, 0f);
+        AssertAim(run, 30f, -5f);
+
+        // Manned again, the aim goes on from the kept sums, even while the game is paused.
+        run.Click("GunEquipButton");
+        run.Click("PauseButton");
+        Look(run, 10f, 0f);
+        AssertAim(run, 40f, -5f);
+    }
+
+    // Into the gun's stand behind the wagon and onto the gun, as a player would.
+    private static void ManTheGun(GameplayRun run)
+    {
+        var train = run.Gm.PlayerTrain.Transform;
+        var behind = train.Position - train.Forward * 6.5f;
+        run.Walk(new Vector3(behind.X, 0f, behind.Z));
+        Assert.True(run.Shown("GunEquipButton"));
+        run.Click("GunEquipButton");
+        Assert.True(run.Gm.GunBarrel.Get<RotateGun>()!.Enabled);
+    }
+
+    private static void Look(GameplayRun run, float x, float y)
+    {
+        run.Input.SetAxis("Mouse X", x);
+        run.Input.SetAxis("Mouse Y", y);
+        run.Runner.Step();
+        run.Input.SetAxis("Mouse X", 0f);
+        run.Input.SetAxis("Mouse Y", 0f);
+        run.Runner.Step();
+    }
+
+    // Read from where the barrel points in its mount: yaw to the right, pitch down positive.
+    private static void AssertAim(GameplayRun run, float yaw, float pitch)
+    {
+        var barrel = run.Gm.GunBarrel.Transform;
+        var along = barrel.Parent!.InverseTransformDirection(barrel.Forward);
+        Assert.InRange(MathF.Atan2(along.X, along.Z) * 180f / MathF.PI, yaw - 0.01f, yaw + 0.01f);
+        Assert.InRange(-MathF.Asin(along.Y) * 180f / MathF.PI, pitch - 0.01f, pitch + 0.01f);
+    }
+}
