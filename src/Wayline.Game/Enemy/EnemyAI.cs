@@ -17,8 +17,6 @@ public sealed class EnemyAI : Behaviour
     private const float ChaseSpeed = 7f;
     private const float SplashSeconds = 0.5f;
 
-    private readonly TrainParts _train = new();
-
     /// <summary>Distance to the target measured this frame.</summary>
     public float Distance => dist;
 
@@ -46,7 +44,7 @@ public sealed class EnemyAI : Behaviour
         Anim.SetBool("Attack", true);
         var gm = GameManager.Instance!;
         float damage = BiteDamage(gm.CurrentLevels);
-        if (damage > 0f) _train.Damage(gm.PlayerTrain, damage);
+        if (damage > 0f) gm.PlayerTrain.Get<TrainHealth>()!.OnReceiveDamage(damage);
         gm.BloodSplashes.SetActive(true);
         Schedule(nameof(SplashesOff), SplashSeconds);
     }

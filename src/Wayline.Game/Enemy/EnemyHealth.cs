@@ -49,7 +49,7 @@ public sealed class EnemyHealth : Behaviour, IParticleCollisionReceiver
             case 4:
             case 5:
                 StopEnemy();
-                TrainParts.SetSpeed(gm.PlayerTrain, RunAwaySpeed);
+                gm.PlayerTrain.Get<TrainFollowingPoints>()!.Speed = RunAwaySpeed;
                 Schedule(nameof(TurnOffEnemy), CorpseSeconds);
                 break;
             case 6:

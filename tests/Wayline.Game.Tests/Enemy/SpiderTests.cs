@@ -10,30 +10,12 @@ public class SpiderTests
     // Open, flat ground east of the line with nothing in the way for fifty metres along +x.
     private static readonly Vector3 OpenGround = new(110f, 0.35f, -30f);
 
-    /// <summary>Stands in for the train's health component, which the spider reaches by name.</summary>
-    private sealed class TrainHealth : Behaviour
-    {
-        public int Calls;
-        public float Taken;
-        public void OnReceiveDamage(float Damage) { Calls++; Taken += Damage; }
-    }
-
-    /// <summary>Stands in for the train's path follower, whose speed a death raises.</summary>
-    private sealed class TrainFollowingPoints : Behaviour
-    {
-        public float Speed = 3f;
-    }
-
     private static (GameplayRun Run, TrainHealth Health, TrainFollowingPoints Follower) TrainLevel(int level)
     {
         var run = new GameplayRun(level);
         var train = run.Gm.PlayerTrain;
-        // The train's own components, when it has them, give way to the stand-ins that count.
-        foreach (var b in train.Behaviours)
-            if (b.GetType().Name is nameof(TrainHealth) or nameof(TrainFollowingPoints)) b.DestroySelf();
-        run.Runner.Step();
         train.Transform.Position = OpenGround;
-        return (run, train.Add<TrainHealth>(), train.Add<TrainFollowingPoints>());
+        return (run, train.Get<TrainHealth>()!, train.Get<TrainFollowingPoints>()!);
     }
 
     private static SceneObject WakeSpider(GameplayRun run, float distance)
@@ -79,7 +61,7 @@ public class SpiderTests
         Assert.Equal(7f, agent.Speed);
         Assert.Equal(OpenGround, agent.Destination);
         Assert.Equal(bites, run.Gm.BloodSplashes.ActiveSelf);
-        Assert.Equal(bites ? 1 : 0, health.Calls);
+        Assert.Equal(bites ? 99.9f : 100f, health.Health, 4);
     }
 
     [Fact]
@@ -93,7 +75,7 @@ public class SpiderTests
         Assert.False(anim.GetBool("Walk"));
         Assert.False(anim.GetBool("Attack"));
         Assert.False(spider.Get<NavigationAgent>()!.HasPath);
-        Assert.Equal(0, health.Calls);
+        Assert.Equal(100f, health.Health);
         Assert.False(run.Gm.BloodSplashes.ActiveSelf);
     }
 
@@ -130,10 +112,26 @@ public class SpiderTests
         using var _run = run;
         WakeSpider(run, 20f);
         run.Runner.Step(60);
-        Assert.Equal(perFrame > 0f ? 60 : 0, health.Calls);
-        Assert.Equal(60 * perFrame, health.Taken, 3);
+        Assert.Equal(100f - 60 * perFrame, health.Health, 3);
+        Assert.Equal(health.Health, health.HealthSlider.Value, 3);
         // Level 3 only frightens, but it still bites and splashes.
         Assert.True(run.Gm.ChasingEnemy.Get<AnimationController>()!.GetBool("Attack"));
+    }
+
+    [Theory]
+    [InlineData(2, 1000)]
+    [InlineData(6, 334)]
+    public void A_spider_left_biting_loses_the_level_after_its_bites_use_the_train_up(int level, int bites)
+    {
+        var (run, health, _) = TrainLevel(level);
+        using var _run = run;
+        WakeSpider(run, 20f);
+        run.Runner.Step(bites - 1);
+        Assert.True(health.Health > 0f);
+        Assert.False(run.Gm.LosePanel.ActiveSelf);
+        // Summed in floats the last tenth may need one more bite; the train sees it in its own next frame.
+        Assert.True(run.Runner.StepUntil(() => run.Gm.LosePanel.ActiveSelf, 3));
+        Assert.True(health.Health <= 0f);
     }
 
     [Fact]
@@ -162,6 +160,7 @@ public class SpiderTests
     {
         var (run, _, follower) = TrainLevel(level);
         using var _run = run;
+        float speed = follower.Speed;
         var spider = WakeSpider(run, 40f);
         run.Runner.Step();
         var health = spider.Get<EnemyHealth>()!;
@@ -190,7 +189,7 @@ public class SpiderTests
         var at = spider.Transform.Position;
         if (level == 6)
         {
-            Assert.Equal(3f, follower.Speed);
+            Assert.Equal(speed, follower.Speed);
             Assert.True(run.Runner.StepUntil(() => run.Gm.WinPanel.ActiveSelf, 300));
             Assert.InRange(run.GameTime - died, 2.48f, 2.53f);
             run.Seconds(3f);
@@ -284,7 +283,7 @@ public class SpiderTests
 
         // Both bite: 0.3 each per frame in the last level.
         run.Runner.Step();
-        Assert.Equal(0.6f, health.Taken, 4);
+        Assert.Equal(99.4f, health.Health, 4);
 
         var first = copies[0].Get<EnemyHealth>()!;
         for (int i = 0; i < 100; i++) first.OnParticleCollision(gm.MuzzleFlash);
@@ -293,9 +292,9 @@ public class SpiderTests
         Assert.False(copies[1].Get<EnemyHealth>()!.IsDead);
         Assert.Equal(100f, copies[1].Get<EnemyHealth>()!.Health);
         Assert.False(gm.ChasingEnemy.Get<EnemyHealth>()!.IsDead);
-        float before = health.Taken;
+        float before = health.Health;
         run.Runner.Step();
-        Assert.Equal(before + 0.3f, health.Taken, 4);
+        Assert.Equal(before - 0.3f, health.Health, 4);
     }
 
     [Theory]
@@ -309,18 +308,18 @@ public class SpiderTests
         run.Seconds(0.5f);
         var anim = spider.Get<AnimationController>()!;
         var at = spider.Transform.Position;
-        int bites = health.Calls;
+        float left = health.Health;
         float clip = anim.StateTime;
 
         run.Engine.Time.TimeScale = 0f;
         run.Runner.Step(120);
         Assert.Equal(at, spider.Transform.Position);
-        Assert.Equal(bites, health.Calls);
+        Assert.Equal(left, health.Health);
         Assert.Equal(clip, anim.StateTime);
 
         run.Engine.Time.TimeScale = 1f;
         run.Runner.Step(30);
-        if (distance < 25f) Assert.Equal(bites + 30, health.Calls);
+        if (distance < 25f) Assert.Equal(left - 30 * 0.1f, health.Health, 3);
         else Assert.NotEqual(at, spider.Transform.Position);
     }
 
