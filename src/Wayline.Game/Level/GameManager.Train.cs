@@ -57,8 +57,17 @@ public sealed partial class GameManager
         indicator.SetActive(false);
         MarkObjectiveDone(Objective1Label);
         ShowObjective(Objective2Label, objective);
+        StepOntoTheWagon();
         Player.Transform.SetParent(PlayerPoint.Transform, keepWorldPlacement: true);
         PlayerColliders(false);
+    }
+
+    // The wagon's floor is no collider, so the rider stands on the ground until seated: up to the seat's height, staying put across.
+    private void StepOntoTheWagon()
+    {
+        var at = Player.Transform.Position;
+        at.Y = PlayerPoint.Transform.Position.Y;
+        Player.Transform.Position = at;
     }
 
     // The mover is the body's capsule as well: switched off, it neither moves nor touches anything.

@@ -22,7 +22,8 @@ public class TrainRideTests
         TrainRoutes.Board(run);
         Assert.Equal(speed, TrainRoutes.Follower(run).Speed);
 
-        // The rider goes along, held where it boarded on the wagon.
+        // The rider steps up to the seat's height and goes along, held where it boarded on the wagon.
+        Assert.Equal(gm.PlayerPoint.Transform.Position.Y, gm.Player.Transform.Position.Y, 3);
         var seat = gm.PlayerPoint.Transform.InverseTransformPoint(gm.Player.Transform.Position);
         run.Seconds(2f);
         Assert.InRange(Vector3.Distance(train.Position, chain[0].Transform.Position), speed * 2f - 0.2f, speed * 2f + 0.1f);
@@ -81,6 +82,22 @@ public class TrainRideTests
         Assert.True(run.Runner.StepUntil(() => gm.WinPanel.ActiveSelf, 600));
         Assert.InRange(run.GameTime - told, 5.98f, 6.03f);
         Assert.Equal(new[] { "mission2_started", "mission2_completed" }, run.AnalyticsNames());
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void In_the_levels_on_foot_the_train_never_moves(int level)
+    {
+        using var run = new GameplayRun(level);
+        var train = run.Gm.PlayerTrain.Transform;
+        var (at, facing) = (train.Position, train.Rotation);
+        TrainRoutes.Follower(run).Speed = 5f;
+        run.Seconds(2f);
+        Assert.Equal(at, train.Position);
+        Assert.Equal(facing, train.Rotation);
+        Assert.Equal(0, TrainRoutes.Follower(run).indexes);
     }
 
     [Fact]
