@@ -34,6 +34,8 @@ public static partial class GameplayScene
         BuildHud(scene, gm);
         BuildPanels(scene, gm);
         GameplayWorld.Build(scene, gm);
+        BuildChasingSpider(scene, gm);
+        ArmGun(scene, gm);
 
         Level0.Build(new LevelContext(scene, gm, 0));
         Level1.Build(new LevelContext(scene, gm, 1));

@@ -1,0 +1,78 @@
+using Wayline.Platform;
+
+namespace Wayline.Game;
+
+/// <summary>The spider's health: every gun particle that hits it takes some off, and at none it dies, which speeds the train up or wins the last level.</summary>
+public sealed class EnemyHealth : Behaviour, IParticleCollisionReceiver
+{
+    public float Health;
+    public Slider HealthSlider = null!;
+    public AnimationController Anim = null!;
+    public bool IsDead;
+
+    private const float FullHealth = 100f;
+    private const float RunAwaySpeed = 9f;
+    private const float CorpseSeconds = 5f;
+    private const float WinSeconds = 2.5f;
+
+    protected override void OnStart()
+    {
+        Health = FullHealth;
+        HealthSlider.Value = FullHealth;
+        IsDead = false;
+    }
+
+    public void OnParticleCollision(SceneObject other)
+    {
+        float damage = HitDamage(GameManager.Instance!.CurrentLevels);
+        if (damage == 0f) return;
+        Health -= damage;
+        HealthSlider.Value = Health;
+    }
+
+    // Tested once a frame, so the death follows the killing hit by a frame.
+    protected override void OnFrame()
+    {
+        if (Health > 0f || IsDead) return;
+        IsDead = true;
+        Die();
+    }
+
+    public void TurnOffEnemy() => Object.SetActive(false);
+
+    private void Die()
+    {
+        var gm = GameManager.Instance!;
+        switch (gm.CurrentLevels)
+        {
+            case 2:
+            case 4:
+            case 5:
+                StopEnemy();
+                gm.PlayerTrain.Get<TrainFollowingPoints>()!.Speed = RunAwaySpeed;
+                Schedule(nameof(TurnOffEnemy), CorpseSeconds);
+                break;
+            case 6:
+                StopEnemy();
+                gm.Schedule(nameof(GameManager.LevelComplete), WinSeconds);
+                break;
+        }
+    }
+
+    private void StopEnemy()
+    {
+        Anim.SetBool("Dead", true);
+        var ai = Object.Get<EnemyAI>()!;
+        ai.isEnemyDead = true;
+        // The agent would otherwise carry the body on to the last place it was heading for.
+        ai.Agent.IsStopped = true;
+    }
+
+    /// <summary>Health one particle hit takes in a level; 0 where the spider cannot be hurt.</summary>
+    public static float HitDamage(int level) => level switch
+    {
+        2 or 4 or 5 => 2f,
+        6 => 1f,
+        _ => 0f,
+    };
+}

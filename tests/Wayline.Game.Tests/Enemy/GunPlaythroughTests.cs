@@ -1,0 +1,88 @@
+using System.Numerics;
+using Wayline.Game;
+using Wayline.Platform;
+
+namespace Wayline.Game.Tests;
+
+/// <summary>A train level played as a person would: board, wait for the spider, man the gun, aim with the look axes and hold fire.</summary>
+public class GunPlaythroughTests
+{
+    private static SceneObject? ActiveSpider(GameplayRun run)
+    {
+        foreach (var o in run.Engine.ActiveScene!.Objects)
+            if (o.Name == "ChasingEnemy" && o.ActiveSelf && o.Transform.Parent == null && !o.IsDestroyed) return o;
+        return null;
+    }
+
+    /// <summary>The look-axis values that turn the barrel toward <paramref name="point"/> this frame.</summary>
+    private static Vector2 AimAxes(GameplayRun run, Vector3 point)
+    {
+        var barrel = run.Gm.GunBarrel.Transform;
+        var aim = barrel.Parent!.InverseTransformPoint(point) - barrel.LocalPosition;
+        float yaw = MathF.Atan2(aim.X, aim.Z) * 180f / MathF.PI;
+        float pitch = -MathF.Atan2(aim.Y, MathF.Sqrt(aim.X * aim.X + aim.Z * aim.Z)) * 180f / MathF.PI;
+        var turn = run.Gm.GunBarrel.Get<RotateGun>()!.Turn;
+        return new Vector2(yaw - turn.X, -(pitch - turn.Y));
+    }
+
+    private static bool InReach(GameplayRun run, Vector3 point)
+    {
+        var barrel = run.Gm.GunBarrel.Transform;
+        var aim = barrel.Parent!.InverseTransformPoint(point) - barrel.LocalPosition;
+        return aim.Z > 0f && MathF.Abs(MathF.Atan2(aim.X, aim.Z)) < 75f * MathF.PI / 180f;
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(6)]
+    public void The_manned_gun_shoots_the_spider_dead_and_the_level_goes_on(int level)
+    {
+        using var run = new GameplayRun(level);
+        var gm = run.Gm;
+        TrainRoutes.Board(run);
+        SceneObject? spider = null;
+        Assert.True(run.Runner.StepUntil(() => (spider = ActiveSpider(run)) != null, 1200), "no spider came");
+        var body = spider!.Get<BoxCollider>()!;
+        Vector3 Centre() => spider.Transform.TransformPoint(body.Center);
+        Assert.True(run.Runner.StepUntil(() => InReach(run, Centre()), 1800), "the spider never came within the gun's reach");
+
+        Assert.True(run.Shown("GunEquipButton"));
+        run.Click("GunEquipButton");
+        Assert.True(gm.IsGunEquip);
+        Assert.True(run.Shown("ShootButton"));
+
+        var health = spider.Get<EnemyHealth>()!;
+        var stream = gm.MuzzleFlash.Get<ParticleEmitter>()!;
+        int hits = 0;
+        for (int frame = 0; frame < 1800 && !health.IsDead; frame++)
+        {
+            var axes = AimAxes(run, Centre());
+            run.Input.SetAxis("Mouse X", axes.X);
+            run.Input.SetAxis("Mouse Y", axes.Y);
+            run.Input.SetButton("Fire1", axes.Length() < 2f || gm.MuzzleFlash.ActiveSelf);
+            run.Runner.Step();
+            hits += stream.HitsLastStep;
+        }
+        run.Input.SetAxis("Mouse X", 0f);
+        run.Input.SetAxis("Mouse Y", 0f);
+        run.Input.SetButton("Fire1", false);
+        run.Runner.Step();
+        Assert.True(health.IsDead, $"health {health.Health} after {hits} hits");
+        Assert.Equal(level == 6 ? 100 : 50, hits);
+        Assert.False(gm.MuzzleFlash.ActiveSelf);
+        Assert.True(gm.PlayerTrain.Get<TrainHealth>()!.Health > 0f);
+
+        if (level == 6)
+        {
+            Assert.True(run.Runner.StepUntil(() => gm.WinPanel.ActiveSelf, 200));
+        }
+        else
+        {
+            Assert.Equal(9f, gm.PlayerTrain.Get<TrainFollowingPoints>()!.Speed);
+            Assert.True(run.Runner.StepUntil(() => !spider.ActiveSelf, 320));
+            Assert.True(TrainRoutes.RideToTheEnd(run));
+            Assert.False(gm.LosePanel.ActiveSelf);
+        }
+        Assert.Empty(run.Errors);
+    }
+}
