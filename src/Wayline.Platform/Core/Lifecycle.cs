@@ -50,10 +50,22 @@ internal sealed class Lifecycle
     /// <summary>Objects of a hierarchy that a live scene received (a clone): creation for all, then enable.</summary>
     public void BringToLife(SceneObject root)
     {
-        var list = new List<Behaviour>();
+        var list = RentList();
         Collect(root, list);
-        foreach (var b in list) if (!b.Created && b.Object.ActiveInHierarchy) Create(b);
-        foreach (var b in list) Refresh(b);
+        for (int i = 0; i < list.Count; i++) if (!list[i].Created && list[i].Object.ActiveInHierarchy) Create(list[i]);
+        for (int i = 0; i < list.Count; i++) Refresh(list[i]);
+        ReturnList(list);
+    }
+
+    // Handlers may switch other objects on or off while a list is being walked, so each call has a list of its own.
+    private readonly Stack<List<Behaviour>> _spareLists = new();
+
+    private List<Behaviour> RentList() => _spareLists.Count > 0 ? _spareLists.Pop() : new List<Behaviour>();
+
+    private void ReturnList(List<Behaviour> list)
+    {
+        list.Clear();
+        _spareLists.Push(list);
     }
 
     private static void Collect(SceneObject o, List<Behaviour> into)
@@ -66,17 +78,18 @@ internal sealed class Lifecycle
     {
         var scene = o.Scene;
         if (scene == null || !scene.IsLive) return;
-        var list = new List<Behaviour>();
+        var list = RentList();
         CollectActiveSubtree(o, list);
         if (nowActive)
         {
-            foreach (var b in list) if (!b.Created && !b.IsDestroyed) Create(b);
+            for (int i = 0; i < list.Count; i++) if (!list[i].Created && !list[i].IsDestroyed) Create(list[i]);
         }
         else
         {
             StopRoutinesOf(o);
         }
-        foreach (var b in list) Refresh(b);
+        for (int i = 0; i < list.Count; i++) Refresh(list[i]);
+        ReturnList(list);
     }
 
     private void StopRoutinesOf(SceneObject o)
