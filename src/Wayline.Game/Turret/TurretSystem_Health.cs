@@ -24,7 +24,7 @@ public class TurretSystem_Health : Behaviour
     {
         if (healthBar == null) return;
         target = Transform;
-        healthBar = Engine.Clone(healthBar, Transform.Position, Quaternion.Identity);
+        healthBar = Show(healthBar, Transform.Position);
         if (canvas == null) canvas = Engine.FindWithTag(WorldCanvasTag)?.Get<Canvas>();
         // Without any canvas the bar stays at the top level and still follows the object.
         if (canvas != null) healthBar.Transform.SetParent(canvas.Transform, keepWorldPlacement: false);
@@ -51,7 +51,7 @@ public class TurretSystem_Health : Behaviour
 
     public virtual void Explode()
     {
-        if (explossion != null) Engine.Clone(explossion, Transform.Position, Quaternion.Identity);
+        if (explossion != null) Show(explossion, Transform.Position);
         var doomed = destroyParent && Transform.Parent != null ? Transform.Parent.Object : Object;
         doomed.Destroy();
         DestroyBar();
@@ -63,6 +63,14 @@ public class TurretSystem_Health : Behaviour
     private void DestroyBar()
     {
         if (HasBar) healthBar!.Destroy();
+    }
+
+    // Templates are kept inactive in the scene so that they show nothing themselves; their copies are shown.
+    private SceneObject Show(SceneObject template, Vector3 position)
+    {
+        var copy = Engine.Clone(template, position, Quaternion.Identity);
+        copy.SetActive(true);
+        return copy;
     }
 
     private bool HasBar => target != null && healthBar != null && !healthBar.IsDestroyed;
