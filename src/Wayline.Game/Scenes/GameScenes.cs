@@ -12,5 +12,6 @@ public static class GameScenes
         engine.Scenes.Register(LevelSelectionScene.Name, 2, LevelSelectionScene.Build);
         engine.Scenes.Register(GameplayScene.Name, GameplayScene.BuildIndex, GameplayScene.Build);
         engine.Scenes.Register(DemoScene.Name, 4, DemoScene.Build);
+        engine.Scenes.Register(TurretRangeScene.Name, 5, TurretRangeScene.Build);
     }
 }
