@@ -38,8 +38,10 @@ public static class TurretRangeScene
 
         var ground = scene.Create("Ground");
         ground.Transform.Position = new Vector3(0f, 0f, 5f);
-        ground.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Plane(80f, 80f, 8, 8); r.SharedMaterial = new Material(Sand); r.Static = true; });
+        ground.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.HeightField(Dunes(61), 3f, 3f, SandAt); r.Static = true; });
         ground.Add<BoxCollider>(c => { c.Size = new Vector3(80f, 0.2f, 80f); c.Center = new Vector3(0f, -0.1f, 0f); });
+
+        for (int i = 0; i < 10; i++) Crate(scene, i);
 
         var steel = new Material(Steel);
         var dark = new Material(Dark);
@@ -53,10 +55,38 @@ public static class TurretRangeScene
         var shellTurret = Turret(scene, "Shell Turret", new Vector3(4f, 0f, 0f), steel, dark, flash, null, shell);
         shellTurret.isProjectile = true;
         shellTurret.rateOfFire = 0.6f;
-        shellTurret.allowTiltingForward = true;
 
         var drone = Drone(scene, new Material(DroneRed), dark, spark);
         scene.Create("Drone Spawner").Add<TurretRangeSpawner>(s => s.drone = drone);
+    }
+
+    // A flat floor for the range inside low dunes that fade into the fog.
+    private static float[,] Dunes(int n)
+    {
+        var h = new float[n, n];
+        for (int x = 0; x < n; x++)
+            for (int z = 0; z < n; z++)
+            {
+                float fx = (x - n / 2f) / n, fz = (z - n / 2f) / n;
+                float edge = MathF.Max(0f, MathF.Sqrt(fx * fx + fz * fz) - 0.18f);
+                h[x, z] = edge * 18f * (0.7f + 0.3f * MathF.Sin(x * 0.9f) * MathF.Cos(z * 0.6f));
+            }
+        return h;
+    }
+
+    private static Color SandAt(float height) => Color.Lerp(Sand, new Color(0.56f, 0.47f, 0.33f), MathF.Min(height / 3f, 1f));
+
+    // Crates round the edge of the range give the eye something to measure the drones against.
+    private static void Crate(Scene scene, int i)
+    {
+        float angle = (i / 10f * 300f - 150f) * MathF.PI / 180f;
+        float size = 0.9f + i % 3 * 0.35f;
+        var crate = scene.Create("Crate");
+        crate.Transform.Position = new Vector3(MathF.Sin(angle) * 20f, size * 0.5f, 8f + MathF.Cos(angle) * 16f);
+        crate.Transform.EulerAngles = new Vector3(0f, i * 23f, 0f);
+        var color = Color.Lerp(new Color(0.55f, 0.38f, 0.22f), new Color(0.35f, 0.50f, 0.62f), i % 4 / 3f);
+        crate.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(new Vector3(size)); r.SharedMaterial = new Material(color); r.Static = true; });
+        crate.Add<BoxCollider>(c => c.Size = new Vector3(size));
     }
 
     private static TurretSystem_Turret Turret(Scene scene, string name, Vector3 at, Material steel, Material dark,
@@ -99,6 +129,7 @@ public static class TurretRangeScene
             t.hitSpark = spark;
             t.projectile = shell;
             t.noTargetRandomMovementInterval = 2.5f;
+            t.allowTiltingForward = true;
         });
     }
 

@@ -32,6 +32,7 @@ public class TurretRangeSceneTests
         foreach (var d in seen) if (d.Object.IsDestroyed) downed++;
 
         Assert.All(tracked, Assert.True);
+        Assert.All(turrets, t => Assert.True(t.clipSize < 100f || t.ammo < 1000f, $"{t.Name} never fired"));
         Assert.True(downed >= 2, $"{downed} drones shot down");
         Assert.Equal(0, runner.Engine.Log.ErrorCount);
     }
