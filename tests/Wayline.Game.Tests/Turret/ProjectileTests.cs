@@ -105,8 +105,6 @@ public class ProjectileTests
         Assert.Equal(5f, blast.Transform.Position.X, 3);
     }
 
-    public enum Struck { Root, Child }
-
     [Theory]
     [InlineData("Enemy", null, "", Layers.Default, 90f, true)]
     [InlineData("Enemy", "Untagged", "", Layers.Default, 90f, true)] // a child collider damages its tagged root

@@ -166,6 +166,23 @@ public class TurretHealthTests
     }
 
     [Fact]
+    public void With_no_canvas_anywhere_the_bar_stays_at_the_top_level_and_still_follows()
+    {
+        TurretSystem_Health health = null!;
+        using var runner = KitScene.Load(scene =>
+        {
+            var bar = KitScene.Template(scene, "Bar");
+            var body = scene.Create("Lonely");
+            health = body.Add<TurretSystem_Health>(h => { h.healthBar = bar; h.healthBarOffset = Vector3.UnitY; });
+        });
+        health.Transform.Position = new Vector3(7f, 0f, 0f);
+        runner.Step();
+        Assert.Null(health.canvas);
+        Assert.Null(health.healthBar!.Transform.Parent);
+        Assert.Equal(new Vector3(7f, 1f, 0f), health.healthBar.Transform.Position);
+    }
+
+    [Fact]
     public void Without_a_bar_template_damage_and_death_still_work()
     {
         var t = Build(bar: false);
