@@ -15,21 +15,6 @@ public partial class TurretSystem_Turret
         CheckIfCanShoot();
     }
 
-    /// <summary>Predicts where the target will be when a projectile fired now reaches where it is.</summary>
-    public virtual void AimAhead()
-    {
-        var body = target?.Object.Get<PhysicsBody>();
-        // Without a body there is no velocity to lead by, so the turret aims where the target is.
-        if (body == null || !(bulletSpeed > 0f))
-        {
-            estPos = targetPos;
-            return;
-        }
-        var from = ShootingPoint();
-        float t = Vector3.Distance(from, targetPos) / bulletSpeed;
-        estPos = targetPos + body.Velocity * t;
-    }
-
     private void CalculateLookDirection()
     {
         if (!PlayerControl)

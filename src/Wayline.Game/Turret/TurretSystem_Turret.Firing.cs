@@ -6,14 +6,6 @@ namespace Wayline.Game;
 // One shot, its attacks, the clip and the pools the shots draw on.
 public partial class TurretSystem_Turret
 {
-    /// <summary>Deals damage to one hit object through its health, then sends the custom message.</summary>
-    public virtual void TriggerDamage(SceneObject hitGO, float damageAmount)
-    {
-        // Something without health still hears the message.
-        hitGO.Get<TurretSystem_Health>()?.TakeDamage(damageAmount);
-        if (!string.IsNullOrEmpty(customScriptToSendMsgTo)) hitGO.SendMessage(customScriptToSendMsgTo);
-    }
-
     /// <summary>Makes the projectile, muzzle and impact pools under one holder.</summary>
     public void Pooling()
     {

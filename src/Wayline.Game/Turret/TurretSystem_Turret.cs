@@ -201,6 +201,30 @@ public partial class TurretSystem_Turret : Behaviour, ITriggerReceiver
         }
     }
 
+    // The three operations a derived turret may replace, in this order.
+    /// <summary>Deals damage to one hit object through its health, then sends the custom message.</summary>
+    public virtual void TriggerDamage(SceneObject hitGO, float damageAmount)
+    {
+        // Something without health still hears the message.
+        hitGO.Get<TurretSystem_Health>()?.TakeDamage(damageAmount);
+        if (!string.IsNullOrEmpty(customScriptToSendMsgTo)) hitGO.SendMessage(customScriptToSendMsgTo);
+    }
+
+    /// <summary>Predicts where the target will be when a projectile fired now reaches where it is.</summary>
+    public virtual void AimAhead()
+    {
+        var body = target?.Object.Get<PhysicsBody>();
+        // Without a body there is no velocity to lead by, so the turret aims where the target is.
+        if (body == null || !(bulletSpeed > 0f))
+        {
+            estPos = targetPos;
+            return;
+        }
+        var from = ShootingPoint();
+        float t = Vector3.Distance(from, targetPos) / bulletSpeed;
+        estPos = targetPos + body.Velocity * t;
+    }
+
     /// <summary>Replaces this turret by a copy of <see cref="turretUpgrade"/>, with the upgrade effect.</summary>
     public virtual void Upgrade()
     {

@@ -213,6 +213,16 @@ public class TurretFiringTests
         }
     }
 
+    [Fact]
+    public void The_three_replaceable_operations_come_in_their_order()
+    {
+        var own = typeof(TurretSystem_Turret).GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly)
+            .Where(m => m.IsVirtual && !m.IsFinal && m.GetBaseDefinition() == m)
+            .OrderBy(m => m.MetadataToken)
+            .Select(m => m.Name);
+        Assert.Equal(new[] { "TriggerDamage", "AimAhead", "Upgrade" }, own);
+    }
+
     private static SceneObject? ActiveNamed(TurretRig rig, string name)
     {
         foreach (var o in rig.Engine.ActiveScene!.Objects)
