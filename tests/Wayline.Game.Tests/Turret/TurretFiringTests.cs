@@ -213,6 +213,27 @@ public class TurretFiringTests
         }
     }
 
+    // A fire sound longer than the interval: restarted at every shot, or left to play out.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Each_shot_restarts_the_fire_sound_unless_told_to_let_it_play_out(bool letItEnd)
+    {
+        var clip = AudioClip.Silence("Bang", 3f);
+        using var rig = Facing(t => { t.rateOfFire = 0.5f; t.checkIfAudioEnded = letItEnd; t.damageAmount = 1f; }, out var enemy);
+        rig.Turret.Object.Get<AudioSource>()!.Clip = clip;
+        var serials = new HashSet<int>();
+        var audio = rig.Engine.GetSystem<AudioSystem>();
+        while (TurretRig.Health(enemy) > 996f && rig.Now < 10f)
+        {
+            rig.Step();
+            foreach (var voice in audio.Voices)
+                if (voice.Clip == clip) serials.Add(voice.Serial);
+        }
+        Assert.Equal(996f, TurretRig.Health(enemy));
+        Assert.Equal(letItEnd ? 1 : 4, serials.Count);
+    }
+
     [Fact]
     public void The_three_replaceable_operations_come_in_their_order()
     {
