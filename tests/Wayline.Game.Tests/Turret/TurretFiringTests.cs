@@ -213,6 +213,36 @@ public class TurretFiringTests
         }
     }
 
+    // The nominal damage rate: shots a second × damage × muzzles, a projectile's own damage, or emitted particles × damage.
+    [Theory]
+    [InlineData("ray", 1f, 1, 0, 3f)]
+    [InlineData("ray", 0.5f, 2, 0, 12f)]
+    [InlineData("projectile", 0.5f, 2, 0, 20f)]
+    [InlineData("particle", 1f, 1, 2, 45f)]
+    [InlineData("particle", 1f, 1, 0, 0f)]
+    public void Start_up_works_out_the_nominal_damage_per_second(string mode, float rateOfFire, int muzzles, int emitters, float dps)
+    {
+        SceneObject shell = null!;
+        var streams = new List<ParticleEmitter>();
+        using var rig = TurretRig.Build(t =>
+        {
+            t.rateOfFire = rateOfFire;
+            t.isRaycast = mode == "ray";
+            t.isProjectile = mode == "projectile";
+            t.isParticle = mode == "particle";
+            t.projectile = shell;
+            t.particles.AddRange(streams);
+            for (int i = 1; i < muzzles; i++) t.muzzlePositions.Add(t.muzzlePositions[0]);
+        }, r =>
+        {
+            shell = KitScene.Template(r.Scene, "Shell");
+            shell.Add<TurretSystem_Projectile>(p => p.damageAmount = 10f);
+            for (int i = 0; i < emitters; i++)
+                streams.Add(r.Scene.Create("Stream " + i).Add<ParticleEmitter>(e => e.Rate = i == 0 ? 10f : 5f));
+        });
+        Assert.Equal(dps, rig.Turret.damagePerSecond, 4);
+    }
+
     // A fire sound longer than the interval: restarted at every shot, or left to play out.
     [Theory]
     [InlineData(false)]
