@@ -29,6 +29,9 @@ public partial class TurretSystem_Turret
         if (isRaycast) RaycastAttack();
         if (isProjectile) ProjectileAttack();
         if (isMelee) MeleeAttack();
+        if (isLine) StartRoutine(ShockAttack());
+        if (isLineContinuous) LaserAttack();
+        if (isParticle) ParticleAttack();
         if (randBarrel < recoil.Count) recoil[randBarrel]?.SetTrigger(recoilTrigger);
     }
 
