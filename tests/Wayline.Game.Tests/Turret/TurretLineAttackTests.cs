@@ -70,11 +70,12 @@ public class TurretLineAttackTests
         public void Dispose() => Rig.Dispose();
     }
 
-    // Health lost over two seconds of fire from the first hit: the shock line per shot, the laser per second, the stream per particle.
+    // Health lost over two seconds of fire from the first hit: the shock line per shot, the laser per second,
+    // the stream one per particle from its relay, the turret's own damage playing no part.
     [Theory]
     [InlineData("shock", 0.5f, 3f, 12f, 15f)]
     [InlineData("laser", 0.01f, 10f, 19.8f, 20.2f)]
-    [InlineData("stream", 0.01f, 3f, 50f, 65f)]
+    [InlineData("stream", 0.01f, 0f, 50f, 65f)]
     public void Each_attack_damages_the_target_through_its_health(string mode, float rateOfFire, float damage, float lostAtLeast, float lostAtMost)
     {
         using var beam = new Beam(mode, t => { t.rateOfFire = rateOfFire; t.damageAmount = damage; });
