@@ -37,6 +37,8 @@ public partial class TurretSystem_Turret
     private void LaserAttack()
     {
         bool player = PlayerControl;
+        // A lasting effect destroyed from outside is made again rather than moved.
+        if (permaHitSpark is { IsDestroyed: true }) permaHitSpark = null;
         var root = HasTarget ? target!.Root.Object : null;
         if (root != null && turretHead != null)
         {
@@ -65,7 +67,7 @@ public partial class TurretSystem_Turret
                 }
             }
         }
-        if (permaHitSpark != null && !permaHitSpark.IsDestroyed) permaHitSpark.Transform.Position = hit.Point;
+        if (permaHitSpark != null) permaHitSpark.Transform.Position = hit.Point;
     }
 
     // The relays on the emitters deal the damage; the turret only keeps the stream running.

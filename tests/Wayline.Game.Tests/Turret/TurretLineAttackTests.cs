@@ -122,6 +122,12 @@ public class TurretLineAttackTests
         Assert.InRange(beam.Rig.Now - firing, 5f - Frame, 5f + 2f * Frame);
         Assert.Equal(995f, beam.Turret.ammo);
         Assert.Equal(1, beam.LiveSparks());
+
+        // Destroyed from outside, the lasting effect is made again at the next shot.
+        foreach (var o in beam.Rig.Engine.ActiveScene!.Objects)
+            if (o.Name == "Spark" && o.ActiveInHierarchy) o.Destroy();
+        beam.Rig.Step(3);
+        Assert.Equal(1, beam.LiveSparks());
     }
 
     [Fact]
