@@ -19,65 +19,46 @@ public partial class TurretSystem_Turret
         bool player = PlayerControl;
         for (int i = 0; i < lines.Count; i++)
         {
-            var line = lines[i];
-            line.Enabled = true;
-            DrawLine(line, head.Position, player ? hit.Point : target!.Position);
+            ShowLine(lines[i], head.Position, player ? hit.Point : target!.Position);
             if (hitSpark != null) ShowAt(sparkPool, hit.Point);
         }
         if (!player) TriggerDamage(target!.Root.Object, damageAmount);
         else if (HealthUnderHit() is { } struck) TriggerDamage(struck, damageAmount);
         yield return ShockLineWait;
         for (int i = 0; i < lines.Count; i++) lines[i].Enabled = false;
-        if (!useAmmo) yield break;
-        clipSize -= 1f;
-        if (clipSize <= 0f) Reload();
+        SpendShot();
     }
 
     // A beam that stays up between shots; with a rate under a frame its damage is per second of fire.
     private void LaserAttack()
     {
-        bool player = PlayerControl;
         // A lasting effect destroyed from outside is made again rather than moved.
         if (permaHitSpark is { IsDestroyed: true }) permaHitSpark = null;
-        var root = HasTarget ? target!.Root.Object : null;
-        if (root != null && turretHead != null)
-        {
-            var head = turretHead;
-            for (int i = 0; i < lines.Count; i++)
-            {
-                var line = lines[i];
-                line.Enabled = true;
-                DrawLine(line, head.Position, hit.Point);
-                if (hitSpark != null && permaHitSpark == null) MakePermaHitSpark(head.Rotation);
-            }
-            if (IsEnemy(root))
-            {
-                if (!player) BurnLaser(root);
-                else if (hit.Collider != null)
-                {
-                    if (HealthUnderHit() is { } struck) BurnLaser(struck);
-                }
-                else
-                {
-                    for (int i = 0; i < lines.Count; i++)
-                    {
-                        lines[i].Enabled = true;
-                        DrawLine(lines[i], head.Position, head.Position + head.Forward * shotRange);
-                    }
-                }
-            }
-        }
+        if (HasTarget && turretHead != null) BeamAt(turretHead, target!.Root.Object);
         if (permaHitSpark != null) permaHitSpark.Transform.Position = hit.Point;
+    }
+
+    private void BeamAt(Transform head, SceneObject targetRoot)
+    {
+        for (int i = 0; i < lines.Count; i++)
+        {
+            ShowLine(lines[i], head.Position, hit.Point);
+            if (hitSpark != null && permaHitSpark == null) MakePermaHitSpark(head.Rotation);
+        }
+        if (!IsEnemy(targetRoot)) return;
+        if (!PlayerControl) BurnLaser(targetRoot);
+        else if (hit.Collider == null)
+        {
+            // Nothing under the player's aim: a beam of full range straight ahead.
+            for (int i = 0; i < lines.Count; i++) ShowLine(lines[i], head.Position, head.Position + head.Forward * shotRange);
+        }
+        else if (HealthUnderHit() is { } struck) BurnLaser(struck);
     }
 
     // The relays on the emitters deal the damage; the turret only keeps the stream running.
     private void ParticleAttack()
     {
-        if (useAmmo && !visualParticle)
-        {
-            clipSize -= Time.DeltaTime;
-            if (clipSize <= 0f) Reload();
-        }
+        if (!visualParticle) SpendSecondsOfFire();
         SetEmission(!reloading);
     }
 
@@ -98,6 +79,12 @@ public partial class TurretSystem_Turret
     private void BurnLaser(SceneObject victim)
     {
         TriggerDamage(victim, damageAmount * Time.DeltaTime);
+        SpendSecondsOfFire();
+    }
+
+    // The continuous attacks count their clip in seconds of fire.
+    private void SpendSecondsOfFire()
+    {
         if (!useAmmo) return;
         clipSize -= Time.DeltaTime;
         if (clipSize <= 0f) Reload();
@@ -118,8 +105,9 @@ public partial class TurretSystem_Turret
         permaHitSpark.SetActive(true);
     }
 
-    private static void DrawLine(LineRenderer line, Vector3 from, Vector3 to)
+    private static void ShowLine(LineRenderer line, Vector3 from, Vector3 to)
     {
+        line.Enabled = true;
         if (line.PointCount < 2) line.PointCount = 2;
         line.SetPoint(0, from);
         line.SetPoint(1, to);
