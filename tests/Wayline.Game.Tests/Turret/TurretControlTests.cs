@@ -230,4 +230,63 @@ public class TurretControlTests
             Assert.Equal(0f, rig.Read<float>("aimError"));
         }
     }
+
+    // Each mode sets its fire animation every frame it is on, button or not; the aim animation waits for the aim button.
+    [Theory]
+    [InlineData("press", 0)]
+    [InlineData("sight", 0)]
+    [InlineData("release", 1)]
+    [InlineData("hold", 2)]
+    public void Fire_animations_follow_the_mode_and_the_aim_animation_the_aim_button(string mode, int playing)
+    {
+        string[] triggers = ["FirePress", "FireRelease", "FireHold", "Aim"];
+        var anims = new AnimationController[4];
+        using var rig = FirstPerson(t =>
+        {
+            t.fireOnPress = mode == "press";
+            t.fireOnRelease = mode == "release";
+            t.fireOnHold = mode == "hold";
+            t.fireOnSight = mode == "sight";
+            t.fireOnPressAnim.Add(anims[0]);
+            t.fireOnReleaseAnim.Add(anims[1]);
+            t.fireOnHoldAnim.Add(anims[2]);
+            t.aimAnim.Add(anims[3]);
+        }, r =>
+        {
+            for (int i = 0; i < 4; i++)
+                anims[i] = r.Scene.Create("Anim " + i).Add<AnimationController>(a => a.Graph = new AnimationGraph().Trigger(triggers[i]).State("Idle", null));
+        });
+        for (int i = 0; i < 4; i++) anims[i].ResetTrigger(triggers[i]);
+        rig.Step();
+        for (int i = 0; i < 4; i++) Assert.Equal(i == playing, anims[i].IsTriggerSet(triggers[i]));
+        rig.Runner.Input.SetButton("Fire2", true);
+        rig.Step();
+        Assert.True(anims[3].IsTriggerSet("Aim"));
+    }
+
+    // A mode whose button rule fails takes the particle stream down, whoever switched it on.
+    [Theory]
+    [InlineData("press", false, false)]
+    [InlineData("hold", true, true)]
+    [InlineData("hold", false, false)]
+    [InlineData("press hold", true, false)] // the held press does not fire again, so press takes down what hold keeps up
+    public void A_failing_fire_mode_switches_the_particle_stream_off(string mode, bool held, bool stillOn)
+    {
+        ParticleEmitter stream = null!;
+        using var rig = FirstPerson(t =>
+        {
+            t.isRaycast = false;
+            t.isParticle = true;
+            t.rateOfFire = 0.001f; // every frame is a fire time
+            t.fireOnPress = mode.Contains("press");
+            t.fireOnHold = mode.Contains("hold");
+            t.particles.Add(stream);
+        }, r => stream = r.Scene.Create("Stream", r.Head).Add<ParticleEmitter>());
+        rig.Step(90);
+        rig.Runner.Input.SetButton("Fire1", held);
+        rig.Step();
+        stream.Emission = true;
+        rig.Step();
+        Assert.Equal(stillOn, stream.Emission);
+    }
 }
