@@ -289,4 +289,27 @@ public class TurretControlTests
         rig.Step();
         Assert.Equal(stillOn, stream.Emission);
     }
+
+    // The aim step runs after the shot: with an aim object it replaces the shot's random error, without one the error stays.
+    [Theory]
+    [InlineData(true, false, 0f)]
+    [InlineData(true, true, 0.25f)]
+    [InlineData(false, false, float.NaN)]
+    public void A_shot_keeps_its_random_error_only_without_an_aim_object(bool withSight, bool aiming, float error)
+    {
+        using var rig = FirstPerson(t =>
+        {
+            t.errorAmount = 0.5f;
+            t.aimErrorReduction = 0.25f;
+            if (withSight) t.aimObject = t.turretHead;
+        });
+        rig.Step(90);
+        rig.Runner.Input.SetButton("Fire2", aiming);
+        rig.Runner.Input.SetButton("Fire1", true);
+        rig.Step();
+        Assert.Equal(99f, rig.Turret.clipSize);
+        float after = rig.Read<float>("aimError");
+        if (float.IsNaN(error)) Assert.True(after != 0f && MathF.Abs(after) <= 0.5f, $"aim error {after}");
+        else Assert.Equal(error, after);
+    }
 }
