@@ -15,7 +15,9 @@ public partial class TurretSystem_Turret
         if (playerCamera == null) return;
         var ray = playerCamera.ScreenPointToRay(Input.PointerPosition);
         topDownAimPoint = Vector3.Zero;
-        if (Engine.Physics.Raycast(ray.Origin, ray.Direction, out var ground)) topDownAimPoint = ground.Point;
+        // Trigger volumes (this turret's own range sphere among them) are not ground to aim at.
+        if (Engine.Physics.Raycast(ray.Origin, ray.Direction, float.PositiveInfinity, out var ground, Layers.DefaultRaycastMask, hitTriggers: false))
+            topDownAimPoint = ground.Point;
         aimPoint = topDownAimPoint + new Vector3(aimError);
         CalculateLookDirection();
         LookAtEnemy();

@@ -87,29 +87,29 @@ public class TurretControlTests
 
     // The camera looks straight down from above the turret's front; the head turns to the ground under the pointer.
     [Theory]
-    [InlineData(960f, 540f)]
-    [InlineData(1500f, 540f)]
-    [InlineData(300f, 200f)]
-    [InlineData(960f, 1000f)]
-    public void Top_down_aim_turns_toward_the_ground_under_the_pointer(float px, float py)
+    [InlineData(12f, 960f, 540f)]
+    [InlineData(12f, 1500f, 540f)]
+    [InlineData(12f, 300f, 200f)]
+    [InlineData(12f, 960f, 1000f)]
+    [InlineData(4f, 960f, 540f)] // inside the turret's own range sphere, which is no ground
+    [InlineData(4f, 1300f, 300f)]
+    public void Top_down_aim_turns_toward_the_ground_under_the_pointer(float cameraZ, float px, float py)
     {
         Camera camera = null!;
-        using var rig = TurretRig.Build(t =>
-        {
-            t.topDownPlayerControl = true;
-            t.shotRange = 2f;
-        }, r =>
+        using var rig = TurretRig.Build(t => t.topDownPlayerControl = true, r =>
         {
             AddGround(r);
-            camera = AddCamera(r, new Vector3(0f, 20f, 12f), 90f);
+            camera = AddCamera(r, new Vector3(0f, 20f, cameraZ), 90f);
         });
         var pointer = new Vector2(px, py);
         rig.Runner.Input.PointerPosition = pointer;
         rig.Step(300);
         var ray = camera.ScreenPointToRay(pointer);
         var ground = ray.Origin + ray.Direction * (-ray.Origin.Y / ray.Direction.Y);
-        Assert.Equal(ground.X, rig.Read<Vector3>("topDownAimPoint").X, 2);
-        Assert.Equal(ground.Z, rig.Read<Vector3>("topDownAimPoint").Z, 2);
+        var aimed = rig.Read<Vector3>("topDownAimPoint");
+        Assert.Equal(ground.X, aimed.X, 2);
+        Assert.Equal(0f, aimed.Y, 2);
+        Assert.Equal(ground.Z, aimed.Z, 2);
         var toGround = ground - rig.Head.Position;
         AssertAngle(Angles(toGround).Yaw, Angles(rig.Head).Yaw);
         AssertAngle(0f, Angles(rig.Head).Pitch);
