@@ -156,6 +156,8 @@ public partial class TurretSystem_Turret : Behaviour, ITriggerReceiver
             }
         }
         else if (!player) TurnOffLaserAndParticles();
+        if (topDownPlayerControl) TopDownPlayerControl();
+        if (firstPersonPlayerControl) FirstPersonPlayerControl();
         if (!tracking && !player) IdleState();
     }
 
