@@ -269,7 +269,8 @@ public class TurretControlTests
     [InlineData("press", false, false)]
     [InlineData("hold", true, true)]
     [InlineData("hold", false, false)]
-    [InlineData("press hold", true, false)] // the held press does not fire again, so press takes down what hold keeps up
+    [InlineData("press hold", true, true)] // press, tested first, fails on a held button; hold, tested after it, starts the stream again
+    [InlineData("hold sight", true, false)] // sight, tested last, sees nothing and takes down what hold started
     public void A_failing_fire_mode_switches_the_particle_stream_off(string mode, bool held, bool stillOn)
     {
         ParticleEmitter stream = null!;
@@ -280,6 +281,7 @@ public class TurretControlTests
             t.rateOfFire = 0.001f; // every frame is a fire time
             t.fireOnPress = mode.Contains("press");
             t.fireOnHold = mode.Contains("hold");
+            t.fireOnSight = mode.Contains("sight");
             t.particles.Add(stream);
         }, r => stream = r.Scene.Create("Stream", r.Head).Add<ParticleEmitter>());
         rig.Step(90);
