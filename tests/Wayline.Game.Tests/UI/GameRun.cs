@@ -58,15 +58,12 @@ internal sealed class GameRun : IDisposable
     public bool StepUntilScene(string name, float seconds = 10f) =>
         Runner.StepUntil(() => Scene == name, (int)MathF.Ceiling(seconds / Runner.FrameSeconds));
 
-    /// <summary>Steps until the remote switch has answered, a few real milliseconds a frame so the splash does not end first.</summary>
+    /// <summary>Waits for the remote switch's answer before the splash can end, then steps the frame that delivers it.</summary>
     public void StepUntilFetched()
     {
         var remote = Engine.GetSystem<RemoteSettings>();
-        for (int i = 0; i < 2000 && remote.PendingFetches > 0; i++)
-        {
-            Thread.Sleep(5);
-            Runner.Step();
-        }
+        Assert.True(remote.WaitForFetches(TimeSpan.FromSeconds(10)), "the remote switch did not answer");
+        Runner.Step();
         Assert.Equal(0, remote.PendingFetches);
     }
 

@@ -15,6 +15,8 @@ public sealed class RemoteSettings : EngineSystem
     private JsonObject? _config;
     private RemoteConfigOrigin _origin;
     private int _pending;
+    private int _inFlight;
+    private readonly object _flightGate = new();
 
     private readonly record struct Completion(Uri? Address, RemoteDocumentFetcher.Outcome Outcome);
 
@@ -58,12 +60,40 @@ public sealed class RemoteSettings : EngineSystem
         var timeout = Timeout > TimeSpan.Zero ? Timeout : TimeSpan.FromSeconds(5);
         int maxBytes = Math.Max(1, MaxDocumentBytes);
         var token = _shutdown.Token;
+        lock (_flightGate) _inFlight++;
         _ = Task.Run(async () =>
         {
-            var outcome = await RemoteDocumentFetcher.FetchAsync(client, address, timeout, maxBytes, token).ConfigureAwait(false);
-            if (outcome.Document != null) SaveCache(outcome.Body!);
-            _completed.Enqueue(new Completion(address, outcome));
+            try
+            {
+                var outcome = await RemoteDocumentFetcher.FetchAsync(client, address, timeout, maxBytes, token).ConfigureAwait(false);
+                if (outcome.Document != null) SaveCache(outcome.Body!);
+                _completed.Enqueue(new Completion(address, outcome));
+            }
+            finally
+            {
+                lock (_flightGate)
+                {
+                    _inFlight--;
+                    Monitor.PulseAll(_flightGate);
+                }
+            }
         });
+    }
+
+    /// <summary>Blocks until every started fetch has an outcome waiting for the next frame (headless runs and tests); false when <paramref name="timeout"/> passed first.</summary>
+    public bool WaitForFetches(TimeSpan timeout)
+    {
+        long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (_flightGate)
+        {
+            while (_inFlight > 0)
+            {
+                long left = deadline - Environment.TickCount64;
+                if (left <= 0) return false;
+                Monitor.Wait(_flightGate, (int)Math.Min(left, int.MaxValue));
+            }
+            return true;
+        }
     }
 
     /// <summary>The boolean under <paramref name="key"/> in the settings held; the fallback when missing or not a boolean.</summary>
