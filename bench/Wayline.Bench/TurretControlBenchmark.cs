@@ -12,16 +12,8 @@ public sealed class TurretControlBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        using var runner = new HeadlessRunner();
+        using var runner = TurretRange.Load(out var turrets);
         var engine = runner.Engine;
-        GameScenes.Register(engine);
-        runner.Load(TurretRangeScene.Name);
-        runner.Step();
-        var healths = new List<TurretSystem_Health>();
-        engine.CollectBehaviours(healths);
-        foreach (var h in healths) h.health = float.MaxValue;
-        var turrets = new List<TurretSystem_Turret>();
-        engine.CollectBehaviours(turrets);
         var camera = Camera.Main(engine);
         foreach (var t in turrets)
         {
