@@ -9,22 +9,6 @@ public sealed class NavigationBenchmark : IBenchmark
     public string Name => "navigation";
     public string Description => "10 agents chasing a moving target on a 100 x 100 grid with 80 obstacles, 600 frames";
 
-    private sealed class Circler : Behaviour
-    {
-        protected override void OnFrame()
-        {
-            float a = Time.GameTime * 0.15f;
-            Transform.Position = new Vector3(30f * MathF.Cos(a), 0f, 30f * MathF.Sin(a));
-        }
-    }
-
-    private sealed class Chaser : Behaviour
-    {
-        public NavigationAgent Agent = null!;
-        public Transform Target = null!;
-        protected override void OnFrame() => Agent.Destination = Target.Position;
-    }
-
     public int Run(string[] args)
     {
         var agents = new List<NavigationAgent>();

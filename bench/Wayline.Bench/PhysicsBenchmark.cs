@@ -27,22 +27,6 @@ public sealed class PhysicsBenchmark : IBenchmark
         }
     }
 
-    private sealed class Circler : Behaviour
-    {
-        protected override void OnFrame()
-        {
-            float a = Time.GameTime * 0.15f;
-            Transform.Position = new Vector3(30f * MathF.Cos(a), 0f, 30f * MathF.Sin(a));
-        }
-    }
-
-    private sealed class Chaser : Behaviour
-    {
-        public NavigationAgent Agent = null!;
-        public Transform Target = null!;
-        protected override void OnFrame() => Agent.Destination = Target.Position;
-    }
-
     /// <summary>
     /// Casts the rays of a busy frame, fanned round the middle and turning a little every frame: 700 particle steps
     /// of 0.5 to 2 units, 280 aiming rays of 10 units and 20 all-hits rays of 50 units.
