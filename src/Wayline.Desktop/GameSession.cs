@@ -22,14 +22,16 @@ internal sealed class GameSession : IDisposable
         if (options.Headless && steps != null && steps.Exists(s => s.Kind == StepKind.Screenshot))
             throw new UsageException("the script takes screenshots, which need a window; drop --headless");
 
-        var engine = new Engine(new EngineOptions { DataFolder = DataFolder.Resolve(options.DataDir) });
+        var engine = new Engine(new EngineOptions { DataFolder = UsableDataFolder(options.DataDir) });
         try
         {
             GameScenes.Register(engine);
             string first = options.Scene ?? FirstScene(engine);
             if (!engine.Scenes.Exists(first))
                 throw new UsageException($"no scene named \"{first}\"; the scenes are: {string.Join(", ", engine.Scenes.Names)}");
-            foreach (var (key, value) in options.Settings) engine.Settings.SetParsed(key, value);
+            foreach (var (key, value) in options.Settings)
+                if (!engine.Settings.SetParsed(key, value))
+                    throw new UsageException($"--set {key} wants {engine.Settings.RuleFor(key)!.Expected}, not \"{value}\"");
             if (options.RemoteConfig != null) engine.GetSystem<RemoteSettings>().Address = options.RemoteConfig;
             engine.Log.Info($"data folder {engine.DataFolder}; starting in scene \"{first}\"");
             engine.Scenes.Load(first);
@@ -40,6 +42,20 @@ internal sealed class GameSession : IDisposable
             engine.Dispose();
             throw;
         }
+    }
+
+    // Settings written into a file's place would be lost without a word.
+    private static string UsableDataFolder(string? given)
+    {
+        string folder = DataFolder.Resolve(given);
+        string named = given == null ? $"the data folder {folder}" : $"--data-dir {given}";
+        if (File.Exists(folder)) throw new UsageException($"{named} is a file, not a folder");
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"{named} cannot be made: {e.Message}");
+        }
+        return folder;
     }
 
     private static string FirstScene(Engine engine)
