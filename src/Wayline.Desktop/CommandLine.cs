@@ -17,6 +17,7 @@ internal sealed class HostOptions
     public bool Headless;
     public bool Help;
     public string? RemoteConfig;
+    public bool Verbose;
 }
 
 /// <summary>Reads the command line into <see cref="HostOptions"/>; a mistake is an exception with a message for the user.</summary>
@@ -49,6 +50,7 @@ internal static class CommandLine
           --remote-config URL   fetch the remote settings (the ads switch) from URL instead of the
                                 bundled file: an http, https or file address
           --headless            run without a window or audio (no screenshots)
+          --verbose             write debug lines to the console and the log file as well
           --help                show this text
 
         controls: WASD or arrows move, the mouse looks once a click in the 3D view captures it,
@@ -85,6 +87,7 @@ internal static class CommandLine
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--script": o.Script = Value(); break;
                 case "--headless": o.Headless = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--remote-config": o.RemoteConfig = ParseAddress(Value()); break;
                 default: throw new UsageException($"unknown option \"{a}\"; try --help");
             }
