@@ -39,10 +39,11 @@ internal static class CommandLine
           --fixed-step          advance exactly 1/60 s of game time per frame
           --script FILE         run an automation script (a JSON array of steps):
                                   {"wait": s}                         seconds of game time
+                                  {"wait_real": s}                    seconds of real time (also while paused)
                                   {"click": "ObjectName"}             click a UI element as a person would
                                                                       (AdClose, ConsentAgree, ConsentDecline press
                                                                       the ad layer's controls)
-                                  {"wait_for": "ObjectName", "timeout": s}
+                                  {"wait_for": "ObjectName", "timeout": s}   (AdClose: until the ad can be closed)
                                   {"key": "E", "hold": s}             hold a key
                                   {"axis": "Horizontal", "value": 1, "hold": s}
                                   {"screenshot": "path.png"}

@@ -38,6 +38,13 @@ public sealed class InputSource
 
     public bool IsKeyHeld(Key key) => Keys[(int)key];
 
+    /// <summary>Lets the key go for this frame and forgets a tap of it (something above the game took it).</summary>
+    public void ReleaseKey(Key key)
+    {
+        Keys[(int)key] = false;
+        KeyTaps[(int)key] = false;
+    }
+
     public void SetPointerButton(int button, bool held)
     {
         if (button is >= 0 and < 3) PointerButtons[button] = held;
