@@ -22,7 +22,12 @@ internal sealed class GameSession : IDisposable
         if (options.Headless && steps != null && steps.Exists(s => s.Kind == StepKind.Screenshot))
             throw new UsageException("the script takes screenshots, which need a window; drop --headless");
 
-        var engine = new Engine(new EngineOptions { DataFolder = UsableDataFolder(options.DataDir) });
+        var engine = new Engine(new EngineOptions
+        {
+            DataFolder = UsableDataFolder(options.DataDir),
+            ConsoleLogLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info,
+            FileLogLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info,
+        });
         try
         {
             GameScenes.Register(engine);

@@ -14,6 +14,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     private readonly UiRenderer _ui;
     private readonly ParticleRenderer _particles = new();
     private readonly InputMapper _input = new();
+    private readonly KeyGate _keys = new();
     private readonly HostPointer _pointer = new();
     private readonly RaylibSound? _sound;
     private AudioPlayer? _player;
@@ -64,6 +65,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         engine.Application.PageOpener = new PageOpener();
         engine.GetSystem<UISystem>().TextMeasurer = _ui.Measurer;
         if (_sound != null) _player = new AudioPlayer(_sound);
+        _input.Open(engine.Log);
         int frames = 0;
         while (true)
         {
@@ -79,6 +81,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
             _input.Map(engine.InputSource, _pointer, ui, ads?.HoldsPointer ?? false);
             bool quit = session.BeforeFrame(_pointer);
             _ads.Update(ads, _pointer, ScreenSize);
+            _keys.Apply(engine.InputSource, ads?.HoldsPointer ?? false);
             _pointer.WriteTo(engine.InputSource);
 
             engine.Step(_options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
@@ -156,7 +159,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     {
         _particles.Dispose();
         _player?.StopAll();
-        _input.Release();
+        _input.Dispose();
         _renderer.Dispose();
         _text.Dispose();
         _sound?.Dispose();
