@@ -13,7 +13,10 @@ internal static class HostProcess
 
     private static readonly Lazy<string> HostPath = new(FindHost);
 
-    public static Result Run(params string[] args)
+    public static Result Run(params string[] args) => RunWith(null, args);
+
+    /// <summary>Runs the host with extra environment variables (such as where to find a sound server).</summary>
+    public static Result RunWith(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -22,6 +25,8 @@ internal static class HostProcess
             UseShellExecute = false,
             WorkingDirectory = Path.GetTempPath(),
         };
+        if (environment != null)
+            foreach (var (key, value) in environment) start.Environment[key] = value;
         start.ArgumentList.Add(HostPath.Value);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
