@@ -30,6 +30,7 @@ internal sealed class GameSession : IDisposable
             if (!engine.Scenes.Exists(first))
                 throw new UsageException($"no scene named \"{first}\"; the scenes are: {string.Join(", ", engine.Scenes.Names)}");
             foreach (var (key, value) in options.Settings) engine.Settings.SetParsed(key, value);
+            ChooseGraphics(engine, options.Headless ? GraphicsQuality.Low : Machine.RecommendedGraphics(Machine.LikelyGpu()));
             if (options.RemoteConfig != null) engine.GetSystem<RemoteSettings>().Address = options.RemoteConfig;
             engine.Log.Info($"data folder {engine.DataFolder}; starting in scene \"{first}\"");
             engine.Scenes.Load(first);
@@ -40,6 +41,19 @@ internal sealed class GameSession : IDisposable
             engine.Dispose();
             throw;
         }
+    }
+
+    // The stored look applies from the first frame, whichever scene the run starts in.
+    private static void ChooseGraphics(Engine engine, GraphicsQuality recommended)
+    {
+        var app = engine.Application;
+        app.RecommendedGraphics = recommended;
+        var store = engine.Settings;
+        app.Graphics = GameSettings.ReadGraphics(store, recommended);
+        bool stored = store.HasKey(GameSettings.Graphics);
+        if (stored && store.GetInt(GameSettings.Graphics, -1) != (int)app.Graphics)
+            engine.Log.Warning($"graphics: the stored setting is not 0 (Low), 1 (Medium) or 2 (High); using {app.Graphics}");
+        else engine.Log.Info($"graphics: {app.Graphics} ({(stored ? "stored" : "this machine's default")})");
     }
 
     private static string FirstScene(Engine engine)

@@ -27,7 +27,7 @@ public static class MainMenuScene
         MenuKit.Button(canvas, "OtherGamesButton", "More games", Left, MenuButton, new Vector2(120f, 130f), menu.Othergames, MenuKit.Steel);
         MenuKit.Button(canvas, "ExitButton", "Exit", Left, MenuButton, new Vector2(120f, 270f), menu.OnExit, MenuKit.Steel);
 
-        var settings = MenuKit.Dialog(canvas, "SettingPanel", "Settings", new Vector2(1100f, 860f));
+        var settings = MenuKit.Dialog(canvas, "SettingPanel", "Settings", new Vector2(1100f, 960f));
         settings.Parent!.Object.Add<BigBannerController>();
         menu.SoundSlider = MenuKit.Slider(settings, "VolumeSlider", "Volume", 170f, 0f, 1f, 1f);
         menu.SoundSlider.AddValueChanged(menu.OnSoundChanges);
@@ -37,6 +37,7 @@ public static class MainMenuScene
             GameSettings.MinimumFieldOfView, GameSettings.MaximumFieldOfView, GameSettings.DefaultFieldOfView);
         menu.InvertLookLabel = Toggle(settings, "InvertLookButton", "Invert vertical look", 470f, menu.OnInvertLook);
         menu.FullscreenLabel = Toggle(settings, "FullscreenButton", "Fullscreen", 580f, menu.OnFullscreen);
+        menu.GraphicsLabel = Toggle(settings, "GraphicsButton", "Graphics", 690f, menu.OnGraphics);
         MenuKit.Button(settings, "SettingCloseButton", "Close", new Vector2(0.5f, 1f), new Vector2(380f, 100f), new Vector2(0f, -50f), menu.SettingClose);
         menu.SettingPanel = settings.Parent.Object;
         menu.SettingPanel.SetActive(false);
