@@ -217,7 +217,7 @@ public sealed class SettingsStore
     private void Load(string path)
     {
         // A temporary file left by an interrupted write is never the truth: the rename did not happen.
-        TryDelete(SettingsFile.TempPath(path));
+        SettingsFile.DeleteLeftTemps(path);
         byte[]? bytes = SettingsFile.Read(path, out string? problem);
         bool dropped = false;
         if (bytes != null)
@@ -314,7 +314,7 @@ public sealed class SettingsStore
         // Whatever goes wrong on disk, the game goes on with the values in memory.
         catch (Exception e)
         {
-            TryDelete(temp);
+            SettingsFile.TryDelete(temp);
             if (!_writeFailedLogged)
             {
                 _writeFailedLogged = true;
@@ -328,12 +328,5 @@ public sealed class SettingsStore
         var section = new JsonObject();
         foreach (var pair in values.OrderBy(p => p.Key, StringComparer.Ordinal)) section[pair.Key] = make(pair.Value);
         return section;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { if (File.Exists(path)) File.Delete(path); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
     }
 }
