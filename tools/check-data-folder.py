@@ -1,8 +1,9 @@
 #!/usr/bin/env python3
 """Checks a Wayline data folder: every file in it is whole, and the stored level is the one expected.
 
-usage: check-data-folder.py FOLDER [LEVELS...]
-Prints one line per problem and exits 1 when there is any. LEVELS are the values "Levels" may hold (any when none given).
+usage: check-data-folder.py FOLDER [--damaged-ok] [LEVELS...]
+Prints one line per problem and exits 1 when there is any. LEVELS are the values "Levels" may hold (any when none given);
+--damaged-ok accepts a settings file set aside as settings.json.damaged.
 """
 import json
 import os
@@ -48,7 +49,8 @@ def check_text(path):
 
 def main():
     folder = sys.argv[1]
-    levels = {int(v) for v in sys.argv[2:]}
+    damaged_ok = "--damaged-ok" in sys.argv[2:]
+    levels = {int(v) for v in sys.argv[2:] if v != "--damaged-ok"}
     problems = []
     for name in sorted(os.listdir(folder)):
         path = os.path.join(folder, name)
@@ -56,7 +58,8 @@ def main():
             if name == "settings.json":
                 check_settings(path, levels)
             elif name.startswith("settings.json.damaged"):
-                raise ValueError("a damaged settings file was set aside")
+                if not damaged_ok:
+                    raise ValueError("a damaged settings file was set aside")
             elif name.endswith(".tmp"):
                 pass  # an interrupted write; never read, removed or replaced later
             elif name.endswith(".jsonl"):

@@ -20,6 +20,21 @@ internal static class SettingsFile
             return null;
         }
         var info = new FileInfo(path);
+        if (info.LinkTarget != null)
+        {
+            // What counts is what the link leads to: a pipe behind a link blocks the open all the same.
+            try { info = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info; }
+            catch (IOException e)
+            {
+                problem = $"cannot be read ({e.Message})";
+                return null;
+            }
+            if (!info.Exists)
+            {
+                problem = "is a link to nothing";
+                return null;
+            }
+        }
         if (!info.Exists) return null;
         // Pipes and devices report no length: never opened, since a pipe blocks the open until a writer comes.
         if (info.Length == 0)
@@ -73,6 +88,10 @@ internal static class SettingsFile
         catch (JsonException e)
         {
             problem = $"is not valid JSON ({e.Message})";
+        }
+        catch (InvalidOperationException)
+        {
+            problem = "holds text that is not valid Unicode";
         }
         return null;
     }

@@ -242,15 +242,18 @@ public sealed class SettingsStore
     {
         try
         {
+            // The shape first, so a file set aside is reported in one line, never after lines about its entries.
+            foreach (var section in root.EnumerateObject())
+                if (Known(section.Name) && section.Value.ValueKind != JsonValueKind.Object)
+                    return $"holds a \"{section.Name}\" that is not an object";
             foreach (var section in root.EnumerateObject())
             {
-                if (section.Name is not ("ints" or "floats" or "strings"))
+                if (!Known(section.Name))
                 {
                     _log.Warning($"settings: dropped the unknown section \"{Shown(section.Name)}\"");
                     dropped = true;
                     continue;
                 }
-                if (section.Value.ValueKind != JsonValueKind.Object) return $"holds a \"{section.Name}\" that is not an object";
                 foreach (var entry in section.Value.EnumerateObject())
                     dropped |= !ReadEntry(section.Name, entry.Name, entry.Value);
             }
@@ -261,6 +264,8 @@ public sealed class SettingsStore
             return "holds text that is not valid Unicode";
         }
     }
+
+    private static bool Known(string section) => section is "ints" or "floats" or "strings";
 
     // False when the entry is dropped.
     private bool ReadEntry(string section, string key, JsonElement value)
@@ -278,14 +283,21 @@ public sealed class SettingsStore
                 else why = "is beyond the range of a float";
                 break;
             default:
-                string? text = value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+                string? text = value.ValueKind == JsonValueKind.String ? TextOf(value) : null;
                 if (text != null && WellFormed(text) && WellFormed(key)) _strings[key] = text;
-                else why = text == null ? "is not a text" : "is not valid Unicode";
+                else why = value.ValueKind == JsonValueKind.String ? "is not valid Unicode" : "is not a text";
                 break;
         }
         if (why == null) return true;
         _log.Warning($"settings: \"{Shown(key)}\" in \"{section}\" = {Shown(value.GetRawText())} {why}; dropped it");
         return false;
+    }
+
+    // An escaped half of a surrogate pair cannot be read as a string at all.
+    private static string? TextOf(JsonElement value)
+    {
+        try { return value.GetString(); }
+        catch (InvalidOperationException) { return null; }
     }
 
     private static string Shown(string text) => text.Length <= ShownValueLength ? text : text[..ShownValueLength] + "...";

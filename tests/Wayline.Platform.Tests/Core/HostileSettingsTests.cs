@@ -16,10 +16,13 @@ public class HostileSettingsTests
     public static TheoryData<string> Files => new()
     {
         "repeated key", "repeated section", "1e39", "1e300", "NaN", "FIFO", "directory", "10 MB", "binary junk", "BOM", "UTF-16",
-        "empty", "cut short", "not an object", "section not an object", "invalid UTF-8",
+        "empty", "cut short", "not an object", "section not an object", "invalid UTF-8", "lone surrogate in a name",
+        "null section after an entry", "FIFO behind a link", "link to /dev/zero", "link loop", "lone surrogate in a text",
     };
 
-    private static bool MovedAside(string name) => name is not ("1e39" or "1e300" or "BOM");
+    private static bool MovedAside(string name) => name is not ("1e39" or "1e300" or "BOM" or "lone surrogate in a text");
+
+    private static string DroppedKey(string name) => name == "lone surrogate in a text" ? "Name" : "Volume";
 
     private static void Make(string path, string name)
     {
@@ -44,6 +47,18 @@ public class HostileSettingsTests
             case "cut short": File.WriteAllText(path, """{"ints":{"Levels":4},"flo"""); break;
             case "not an object": File.WriteAllText(path, "\"Levels\""); break;
             case "section not an object": File.WriteAllText(path, """{"ints":[4]}"""); break;
+            case "lone surrogate in a name": File.WriteAllText(path, """{"ints":{"\ud800":1}}"""); break;
+            case "lone surrogate in a text": File.WriteAllText(path, """{"ints":{"Levels":4},"strings":{"Name":"\ud800"}}"""); break;
+            case "null section after an entry": File.WriteAllText(path, """{"ints":{"Levels":null},"floats":null}"""); break;
+            case "FIFO behind a link":
+                MakeFifo(path + ".fifo");
+                File.CreateSymbolicLink(path, path + ".fifo");
+                break;
+            case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "link loop":
+                File.CreateSymbolicLink(path, path + ".b");
+                File.CreateSymbolicLink(path + ".b", path);
+                break;
             case "invalid UTF-8": File.WriteAllBytes(path, [.. Encoding.UTF8.GetBytes("{\"strings\":{\"Name\":\""), 0xC3, 0x28, .. Encoding.UTF8.GetBytes("\"}}")]); break;
             default: throw new ArgumentException(name);
         }
@@ -83,7 +98,7 @@ public class HostileSettingsTests
             Assert.Equal(4, store.GetInt("Levels"));
             Assert.False(File.Exists(aside));
             Assert.Equal(name == "BOM" ? 0 : 1, log.WarningCount);
-            if (name != "BOM") Assert.Contains(lines, l => l.Contains("\"Volume\""));
+            if (name != "BOM") Assert.Contains(lines, l => l.Contains($"\"{DroppedKey(name)}\""));
         }
         Assert.Equal(0, log.ErrorCount);
 
