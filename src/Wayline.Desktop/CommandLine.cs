@@ -18,6 +18,7 @@ internal sealed class HostOptions
     public bool Headless;
     public bool Help;
     public string? RemoteConfig;
+    public bool Verbose;
 }
 
 /// <summary>Reads the command line into <see cref="HostOptions"/>; a mistake is an exception with a message for the user.</summary>
@@ -42,10 +43,11 @@ internal static class CommandLine
           --script FILE         run an automation script (a JSON array of at most 10000 steps,
                                 at most 1 MiB):
                                   {"wait": s}                         seconds of game time
+                                  {"wait_real": s}                    seconds of real time (also while paused)
                                   {"click": "ObjectName"}             click a UI element as a person would
                                                                       (AdClose, ConsentAgree, ConsentDecline press
                                                                       the ad layer's controls)
-                                  {"wait_for": "ObjectName", "timeout": s}
+                                  {"wait_for": "ObjectName", "timeout": s}   (AdClose: until the ad can be closed)
                                   {"key": "E", "hold": s}             hold a key
                                   {"axis": "Horizontal", "value": 1, "hold": s}
                                   {"screenshot": "path.png"}
@@ -53,6 +55,7 @@ internal static class CommandLine
           --remote-config URL   fetch the remote settings (the ads switch) from URL instead of the
                                 bundled file: an http, https or file address
           --headless            run without a window or audio (no screenshots)
+          --verbose             write debug lines to the console and the log file as well
           --help                show this text
 
         controls: WASD or arrows move, the mouse looks once a click in the 3D view captures it,
@@ -89,6 +92,7 @@ internal static class CommandLine
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--script": o.Script = Value(); break;
                 case "--headless": o.Headless = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--remote-config": o.RemoteConfig = ParseAddress(Value()); break;
                 default: throw new UsageException($"unknown option \"{a}\"; try --help");
             }

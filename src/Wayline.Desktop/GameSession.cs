@@ -22,7 +22,12 @@ internal sealed class GameSession : IDisposable
         if (options.Headless && steps != null && steps.Exists(s => s.Kind == StepKind.Screenshot))
             throw new UsageException("the script takes screenshots, which need a window; drop --headless");
 
-        var engine = new Engine(new EngineOptions { DataFolder = UsableDataFolder(options.DataDir) });
+        var engine = new Engine(new EngineOptions
+        {
+            DataFolder = UsableDataFolder(options.DataDir),
+            ConsoleLogLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info,
+            FileLogLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info,
+        });
         try
         {
             GameScenes.Register(engine);
@@ -32,6 +37,7 @@ internal sealed class GameSession : IDisposable
             foreach (var (key, value) in options.Settings)
                 if (!engine.Settings.SetParsed(key, value))
                     throw new UsageException($"--set {key} wants {engine.Settings.RuleFor(key)!.Expected}, not \"{value}\"");
+            ChooseGraphics(engine, options.Headless ? GraphicsQuality.Low : Machine.RecommendedGraphics(Machine.LikelyGpu()));
             if (options.RemoteConfig != null) engine.GetSystem<RemoteSettings>().Address = options.RemoteConfig;
             engine.Log.Info($"data folder {engine.DataFolder}; starting in scene \"{first}\"");
             engine.Scenes.Load(first);
@@ -56,6 +62,19 @@ internal sealed class GameSession : IDisposable
             throw new UsageException($"{named} cannot be made: {e.Message}");
         }
         return folder;
+    }
+
+    // The stored look applies from the first frame, whichever scene the run starts in.
+    private static void ChooseGraphics(Engine engine, GraphicsQuality recommended)
+    {
+        var app = engine.Application;
+        app.RecommendedGraphics = recommended;
+        var store = engine.Settings;
+        app.Graphics = GameSettings.ReadGraphics(store, recommended);
+        bool stored = store.HasKey(GameSettings.Graphics);
+        if (stored && store.GetInt(GameSettings.Graphics, -1) != (int)app.Graphics)
+            engine.Log.Warning($"graphics: the stored setting is not 0 (Low), 1 (Medium) or 2 (High); using {app.Graphics}");
+        else engine.Log.Info($"graphics: {app.Graphics} ({(stored ? "stored" : "this machine's default")})");
     }
 
     private static string FirstScene(Engine engine)

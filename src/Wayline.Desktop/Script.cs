@@ -6,7 +6,7 @@ using Wayline.Platform;
 namespace Wayline.Desktop;
 
 /// <summary>What one automation step does.</summary>
-internal enum StepKind { Wait, Click, WaitFor, Key, Axis, Screenshot, Quit }
+internal enum StepKind { Wait, WaitReal, Click, WaitFor, Key, Axis, Screenshot, Quit }
 
 /// <summary>One step of an automation script.</summary>
 internal sealed record ScriptStep(StepKind Kind, string Name = "", float Seconds = 0f, float Value = 0f, Key Key = Key.None)
@@ -83,6 +83,9 @@ internal static class ScriptFile
             case "wait":
                 Only(names, where, "wait");
                 return new ScriptStep(StepKind.Wait, Seconds: Seconds(e, "wait", where, null));
+            case "wait_real":
+                Only(names, where, "wait_real");
+                return new ScriptStep(StepKind.WaitReal, Seconds: Seconds(e, "wait_real", where, null));
             case "click":
                 Only(names, where, "click");
                 return new ScriptStep(StepKind.Click, Name: Text(e, "click", where));
@@ -107,7 +110,7 @@ internal static class ScriptFile
                 if (e.GetProperty("quit").ValueKind != JsonValueKind.True) throw new UsageException($"{where}: write {{\"quit\": true}}");
                 return new ScriptStep(StepKind.Quit);
             default:
-                throw new UsageException($"{where}: unknown step \"{action}\" (known: wait, click, wait_for, key, axis, screenshot, quit)");
+                throw new UsageException($"{where}: unknown step \"{action}\" (known: wait, wait_real, click, wait_for, key, axis, screenshot, quit)");
         }
     }
 

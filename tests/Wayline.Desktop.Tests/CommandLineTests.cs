@@ -71,8 +71,25 @@ public class CommandLineTests
     {
         var result = HostProcess.Run("--help");
         Assert.Equal(0, result.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--scene", "--size", "--set", "--frames", "--screenshot", "--fixed-step", "--script", "--headless", "--remote-config", "--help" })
+        foreach (var option in new[] { "--data-dir", "--scene", "--size", "--set", "--frames", "--screenshot", "--fixed-step", "--script", "--headless", "--remote-config", "--verbose", "--help" })
             Assert.Contains(option, result.Output);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_log_file_holds_debug_lines_only_with_verbose(bool verbose)
+    {
+        string dir = HostProcess.TempFolder();
+        var args = new List<string> { "--headless", "--data-dir", dir, "--fixed-step", "--frames", "30" };
+        if (verbose) args.Add("--verbose");
+        var result = HostProcess.Run(args.ToArray());
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        string log = File.ReadAllText(Path.Combine(dir, "wayline.log"));
+        Assert.Contains("[info] ", log);
+        // The splash initialises advertising, which says so at debug level.
+        Assert.Equal(verbose, log.Contains("[debug] ads: initialised", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public static class MainMenuScene
         MenuKit.Button(canvas, "OtherGamesButton", "More games", Left, MenuButton, new Vector2(120f, 130f), menu.Othergames, MenuKit.Steel);
         MenuKit.Button(canvas, "ExitButton", "Exit", Left, MenuButton, new Vector2(120f, 270f), menu.OnExit, MenuKit.Steel);
 
-        var settings = MenuKit.Dialog(canvas, "SettingPanel", "Settings", new Vector2(1100f, 860f));
+        var settings = MenuKit.Dialog(canvas, "SettingPanel", "Settings", new Vector2(1100f, 960f));
         settings.Parent!.Object.Add<BigBannerController>();
         menu.SoundSlider = SettingSlider(settings, "VolumeSlider", "Volume", 170f, GameSettings.Volume);
         menu.SoundSlider.AddValueChanged(menu.OnSoundChanges);
@@ -35,6 +35,7 @@ public static class MainMenuScene
         menu.FieldOfViewSlider = SettingSlider(settings, "FieldOfViewSlider", "Field of view", 370f, GameSettings.FieldOfView);
         menu.InvertLookLabel = Toggle(settings, "InvertLookButton", "Invert vertical look", 470f, menu.OnInvertLook);
         menu.FullscreenLabel = Toggle(settings, "FullscreenButton", "Fullscreen", 580f, menu.OnFullscreen);
+        menu.GraphicsLabel = Toggle(settings, "GraphicsButton", "Graphics", 690f, menu.OnGraphics);
         MenuKit.Button(settings, "SettingCloseButton", "Close", new Vector2(0.5f, 1f), new Vector2(380f, 100f), new Vector2(0f, -50f), menu.SettingClose);
         menu.SettingPanel = settings.Parent.Object;
         menu.SettingPanel.SetActive(false);

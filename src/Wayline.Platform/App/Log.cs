@@ -23,6 +23,9 @@ public sealed class Log : IDisposable
     /// <summary>Lines below this level are not written at all.</summary>
     public LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
 
+    /// <summary>Lines below this level stay out of the log file (listeners still hear them).</summary>
+    public LogLevel FileLevel { get; set; } = LogLevel.Info;
+
     /// <summary>Raised for every line written; tests and the host listen here.</summary>
     public event Action<LogLevel, string>? Written;
 
@@ -82,7 +85,7 @@ public sealed class Log : IDisposable
                 if (level >= LogLevel.Warning) Console.Error.WriteLine(line);
                 else Console.Out.WriteLine(line);
             }
-            if (_file != null && !_fileFailed) WriteToFile(line);
+            if (_file != null && !_fileFailed && level >= FileLevel) WriteToFile(line);
         }
         Written?.Invoke(level, message);
     }
