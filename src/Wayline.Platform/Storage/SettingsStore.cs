@@ -62,14 +62,10 @@ public sealed class SettingsStore
             SetFloat(key, value);
             return;
         }
-        if (rule != null && !rule.InRange(value))
-        {
-            int kept = (int)rule.Clamp(value);
-            _log.Warning(Line($"settings: \"{key}\" = {value} is outside {rule.Minimum} to {rule.Maximum}; stored {kept}"));
-            value = kept;
-        }
+        double fitted = value;
+        if (rule != null && !Fit(rule, ref fitted, "stored")) return;
         Forget(key);
-        _ints[key] = value;
+        _ints[key] = (int)fitted;
         Save();
     }
 
@@ -87,14 +83,10 @@ public sealed class SettingsStore
             _log.Warning(Line($"settings: refused {value} for \"{key}\", which wants {rule.Expected}"));
             return;
         }
-        if (rule != null && !rule.InRange(value))
-        {
-            float kept = (float)rule.Clamp(value);
-            _log.Warning(Line($"settings: \"{key}\" = {value} is outside {rule.Minimum} to {rule.Maximum}; stored {kept}"));
-            value = kept;
-        }
+        double fitted = value;
+        if (rule != null && !Fit(rule, ref fitted, "stored")) return;
         Forget(key);
-        _floats[key] = value;
+        _floats[key] = (float)fitted;
         Save();
     }
 
@@ -191,8 +183,9 @@ public sealed class SettingsStore
             }
             if (_ints.TryGetValue(key, out int i) && !rule.InRange(i))
             {
-                _ints[key] = (int)rule.Clamp(i);
-                _log.Warning(Line($"settings: \"{key}\" = {i} is outside {rule.Minimum} to {rule.Maximum}; kept {_ints[key]}"));
+                double fitted = i;
+                if (Fit(rule, ref fitted, "kept")) _ints[key] = (int)fitted;
+                else _ints.Remove(key);
                 changed = true;
             }
             return changed;
@@ -205,11 +198,29 @@ public sealed class SettingsStore
         }
         if (_floats.TryGetValue(key, out float f) && !rule.InRange(f))
         {
-            _floats[key] = (float)rule.Clamp(f);
-            _log.Warning(Line($"settings: \"{key}\" = {f} is outside {rule.Minimum} to {rule.Maximum}; kept {_floats[key]}"));
+            double fitted = f;
+            if (Fit(rule, ref fitted, "kept")) _floats[key] = (float)fitted;
+            else _floats.Remove(key);
             changed = true;
         }
         return changed;
+    }
+
+    // Brings a value outside a known key's range to its nearest end, with a line naming the key; false when the key
+    // drops such a value instead (it then reads as absent).
+    private bool Fit(SettingRule rule, ref double value, string outcome)
+    {
+        if (rule.InRange(value)) return true;
+        string given = rule.Kind == SettingKind.Int ? Line($"{value}") : Line($"{(float)value}");
+        string head = Line($"settings: \"{rule.Key}\" = {given} is outside {rule.Minimum} to {rule.Maximum}");
+        if (rule.DropsOutOfRange)
+        {
+            _log.Warning($"{head}; {(outcome == "stored" ? "refused" : "dropped")} it");
+            return false;
+        }
+        value = rule.Clamp(value);
+        _log.Warning(Line($"{head}; {outcome} {(rule.Kind == SettingKind.Int ? value : (float)value)}"));
+        return true;
     }
 
     private static string Line(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);

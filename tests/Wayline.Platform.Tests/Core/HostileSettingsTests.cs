@@ -10,6 +10,7 @@ public class HostileSettingsTests
     {
         SettingRule.Int("Levels", 0, 6),
         SettingRule.Float("Volume", 0f, 1f, 1f),
+        SettingRule.Int("Choice", 0, 2) with { DropsOutOfRange = true },
     };
 
     // Each file the store may find in place of its own; "aside" ones cannot be used at all.
@@ -133,6 +134,7 @@ public class HostileSettingsTests
     [InlineData("""{"ints":{"Other":7},"floats":{"Levels":2.5}}""", "Levels", null, true)]
     [InlineData("""{"ints":{"Other":7},"floats":{"Volume":2.5}}""", "Volume", 1f, true)]
     [InlineData("""{"ints":{"Other":7},"floats":{"Volume":-0.5}}""", "Volume", 0f, true)]
+    [InlineData("""{"ints":{"Other":7,"Choice":5}}""", "Choice", null, true)]
     // What `--set Volume=1` stored before keys had types: read as the float it means, without a word.
     [InlineData("""{"ints":{"Other":7,"Volume":1}}""", "Volume", 1f, false)]
     public void Entries_of_known_keys_are_kept_to_their_type_and_range_one_by_one(string content, string key, float? expected, bool logged)
@@ -195,13 +197,16 @@ public class HostileSettingsTests
         store.SetString("Levels", "x");
         store.SetString("Name", "\ud800");
         store.SetFloat("Free", float.PositiveInfinity);
+        store.SetInt("Choice", 1);
+        store.SetInt("Choice", 9);
 
         var again = new SettingsStore(Path.Combine(dir, "settings.json"), log);
         Assert.Equal(0, again.GetInt("Levels"));
         Assert.Equal(1f, again.GetFloat("Volume"));
         Assert.False(again.HasKey("Name"));
         Assert.False(again.HasKey("Free"));
-        Assert.Equal(6, log.WarningCount);
+        Assert.Equal(1, again.GetInt("Choice"));
+        Assert.Equal(7, log.WarningCount);
         Assert.Equal(0, log.ErrorCount);
     }
 }
