@@ -14,6 +14,9 @@ public sealed partial class GameManager
     /// <summary>True once the level has been won or lost.</summary>
     public bool IsLevelOver => won || lost;
 
+    // Set once a load is scheduled: the scene is going, and nothing may stop or double it.
+    private bool _leaving;
+
     public void LevelComplete()
     {
         if (IsLevelOver) return;
@@ -36,14 +39,17 @@ public sealed partial class GameManager
 
     public void OnNext()
     {
+        if (_leaving) return;
         Source.PlayOnce(Click);
         Time.TimeScale = 1f;
-        Engine.Settings.SetInt(GameSettings.Levels, Engine.Settings.GetInt(GameSettings.Levels, 0) + 1);
+        // From the level that was set up: a damaged stored value must not send the player back to level 0.
+        Engine.Settings.SetInt(GameSettings.Levels, Math.Min(StoredLevel() + 1, LevelCount - 1));
         Leave(nameof(LoadGameplay));
     }
 
     public void OnRetry()
     {
+        if (_leaving) return;
         Source.PlayOnce(Click);
         Time.TimeScale = 1f;
         Leave(nameof(LoadGameplay));
@@ -51,6 +57,7 @@ public sealed partial class GameManager
 
     public void OnHome()
     {
+        if (_leaving) return;
         Source.PlayOnce(Click);
         Time.TimeScale = 1f;
         Leave(nameof(GoesToHome));
@@ -58,6 +65,7 @@ public sealed partial class GameManager
 
     private void Leave(string load)
     {
+        _leaving = true;
         LoadingPanel.SetActive(true);
         RequestInterstitial();
         Schedule(load, LeaveDelay);
@@ -65,6 +73,7 @@ public sealed partial class GameManager
 
     public void OnPause()
     {
+        if (_leaving) return;
         Source.PlayOnce(Click);
         PausePanel.SetActive(true);
         RequestInterstitial();
@@ -74,6 +83,7 @@ public sealed partial class GameManager
 
     public void OnResume()
     {
+        if (_leaving) return;
         Time.TimeScale = 1f;
         Source.PlayOnce(Click);
         PausePanel.SetActive(false);

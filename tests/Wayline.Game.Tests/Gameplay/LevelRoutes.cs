@@ -66,11 +66,13 @@ internal static class LevelRoutes
         switch (run.Gm.CurrentLevels)
         {
             case 2:
+                TrainRoutes.GetOff(run, Level2.ArrivalPoint);
                 run.Walk(Level2.ArrivalPoint);
                 run.Walk(ToTheFarmer);
                 run.Click("TaskPerformingButton");
                 break;
             case 4:
+                TrainRoutes.GetOff(run, Level4.ArrivalPoint);
                 run.Walk(Level4.ArrivalPoint);
                 run.Walk(IntoTheCave);
                 run.Aim(GoldenEggs);
@@ -86,6 +88,7 @@ internal static class LevelRoutes
                 run.Click("TaskPerformingButton");
                 break;
             case 5:
+                TrainRoutes.GetOff(run, Level5.ArrivalPoint);
                 run.Walk(Level5.ArrivalPoint);
                 run.Walk(UpToTheAltar);
                 run.Aim(Altar);

@@ -56,12 +56,10 @@ public class RotateGunTests
         AssertAim(run, 40f, -5f);
     }
 
-    // Into the gun's stand behind the wagon and onto the gun, as a player would.
+    // Up into the wagon, where the gun stands, and onto the gun, as a player would.
     private static void ManTheGun(GameplayRun run)
     {
-        var train = run.Gm.PlayerTrain.Transform;
-        var behind = train.Position - train.Forward * 6.5f;
-        run.Walk(new Vector3(behind.X, 0f, behind.Z));
+        TrainRoutes.ClimbIn(run);
         Assert.True(run.Shown("GunEquipButton"));
         run.Click("GunEquipButton");
         Assert.True(run.Gm.GunBarrel.Get<RotateGun>()!.Enabled);
