@@ -70,7 +70,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
             TrackFocus(engine);
             var ads = engine.FindSystem<AdLayer>();
             var ui = engine.FindSystem<UISystem>();
-            _input.Map(engine.InputSource, _pointer, ui, ads?.HoldsPointer ?? false);
+            _input.Map(engine.InputSource, _pointer, ui, ads?.HoldsPointer ?? false, engine.Input.PointerAiming);
             bool quit = session.BeforeFrame(_pointer);
             _ads.Update(ads, _pointer, ScreenSize);
             _keys.Apply(engine.InputSource, ads?.HoldsPointer ?? false);
