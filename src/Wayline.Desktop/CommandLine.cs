@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wayline.Game;
 
 namespace Wayline.Desktop;
 
@@ -33,11 +34,14 @@ internal static class CommandLine
           --scene NAME          start in that scene instead of the first one
           --size WxH            window size in pixels (default 1280x720)
           --set KEY=VALUE       store a setting before the first scene starts: an integer,
-                                a float or a text; repeatable (--set Levels=3 --scene Gameplay)
+                                a float or a text; the game's own keys take only their type
+                                and range (Levels 0 to 6, Volume 0 to 1, ...); repeatable
+                                (--set Levels=3 --scene Gameplay)
           --frames N            quit after N frames
           --screenshot FILE     save a PNG of the last frame to FILE before quitting
           --fixed-step          advance exactly 1/60 s of game time per frame
-          --script FILE         run an automation script (a JSON array of steps):
+          --script FILE         run an automation script (a JSON array of at most 10000 steps,
+                                at most 1 MiB):
                                   {"wait": s}                         seconds of game time
                                   {"wait_real": s}                    seconds of real time (also while paused)
                                   {"click": "ObjectName"}             click a UI element as a person would
@@ -112,7 +116,11 @@ internal static class CommandLine
     {
         int eq = text.IndexOf('=');
         if (eq <= 0) throw new UsageException($"--set wants KEY=VALUE, not \"{text}\"");
-        return (text[..eq], text[(eq + 1)..]);
+        string key = text[..eq], value = text[(eq + 1)..];
+        foreach (var rule in GameSettings.Rules)
+            if (rule.Key == key && !rule.TryParse(value, out _))
+                throw new UsageException($"--set {key} wants {rule.Expected}, not \"{value}\"");
+        return (key, value);
     }
 
     private static string ParseAddress(string text)

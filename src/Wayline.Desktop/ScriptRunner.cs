@@ -124,6 +124,8 @@ internal sealed class ScriptRunner
             return false;
         }
         _pointer.Tap(_clickPoint);
+        // The moment of the click, for whoever lines the run up with what it heard or saw.
+        engine.Log.Info($"script: step {step.Number} clicked \"{step.Name}\"");
         return true;
     }
 

@@ -33,7 +33,8 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     public static int Run(HostOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (LikelyGpu() ? ConfigFlags.Msaa4xHint : 0));
+        // Multisampling is free on a graphics card and halves the frame rate of a software renderer.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Machine.LikelyGpu() ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, "Wayline");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display? try --headless)");
         try
@@ -48,15 +49,6 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         {
             Raylib.CloseWindow();
         }
-    }
-
-    // Multisampling is free on a graphics card and halves the frame rate of a software renderer,
-    // which is what a Linux machine without a render node gets.
-    private static bool LikelyGpu()
-    {
-        if (!OperatingSystem.IsLinux()) return true;
-        try { return Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri", "renderD*").Any(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
     }
 
     private int Loop(GameSession session)

@@ -13,10 +13,17 @@ internal static class HostProcess
 
     private static readonly Lazy<string> HostPath = new(FindHost);
 
-    public static Result Run(params string[] args) => Start(args).Wait();
+    public static Result Run(params string[] args) => Start(null, args).Wait();
+
+    /// <summary>Runs the host with extra environment variables (such as where to find a sound server).</summary>
+    public static Result RunWith(IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        Start(environment, args).Wait();
 
     /// <summary>Starts the host and returns at once, so a test can act on its window while it runs.</summary>
-    public static Running Start(params string[] args)
+    public static Running Start(params string[] args) => Start(null, args);
+
+    /// <summary>Starts the host with extra environment variables and returns at once.</summary>
+    public static Running Start(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -25,6 +32,8 @@ internal static class HostProcess
             UseShellExecute = false,
             WorkingDirectory = Path.GetTempPath(),
         };
+        if (environment != null)
+            foreach (var (key, value) in environment) start.Environment[key] = value;
         start.ArgumentList.Add(HostPath.Value);
         foreach (var a in args) start.ArgumentList.Add(a);
         return new Running(Process.Start(start)!, string.Join(' ', args));

@@ -167,6 +167,7 @@ public sealed class UISystem : EngineSystem
             if (part.TakesPointer) own ??= part;
             target |= part.TakesPointer || part.BlocksPointer;
             if (part.FeedsInput) _feeders.Add(part);
+            if (part is Panel { TakesHotKeys: true }) _hotKeys.Clear();
             if (part is Button b) PrepareButton(b);
             else if (part is Label label) label.LayoutLines(area.Width, TextMeasurer);
             part.BeforeChildrenLayout();

@@ -440,7 +440,8 @@ public sealed partial class Scenery
 
     /// <summary>
     /// A small steam train facing local +z, its rails at local y 0: the engine in front, an open wagon round the origin whose floor
-    /// is at 1.2 (where the rider stands) and a low rail round it. Visual only; the ride itself moves its parent.
+    /// is at 1.2 (where the rider stands), walls to the hips with a door and boarding steps on each side (<see cref="Wagon"/>).
+    /// Visual only; the ride itself moves its parent.
     /// </summary>
     public SceneObject Train(string name, Transform parent) =>
         Piece(name, parent, Vector3.Zero, default, Shared("train", TrainMesh), Color.White, still: false);
@@ -457,12 +458,24 @@ public sealed partial class Scenery
         // Wagon.
         Box(new Vector3(0f, 1.05f, -1.5f), new Vector3(2.6f, 0.3f, 7f), P.WoodDark);
         Box(new Vector3(0f, 0.75f, -1.5f), new Vector3(2.2f, 0.3f, 7.2f), P.MetalDark);
+        const float wallHeight = Wagon.WallTop - Wagon.Floor, wallY = Wagon.Floor + wallHeight * 0.5f, doorWidth = Wagon.DoorTo - Wagon.DoorFrom;
         for (int side = -1; side <= 1; side += 2)
         {
-            Box(new Vector3(side * 1.25f, 1.55f, -1.5f), new Vector3(0.1f, 0.7f, 7f), P.RoofRed);
+            float x = side * (Wagon.HalfWidth - Wagon.Wall * 0.5f);
+            Box(new Vector3(x, wallY, (Wagon.Back + Wagon.DoorFrom) * 0.5f), new Vector3(Wagon.Wall, wallHeight, Wagon.DoorFrom - Wagon.Back), P.RoofRed);
+            Box(new Vector3(x, wallY, (Wagon.DoorTo + Wagon.Front) * 0.5f), new Vector3(Wagon.Wall, wallHeight, Wagon.Front - Wagon.DoorTo), P.RoofRed);
             for (int w = 0; w < 2; w++) Cyl(new Vector3(side * 0.85f, 0.45f, -3.8f + w * 4.6f), 0.45f, 0.15f, P.MetalDark, 10, across);
+            // Boarding steps under the door: thin treads hung on stepped side plates.
+            for (int k = 1; k <= Wagon.Steps; k++)
+            {
+                float top = Wagon.TreadTop(k), cx = side * (Wagon.TreadIn(k) + Wagon.StepDepth * 0.5f);
+                float plate = (k == Wagon.Steps ? Wagon.Floor : Wagon.TreadTop(k + 1)) - (top - 0.1f);
+                Box(new Vector3(cx, top - 0.05f, Wagon.DoorZ), new Vector3(Wagon.StepDepth, 0.1f, doorWidth), P.WoodLight);
+                for (int end = -1; end <= 1; end += 2)
+                    Box(new Vector3(cx, top - 0.1f + plate * 0.5f, Wagon.DoorZ + end * (doorWidth * 0.5f + 0.03f)), new Vector3(Wagon.StepDepth, plate, 0.05f), P.MetalDark);
+            }
         }
-        Box(new Vector3(0f, 1.55f, -5f), new Vector3(2.6f, 0.7f, 0.1f), P.RoofRed);
+        Box(new Vector3(0f, wallY, Wagon.Back + Wagon.Wall * 0.5f), new Vector3(2f * Wagon.HalfWidth, wallHeight, Wagon.Wall), P.RoofRed);
         // Engine.
         Box(new Vector3(0f, 0.8f, 5.5f), new Vector3(2.2f, 0.4f, 7f), P.MetalDark);
         Cyl(new Vector3(0f, 1.9f, 6.3f), 0.95f, 4.6f, P.SpiderBody, 12, along);
