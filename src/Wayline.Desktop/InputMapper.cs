@@ -5,7 +5,7 @@ using Wayline.Platform;
 namespace Wayline.Desktop;
 
 /// <summary>Turns the window's keyboard, mouse and gamepad into the engine's raw input.</summary>
-internal sealed class InputMapper
+internal sealed class InputMapper : IDisposable
 {
     private const float MouseLookScale = 0.1f;   // axis units per pixel of mouse movement
     private const float StickYawScale = 2.4f;
@@ -19,6 +19,13 @@ internal sealed class InputMapper
     public bool PointerCaptured { get; private set; }
 
     private bool _captureClickHeld;
+    private RawButtons? _raw;
+    private readonly QuickClick[] _quick = { new(), new(), new() };
+    private readonly bool[] _tapped = new bool[3];
+    private bool _touching;
+
+    /// <summary>Starts listening for clicks shorter than a frame, where the window system allows it.</summary>
+    public void Open(Log log) => _raw ??= RawButtons.TryOpen(log);
 
     /// <summary>Esc (or the gamepad's Start) went down this frame: it releases the captured pointer.</summary>
     /// <remarks>The key also reaches the game, where the scene's pause button (hot key Escape) is pressed by the UI.</remarks>
@@ -34,11 +41,13 @@ internal sealed class InputMapper
         for (int i = 0; i < KeyTable.Length; i++) source.SetKey(KeyTable[i].Key, Raylib.IsKeyDown(KeyTable[i].Raylib));
 
         EscapePressedThisFrame = Raylib.IsKeyPressed(KeyboardKey.Escape) || Pad(GamepadButton.MiddleRight, pressed: true);
+        ReadTaps(source);
         if (pointerTaken) Release();
         else UpdateCapture(ui, size);
 
         Vector2 mouse = Raylib.GetMousePosition();
         Vector2 look = Vector2.Zero;
+        pointer.IsTouch = false;
         if (PointerCaptured)
         {
             Vector2 d = Raylib.GetMouseDelta();
@@ -47,18 +56,22 @@ internal sealed class InputMapper
             pointer.Set(size * 0.5f, false);
             // The click that captured the pointer does not fire; the next one does, as Space would.
             bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+            bool fire = (left || _tapped[0]) && !_captureClickHeld;
             if (!left) _captureClickHeld = false;
-            bool fire = left && !_captureClickHeld;
             source.SetButton("Fire1", fire);
             if (fire) source.SetKey(Key.Space, true);
         }
         else
         {
             pointer.Set(mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
+            if (_tapped[0]) pointer.Tap(mouse);
+            pointer.IsTouch = _touching;
             source.SetButton("Fire1", false);
         }
         pointer.Held[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         pointer.Held[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        pointer.Tapped[1] = _tapped[1];
+        pointer.Tapped[2] = _tapped[2];
         source.SetButton("Fire2", Raylib.IsMouseButtonDown(MouseButton.Right));
         source.Scroll = Raylib.GetMouseWheelMove();
 
@@ -69,6 +82,27 @@ internal sealed class InputMapper
         source.SetAxis("Vertical", Math.Clamp(v, -1f, 1f));
         source.SetAxis("Mouse X", look.X);
         source.SetAxis("Mouse Y", look.Y);
+    }
+
+    // Clicks and key strokes that began and ended between two of raylib's samples.
+    private void ReadTaps(InputSource source)
+    {
+        _raw?.Poll(Raylib.IsCursorOnScreen() || PointerCaptured);
+        for (int b = 0; b < 3; b++)
+        {
+            var button = (MouseButton)b;
+            _tapped[b] = _raw != null && _quick[b].Frame(_raw.Presses[b], _raw.Releases[b],
+                Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonReleased(button), Raylib.IsMouseButtonDown(button));
+        }
+        // A finger on a touch screen stays a touch until it lifts; the next press of a mouse decides again.
+        if (_raw != null && _raw.Presses[0] > 0) _touching = _raw.Touched;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (Raylib.IsKeyDown((KeyboardKey)k)) continue;
+            if (k == (int)KeyboardKey.Escape) EscapePressedThisFrame = true;
+            for (int i = 0; i < KeyTable.Length; i++)
+                if ((int)KeyTable[i].Raylib == k) source.TapKey(KeyTable[i].Key);
+        }
     }
 
     /// <summary>Lets the pointer go (focus lost, shutting down).</summary>
@@ -87,7 +121,7 @@ internal sealed class InputMapper
             Release();
             return;
         }
-        if (!PointerCaptured && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (!PointerCaptured && (Raylib.IsMouseButtonPressed(MouseButton.Left) || _tapped[0]) && !_touching)
         {
             Vector2 p = Raylib.GetMousePosition();
             bool inside = p.X >= 0 && p.Y >= 0 && p.X < size.X && p.Y < size.Y;
@@ -98,6 +132,13 @@ internal sealed class InputMapper
                 Raylib.DisableCursor();
             }
         }
+    }
+
+    public void Dispose()
+    {
+        Release();
+        _raw?.Dispose();
+        _raw = null;
     }
 
     private static void MapGamepad(InputSource source, ref float h, ref float v, ref Vector2 look)

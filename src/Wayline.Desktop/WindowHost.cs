@@ -14,6 +14,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     private readonly UiRenderer _ui;
     private readonly ParticleRenderer _particles = new();
     private readonly InputMapper _input = new();
+    private readonly KeyGate _keys = new();
     private readonly HostPointer _pointer = new();
     private readonly RaylibSound? _sound;
     private AudioPlayer? _player;
@@ -32,7 +33,8 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     public static int Run(HostOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (LikelyGpu() ? ConfigFlags.Msaa4xHint : 0));
+        // Multisampling is free on a graphics card and halves the frame rate of a software renderer.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Machine.LikelyGpu() ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, "Wayline");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display? try --headless)");
         try
@@ -49,21 +51,13 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         }
     }
 
-    // Multisampling is free on a graphics card and halves the frame rate of a software renderer,
-    // which is what a Linux machine without a render node gets.
-    private static bool LikelyGpu()
-    {
-        if (!OperatingSystem.IsLinux()) return true;
-        try { return Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri", "renderD*").Any(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
-    }
-
     private int Loop(GameSession session)
     {
         var engine = session.Engine;
         engine.Application.PageOpener = new PageOpener();
         engine.GetSystem<UISystem>().TextMeasurer = _ui.Measurer;
         if (_sound != null) _player = new AudioPlayer(_sound);
+        _input.Open(engine.Log);
         int frames = 0;
         while (true)
         {
@@ -79,6 +73,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
             _input.Map(engine.InputSource, _pointer, ui, ads?.HoldsPointer ?? false);
             bool quit = session.BeforeFrame(_pointer);
             _ads.Update(ads, _pointer, ScreenSize);
+            _keys.Apply(engine.InputSource, ads?.HoldsPointer ?? false);
             _pointer.WriteTo(engine.InputSource);
 
             engine.Step(_options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
@@ -156,7 +151,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     {
         _particles.Dispose();
         _player?.StopAll();
-        _input.Release();
+        _input.Dispose();
         _renderer.Dispose();
         _text.Dispose();
         _sound?.Dispose();

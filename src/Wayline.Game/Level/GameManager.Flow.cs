@@ -7,6 +7,9 @@ public sealed partial class GameManager
 {
     private const float LeaveDelay = 1.5f;
 
+    // Set once a load is scheduled: the scene is going, and nothing may stop or double it.
+    private bool _leaving;
+
     public void LevelComplete()
     {
         WinPanel.SetActive(true);
@@ -17,14 +20,17 @@ public sealed partial class GameManager
 
     public void OnNext()
     {
+        if (_leaving) return;
         Source.PlayOnce(Click);
         Time.TimeScale = 1f;
-        Engine.Settings.SetInt(GameSettings.Levels, Engine.Settings.GetInt(GameSettings.Levels, 0) + 1);
+        // From the level that was set up: a damaged stored value must not send the player back to level 0.
+        Engine.Settings.SetInt(GameSettings.Levels, Math.Min(StoredLevel() + 1, LevelCount - 1));
         Leave(nameof(LoadGameplay));
     }
 
     public void OnRetry()
     {
+        if (_leaving) return;
         Source.PlayOnce(Click);
         Time.TimeScale = 1f;
         Leave(nameof(LoadGameplay));
@@ -32,6 +38,7 @@ public sealed partial class GameManager
 
     public void OnHome()
     {
+        if (_leaving) return;
         Source.PlayOnce(Click);
         Time.TimeScale = 1f;
         Leave(nameof(GoesToHome));
@@ -39,6 +46,7 @@ public sealed partial class GameManager
 
     private void Leave(string load)
     {
+        _leaving = true;
         LoadingPanel.SetActive(true);
         RequestInterstitial();
         Schedule(load, LeaveDelay);
@@ -46,6 +54,7 @@ public sealed partial class GameManager
 
     public void OnPause()
     {
+        if (_leaving) return;
         Source.PlayOnce(Click);
         PausePanel.SetActive(true);
         RequestInterstitial();
@@ -55,6 +64,7 @@ public sealed partial class GameManager
 
     public void OnResume()
     {
+        if (_leaving) return;
         Time.TimeScale = 1f;
         Source.PlayOnce(Click);
         PausePanel.SetActive(false);

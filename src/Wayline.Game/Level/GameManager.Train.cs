@@ -132,6 +132,8 @@ public sealed partial class GameManager
     public void OnEquipGun()
     {
         bool take = !IsGunEquip;
+        // The fire control goes with the gun, and with it the release that would stop the firing.
+        if (!take) OnStopShooting();
         Player.SetActive(!take);
         MachineCamera.SetActive(take);
         GunAim(take);

@@ -168,6 +168,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         host.AngularVelocity = b.StoredAngularVelocity.ToJitter();
         b.Host = host;
         b.SeenVersion = t.Version;
+        b.MoveVelocity = Vector3.Zero;
+        b.SampledAt = Engine.Time.GameTimeExact;
         _bodies.Add(b);
 
         _colliderScratch.Clear();
@@ -211,6 +213,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             host.Velocity = JVector.Zero;
             host.AngularVelocity = JVector.Zero;
+            b.MoveVelocity = Vector3.Zero;
+            b.SampledAt = Engine.Time.GameTimeExact;
         }
         else ApplyMass(b);
         host.SetActivationState(true);
@@ -261,7 +265,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void SyncBeforeStep(float step)
     {
         SyncColliders();
-        for (int i = 0; i < _bodies.Count; i++) LeadBody(_bodies[i], step);
+        double now = Engine.Time.GameTimeExact;
+        for (int i = 0; i < _bodies.Count; i++) LeadBody(_bodies[i], step, now);
     }
 
     /// <summary>
@@ -287,7 +292,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>Kinematic bodies get the velocity that carries them to their object (or move) within the step; moved dynamic bodies jump.</summary>
-    private static void LeadBody(PhysicsBody b, float step)
+    private static void LeadBody(PhysicsBody b, float step, double now)
     {
         var host = b.Host!;
         var t = b.Transform;
@@ -302,8 +307,14 @@ public sealed partial class PhysicsWorld : EngineSystem
             {
                 host.Position = target.ToJitter();
                 host.Velocity = JVector.Zero;
+                b.MoveVelocity = Vector3.Zero;
             }
-            else host.Velocity = (delta / step).ToJitter();
+            else
+            {
+                host.Velocity = (delta / step).ToJitter();
+                b.MoveVelocity = MeasuredVelocity(b, delta, step, now, moved);
+            }
+            b.SampledAt = now;
             host.AngularVelocity = JVector.Zero;
             if (b.HasTurn) host.Orientation = b.TurnTarget.ToJitter();
             else if (moved) host.Orientation = t.Rotation.ToJitter();
@@ -313,6 +324,16 @@ public sealed partial class PhysicsWorld : EngineSystem
         else if (moved) host.Position = position.ToJitter();
         if (b.HasTurn) host.Orientation = b.TurnTarget.ToJitter();
         else if (moved) host.Orientation = t.Rotation.ToJitter();
+    }
+
+    // A move in a fixed step covers one step; a move of the object covers the frames since the last step.
+    private static Vector3 MeasuredVelocity(PhysicsBody b, Vector3 delta, float step, double now, bool moved)
+    {
+        if (b.HasMove) return delta / step;
+        double since = now - b.SampledAt;
+        // A second step within one frame sees no new move of the object: the last one still holds.
+        if (!moved) return since > 0 ? Vector3.Zero : b.MoveVelocity;
+        return since > 1e-6 ? delta / (float)since : delta / step;
     }
 
     private void SyncAfterStep()

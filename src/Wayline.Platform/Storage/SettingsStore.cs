@@ -1,15 +1,24 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Wayline.Platform;
 
 /// <summary>Integers, floats and texts by key, kept as one JSON file that is replaced atomically on every write.</summary>
+/// <remarks>
+/// Whatever the file holds, the store opens: a file it cannot use is moved aside, an entry it cannot use is dropped or
+/// brought into its key's range with a log line naming the key, so every later write succeeds.
+/// </remarks>
 public sealed class SettingsStore
 {
+    private const int ShownValueLength = 40;
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SettingRule> _rules = new(StringComparer.Ordinal);
     private readonly Log _log;
     private bool _writeFailedLogged;
 
@@ -29,8 +38,36 @@ public sealed class SettingsStore
     public float GetFloat(string key, float fallback = 0f) => _floats.TryGetValue(key, out float v) ? v : fallback;
     public string GetString(string key, string fallback = "") => _strings.TryGetValue(key, out string? v) ? v : fallback;
 
+    /// <summary>The type and range of a known key, or null.</summary>
+    public SettingRule? RuleFor(string key) => _rules.GetValueOrDefault(key);
+
+    /// <summary>Makes keys known: what is stored under them now is checked at once, and every later value they are given.</summary>
+    public void Define(IEnumerable<SettingRule> rules)
+    {
+        bool changed = false;
+        foreach (var rule in rules)
+        {
+            _rules[rule.Key] = rule;
+            changed |= Conform(rule);
+        }
+        if (changed) Save();
+    }
+
     public void SetInt(string key, int value)
     {
+        if (!Acceptable(key, "")) return;
+        var rule = RuleFor(key);
+        if (rule?.Kind == SettingKind.Float)
+        {
+            SetFloat(key, value);
+            return;
+        }
+        if (rule != null && !rule.InRange(value))
+        {
+            int kept = (int)rule.Clamp(value);
+            _log.Warning(Line($"settings: \"{key}\" = {value} is outside {rule.Minimum} to {rule.Maximum}; stored {kept}"));
+            value = kept;
+        }
         Forget(key);
         _ints[key] = value;
         Save();
@@ -38,10 +75,23 @@ public sealed class SettingsStore
 
     public void SetFloat(string key, float value)
     {
+        if (!Acceptable(key, "")) return;
         if (!float.IsFinite(value))
         {
             _log.Warning($"settings: refused a non-finite value for \"{key}\"");
             return;
+        }
+        var rule = RuleFor(key);
+        if (rule?.Kind == SettingKind.Int)
+        {
+            _log.Warning(Line($"settings: refused {value} for \"{key}\", which wants {rule.Expected}"));
+            return;
+        }
+        if (rule != null && !rule.InRange(value))
+        {
+            float kept = (float)rule.Clamp(value);
+            _log.Warning(Line($"settings: \"{key}\" = {value} is outside {rule.Minimum} to {rule.Maximum}; stored {kept}"));
+            value = kept;
         }
         Forget(key);
         _floats[key] = value;
@@ -50,8 +100,15 @@ public sealed class SettingsStore
 
     public void SetString(string key, string value)
     {
+        value ??= "";
+        if (!Acceptable(key, value)) return;
+        if (RuleFor(key) is { } rule)
+        {
+            _log.Warning($"settings: refused a text for \"{key}\", which wants {rule.Expected}");
+            return;
+        }
         Forget(key);
-        _strings[key] = value ?? "";
+        _strings[key] = value;
         Save();
     }
 
@@ -70,12 +127,21 @@ public sealed class SettingsStore
         Save();
     }
 
-    /// <summary>Stores a command-line value: an integer, else a float, else a text.</summary>
-    public void SetParsed(string key, string text)
+    /// <summary>Stores a typed-in value: a known key's own type within its range; else an integer, a float or a text.</summary>
+    /// <returns>False, storing nothing, when a known key's text is not a value it takes (see <see cref="RuleFor"/>).</returns>
+    public bool SetParsed(string key, string text)
     {
+        if (RuleFor(key) is { } rule)
+        {
+            if (!rule.TryParse(text, out double value)) return false;
+            if (rule.Kind == SettingKind.Int) SetInt(key, (int)value);
+            else SetFloat(key, (float)value);
+            return true;
+        }
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) SetInt(key, i);
         else if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f)) SetFloat(key, f);
         else SetString(key, text);
+        return true;
     }
 
     private void Forget(string key)
@@ -85,47 +151,149 @@ public sealed class SettingsStore
         _strings.Remove(key);
     }
 
+    // A key or text that is not whole Unicode could never be written out.
+    private bool Acceptable(string key, string value)
+    {
+        if (key != null && WellFormed(key) && WellFormed(value)) return true;
+        _log.Warning("settings: refused a key or text that is not valid Unicode");
+        return false;
+    }
+
+    private static bool WellFormed(string s)
+    {
+        try
+        {
+            StrictUtf8.GetByteCount(s);
+            return true;
+        }
+        catch (EncoderFallbackException)
+        {
+            return false;
+        }
+    }
+
+    // What a known key holds is brought to its type and range; true when anything changed.
+    private bool Conform(SettingRule rule)
+    {
+        string key = rule.Key;
+        bool changed = false;
+        if (_strings.Remove(key))
+        {
+            _log.Warning($"settings: \"{key}\" holds a text, not {rule.Expected}; dropped it");
+            changed = true;
+        }
+        if (rule.Kind == SettingKind.Int)
+        {
+            if (_floats.Remove(key))
+            {
+                _log.Warning($"settings: \"{key}\" holds a float, not {rule.Expected}; dropped it");
+                changed = true;
+            }
+            if (_ints.TryGetValue(key, out int i) && !rule.InRange(i))
+            {
+                _ints[key] = (int)rule.Clamp(i);
+                _log.Warning(Line($"settings: \"{key}\" = {i} is outside {rule.Minimum} to {rule.Maximum}; kept {_ints[key]}"));
+                changed = true;
+            }
+            return changed;
+        }
+        // A whole number typed in for a float key was stored as an integer by earlier versions.
+        if (_ints.Remove(key, out int whole))
+        {
+            _floats.TryAdd(key, whole);
+            changed = true;
+        }
+        if (_floats.TryGetValue(key, out float f) && !rule.InRange(f))
+        {
+            _floats[key] = (float)rule.Clamp(f);
+            _log.Warning(Line($"settings: \"{key}\" = {f} is outside {rule.Minimum} to {rule.Maximum}; kept {_floats[key]}"));
+            changed = true;
+        }
+        return changed;
+    }
+
+    private static string Line(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+
     private void Load(string path)
     {
         // A temporary file left by an interrupted write is never the truth: the rename did not happen.
-        TryDelete(TempPath(path));
-        if (!File.Exists(path)) return;
-        try
+        TryDelete(SettingsFile.TempPath(path));
+        byte[]? bytes = SettingsFile.Read(path, out string? problem);
+        bool dropped = false;
+        if (bytes != null)
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
-                ?? throw new JsonException("the top level is not an object");
-            ReadSection(root, "ints", (k, n) => { if (n is JsonValue v && v.TryGetValue(out int i)) _ints[k] = i; });
-            ReadSection(root, "floats", (k, n) => { if (n is JsonValue v && v.TryGetValue(out double d) && double.IsFinite(d)) _floats[k] = (float)d; });
-            ReadSection(root, "strings", (k, n) => { if (n is JsonValue v && v.TryGetValue(out string? s)) _strings[k] = s; });
+            using var doc = SettingsFile.Parse(bytes, out problem);
+            if (doc != null) problem = ReadSections(doc.RootElement, ref dropped);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        if (problem != null)
         {
             _ints.Clear();
             _floats.Clear();
             _strings.Clear();
-            string aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-            try
+            SettingsFile.MoveAside(path, problem, _log);
+            return;
+        }
+        // The file is written again without what was dropped, so it is not reported at every launch.
+        if (dropped) Save();
+    }
+
+    // Null when the file holds the format; else why it does not.
+    private string? ReadSections(JsonElement root, ref bool dropped)
+    {
+        try
+        {
+            foreach (var section in root.EnumerateObject())
             {
-                File.Move(path, aside, overwrite: false);
-                _log.Warning($"settings: {path} could not be read ({e.Message}); kept it as {aside} and started from defaults");
+                if (section.Name is not ("ints" or "floats" or "strings"))
+                {
+                    _log.Warning($"settings: dropped the unknown section \"{Shown(section.Name)}\"");
+                    dropped = true;
+                    continue;
+                }
+                if (section.Value.ValueKind != JsonValueKind.Object) return $"holds a \"{section.Name}\" that is not an object";
+                foreach (var entry in section.Value.EnumerateObject())
+                    dropped |= !ReadEntry(section.Name, entry.Name, entry.Value);
             }
-            catch (Exception moveError)
-            {
-                _log.Warning($"settings: {path} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting from defaults");
-            }
+            return null;
+        }
+        catch (InvalidOperationException)
+        {
+            return "holds text that is not valid Unicode";
         }
     }
 
-    private static void ReadSection(JsonObject root, string name, Action<string, JsonNode?> read)
+    // False when the entry is dropped.
+    private bool ReadEntry(string section, string key, JsonElement value)
     {
-        if (root[name] is not JsonObject section) return;
-        foreach (var pair in section) read(pair.Key, pair.Value);
+        string? why = null;
+        switch (section)
+        {
+            case "ints":
+                if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i)) _ints[key] = i;
+                else why = "is not a whole number from -2147483648 to 2147483647";
+                break;
+            case "floats":
+                if (value.ValueKind != JsonValueKind.Number) why = "is not a number";
+                else if (value.TryGetDouble(out double d) && float.IsFinite((float)d)) _floats[key] = (float)d;
+                else why = "is beyond the range of a float";
+                break;
+            default:
+                string? text = value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+                if (text != null && WellFormed(text) && WellFormed(key)) _strings[key] = text;
+                else why = text == null ? "is not a text" : "is not valid Unicode";
+                break;
+        }
+        if (why == null) return true;
+        _log.Warning($"settings: \"{Shown(key)}\" in \"{section}\" = {Shown(value.GetRawText())} {why}; dropped it");
+        return false;
     }
+
+    private static string Shown(string text) => text.Length <= ShownValueLength ? text : text[..ShownValueLength] + "...";
 
     private void Save()
     {
         if (FilePath == null) return;
-        string temp = TempPath(FilePath);
+        string temp = SettingsFile.TempPath(FilePath);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
@@ -143,7 +311,8 @@ public sealed class SettingsStore
             }
             File.Move(temp, FilePath, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // Whatever goes wrong on disk, the game goes on with the values in memory.
+        catch (Exception e)
         {
             TryDelete(temp);
             if (!_writeFailedLogged)
@@ -160,8 +329,6 @@ public sealed class SettingsStore
         foreach (var pair in values.OrderBy(p => p.Key, StringComparer.Ordinal)) section[pair.Key] = make(pair.Value);
         return section;
     }
-
-    internal static string TempPath(string path) => path + ".tmp";
 
     private static void TryDelete(string path)
     {

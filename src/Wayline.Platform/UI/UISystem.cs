@@ -167,6 +167,7 @@ public sealed class UISystem : EngineSystem
             if (part.TakesPointer) own ??= part;
             target |= part.TakesPointer || part.BlocksPointer;
             if (part.FeedsInput) _feeders.Add(part);
+            if (part is Panel { TakesHotKeys: true }) _hotKeys.Clear();
             if (part is Button b) PrepareButton(b);
             else if (part is Label label) label.LayoutLines(area.Width, TextMeasurer);
             part.BeforeChildrenLayout();
@@ -202,6 +203,7 @@ public sealed class UISystem : EngineSystem
         ref var slot = ref _pointers[p];
         var input = Engine.Input;
         bool held = p == 0 ? input.GetPointer(0) : input.IsTouchHeld(p - 1);
+        bool tapped = p == 0 ? input.WasPointerTapped(0) : input.WasTouchTapped(p - 1);
         var position = p == 0 ? input.PointerPosition : input.GetTouchPosition(p - 1);
         if (!float.IsFinite(position.X) || !float.IsFinite(position.Y)) position = slot.Position;
 
@@ -214,29 +216,42 @@ public sealed class UISystem : EngineSystem
 
         if (p == 0) Hover(held ? slot.Pressed : HandlerAt(position, out _));
 
-        if (held && !slot.Held)
+        if (tapped)
         {
-            var handler = HandlerAt(position, out _);
-            if (handler != null && handler.AcceptsPointer && handler.IsActiveAndEnabled)
-            {
-                slot.Pressed = handler;
-                handler.PointerDown(new PointerInfo(p, position, Vector2.Zero));
-            }
+            // A whole click between two frames: the release of an earlier press, then the click, then maybe a new press.
+            if (slot.Held) Release(ref slot, p, position);
+            Press(ref slot, p, position);
+            Release(ref slot, p, position);
+            if (held) Press(ref slot, p, position);
         }
+        else if (held && !slot.Held) Press(ref slot, p, position);
         else if (held && slot.Pressed != null && position != slot.Position)
         {
             slot.Pressed.PointerDrag(new PointerInfo(p, position, position - slot.Position));
         }
-        else if (!held && slot.Held && slot.Pressed != null)
-        {
-            var pressed = slot.Pressed;
-            slot.Pressed = null;
-            var info = new PointerInfo(p, position, position - slot.Position);
-            pressed.PointerUp(info);
-            if (StillThere(pressed) && HandlerAt(position, out _) == pressed) pressed.PointerClick(info);
-        }
+        else if (!held && slot.Held) Release(ref slot, p, position);
         slot.Held = held;
         slot.Position = position;
+    }
+
+    private void Press(ref PointerSlot slot, int p, Vector2 position)
+    {
+        slot.Held = true;
+        var handler = HandlerAt(position, out _);
+        if (handler == null || !handler.AcceptsPointer || !handler.IsActiveAndEnabled) return;
+        slot.Pressed = handler;
+        handler.PointerDown(new PointerInfo(p, position, Vector2.Zero));
+    }
+
+    private void Release(ref PointerSlot slot, int p, Vector2 position)
+    {
+        slot.Held = false;
+        var pressed = slot.Pressed;
+        if (pressed == null) return;
+        slot.Pressed = null;
+        var info = new PointerInfo(p, position, position - slot.Position);
+        pressed.PointerUp(info);
+        if (StillThere(pressed) && HandlerAt(position, out _) == pressed) pressed.PointerClick(info);
     }
 
     private void Hover(UIComponent? over)
@@ -255,8 +270,16 @@ public sealed class UISystem : EngineSystem
         {
             var b = _hotKeys[i];
             if (!b.IsActiveAndEnabled) continue;
-            if (input.GetKeyDown(b.HotKey)) b.HotKeyDown();
-            else if (input.GetKeyUp(b.HotKey)) b.HotKeyUp(click: true);
+            var key = b.HotKey;
+            if (input.WasKeyTapped(key))
+            {
+                b.HotKeyUp(click: true);
+                b.HotKeyDown();
+                b.HotKeyUp(click: true);
+                if (input.GetKey(key)) b.HotKeyDown();
+            }
+            else if (input.GetKeyDown(key)) b.HotKeyDown();
+            else if (input.GetKeyUp(key)) b.HotKeyUp(click: true);
         }
     }
 

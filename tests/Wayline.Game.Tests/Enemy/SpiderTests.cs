@@ -328,16 +328,48 @@ public class SpiderTests
     {
         using var run = new GameplayRun(2);
         var gm = run.Gm;
-        gm.Lvl3EnemySpawn();
         var spider = gm.ChasingEnemy;
+        // It comes when the ride has been going for 13 s, the train out of its shed.
+        TrainRoutes.Board(run);
+        Assert.True(run.Runner.StepUntil(() => spider.ActiveSelf, 1000));
         var ai = spider.Get<EnemyAI>()!;
         run.Runner.Step();
         float start = ai.Distance;
         Assert.True(start > 25f);
+        // The frame that finds it within the band is the frame it stops and bites (the train may pull away again in the next).
         Assert.True(run.Runner.StepUntil(() => ai.Distance < 25f, 900), $"still {ai.Distance} away");
-        run.Runner.Step();
         Assert.True(spider.Get<NavigationAgent>()!.IsStopped);
         Assert.True(spider.Get<AnimationController>()!.GetBool("Attack"));
         Assert.Empty(run.Errors);
+    }
+
+    // Whichever way the line bends, the spider bites from where the gun can swing to: ±80 degrees from its rest.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void From_its_first_bite_to_the_end_of_the_line_the_spider_bites_within_the_gun_s_arc(int level)
+    {
+        using var run = new GameplayRun(level);
+        var gm = run.Gm;
+        var follower = TrainRoutes.Follower(run);
+        int end = TrainRoutes.Chain(run).Count;
+        TrainRoutes.Board(run);
+        SceneObject? spider = null;
+        Assert.True(run.Runner.StepUntil(() => (spider = GunRoutes.ActiveSpider(run)) != null, 1200), "no spider came");
+        var anim = spider!.Get<AnimationController>()!;
+        int biting = 0;
+        float widest = 0f;
+        while (follower.indexes < end && !gm.LosePanel.ActiveSelf && run.GameTime < 200f)
+        {
+            run.Runner.Step();
+            if (!anim.GetBool("Attack")) continue;
+            biting++;
+            float yaw = GunRoutes.Bearing(run, GunRoutes.Centre(spider)).X;
+            if (MathF.Abs(yaw) > MathF.Abs(widest)) widest = yaw;
+        }
+        Assert.True(biting > 0, "the spider never bit");
+        Assert.InRange(widest, -80f, 80f);
     }
 }
