@@ -209,6 +209,7 @@ public sealed partial class GameManager : Behaviour
         isDynamitePick = false;
         IsGunEquip = false;
         GA_Manager.instance?.TriggerMissionStart(CurrentLevels);
+        GameAds.LevelStarted(Engine);
     }
 
     // An edited or damaged settings file must not index past the level arrays.
