@@ -43,6 +43,8 @@ public static class GameSettings
         SettingRule.Int(InvertLook, 0, 1),
         SettingRule.Float(FieldOfView, MinimumFieldOfView, MaximumFieldOfView, DefaultFieldOfView),
         SettingRule.Int(Fullscreen, 0, 1),
+        // Absent, the host chooses for the machine: better than the nearest end of the range.
+        SettingRule.Int(Graphics, (int)GraphicsQuality.Low, (int)GraphicsQuality.High, (int)GraphicsQuality.Medium) with { DropsOutOfRange = true },
     ];
 
     /// <summary>The rule of a key of <see cref="Rules"/>.</summary>

@@ -263,6 +263,8 @@ public sealed class UISystem : EngineSystem
         if (over != null) over.IsHovered = true;
     }
 
+    // A hot key presses the topmost button it belongs to, and only one that a pointer could reach there:
+    // a dialog or panel over the game takes its keys with it.
     private void RouteHotKeys()
     {
         var input = Engine.Input;
@@ -274,13 +276,39 @@ public sealed class UISystem : EngineSystem
             if (input.WasKeyTapped(key))
             {
                 b.HotKeyUp(click: true);
-                b.HotKeyDown();
-                b.HotKeyUp(click: true);
-                if (input.GetKey(key)) b.HotKeyDown();
+                if (TakesKey(b, i))
+                {
+                    b.HotKeyDown();
+                    b.HotKeyUp(click: true);
+                    if (input.GetKey(key)) b.HotKeyDown();
+                }
             }
-            else if (input.GetKeyDown(key)) b.HotKeyDown();
+            else if (input.GetKeyDown(key))
+            {
+                if (TakesKey(b, i)) b.HotKeyDown();
+            }
             else if (input.GetKeyUp(key)) b.HotKeyUp(click: true);
         }
+    }
+
+    private bool TakesKey(Button b, int index)
+    {
+        for (int j = index + 1; j < _hotKeys.Count; j++)
+            if (_hotKeys[j].HotKey == b.HotKey && _hotKeys[j].IsActiveAndEnabled && _hotKeys[j].Interactable && !Covered(_hotKeys[j])) return false;
+        return !Covered(b);
+    }
+
+    private bool Covered(Button b)
+    {
+        var rect = b.Rect;
+        if (!rect.IsLaidOut || rect.EntryIndex < 0 || rect.EntryIndex >= _entries.Count || !_entries[rect.EntryIndex].OnScreen) return false;
+        var centre = rect.ScreenRect.Center;
+        for (int j = _entries.Count - 1; j > rect.EntryIndex; j--)
+        {
+            var e = _entries[j];
+            if (e.Target && e.OnScreen && e.Handler != b && e.Rect.ScreenRect.Contains(centre) && e.Rect.Object.ActiveInHierarchy) return true;
+        }
+        return false;
     }
 
     private static bool StillThere(UIComponent c) => !c.IsDestroyed && c.IsActiveAndEnabled && c.Rect.IsLaidOut;

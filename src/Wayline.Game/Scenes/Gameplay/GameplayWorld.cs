@@ -54,6 +54,7 @@ public static class GameplayWorld
     {
         var ground = s.Piece("Terrain", parent, TerrainCenter, default, Scenery.Shared("terrain", TerrainMesh), Color.White);
         ground.Layer = Layers.IndexOf("Ground");
+        ground.Get<MeshRenderer>()!.SharedMaterial = new Material(Color.White, "Terrain") { Surface = Surface.Ground };
         Vector2 min = M.FlatMin, max = M.FlatMax;
         Vector2 size = max - min, mid = (min + max) * 0.5f;
         // The walkable ground is one slab at y 0; walls at its edges keep the player off the hills.

@@ -75,7 +75,7 @@ public sealed partial class Scenery
     /// <summary>One material per colour in this scene; a renderer that changes its colour takes its own copy.</summary>
     public Material MaterialOf(Color color)
     {
-        if (!_materials.TryGetValue(color, out var m)) _materials[color] = m = new Material(color, "Scenery");
+        if (!_materials.TryGetValue(color, out var m)) _materials[color] = m = new Material(color, "Scenery") { Surface = ScenePalette.SurfaceOf(color) };
         return m;
     }
 
