@@ -20,6 +20,7 @@ internal sealed class StaticBatcher : IDisposable
     {
         public MeshRenderer Renderer = null!;
         public int TransformVersion;
+        public PMesh Mesh = null!;
         public int MeshVersion;
         public PMaterial Material = null!;
         public int MaterialVersion;
@@ -49,6 +50,7 @@ internal sealed class StaticBatcher : IDisposable
     private readonly List<(float Distance, int Index)> _order = new();
     private readonly bool _gpu;
     private int _worldVersion = -1;
+    private long _sceneryVersion = -1;
 
     /// <param name="gpu">False merges on the CPU only, for tests that run without a window.</param>
     public StaticBatcher(bool gpu = true) => _gpu = gpu;
@@ -72,8 +74,15 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>True when the renderer is drawn as part of a merged mesh.</summary>
     public bool Contains(MeshRenderer r) => _batched.Contains(r);
 
+    /// <summary>Times the members were checked for changes (only after the scenery may have changed).</summary>
+    public int Checks { get; private set; }
+
     public void Sync(RenderWorld world)
     {
+        long scenery = world.SceneryVersion;
+        if (scenery == _sceneryVersion) return;
+        _sceneryVersion = scenery;
+        Checks++;
         bool changed = world.RenderersVersion != _worldVersion;
         for (int i = 0; i < _drawList.Count; i++)
         {
@@ -121,7 +130,7 @@ internal sealed class StaticBatcher : IDisposable
     private static bool Unchanged(Member m)
     {
         var r = m.Renderer;
-        return r.Transform.Version == m.TransformVersion && r.Mesh != null && r.Mesh.Version == m.MeshVersion
+        return r.Transform.Version == m.TransformVersion && ReferenceEquals(r.Mesh, m.Mesh) && m.Mesh.Version == m.MeshVersion
             && ReferenceEquals(r.DrawMaterial, m.Material) && m.Material.Version == m.MaterialVersion;
     }
 
@@ -231,6 +240,7 @@ internal sealed class StaticBatcher : IDisposable
             {
                 Renderer = r,
                 TransformVersion = r.Transform.Version,
+                Mesh = mesh,
                 MeshVersion = mesh.Version,
                 Material = material,
                 MaterialVersion = material.Version,

@@ -18,6 +18,9 @@ public sealed class Material
     /// <summary>Grows whenever a property changes, so the host can skip unchanged materials.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Enabled static renderers drawing with this: while any, a change is a change of the scenery.</summary>
+    internal int StaticWatchers;
+
     /// <summary>The renderer that owns this instance, or null for a material shared by several.</summary>
     internal MeshRenderer? Owner { get; set; }
 
@@ -29,6 +32,7 @@ public sealed class Material
             if (_color == value) return;
             _color = value;
             Version++;
+            if (StaticWatchers > 0) SceneryChanges.Note();
         }
     }
 
@@ -43,6 +47,7 @@ public sealed class Material
         _colors ??= new Dictionary<string, Color>(StringComparer.Ordinal);
         _colors[property] = value;
         Version++;
+        if (StaticWatchers > 0) SceneryChanges.Note();
     }
 
     /// <summary>A named colour; white for a name never set.</summary>
