@@ -165,4 +165,24 @@ public class StaticBatcherTests
         Assert.False(rig.Batcher.Contains(near1));
         Assert.Equal(3 * 36, rig.Batcher.VertexCount);
     }
+
+    [Fact]
+    public void A_large_ground_is_split_into_tiles_that_hold_each_of_its_triangles_once()
+    {
+        using var rig = new Rig();
+        var ground = rig.Runner.Engine.CreateObject("Terrain");
+        ground.Transform.Position = new Vector3(30f, 0f, 30f);
+        var plane = MeshShapes.Plane(256f, 256f, 32, 32);
+        var r = ground.Add<MeshRenderer>(m => { m.Mesh = plane; m.Static = true; });
+        rig.Sync();
+
+        Assert.True(rig.Batcher.Contains(r));
+        Assert.InRange(rig.Batcher.TileCount, 16, 25);
+        Assert.Equal(3 * 36 + plane.Indices.Length, rig.Batcher.VertexCount);
+
+        r.Enabled = false;
+        rig.Sync();
+        Assert.Equal(0, rig.Batcher.TileCount);
+        Assert.Equal(3 * 36, rig.Batcher.VertexCount);
+    }
 }
