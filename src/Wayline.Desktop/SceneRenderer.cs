@@ -40,7 +40,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _skyMaterial.Shader = _shaders.Sky;
         _outlineMaterial = Raylib.LoadMaterialDefault();
         _outlineMaterial.Shader = _shaders.Outline;
-        var sphere = MeshShapes.Sphere(1f, 12, 16);
+        // Fine rings where the gradient bends most, near the horizon.
+        var sphere = MeshShapes.Sphere(1f, 96, 24);
         _skyMesh = GpuMeshes.Upload(sphere.Positions, sphere.Normals, sphere.Colors, sphere.Indices, Matrix4x4.Identity, PColor.White, mirror: false);
     }
 

@@ -55,30 +55,31 @@ internal sealed class Shaders : IDisposable
         }
         """;
 
+    // The gradient is worked out per vertex of a finely ringed dome: the sky covers most of the screen,
+    // and per pixel it cost a software rasterizer more than the whole scenery.
     private const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
-        out vec3 direction;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        out vec3 skyColor;
         void main()
         {
-            direction = vertexPosition;
+            float t = normalize(vertexPosition).y;
+            skyColor = t >= 0.0 ? mix(skyHorizon, skyTop, pow(t, 0.55)) : mix(skyHorizon, skyGround, pow(-t, 0.35));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string SkyFragment = """
         #version 330
-        in vec3 direction;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
-        uniform vec3 skyGround;
+        in vec3 skyColor;
         out vec4 finalColor;
         void main()
         {
-            float t = normalize(direction).y;
-            vec3 c = t >= 0.0 ? mix(skyHorizon, skyTop, pow(t, 0.55)) : mix(skyHorizon, skyGround, pow(-t, 0.35));
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(skyColor, 1.0);
         }
         """;
 
