@@ -26,6 +26,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatcher _batcher = new();
     private readonly Raylib_cs.Mesh _skyMesh;
     private Material _material;
+    private Material _instancedMaterial;
+    private readonly InstanceBatches _instances = new();
     private Material _skyMaterial;
     private Material _outlineMaterial;
 
@@ -36,6 +38,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shaders.Lit;
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _shaders.LitInstanced;
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _shaders.Sky;
         _outlineMaterial = Raylib.LoadMaterialDefault();
@@ -119,6 +123,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shaders.SetLighting(GlSpace.Point(toward), sunColor, GlSpace.Rgb(lighting.Ambient), GlSpace.Point(eye), fogColor, new Vector2(fog.Start, fog.End));
     }
 
+    // Opaque renderers of one mesh and colour go out in one instanced draw; transparent ones one by one, in order.
     private void DrawRenderers(RenderWorld world, in ViewVolume view, bool transparent, ref int calls)
     {
         var renderers = world.Renderers;
@@ -131,10 +136,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (material.Color.A < 0.999f != transparent || _batcher.Contains(r)) continue;
             Matrix4x4 m = r.Transform.LocalToWorld;
             if (!view.Sees(mesh.Bounds.Transformed(m))) continue;
-            _material.Maps[0].Color = GlSpace.ToRaylib(material.Color);
+            var color = GlSpace.ToRaylib(material.Color);
+            if (!transparent)
+            {
+                _instances.Add(mesh.Id, color, _meshes.Get(mesh), GlSpace.Model(m));
+                continue;
+            }
+            _material.Maps[0].Color = color;
             Raylib.DrawMesh(_meshes.Get(mesh), _material, GlSpace.Model(m));
             calls++;
         }
+        if (!transparent) _instances.Draw(ref _material, ref _instancedMaterial, ref calls);
         _material.Maps[0].Color = Raylib_cs.Color.White;
     }
 
