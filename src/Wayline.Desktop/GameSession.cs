@@ -22,14 +22,22 @@ internal sealed class GameSession : IDisposable
         if (options.Headless && steps != null && steps.Exists(s => s.Kind == StepKind.Screenshot))
             throw new UsageException("the script takes screenshots, which need a window; drop --headless");
 
-        var engine = new Engine(new EngineOptions { DataFolder = DataFolder.Resolve(options.DataDir) });
+        var engine = new Engine(new EngineOptions
+        {
+            DataFolder = UsableDataFolder(options.DataDir),
+            ConsoleLogLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info,
+            FileLogLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info,
+        });
         try
         {
             GameScenes.Register(engine);
             string first = options.Scene ?? FirstScene(engine);
             if (!engine.Scenes.Exists(first))
                 throw new UsageException($"no scene named \"{first}\"; the scenes are: {string.Join(", ", engine.Scenes.Names)}");
-            foreach (var (key, value) in options.Settings) engine.Settings.SetParsed(key, value);
+            foreach (var (key, value) in options.Settings)
+                if (!engine.Settings.SetParsed(key, value))
+                    throw new UsageException($"--set {key} wants {engine.Settings.RuleFor(key)!.Expected}, not \"{value}\"");
+            ChooseGraphics(engine, options.Headless ? GraphicsQuality.Low : Machine.RecommendedGraphics(Machine.LikelyGpu()));
             if (options.RemoteConfig != null) engine.GetSystem<RemoteSettings>().Address = options.RemoteConfig;
             engine.Log.Info($"data folder {engine.DataFolder}; starting in scene \"{first}\"");
             engine.Scenes.Load(first);
@@ -40,6 +48,33 @@ internal sealed class GameSession : IDisposable
             engine.Dispose();
             throw;
         }
+    }
+
+    // Settings written into a file's place would be lost without a word.
+    private static string UsableDataFolder(string? given)
+    {
+        string folder = DataFolder.Resolve(given);
+        string named = given == null ? $"the data folder {folder}" : $"--data-dir {given}";
+        if (File.Exists(folder)) throw new UsageException($"{named} is a file, not a folder");
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"{named} cannot be made: {e.Message}");
+        }
+        return folder;
+    }
+
+    // The stored look applies from the first frame, whichever scene the run starts in.
+    private static void ChooseGraphics(Engine engine, GraphicsQuality recommended)
+    {
+        var app = engine.Application;
+        app.RecommendedGraphics = recommended;
+        var store = engine.Settings;
+        app.Graphics = GameSettings.ReadGraphics(store, recommended);
+        bool stored = store.HasKey(GameSettings.Graphics);
+        if (stored && store.GetInt(GameSettings.Graphics, -1) != (int)app.Graphics)
+            engine.Log.Warning($"graphics: the stored setting is not 0 (Low), 1 (Medium) or 2 (High); using {app.Graphics}");
+        else engine.Log.Info($"graphics: {app.Graphics} ({(stored ? "stored" : "this machine's default")})");
     }
 
     private static string FirstScene(Engine engine)

@@ -96,6 +96,8 @@ internal unsafe struct MeshWriter
     private readonly float* _normals;
     private readonly byte* _colors;
     private readonly ushort* _indices;
+    // The material's surface kind per vertex, so merged scenery keeps each part's shading.
+    private readonly float* _texcoords;
     private int _vertices;
     private int _corners;
 
@@ -110,6 +112,7 @@ internal unsafe struct MeshWriter
         _positions = (float*)NativeMemory.Alloc((nuint)(_vertexCapacity * 3 * sizeof(float)));
         _normals = (float*)NativeMemory.Alloc((nuint)(_vertexCapacity * 3 * sizeof(float)));
         _colors = (byte*)NativeMemory.Alloc((nuint)(_vertexCapacity * 4));
+        _texcoords = (float*)NativeMemory.Alloc((nuint)(_vertexCapacity * 2 * sizeof(float)));
         // Raylib frees the index array when the mesh is unloaded, and draws indexed only while it is there.
         _indices = _indexed ? (ushort*)Raylib.MemAlloc((uint)(_cornerCapacity * sizeof(ushort))) : null;
         _vertices = 0;
@@ -118,7 +121,7 @@ internal unsafe struct MeshWriter
 
     /// <summary>Appends the triangles whose corners <paramref name="indices"/> lists (all of a mesh, or some).</summary>
     public void Append(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<PColor> colors,
-        ReadOnlySpan<int> indices, in Matrix4x4 transform, PColor tint, bool mirror)
+        ReadOnlySpan<int> indices, in Matrix4x4 transform, PColor tint, bool mirror, float surface = 0f)
     {
         bool moved = !transform.IsIdentity;
         Matrix4x4 normalMatrix = Matrix4x4.Identity;
@@ -148,6 +151,8 @@ internal unsafe struct MeshWriter
                 var rc = GlSpace.ToRaylib(c);
                 int k = written * 4;
                 _colors[k] = rc.R; _colors[k + 1] = rc.G; _colors[k + 2] = rc.B; _colors[k + 3] = rc.A;
+                _texcoords[written * 2] = surface;
+                _texcoords[written * 2 + 1] = 0f;
             }
             if (_indexed) _indices[_corners] = (ushort)written;
             _corners++;
@@ -165,12 +170,15 @@ internal unsafe struct MeshWriter
             Vertices = _positions,
             Normals = _normals,
             Colors = _colors,
+            TexCoords = _texcoords,
             Indices = _indices,
         };
         if (upload) Raylib.UploadMesh(ref mesh, false);
         NativeMemory.Free(_positions);
         NativeMemory.Free(_normals);
         NativeMemory.Free(_colors);
+        NativeMemory.Free(_texcoords);
+        mesh.TexCoords = null;
         mesh.Vertices = null;
         mesh.Normals = null;
         mesh.Colors = null;

@@ -14,6 +14,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     private readonly UiRenderer _ui;
     private readonly ParticleRenderer _particles = new();
     private readonly InputMapper _input = new();
+    private readonly KeyGate _keys = new();
     private readonly HostPointer _pointer = new();
     private readonly RaylibSound? _sound;
     private AudioPlayer? _player;
@@ -63,20 +64,11 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     internal static void OpenWindow(HostOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (LikelyGpu() ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Machine.LikelyGpu() ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, "Wayline");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display? try --headless)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Math.Min(320, options.Width), Math.Min(180, options.Height));
-    }
-
-    // Multisampling is free on a graphics card and halves the frame rate of a software renderer,
-    // which is what a Linux machine without a render node gets.
-    private static bool LikelyGpu()
-    {
-        if (!OperatingSystem.IsLinux()) return true;
-        try { return Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri", "renderD*").Any(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
     }
 
     private int Loop(GameSession session)
@@ -93,6 +85,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         engine.Application.PageOpener = new PageOpener();
         engine.GetSystem<UISystem>().TextMeasurer = _ui.Measurer;
         if (_sound != null && _player == null) _player = new AudioPlayer(_sound);
+        _input.Open(engine.Log);
     }
 
     /// <summary>One frame of the window: input, the engine step, sound, drawing; true when the run ends.</summary>
@@ -108,10 +101,11 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         TrackFocus(engine);
         var ads = engine.FindSystem<AdLayer>();
         var ui = engine.FindSystem<UISystem>();
-        _input.Map(engine.InputSource, _pointer, ui, ads?.HoldsPointer ?? false);
+        _input.Map(engine.InputSource, _pointer, ui, ads?.HoldsPointer ?? false, engine.Input.PointerAiming);
         bool quit = session.BeforeFrame(_pointer);
         ExtraInput?.Invoke(engine.InputSource);
         _ads.Update(ads, _pointer, ScreenSize);
+        _keys.Apply(engine.InputSource, ads?.HoldsPointer ?? false);
         _pointer.WriteTo(engine.InputSource);
 
         engine.Step(_options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
@@ -186,7 +180,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     {
         _particles.Dispose();
         _player?.StopAll();
-        _input.Release();
+        _input.Dispose();
         _renderer.Dispose();
         _text.Dispose();
         _sound?.Dispose();

@@ -23,6 +23,9 @@ public static class GameSettings
     /// <summary>Integer 0 or 1: the window covers the screen.</summary>
     public const string Fullscreen = "Fullscreen";
 
+    /// <summary>Integer 0 to 2: the look, Low, Medium or High; absent, the host's choice for this machine.</summary>
+    public const string Graphics = "Graphics";
+
     public const float MinimumMouseSensitivity = 0.1f;
     public const float MaximumMouseSensitivity = 3f;
     public const float DefaultMouseSensitivity = 1f;
@@ -30,6 +33,27 @@ public static class GameSettings
     public const float MinimumFieldOfView = 50f;
     public const float MaximumFieldOfView = 100f;
     public const float DefaultFieldOfView = 60f;
+
+    /// <summary>Every stored key with its type, range and default: the loader, the command line and the settings panel go by it.</summary>
+    public static readonly IReadOnlyList<SettingRule> Rules =
+    [
+        SettingRule.Int(Levels, 0, GameManager.LevelCount - 1),
+        SettingRule.Float(Volume, 0f, 1f, 1f),
+        SettingRule.Float(MouseSensitivity, MinimumMouseSensitivity, MaximumMouseSensitivity, DefaultMouseSensitivity),
+        SettingRule.Int(InvertLook, 0, 1),
+        SettingRule.Float(FieldOfView, MinimumFieldOfView, MaximumFieldOfView, DefaultFieldOfView),
+        SettingRule.Int(Fullscreen, 0, 1),
+        // Absent, the host chooses for the machine: better than the nearest end of the range.
+        SettingRule.Int(Graphics, (int)GraphicsQuality.Low, (int)GraphicsQuality.High, (int)GraphicsQuality.Medium) with { DropsOutOfRange = true },
+    ];
+
+    /// <summary>The rule of a key of <see cref="Rules"/>.</summary>
+    public static SettingRule Rule(string key)
+    {
+        foreach (var rule in Rules)
+            if (rule.Key == key) return rule;
+        throw new ArgumentException($"\"{key}\" is not a stored setting of the game", nameof(key));
+    }
 
     public static float ReadMouseSensitivity(SettingsStore store) =>
         Math.Clamp(ReadFloat(store, MouseSensitivity, DefaultMouseSensitivity), MinimumMouseSensitivity, MaximumMouseSensitivity);
@@ -41,6 +65,13 @@ public static class GameSettings
 
     public static bool ReadFullscreen(SettingsStore store) => store.GetInt(Fullscreen, 0) != 0;
 
+    /// <summary>The stored look; absent or out of range, <paramref name="fallback"/>.</summary>
+    public static GraphicsQuality ReadGraphics(SettingsStore store, GraphicsQuality fallback)
+    {
+        int stored = store.GetInt(Graphics, -1);
+        return stored is >= (int)GraphicsQuality.Low and <= (int)GraphicsQuality.High ? (GraphicsQuality)stored : fallback;
+    }
+
     /// <summary>A float setting; a whole number (as <c>--set Volume=1</c> stores it) reads as that number.</summary>
     public static float ReadFloat(SettingsStore store, string key, float fallback)
     {
@@ -51,7 +82,7 @@ public static class GameSettings
         return i == absent ? fallback : i;
     }
 
-    /// <summary>Once per run: the stored volume becomes the master volume and the stored window mode is asked for.</summary>
+    /// <summary>Once per run: the stored volume becomes the master volume and the stored window mode and look are asked for.</summary>
     /// <remarks>Without this a chosen volume would be written at every close of the settings panel and lost at the next launch.</remarks>
     public static void ApplyAtLaunch(Engine engine)
     {
@@ -62,6 +93,7 @@ public static class GameSettings
         var audio = engine.GetSystem<AudioSystem>();
         audio.MasterVolume = ReadFloat(store, Volume, audio.MasterVolume);
         engine.Application.Fullscreen = ReadFullscreen(store);
+        engine.Application.Graphics = ReadGraphics(store, engine.Application.RecommendedGraphics);
     }
 
     private sealed class LaunchSettings

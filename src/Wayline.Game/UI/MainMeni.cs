@@ -17,6 +17,7 @@ public sealed class MainMeni : Behaviour
     public Slider? FieldOfViewSlider;
     public Label? InvertLookLabel;
     public Label? FullscreenLabel;
+    public Label? GraphicsLabel;
 
     /// <summary>Opened by the other-games button.</summary>
     public string OtherGamesAddress = BuildSettings.OtherGamesAddress;
@@ -63,6 +64,7 @@ public sealed class MainMeni : Behaviour
         if (FieldOfViewSlider != null) store.SetFloat(GameSettings.FieldOfView, FieldOfViewSlider.Value);
         store.SetInt(GameSettings.InvertLook, _invertLook ? 1 : 0);
         store.SetInt(GameSettings.Fullscreen, Engine.Application.Fullscreen ? 1 : 0);
+        store.SetInt(GameSettings.Graphics, (int)Engine.Application.Graphics);
     }
 
     public void OnInvertLook()
@@ -76,6 +78,15 @@ public sealed class MainMeni : Behaviour
     {
         PlayClick();
         Engine.Application.Fullscreen = !Engine.Application.Fullscreen;
+        ShowToggles();
+    }
+
+    /// <summary>Low, Medium, High, then Low again; the host draws the new look from the next frame.</summary>
+    public void OnGraphics()
+    {
+        PlayClick();
+        var app = Engine.Application;
+        app.Graphics = app.Graphics == GraphicsQuality.High ? GraphicsQuality.Low : app.Graphics + 1;
         ShowToggles();
     }
 
@@ -104,6 +115,13 @@ public sealed class MainMeni : Behaviour
         Engine.Application.OpenPage(OtherGamesAddress);
     }
 
+    private static string GraphicsName(GraphicsQuality quality) => quality switch
+    {
+        GraphicsQuality.Medium => "Medium",
+        GraphicsQuality.High => "High",
+        _ => "Low",
+    };
+
     private AudioSystem Audio => Engine.GetSystem<AudioSystem>();
 
     private void PlayClick() => Source?.PlayOnce(Click);
@@ -124,5 +142,6 @@ public sealed class MainMeni : Behaviour
     {
         if (InvertLookLabel != null) InvertLookLabel.Text = _invertLook ? "On" : "Off";
         if (FullscreenLabel != null) FullscreenLabel.Text = Engine.Application.Fullscreen ? "On" : "Off";
+        if (GraphicsLabel != null) GraphicsLabel.Text = GraphicsName(Engine.Application.Graphics);
     }
 }

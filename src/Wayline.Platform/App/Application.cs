@@ -27,6 +27,12 @@ public sealed class Application
     /// <summary>Whether the window should cover the screen; the host follows it (and F11 flips it).</summary>
     public bool Fullscreen { get; set; }
 
+    /// <summary>The look the host draws; it follows a change from the next frame.</summary>
+    public GraphicsQuality Graphics { get; set; }
+
+    /// <summary>What the host found this machine can hold, the default before the player chooses.</summary>
+    public GraphicsQuality RecommendedGraphics { get; set; }
+
     /// <summary>The real opener; without one a page request is only logged.</summary>
     public IPageOpener? PageOpener { get; set; }
 
