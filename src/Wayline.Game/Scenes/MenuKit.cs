@@ -148,6 +148,7 @@ public static class MenuKit
     {
         var scene = parent.Object.Scene!;
         var shade = scene.Create(name, parent);
+        FullScreenRect(shade);
         shade.Add<Panel>(p => p.Color = Shade);
         var box = scene.Create("Box", shade.Transform);
         box.Add<UIRect>(r => r.Place(new Vector2(0.5f, 0.5f), size));
@@ -165,6 +166,7 @@ public static class MenuKit
     public static SceneObject LoadingPanel(Transform parent)
     {
         var o = parent.Object.Scene!.Create("LoadingPanel", parent);
+        FullScreenRect(o);
         o.Add<Panel>(p =>
         {
             p.Color = new Color(0.04f, 0.05f, 0.09f, 0.97f);
@@ -175,6 +177,13 @@ public static class MenuKit
         o.SetActive(false);
         return o;
     }
+
+    /// <summary>A backdrop's rectangle: it fills the parent and reaches the window's edges past the safe area.</summary>
+    public static UIRect FullScreenRect(SceneObject o) => o.Add<UIRect>(r =>
+    {
+        r.Stretch();
+        r.FillsScreen = true;
+    });
 
     /// <summary>The audio source that plays the screen's click.</summary>
     public static AudioSource ClickSource(Scene scene) => scene.Create("UI Sounds").Add<AudioSource>();

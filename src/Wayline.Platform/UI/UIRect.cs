@@ -17,6 +17,9 @@ public sealed class UIRect : Behaviour, ICopiedBehaviour
     public Vector2 Size = new(100, 100);
     public Vector2 Offset;
 
+    /// <summary>A backdrop: drawn over the whole window, past the safe area; its children still lay out where it would have been.</summary>
+    public bool FillsScreen;
+
     /// <summary>The laid-out rectangle in reference units of its canvas (after the last layout).</summary>
     public RectF CanvasRect { get; internal set; }
 

@@ -94,7 +94,11 @@ public static partial class GameplayScene
         // The arrows the levels hang over people, zones and things to pick.
         foreach (var o in scene.Objects)
             if (o.Name == "Marker" && !targets.Contains(o)) targets.Add(o);
-        markers.Add<ObjectiveMarkers>(m => { m.Targets = targets.ToArray(); m.Badges = badges; m.Distances = distances; });
+        var hud = gm.ControlPanel.Transform.Parent!;
+        var keepClear = new List<UIRect>();
+        foreach (var name in new[] { "Objectives", "PauseButton", "PlayerTrainHealth" })
+            if (hud.Find(name)?.Object.Get<UIRect>() is { } r) keepClear.Add(r);
+        markers.Add<ObjectiveMarkers>(m => { m.Targets = targets.ToArray(); m.Badges = badges; m.Distances = distances; m.KeepClearOf = keepClear.ToArray(); });
     }
 
     private static Label ObjectiveLine(Scene scene, SceneObject parent, string name, int row)
@@ -223,7 +227,10 @@ public static partial class GameplayScene
     private static SceneObject FullPanel(Scene scene, SceneObject parent, string name, Color color)
     {
         var o = Element(scene, parent, name, Centre, Vector2.Zero);
-        o.Get<UIRect>()!.Stretch();
+        var rect = o.Get<UIRect>()!;
+        rect.Stretch();
+        // The shade reaches the window's edges; what is on it keeps clear of the banners.
+        rect.FillsScreen = true;
         o.Add<Panel>(p => p.Color = color);
         o.SetActive(false);
         return o;
