@@ -23,6 +23,7 @@ public sealed class UISystem : EngineSystem
     private UIComponent? _hovered;
     private bool _stale = true;
     private RectF _windowUnits;
+    private bool _touchControlsShown;
 
     // One laid-out element: its handler is the nearest element at or above it that takes the pointer.
     private readonly record struct Entry(UIRect Rect, UIComponent? Handler, bool Target, bool OnScreen);
@@ -39,6 +40,12 @@ public sealed class UISystem : EngineSystem
 
     /// <summary>The window rectangle (pixels) that screen canvases lay out in: the window less the ad banners on it, as of the last layout.</summary>
     public RectF SafeArea { get; private set; } = new(0f, 0f, 1920f, 1080f);
+
+    /// <summary>When the on-screen touch controls (elements marked <see cref="UIRect.TouchOnly"/>) are shown.</summary>
+    public OnScreenControls OnScreenControls { get; set; } = OnScreenControls.Auto;
+
+    /// <summary>Whether the touch controls were shown at the last layout.</summary>
+    public bool TouchControlsShown => _touchControlsShown;
 
     /// <summary>Enabled canvases, lowest sort order first (as of the last layout); nested ones are laid out with their parent.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -109,6 +116,12 @@ public sealed class UISystem : EngineSystem
         var screen = Engine.InputSource.ScreenSize;
         if (!(screen.X > 0 && screen.Y > 0)) screen = new Vector2(1920, 1080);
         SafeArea = SafeAreaLayout.Of(screen, Banners(screen));
+        _touchControlsShown = OnScreenControls switch
+        {
+            OnScreenControls.Always => true,
+            OnScreenControls.Never => false,
+            _ => Engine.Input.TouchInUse,
+        };
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
@@ -135,7 +148,7 @@ public sealed class UISystem : EngineSystem
     public bool IsShown(UIRect rect)
     {
         if (_stale) Layout();
-        return rect.IsLaidOut && rect.Object.ActiveInHierarchy;
+        return rect.IsLaidOut && !rect.IsHidden && rect.Object.ActiveInHierarchy;
     }
 
     /// <summary>Whether a screen element that hides what is under it lies at <paramref name="screenPoint"/>.</summary>
@@ -173,9 +186,12 @@ public sealed class UISystem : EngineSystem
         Place(root, canvas, sheet, canvas.ScaleFor(screen), null, sheet);
     }
 
-    private void Place(UIRect rect, Canvas canvas, RectF area, float scale, UIComponent? inherited, RectF childArea)
+    private void Place(UIRect rect, Canvas canvas, RectF area, float scale, UIComponent? inherited, RectF childArea, bool hidden = false)
     {
         bool onScreen = canvas.Space == CanvasSpace.Screen;
+        // Hidden touch controls keep their place and their hot keys, but are not drawn and take no pointer.
+        hidden |= rect.TouchOnly && !_touchControlsShown;
+        rect.IsHidden = hidden;
         rect.CanvasRect = area;
         rect.ScreenRect = onScreen ? area.Scaled(scale) : area;
         rect.Scale = scale;
@@ -192,18 +208,18 @@ public sealed class UISystem : EngineSystem
             if (parts[i] is not UIComponent part || part.IsDestroyed || !part.Enabled) continue;
             if (part.TakesPointer) own ??= part;
             target |= part.TakesPointer || part.BlocksPointer;
-            if (part.FeedsInput) _feeders.Add(part);
-            if (part is Panel { TakesHotKeys: true }) _hotKeys.Clear();
+            if (part.FeedsInput && !hidden) _feeders.Add(part);
+            if (part is Panel { TakesHotKeys: true } && !hidden) _hotKeys.Clear();
             if (part is Button b) PrepareButton(b);
             else if (part is Label label) label.LayoutLines(area.Width, TextMeasurer);
             part.BeforeChildrenLayout();
         }
-        var handler = own ?? inherited;
-        _entries.Add(new Entry(rect, handler, target, onScreen));
-        PlaceChildren(rect.Transform, canvas, childArea, scale, handler);
+        var handler = hidden ? null : own ?? inherited;
+        _entries.Add(new Entry(rect, handler, target && !hidden, onScreen));
+        PlaceChildren(rect.Transform, canvas, childArea, scale, handler, hidden);
     }
 
-    private void PlaceChildren(Transform parent, Canvas canvas, RectF area, float scale, UIComponent? handler)
+    private void PlaceChildren(Transform parent, Canvas canvas, RectF area, float scale, UIComponent? handler, bool hidden)
     {
         var children = parent.Children;
         for (int i = 0; i < children.Count; i++)
@@ -212,12 +228,12 @@ public sealed class UISystem : EngineSystem
             if (!child.ActiveSelf || child.IsDestroyed) continue;
             var rect = child.Get<UIRect>() ?? child.Get<UIComponent>()?.Rect;
             // A plain object in the tree (an animation holder, say) passes its parent's area on.
-            if (rect == null) PlaceChildren(child.Transform, canvas, area, scale, handler);
+            if (rect == null) PlaceChildren(child.Transform, canvas, area, scale, handler, hidden);
             else
             {
                 var own = rect.ResolveScaled(area);
                 bool backdrop = rect.FillsScreen && canvas.Space == CanvasSpace.Screen;
-                Place(rect, canvas, backdrop ? _windowUnits : own, scale, handler, own);
+                Place(rect, canvas, backdrop ? _windowUnits : own, scale, handler, own, hidden);
             }
         }
     }
@@ -342,7 +358,7 @@ public sealed class UISystem : EngineSystem
         return false;
     }
 
-    private static bool StillThere(UIComponent c) => !c.IsDestroyed && c.IsActiveAndEnabled && c.Rect.IsLaidOut;
+    private static bool StillThere(UIComponent c) => !c.IsDestroyed && c.IsActiveAndEnabled && c.Rect.IsLaidOut && !c.Rect.IsHidden;
 
     /// <summary>The handler of the topmost pointer target at a window point (null when there is none, or it handles nothing).</summary>
     private UIComponent? HandlerAt(Vector2 point, out int entryIndex)
