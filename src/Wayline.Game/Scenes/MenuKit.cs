@@ -124,10 +124,10 @@ public static class MenuKit
     public static Slider Slider(Transform parent, string name, string caption, float y, float minimum, float maximum, float start,
         float factor = 1f, string format = "0.0", string unit = "")
     {
-        var readout = Text(parent, name + " Value", "", 36f, Vector2.Zero, new Vector2(130f, 70f), new Vector2(990f, y), Accent, TextAlignment.Left);
+        var readout = Text(parent, name + " Value", "", 36f, Vector2.Zero, new Vector2(130f, 70f), new Vector2(950f, y), Accent, TextAlignment.Left);
         Text(parent, name + " Caption", caption, 38f, new Vector2(0f, 0f), new Vector2(420f, 70f), new Vector2(60f, y), Ink, TextAlignment.Left);
         var o = parent.Object.Scene!.Create(name, parent);
-        o.Add<UIRect>(r => r.Place(new Vector2(0f, 0f), new Vector2(460f, 28f), new Vector2(500f, y + 21f)));
+        o.Add<UIRect>(r => r.Place(new Vector2(0f, 0f), new Vector2(420f, 28f), new Vector2(500f, y + 21f)));
         o.Add<Image>(i =>
         {
             i.Color = Steel;

@@ -48,6 +48,10 @@ public sealed class ToggleLook : Behaviour
         {
             Caption.Text = on ? "On" : "Off";
             Caption.Color = on ? MenuKit.Ink : MenuKit.Dim;
+            // The word takes the side the knob left.
+            var r = Caption.Rect;
+            r.AnchorMin = new System.Numerics.Vector2(on ? 0f : 0.4f, 0f);
+            r.AnchorMax = new System.Numerics.Vector2(on ? 0.6f : 1f, 1f);
         }
         if (Knob != null)
         {
