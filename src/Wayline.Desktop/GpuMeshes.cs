@@ -86,6 +86,8 @@ internal unsafe struct MeshWriter
     private readonly float* _positions;
     private readonly float* _normals;
     private readonly byte* _colors;
+    // The material's surface kind per vertex, so merged scenery keeps each part's shading.
+    private readonly float* _texcoords;
     private int _count;
 
     public MeshWriter(int vertexCapacity)
@@ -94,11 +96,12 @@ internal unsafe struct MeshWriter
         _positions = (float*)NativeMemory.Alloc((nuint)(_capacity * 3 * sizeof(float)));
         _normals = (float*)NativeMemory.Alloc((nuint)(_capacity * 3 * sizeof(float)));
         _colors = (byte*)NativeMemory.Alloc((nuint)(_capacity * 4));
+        _texcoords = (float*)NativeMemory.Alloc((nuint)(_capacity * 2 * sizeof(float)));
         _count = 0;
     }
 
     public void Append(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<PColor> colors,
-        ReadOnlySpan<int> indices, in Matrix4x4 transform, PColor tint, bool mirror)
+        ReadOnlySpan<int> indices, in Matrix4x4 transform, PColor tint, bool mirror, float surface = 0f)
     {
         bool moved = !transform.IsIdentity;
         Matrix4x4 normalMatrix = Matrix4x4.Identity;
@@ -116,6 +119,8 @@ internal unsafe struct MeshWriter
             var rc = GlSpace.ToRaylib(c);
             int k = _count * 4;
             _colors[k] = rc.R; _colors[k + 1] = rc.G; _colors[k + 2] = rc.B; _colors[k + 3] = rc.A;
+            _texcoords[_count * 2] = surface;
+            _texcoords[_count * 2 + 1] = 0f;
             _count++;
         }
     }
@@ -130,11 +135,14 @@ internal unsafe struct MeshWriter
             Vertices = _positions,
             Normals = _normals,
             Colors = _colors,
+            TexCoords = _texcoords,
         };
         if (upload) Raylib.UploadMesh(ref mesh, false);
         NativeMemory.Free(_positions);
         NativeMemory.Free(_normals);
         NativeMemory.Free(_colors);
+        NativeMemory.Free(_texcoords);
+        mesh.TexCoords = null;
         mesh.Vertices = null;
         mesh.Normals = null;
         mesh.Colors = null;

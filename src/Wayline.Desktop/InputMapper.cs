@@ -19,6 +19,7 @@ internal sealed class InputMapper : IDisposable
     public bool PointerCaptured { get; private set; }
 
     private bool _captureClickHeld;
+    private bool _aimPressOnControl;
     private RawButtons? _raw;
     private readonly QuickClick[] _quick = { new(), new(), new() };
     private readonly bool[] _tapped = new bool[3];
@@ -34,7 +35,8 @@ internal sealed class InputMapper : IDisposable
     /// <summary>Reads the devices into <paramref name="source"/> and the mouse into <paramref name="pointer"/>.</summary>
     /// <param name="ui">The UI, which decides whether a click lands in the 3D view (and captures the pointer) or on an element.</param>
     /// <param name="pointerTaken">True while an overlay holds the pointer: it stays free and visible.</param>
-    public void Map(InputSource source, HostPointer pointer, UISystem? ui, bool pointerTaken)
+    /// <param name="pointerAiming">True while the scene aims where the pointer points: it stays free, and its buttons fire there.</param>
+    public void Map(InputSource source, HostPointer pointer, UISystem? ui, bool pointerTaken, bool pointerAiming = false)
     {
         var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         source.ScreenSize = size;
@@ -42,7 +44,7 @@ internal sealed class InputMapper : IDisposable
 
         EscapePressedThisFrame = Raylib.IsKeyPressed(KeyboardKey.Escape) || Pad(GamepadButton.MiddleRight, pressed: true);
         ReadTaps(source);
-        if (pointerTaken) Release();
+        if (pointerTaken || pointerAiming) Release();
         else UpdateCapture(ui, size);
 
         Vector2 mouse = Raylib.GetMousePosition();
@@ -66,7 +68,7 @@ internal sealed class InputMapper : IDisposable
             pointer.Set(mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
             if (_tapped[0]) pointer.Tap(mouse);
             pointer.IsTouch = _touching;
-            source.SetButton("Fire1", false);
+            source.SetButton("Fire1", pointerAiming && !pointerTaken && AimedFire(ui, mouse));
         }
         pointer.Held[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         pointer.Held[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
@@ -103,6 +105,14 @@ internal sealed class InputMapper : IDisposable
             for (int i = 0; i < KeyTable.Length; i++)
                 if ((int)KeyTable[i].Raylib == k) source.TapKey(KeyTable[i].Key);
         }
+    }
+
+    // A free pointer that aims fires with its left button (a touch too), unless the press began on an on-screen control.
+    private bool AimedFire(UISystem? ui, Vector2 mouse)
+    {
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) || _tapped[0]) _aimPressOnControl = ui?.IsOverElement(mouse) ?? false;
+        return (left || _tapped[0]) && !_aimPressOnControl;
     }
 
     /// <summary>Lets the pointer go (focus lost, shutting down).</summary>

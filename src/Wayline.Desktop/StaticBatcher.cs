@@ -118,6 +118,19 @@ internal sealed class StaticBatcher : IDisposable
         }
     }
 
+    /// <summary>Draws the full version of every cell that reaches into the box (the sun's shadow pass).</summary>
+    public void DrawWithin(RMaterial material, in Bounds box, ref int drawCalls)
+    {
+        for (int i = 0; i < _drawList.Count; i++)
+        {
+            var c = _drawList[i];
+            var b = c.Bounds;
+            if (b.Min.X > box.Max.X || b.Max.X < box.Min.X || b.Min.Z > box.Max.Z || b.Max.Z < box.Min.Z) continue;
+            Raylib.DrawMesh(c.Mesh, material, Matrix4x4.Identity);
+            drawCalls++;
+        }
+    }
+
     private static bool Unchanged(Member m)
     {
         var r = m.Renderer;
@@ -223,8 +236,8 @@ internal sealed class StaticBatcher : IDisposable
             PMesh mesh = r.Mesh!;
             Matrix4x4 world = r.Transform.LocalToWorld;
             var material = r.DrawMaterial;
-            writer.Append(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices, world, material.Color, mirror: true);
-            if (far && ShowsFar(r)) farWriter.Append(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices, world, material.Color, mirror: true);
+            writer.Append(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices, world, material.Color, mirror: true, (float)material.Surface);
+            if (far && ShowsFar(r)) farWriter.Append(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices, world, material.Color, mirror: true, (float)material.Surface);
             var b = mesh.Bounds.Transformed(world);
             bounds = bounds?.Encapsulate(b) ?? b;
             chunk.Members.Add(new Member

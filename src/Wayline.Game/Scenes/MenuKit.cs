@@ -50,6 +50,7 @@ public static class MenuKit
         ground.Add<MeshRenderer>(r =>
         {
             r.Mesh = MeshShapes.HeightField(Valley(61), 4f, 4f, h => h < 0.4f ? Grass : h < 6f ? Color.Lerp(Grass, Earth, h / 6f) : Color.Lerp(Earth, Stone, (h - 6f) / 10f));
+            r.Material = new Material(Color.White, "Valley") { Surface = Surface.Ground };
             r.Static = true;
         });
 
@@ -238,8 +239,8 @@ public static class MenuKit
 
     private static void Railway(Scene scene)
     {
-        var rail = new Material(new Color(0.55f, 0.55f, 0.60f));
-        var sleeper = new Material(new Color(0.33f, 0.24f, 0.17f));
+        var rail = new Material(new Color(0.55f, 0.55f, 0.60f)) { Surface = Surface.Metal };
+        var sleeper = new Material(new Color(0.33f, 0.24f, 0.17f)) { Surface = Surface.Planks };
         for (int side = -1; side <= 1; side += 2)
         {
             var r = scene.Create("Rail");
@@ -266,9 +267,9 @@ public static class MenuKit
 
     private static void Train(Scene scene, Vector3 at)
     {
-        var body = new Material(new Color(0.62f, 0.14f, 0.12f));
-        var dark = new Material(new Color(0.12f, 0.12f, 0.14f));
-        var brass = new Material(new Color(0.85f, 0.66f, 0.30f));
+        var body = new Material(new Color(0.62f, 0.14f, 0.12f)) { Surface = Surface.Metal };
+        var dark = new Material(new Color(0.12f, 0.12f, 0.14f)) { Surface = Surface.Metal };
+        var brass = new Material(new Color(0.85f, 0.66f, 0.30f)) { Surface = Surface.Metal };
         Block(scene, "Engine", at + new Vector3(0f, 1.35f, 0f), new Vector3(2.2f, 2.2f, 6f), body);
         Block(scene, "Cab", at + new Vector3(0f, 2.9f, -1.8f), new Vector3(2.3f, 1.2f, 2.2f), dark);
         Block(scene, "Chassis", at + new Vector3(0f, 0.45f, 0f), new Vector3(2f, 0.5f, 6.4f), dark);
@@ -300,7 +301,7 @@ public static class MenuKit
         trunk.Add<MeshRenderer>(r =>
         {
             r.Mesh = MeshShapes.Cylinder(0.22f * size, 2f * size, 6);
-            r.Material = new Material(new Color(0.36f, 0.25f, 0.16f));
+            r.Material = new Material(new Color(0.36f, 0.25f, 0.16f)) { Surface = Surface.Bark };
             r.Static = true;
         });
         var crown = scene.Create("Crown", trunk.Transform);
@@ -308,7 +309,7 @@ public static class MenuKit
         crown.Add<MeshRenderer>(r =>
         {
             r.Mesh = MeshShapes.Cone(1.4f * size, 3.2f * size, 7);
-            r.Material = new Material(new Color(0.16f, 0.30f, 0.20f));
+            r.Material = new Material(new Color(0.16f, 0.30f, 0.20f)) { Surface = Surface.Foliage };
             r.Static = true;
         });
     }

@@ -46,6 +46,8 @@ public static class GameSettings
         SettingRule.Int(InvertLook, 0, 1),
         SettingRule.Float(FieldOfView, MinimumFieldOfView, MaximumFieldOfView, DefaultFieldOfView),
         SettingRule.Int(Fullscreen, 0, 1),
+        // Absent, the host chooses for the machine: better than the nearest end of the range.
+        SettingRule.Int(Graphics, (int)GraphicsQuality.Low, (int)GraphicsQuality.High, (int)GraphicsQuality.Medium) with { DropsOutOfRange = true },
         SettingRule.Int(OnScreenControls, (int)Wayline.Platform.OnScreenControls.Auto, (int)Wayline.Platform.OnScreenControls.Never),
     ];
 

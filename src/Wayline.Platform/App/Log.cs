@@ -75,6 +75,8 @@ public sealed class Log : IDisposable
     public void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel) return;
+        // A diagnostic line that no console, file or listener takes costs nothing, not even its text.
+        if (level < LogLevel.Warning && level < ConsoleLevel && (_file == null || _fileFailed) && Written == null) return;
         string line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{Name(level)}] {message}");
         lock (_gate)
         {

@@ -38,9 +38,16 @@ public sealed class InputState
     public Vector2 ScreenSize { get; private set; } = new(1920, 1080);
     public float Scroll { get; private set; }
 
+    /// <summary>
+    /// Set each frame by whatever aims where the pointer points (a top-down turret under the player's control);
+    /// cleared when the next frame's input comes in. While it is set the desktop host keeps the mouse free.
+    /// </summary>
+    public bool PointerAiming { get; set; }
+
     /// <summary>Copies the source into this frame's state and remembers the last frame's.</summary>
     internal void Latch(InputSource source)
     {
+        PointerAiming = false;
         foreach (var axis in _axes.Values) axis.Value = 0f;
         foreach (var pair in source.Axes) Axis(pair.Key).Value = pair.Value;
         foreach (var b in _buttons.Values)

@@ -26,6 +26,8 @@ public sealed class PhysicsBody : Behaviour, ICopiedBehaviour
     private Vector3 _angularVelocity;
 
     internal RigidBody? Host;
+    internal int Slot = -1;
+    internal readonly List<Collider> Carried = new();
     internal int SeenVersion = -1;
     internal bool HasMove;
     internal Vector3 MoveTarget;
@@ -143,6 +145,8 @@ public sealed class PhysicsBody : Behaviour, ICopiedBehaviour
             _angularVelocity = Host.AngularVelocity.ToNumerics();
         }
         Host = null;
+        Slot = -1;
+        Carried.Clear();
         SeenVersion = -1;
         HasMove = false;
         HasTurn = false;

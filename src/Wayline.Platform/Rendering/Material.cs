@@ -7,6 +7,7 @@ public sealed class Material
     public const string ColorProperty = "_Color";
 
     private Color _color = Color.White;
+    private Surface _surface;
     private Dictionary<string, Color>? _colors;
 
     public Material(string name = "Material") => Name = name;
@@ -28,6 +29,18 @@ public sealed class Material
         {
             if (_color == value) return;
             _color = value;
+            Version++;
+        }
+    }
+
+    /// <summary>What the surface is made of; a host that shades materials gives it shine and pattern.</summary>
+    public Surface Surface
+    {
+        get => _surface;
+        set
+        {
+            if (_surface == value) return;
+            _surface = value;
             Version++;
         }
     }
@@ -57,7 +70,7 @@ public sealed class Material
     /// <summary>An unowned copy with the same properties.</summary>
     public Material Copy()
     {
-        var m = new Material(_color, Name);
+        var m = new Material(_color, Name) { _surface = _surface };
         if (_colors != null) m._colors = new Dictionary<string, Color>(_colors, StringComparer.Ordinal);
         return m;
     }

@@ -348,5 +348,26 @@ public class TurretControlTests
         Assert.InRange(onFrames, 60, 120);
         Assert.InRange(offFrames, 60, 120);
     }
+
+    // The host keeps the mouse free only while something aims with it; taking the turret back hands the mouse to look again.
+    [Theory]
+    [InlineData("top-down", true)]
+    [InlineData("first-person", false)]
+    [InlineData("automatic", false)]
+    public void Only_top_down_control_asks_for_a_free_pointer(string control, bool free)
+    {
+        using var rig = TurretRig.Build(t =>
+        {
+            t.topDownPlayerControl = control == "top-down";
+            t.firstPersonPlayerControl = control == "first-person";
+        }, r => { AddCamera(r, new Vector3(0f, 10f, -5f), 60f); AddGround(r); });
+        rig.Step(3);
+        Assert.Equal(free, rig.Engine.Input.PointerAiming);
+
+        rig.Turret.topDownPlayerControl = false;
+        rig.Turret.firstPersonPlayerControl = false;
+        rig.Step();
+        Assert.False(rig.Engine.Input.PointerAiming);
+    }
 }
 

@@ -75,7 +75,7 @@ public sealed partial class Scenery
     /// <summary>One material per colour in this scene; a renderer that changes its colour takes its own copy.</summary>
     public Material MaterialOf(Color color)
     {
-        if (!_materials.TryGetValue(color, out var m)) _materials[color] = m = new Material(color, "Scenery");
+        if (!_materials.TryGetValue(color, out var m)) _materials[color] = m = new Material(color, "Scenery") { Surface = ScenePalette.SurfaceOf(color) };
         return m;
     }
 
@@ -86,7 +86,7 @@ public sealed partial class Scenery
 
     // ---- nature -----------------------------------------------------------------------------
 
-    /// <summary>A broadleaf tree: a trunk and two or three lumpy crowns.</summary>
+    /// <summary>A broadleaf tree: a trunk, solid, and two or three lumpy crowns above a walker's head.</summary>
     public SceneObject Tree(Transform? parent, Vector3 at, float scale, int seed)
     {
         var rng = new Random(seed);
@@ -95,21 +95,22 @@ public sealed partial class Scenery
         Cylinder("Trunk", tree.Transform, new Vector3(0f, 1.4f, 0f), 0.22f, 2.8f, P.Bark, 6);
         var leaf = rng.Next(3) == 0 ? P.LeafLight : P.Leaf;
         Piece("Crown", tree.Transform, new Vector3(0f, 3.6f, 0f), default, Lump(1.7f, seed % 5), leaf);
-        Piece("Crown", tree.Transform, new Vector3(0.9f, 3.0f, 0.3f), default, Lump(1.1f, (seed + 1) % 5), leaf);
+        Piece("Crown", tree.Transform, new Vector3(0.9f, 3.2f, 0.3f), default, Lump(1.1f, (seed + 1) % 5), leaf);
         if (rng.Next(2) == 0) Piece("Crown", tree.Transform, new Vector3(-0.7f, 3.3f, -0.5f), default, Lump(1.2f, (seed + 2) % 5), P.Leaf);
         return tree;
     }
 
-    /// <summary>A fir: a trunk under three stacked cones.</summary>
+    /// <summary>A fir: a trunk, solid, under three stacked cones.</summary>
     public SceneObject Pine(Transform? parent, Vector3 at, float scale, int seed)
     {
         var tree = Group("Pine", parent, at, seed * 37 % 360);
         tree.Transform.LocalScale = new Vector3(scale);
-        Cylinder("Trunk", tree.Transform, new Vector3(0f, 1.0f, 0f), 0.2f, 2.0f, P.BarkDark, 6);
+        // The lowest boughs hang above a walker's head, so no eye ever ends up inside the needles.
+        Cylinder("Trunk", tree.Transform, new Vector3(0f, 1.45f, 0f), 0.2f, 2.9f, P.BarkDark, 6);
         var c = seed % 3 == 0 ? P.PineDark : P.Pine;
-        Cone("Needles", tree.Transform, new Vector3(0f, 2.6f, 0f), 1.7f, 2.6f, c, 7);
-        Cone("Needles", tree.Transform, new Vector3(0f, 3.9f, 0f), 1.35f, 2.2f, c, 7);
-        Cone("Needles", tree.Transform, new Vector3(0f, 5.0f, 0f), 0.95f, 1.9f, c, 7);
+        Cone("Needles", tree.Transform, new Vector3(0f, 3.5f, 0f), 1.7f, 2.6f, c, 7);
+        Cone("Needles", tree.Transform, new Vector3(0f, 4.8f, 0f), 1.35f, 2.2f, c, 7);
+        Cone("Needles", tree.Transform, new Vector3(0f, 5.9f, 0f), 0.95f, 1.9f, c, 7);
         return tree;
     }
 
@@ -377,11 +378,15 @@ public sealed partial class Scenery
 
     // ---- people and creatures ---------------------------------------------------------------
 
-    /// <summary>A standing person facing local +z; "Legs" (with "Leg L", "Leg R"), "Body", "Body/Head" and "Body/Arms" (with "Arm L", "Arm R") can be animated.</summary>
+    /// <summary>
+    /// A standing person facing local +z, solid to the width of the shoulders; "Legs" (with "Leg L", "Leg R"), "Body",
+    /// "Body/Head" and "Body/Arms" (with "Arm L", "Arm R") can be animated.
+    /// </summary>
     public SceneObject Person(string name, Transform? parent, Vector3 at, float yaw, Color top, Color legs, Color hair, bool hat = false, bool dress = false)
     {
         var person = Group(name, parent, at, yaw);
         var t = person.Transform;
+        SolidBox(person, new Vector3(0.8f, 1.8f, dress ? 0.8f : 0.55f), new Vector3(0f, 0.9f, 0f));
         var legsGroup = Group("Legs", t, Vector3.Zero);
         if (dress) Cone("Skirt", legsGroup.Transform, new Vector3(0f, 0.55f, 0f), 0.38f, 1.1f, top, 8, still: false);
         else
