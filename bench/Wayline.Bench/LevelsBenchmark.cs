@@ -1,117 +1,88 @@
-using System.Diagnostics;
-using System.Numerics;
-using Raylib_cs;
-using Wayline.Desktop;
 using Wayline.Game;
 using Wayline.Platform;
 
 namespace Wayline.Bench;
 
-/// <summary>Every level of the gameplay scene in a 1280 x 720 window at every graphics setting: mean fps, p99 frame time, bytes allocated.</summary>
-/// <remarks>
-/// The frame is the host's: an engine step at 1/60 s, the scene, particles, world and screen canvases. The frame
-/// rate is not capped, so the figures show the headroom over 60 fps. Each level runs from its start, cut-scene included.
-/// </remarks>
+/// <summary>Every level in the real window after its flight, uncapped and at the game's 60 fps cap; the rides with the gun manned and firing.</summary>
 public sealed class LevelsBenchmark : IBenchmark
 {
-    private const int Levels = 7;
+    private const int Warmup = 120;
+    private const int Frames = 600;
 
     public string Name => "levels";
-    public string Description => "each level at Low, Medium and High in a 1280x720 window (needs a display: xvfb-run -a); [frames] [level] [quality]";
-
-    private sealed class WorldPass(ParticleRenderer particles, UiRenderer ui) : IWorldPass
-    {
-        public void DrawWorld(Engine engine, Wayline.Platform.Camera camera)
-        {
-            particles.Draw(engine.FindSystem<ParticleSimulation>(), camera);
-            ui.DrawWorld(engine.FindSystem<UISystem>());
-        }
-    }
+    public string Description => "levels 0-6 in the window (needs a display): 600 frames walking, uncapped and capped; the rides with the gun firing; LEVEL... picks levels";
 
     public int Run(string[] args)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!WindowRun.HasDisplay(Name)) return 2;
+        var levels = args.Length == 0 ? [0, 1, 2, 3, 4, 5, 6] : Array.ConvertAll(args, int.Parse);
+        foreach (int level in levels)
         {
-            Console.Error.WriteLine("levels: needs a display; run it as xvfb-run -a dotnet run -c Release --project bench/Wayline.Bench -- levels");
-            return 2;
+            string data = Directory.CreateTempSubdirectory("wayline-bench-").FullName;
+            try { RunLevel(level, data); }
+            finally { Directory.Delete(data, recursive: true); }
         }
-        int frames = args.Length > 0 ? int.Parse(args[0]) : 600;
-        int onlyLevel = args.Length > 1 ? int.Parse(args[1]) : -1;
-        int onlyQuality = args.Length > 2 ? int.Parse(args[2]) : -1;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Wayline levels benchmark");
-        try
-        {
-            Raylib.SetTargetFPS(0);
-            Console.WriteLine("| level | graphics | mean fps | p99 frame | draw calls | bytes/frame (all) | bytes/frame (drawing) |");
-            Console.WriteLine("|---|---|---|---|---|---|---|");
-            for (int level = 0; level < Levels; level++)
-            {
-                if (onlyLevel >= 0 && level != onlyLevel) continue;
-                for (int q = 0; q <= (int)GraphicsQuality.High; q++)
-                {
-                    if (onlyQuality >= 0 && q != onlyQuality) continue;
-                    RunLevel(level, (GraphicsQuality)q, frames);
-                }
-            }
-            return 0;
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        return 0;
     }
 
-    private static void RunLevel(int level, GraphicsQuality quality, int frames)
+    private static void RunLevel(int level, string data)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "wayline-levels-bench", Guid.NewGuid().ToString("N"));
-        using var runner = new HeadlessRunner(new EngineOptions { DataFolder = dir, ConsoleLogLevel = LogLevel.Error });
-        var engine = runner.Engine;
-        GameScenes.Register(engine);
-        engine.Settings.SetInt(GameSettings.Levels, level);
-        engine.Application.Graphics = quality;
-        runner.Load(GameplayScene.Name);
-        runner.Step();
-        using var renderer = new SceneRenderer();
-        using var text = new TextPainter(engine.Log);
-        using var particles = new ParticleRenderer();
-        var ui = new UiRenderer(text);
-        var overlays = new AdOverlays();
-        var uiSystem = engine.GetSystem<UISystem>();
-        uiSystem.TextMeasurer = ui.Measurer;
-        var size = new Vector2(1280, 720);
-        engine.InputSource.ScreenSize = size;
-        var pass = new WorldPass(particles, ui);
-        var times = new double[frames];
-        long drawingBytes = 0;
-        void Frame()
+        using var run = WindowRun.Gameplay(level, data);
+        var gm = GameManager.Instance!;
+        run.Skip(FlightLength(level) + 0.5f);
+        int frame = 0;
+        // The rider walks a circle looking up and down, as the headless gameplay benchmark does.
+        run.Host.ExtraInput = input =>
         {
-            runner.Step();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Raylib.BeginDrawing();
-            renderer.Draw(engine, size, pass);
-            ui.DrawScreen(uiSystem);
-            overlays.Draw(engine.FindSystem<AdLayer>(), text, size);
-            Raylib.EndDrawing();
-            drawingBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        for (int i = 0; i < 60; i++) Frame();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        drawingBytes = 0;
-        long allBefore = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++)
+            frame++;
+            input.SetAxis("Vertical", 0.6f);
+            input.SetAxis("Mouse X", 1.2f);
+            input.SetAxis("Mouse Y", frame / 40 % 2 == 0 ? 0.3f : -0.3f);
+        };
+        string name = $"level{level}";
+        run.Host.Uncapped = true;
+        run.Measure(Warmup, Frames).Print($"{name}_uncapped");
+        run.Host.Uncapped = false;
+        run.Measure(Warmup / 2, Frames).Print($"{name}_capped");
+        if (!IsRide(level)) return;
+
+        StartRide(gm, level);
+        run.Host.ExtraInput = input =>
         {
-            long t0 = Stopwatch.GetTimestamp();
-            Frame();
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            frame++;
+            input.SetAxis("Mouse X", frame / 60 % 2 == 0 ? 2f : -2f);
+            input.SetAxis("Mouse Y", 0f);
+        };
+        run.Host.Uncapped = true;
+        run.Measure(Warmup, Frames).Print($"{name}_ride_uncapped");
+        run.Host.Uncapped = false;
+        run.Measure(Warmup / 2, Frames).Print($"{name}_ride_capped");
+    }
+
+    private static float FlightLength(int level) => level switch
+    {
+        0 => Level0.CutsceneLength,
+        1 => Level1.CutsceneLength,
+        3 => Level3.CutsceneLength,
+        _ => 0f,
+    };
+
+    private static bool IsRide(int level) => level is 2 or 4 or 5 or 6;
+
+    // What the lever and the gun button do, without walking up to the lever: the train runs, a spider comes, the gun fires.
+    private static void StartRide(GameManager gm, int level)
+    {
+        gm.PlayerTrain.Get<TrainFollowingPoints>()!.Speed = level == 4 ? 4f : 3f;
+        gm.RunningSource.Get<AudioSource>()!.Enabled = true;
+        gm.PlayerTrainHealth.SetActive(true);
+        switch (level)
+        {
+            case 2: gm.Lvl3EnemySpawn(); break;
+            case 4: gm.Lvl5EnemySpawn(); break;
+            case 5: gm.Lvl6EnemySpawn(); break;
+            default: gm.Lvl7EnemySpawn(); break;
         }
-        double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        double allBytes = (GC.GetAllocatedBytesForCurrentThread() - allBefore) / (double)frames;
-        Array.Sort(times);
-        double p99 = times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)];
-        Console.WriteLine($"| {level} | {quality} | {frames / seconds:F1} | {p99:F1} ms | {renderer.DrawCalls} | {allBytes:F0} | {drawingBytes / (double)frames:F0} |");
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        gm.OnEquipGun();
+        gm.OnStartShooting();
     }
 }

@@ -28,6 +28,7 @@ internal sealed class AdOverlays
     private readonly Dictionary<string, (string First, string Second)> _lines = new(StringComparer.Ordinal);
     private readonly string[] _countdown = new string[10];
     private bool _wasHeld;
+    private bool _swallowing;
     private Vector2 _hover = HostPointer.Away;
 
     public AdOverlays()
@@ -36,22 +37,46 @@ internal sealed class AdOverlays
     }
 
     /// <summary>Presses the control under a fresh press, then takes the pointer from the game while the layer holds it.</summary>
-    /// <remarks>A banner takes the pointer while it is over the banner, as an ad view lying on top of the game would.</remarks>
+    /// <remarks>
+    /// A banner takes the pointer while it is over the banner, as an ad view lying on top of the game would.
+    /// A press the layer took stays away from the game until it is let go, and for the frame after: the X of an
+    /// ad must not press the pause button under it when the ad is gone.
+    /// </remarks>
     public void Update(AdLayer? layer, HostPointer pointer, Vector2 screen)
     {
         pointer.Taken = false;
         bool held = pointer.Held[0];
-        bool pressed = held && !_wasHeld;
+        bool pressed = held && !_wasHeld || pointer.Tapped[0];
         _wasHeld = held;
         _hover = pointer.Position;
-        if (layer == null) return;
-        if (layer.HoldsPointer)
+        if (layer != null && layer.HoldsPointer)
         {
             if (pressed) Press(layer, pointer.Position, screen);
-            pointer.Take();
+            Swallow(pointer);
             return;
         }
-        if (OnBanner(layer, pointer.Position, screen)) pointer.Take();
+        if (layer != null && OnBanner(layer, pointer.Position, screen))
+        {
+            Swallow(pointer);
+            return;
+        }
+        if (!_swallowing) return;
+        // The frame in which the taken press ends is the last one kept from the game.
+        if (!Active(pointer)) _swallowing = false;
+        pointer.Take();
+    }
+
+    private void Swallow(HostPointer pointer)
+    {
+        if (Active(pointer)) _swallowing = true;
+        pointer.Take();
+    }
+
+    private static bool Active(HostPointer pointer)
+    {
+        for (int i = 0; i < pointer.Held.Length; i++)
+            if (pointer.Held[i] || pointer.Tapped[i]) return true;
+        return false;
     }
 
     /// <summary>True when a visible banner covers the point.</summary>

@@ -8,8 +8,11 @@ internal interface ISoundOutput
     /// <summary>Loads a clip's samples; the handle names the clip in <see cref="OpenVoice"/>.</summary>
     int LoadClip(AudioClip clip);
 
-    /// <summary>A voice of a loaded clip that can play alongside the clip's other voices.</summary>
-    int OpenVoice(int clip);
+    /// <summary>
+    /// A voice of a loaded clip that can play alongside the clip's other voices; a looping voice repeats on the device
+    /// itself, sample after sample, until it is stopped.
+    /// </summary>
+    int OpenVoice(int clip, bool loop);
 
     void Play(int voice);
     void Stop(int voice);
@@ -27,6 +30,7 @@ internal sealed class AudioPlayer
         public int Serial;
         public int ClipId;
         public int Voice;
+        public bool Loop;
         public bool Paused;
         public float Volume;
         public bool Active;
@@ -34,7 +38,7 @@ internal sealed class AudioPlayer
 
     private readonly ISoundOutput _output;
     private readonly Dictionary<int, int> _clips = new();
-    private readonly Dictionary<int, Stack<int>> _idleVoices = new();
+    private readonly Dictionary<(int Clip, bool Loop), Stack<int>> _idleVoices = new();
     private Slot[] _slots = new Slot[32];
 
     public AudioPlayer(ISoundOutput output) => _output = output;
@@ -88,7 +92,8 @@ internal sealed class AudioPlayer
         slot.Active = true;
         slot.Serial = voice.Serial;
         slot.ClipId = clip.Id;
-        slot.Voice = TakeVoice(clip.Id);
+        slot.Loop = voice.Loop;
+        slot.Voice = TakeVoice(clip.Id, voice.Loop);
         slot.Volume = voice.Volume;
         slot.Paused = voice.Paused;
         _output.SetVolume(slot.Voice, voice.Volume);
@@ -107,23 +112,20 @@ internal sealed class AudioPlayer
             slot.Paused = voice.Paused;
             if (voice.Paused) _output.Pause(slot.Voice);
             else _output.Resume(slot.Voice);
-            return;
         }
-        // The device's sounds do not repeat by themselves: a looping voice starts again when its pass ends.
-        if (!voice.Paused && voice.Loop && !_output.IsPlaying(slot.Voice)) _output.Play(slot.Voice);
     }
 
     private void Release(ref Slot slot)
     {
         _output.Stop(slot.Voice);
-        _idleVoices[slot.ClipId].Push(slot.Voice);
+        _idleVoices[(slot.ClipId, slot.Loop)].Push(slot.Voice);
         slot = default;
     }
 
-    // Voices are kept per clip and reused, so repeated one-shots cost the device nothing new.
-    private int TakeVoice(int clipId)
+    // Voices are kept per clip and kind and reused, so repeated one-shots cost the device nothing new.
+    private int TakeVoice(int clipId, bool loop)
     {
-        if (!_idleVoices.TryGetValue(clipId, out var idle)) _idleVoices[clipId] = idle = new Stack<int>();
-        return idle.Count > 0 ? idle.Pop() : _output.OpenVoice(_clips[clipId]);
+        if (!_idleVoices.TryGetValue((clipId, loop), out var idle)) _idleVoices[(clipId, loop)] = idle = new Stack<int>();
+        return idle.Count > 0 ? idle.Pop() : _output.OpenVoice(_clips[clipId], loop);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wayline.Game;
 
 namespace Wayline.Desktop;
 
@@ -17,6 +18,7 @@ internal sealed class HostOptions
     public bool Headless;
     public bool Help;
     public string? RemoteConfig;
+    public bool Verbose;
 }
 
 /// <summary>Reads the command line into <see cref="HostOptions"/>; a mistake is an exception with a message for the user.</summary>
@@ -32,16 +34,20 @@ internal static class CommandLine
           --scene NAME          start in that scene instead of the first one
           --size WxH            window size in pixels (default 1280x720)
           --set KEY=VALUE       store a setting before the first scene starts: an integer,
-                                a float or a text; repeatable (--set Levels=3 --scene Gameplay)
+                                a float or a text; the game's own keys take only their type
+                                and range (Levels 0 to 6, Volume 0 to 1, ...); repeatable
+                                (--set Levels=3 --scene Gameplay)
           --frames N            quit after N frames
           --screenshot FILE     save a PNG of the last frame to FILE before quitting
           --fixed-step          advance exactly 1/60 s of game time per frame
-          --script FILE         run an automation script (a JSON array of steps):
+          --script FILE         run an automation script (a JSON array of at most 10000 steps,
+                                at most 1 MiB):
                                   {"wait": s}                         seconds of game time
+                                  {"wait_real": s}                    seconds of real time (also while paused)
                                   {"click": "ObjectName"}             click a UI element as a person would
                                                                       (AdClose, ConsentAgree, ConsentDecline press
                                                                       the ad layer's controls)
-                                  {"wait_for": "ObjectName", "timeout": s}
+                                  {"wait_for": "ObjectName", "timeout": s}   (AdClose: until the ad can be closed)
                                   {"key": "E", "hold": s}             hold a key
                                   {"axis": "Horizontal", "value": 1, "hold": s}
                                   {"screenshot": "path.png"}
@@ -49,6 +55,7 @@ internal static class CommandLine
           --remote-config URL   fetch the remote settings (the ads switch) from URL instead of the
                                 bundled file: an http, https or file address
           --headless            run without a window or audio (no screenshots)
+          --verbose             write debug lines to the console and the log file as well
           --help                show this text
 
         controls: WASD or arrows move, the mouse looks once a click in the 3D view captures it,
@@ -85,6 +92,7 @@ internal static class CommandLine
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--script": o.Script = Value(); break;
                 case "--headless": o.Headless = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--remote-config": o.RemoteConfig = ParseAddress(Value()); break;
                 default: throw new UsageException($"unknown option \"{a}\"; try --help");
             }
@@ -108,7 +116,11 @@ internal static class CommandLine
     {
         int eq = text.IndexOf('=');
         if (eq <= 0) throw new UsageException($"--set wants KEY=VALUE, not \"{text}\"");
-        return (text[..eq], text[(eq + 1)..]);
+        string key = text[..eq], value = text[(eq + 1)..];
+        foreach (var rule in GameSettings.Rules)
+            if (rule.Key == key && !rule.TryParse(value, out _))
+                throw new UsageException($"--set {key} wants {rule.Expected}, not \"{value}\"");
+        return (key, value);
     }
 
     private static string ParseAddress(string text)

@@ -15,11 +15,14 @@ internal static class HeadlessHost
         int frames = 0;
         var pointer = new HostPointer();
         var ads = new AdOverlays();
+        var keys = new KeyGate();
         while (true)
         {
             bool quit = session.BeforeFrame(pointer);
             // No window, but the same pointer path: ads still take it, and script clicks reach the UI.
-            ads.Update(engine.FindSystem<AdLayer>(), pointer, engine.InputSource.ScreenSize);
+            var layer = engine.FindSystem<AdLayer>();
+            ads.Update(layer, pointer, engine.InputSource.ScreenSize);
+            keys.Apply(engine.InputSource, layer?.HoldsPointer ?? false);
             pointer.WriteTo(engine.InputSource);
             float dt;
             if (options.FixedStep) dt = 1f / 60f;

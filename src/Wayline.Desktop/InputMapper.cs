@@ -5,7 +5,7 @@ using Wayline.Platform;
 namespace Wayline.Desktop;
 
 /// <summary>Turns the window's keyboard, mouse and gamepad into the engine's raw input.</summary>
-internal sealed class InputMapper
+internal sealed class InputMapper : IDisposable
 {
     private const float MouseLookScale = 0.1f;   // axis units per pixel of mouse movement
     private const float StickYawScale = 2.4f;
@@ -19,6 +19,14 @@ internal sealed class InputMapper
     public bool PointerCaptured { get; private set; }
 
     private bool _captureClickHeld;
+    private bool _aimPressOnControl;
+    private RawButtons? _raw;
+    private readonly QuickClick[] _quick = { new(), new(), new() };
+    private readonly bool[] _tapped = new bool[3];
+    private bool _touching;
+
+    /// <summary>Starts listening for clicks shorter than a frame, where the window system allows it.</summary>
+    public void Open(Log log) => _raw ??= RawButtons.TryOpen(log);
 
     /// <summary>Esc (or the gamepad's Start) went down this frame: it releases the captured pointer.</summary>
     /// <remarks>The key also reaches the game, where the scene's pause button (hot key Escape) is pressed by the UI.</remarks>
@@ -27,18 +35,21 @@ internal sealed class InputMapper
     /// <summary>Reads the devices into <paramref name="source"/> and the mouse into <paramref name="pointer"/>.</summary>
     /// <param name="ui">The UI, which decides whether a click lands in the 3D view (and captures the pointer) or on an element.</param>
     /// <param name="pointerTaken">True while an overlay holds the pointer: it stays free and visible.</param>
-    public void Map(InputSource source, HostPointer pointer, UISystem? ui, bool pointerTaken)
+    /// <param name="pointerAiming">True while the scene aims where the pointer points: it stays free, and its buttons fire there.</param>
+    public void Map(InputSource source, HostPointer pointer, UISystem? ui, bool pointerTaken, bool pointerAiming = false)
     {
         var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         source.ScreenSize = size;
         for (int i = 0; i < KeyTable.Length; i++) source.SetKey(KeyTable[i].Key, Raylib.IsKeyDown(KeyTable[i].Raylib));
 
         EscapePressedThisFrame = Raylib.IsKeyPressed(KeyboardKey.Escape) || Pad(GamepadButton.MiddleRight, pressed: true);
-        if (pointerTaken) Release();
+        ReadTaps(source);
+        if (pointerTaken || pointerAiming) Release();
         else UpdateCapture(ui, size);
 
         Vector2 mouse = Raylib.GetMousePosition();
         Vector2 look = Vector2.Zero;
+        pointer.IsTouch = false;
         if (PointerCaptured)
         {
             Vector2 d = Raylib.GetMouseDelta();
@@ -47,18 +58,22 @@ internal sealed class InputMapper
             pointer.Set(size * 0.5f, false);
             // The click that captured the pointer does not fire; the next one does, as Space would.
             bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+            bool fire = (left || _tapped[0]) && !_captureClickHeld;
             if (!left) _captureClickHeld = false;
-            bool fire = left && !_captureClickHeld;
             source.SetButton("Fire1", fire);
             if (fire) source.SetKey(Key.Space, true);
         }
         else
         {
             pointer.Set(mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
-            source.SetButton("Fire1", false);
+            if (_tapped[0]) pointer.Tap(mouse);
+            pointer.IsTouch = _touching;
+            source.SetButton("Fire1", pointerAiming && !pointerTaken && AimedFire(ui, mouse));
         }
         pointer.Held[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         pointer.Held[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        pointer.Tapped[1] = _tapped[1];
+        pointer.Tapped[2] = _tapped[2];
         source.SetButton("Fire2", Raylib.IsMouseButtonDown(MouseButton.Right));
         source.Scroll = Raylib.GetMouseWheelMove();
 
@@ -69,6 +84,35 @@ internal sealed class InputMapper
         source.SetAxis("Vertical", Math.Clamp(v, -1f, 1f));
         source.SetAxis("Mouse X", look.X);
         source.SetAxis("Mouse Y", look.Y);
+    }
+
+    // Clicks and key strokes that began and ended between two of raylib's samples.
+    private void ReadTaps(InputSource source)
+    {
+        _raw?.Poll(Raylib.IsCursorOnScreen() || PointerCaptured);
+        for (int b = 0; b < 3; b++)
+        {
+            var button = (MouseButton)b;
+            _tapped[b] = _raw != null && _quick[b].Frame(_raw.Presses[b], _raw.Releases[b],
+                Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonReleased(button), Raylib.IsMouseButtonDown(button));
+        }
+        // A finger on a touch screen stays a touch until it lifts; the next press of a mouse decides again.
+        if (_raw != null && _raw.Presses[0] > 0) _touching = _raw.Touched;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (Raylib.IsKeyDown((KeyboardKey)k)) continue;
+            if (k == (int)KeyboardKey.Escape) EscapePressedThisFrame = true;
+            for (int i = 0; i < KeyTable.Length; i++)
+                if ((int)KeyTable[i].Raylib == k) source.TapKey(KeyTable[i].Key);
+        }
+    }
+
+    // A free pointer that aims fires with its left button (a touch too), unless the press began on an on-screen control.
+    private bool AimedFire(UISystem? ui, Vector2 mouse)
+    {
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) || _tapped[0]) _aimPressOnControl = ui?.IsOverElement(mouse) ?? false;
+        return (left || _tapped[0]) && !_aimPressOnControl;
     }
 
     /// <summary>Lets the pointer go (focus lost, shutting down).</summary>
@@ -87,7 +131,7 @@ internal sealed class InputMapper
             Release();
             return;
         }
-        if (!PointerCaptured && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (!PointerCaptured && (Raylib.IsMouseButtonPressed(MouseButton.Left) || _tapped[0]) && !_touching)
         {
             Vector2 p = Raylib.GetMousePosition();
             bool inside = p.X >= 0 && p.Y >= 0 && p.X < size.X && p.Y < size.Y;
@@ -98,6 +142,13 @@ internal sealed class InputMapper
                 Raylib.DisableCursor();
             }
         }
+    }
+
+    public void Dispose()
+    {
+        Release();
+        _raw?.Dispose();
+        _raw = null;
     }
 
     private static void MapGamepad(InputSource source, ref float h, ref float v, ref Vector2 look)

@@ -3,11 +3,16 @@ using Wayline.Platform;
 
 namespace Wayline.Desktop;
 
-/// <summary>raylib's audio device: clips become sounds, and each voice is an alias of its clip's sound.</summary>
+/// <summary>
+/// raylib's audio device: clips become sounds, and each one-shot voice is an alias of its clip's sound; a looping voice is a
+/// stream of its own that the device fills round and round.
+/// </summary>
 internal sealed unsafe class RaylibSound : ISoundOutput, IDisposable
 {
     private readonly List<Sound> _clips = new();
+    private readonly List<(short[] Samples, int Rate)> _clipSamples = new();
     private readonly List<Sound> _voices = new();
+    private readonly List<LoopVoice?> _loops = new();
 
     private RaylibSound() { }
 
@@ -61,30 +66,70 @@ internal sealed unsafe class RaylibSound : ISoundOutput, IDisposable
             // The sound keeps its own copy of the samples.
             _clips.Add(Raylib.LoadSoundFromWave(wave));
         }
+        _clipSamples.Add((clip.Samples.ToArray(), clip.SampleRate));
         return _clips.Count - 1;
     }
 
-    public int OpenVoice(int clip)
+    public int OpenVoice(int clip, bool loop)
     {
+        if (loop)
+        {
+            var (samples, rate) = _clipSamples[clip];
+            _loops.Add(new LoopVoice(samples, rate));
+            _voices.Add(default);
+            return _voices.Count - 1;
+        }
         // An empty clip loads as a sound without data, which cannot be aliased; its voice stays silent.
         var sound = _clips[clip];
         _voices.Add(sound.FrameCount > 0 ? Raylib.LoadSoundAlias(sound) : default);
+        _loops.Add(null);
         return _voices.Count - 1;
     }
 
-    public void Play(int voice) => Raylib.PlaySound(_voices[voice]);
-    public void Stop(int voice) => Raylib.StopSound(_voices[voice]);
-    public void Pause(int voice) => Raylib.PauseSound(_voices[voice]);
-    public void Resume(int voice) => Raylib.ResumeSound(_voices[voice]);
-    public void SetVolume(int voice, float volume) => Raylib.SetSoundVolume(_voices[voice], volume);
-    public bool IsPlaying(int voice) => Raylib.IsSoundPlaying(_voices[voice]);
+    public void Play(int voice)
+    {
+        if (_loops[voice] is { } loop) loop.Play();
+        else Raylib.PlaySound(_voices[voice]);
+    }
+
+    public void Stop(int voice)
+    {
+        if (_loops[voice] is { } loop) loop.Stop();
+        else Raylib.StopSound(_voices[voice]);
+    }
+
+    public void Pause(int voice)
+    {
+        if (_loops[voice] is { } loop) loop.Pause();
+        else Raylib.PauseSound(_voices[voice]);
+    }
+
+    public void Resume(int voice)
+    {
+        if (_loops[voice] is { } loop) loop.Resume();
+        else Raylib.ResumeSound(_voices[voice]);
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (_loops[voice] is { } loop) loop.SetVolume(volume);
+        else Raylib.SetSoundVolume(_voices[voice], volume);
+    }
+
+    public bool IsPlaying(int voice) => _loops[voice] is { } loop ? loop.IsPlaying : Raylib.IsSoundPlaying(_voices[voice]);
 
     public void Dispose()
     {
-        foreach (var v in _voices) Raylib.UnloadSoundAlias(v);
+        for (int i = 0; i < _voices.Count; i++)
+        {
+            if (_loops[i] is { } loop) loop.Dispose();
+            else Raylib.UnloadSoundAlias(_voices[i]);
+        }
         foreach (var c in _clips) Raylib.UnloadSound(c);
         _voices.Clear();
+        _loops.Clear();
         _clips.Clear();
+        _clipSamples.Clear();
         Raylib.CloseAudioDevice();
     }
 }

@@ -1,11 +1,12 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Wayline.Platform;
 
 namespace Wayline.Desktop;
 
 /// <summary>What one automation step does.</summary>
-internal enum StepKind { Wait, Click, WaitFor, Key, Axis, Screenshot, Quit }
+internal enum StepKind { Wait, WaitReal, Click, WaitFor, Key, Axis, Screenshot, Quit }
 
 /// <summary>One step of an automation script.</summary>
 internal sealed record ScriptStep(StepKind Kind, string Name = "", float Seconds = 0f, float Value = 0f, Key Key = Key.None)
@@ -19,12 +20,36 @@ internal static class ScriptFile
     private const float DefaultHold = 0.1f;
     private const float DefaultTimeout = 10f;
 
+    /// <summary>The largest script read, in bytes.</summary>
+    public const int MaxBytes = 1024 * 1024;
+
+    /// <summary>The most steps a script may have.</summary>
+    public const int MaxSteps = 10_000;
+
     public static List<ScriptStep> Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
+        byte[] bytes;
+        try { bytes = ReadAtMost(path, MaxBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new UsageException($"cannot read the script {path}: {e.Message}"); }
+        string text;
+        try { text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes); }
+        catch (DecoderFallbackException) { throw new UsageException($"{path}: a script is UTF-8 text"); }
         return Parse(text, path);
+    }
+
+    // Read in pieces, so a device or a pipe that never ends (/dev/zero) stops at the limit.
+    private static byte[] ReadAtMost(string path, int limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+        using var kept = new MemoryStream();
+        var buffer = new byte[64 * 1024];
+        int read;
+        while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (kept.Length + read > limit) throw new UsageException($"the script {path} is larger than {limit / 1024 / 1024} MiB");
+            kept.Write(buffer, 0, read);
+        }
+        return kept.ToArray();
     }
 
     public static List<ScriptStep> Parse(string json, string source)
@@ -39,7 +64,7 @@ internal static class ScriptFile
             int n = 0;
             foreach (var item in doc.RootElement.EnumerateArray())
             {
-                n++;
+                if (++n > MaxSteps) throw new UsageException($"{source}: a script has at most {MaxSteps} steps");
                 steps.Add(ParseStep(item, $"{source}: step {n}") with { Number = n });
             }
             return steps;
@@ -58,6 +83,9 @@ internal static class ScriptFile
             case "wait":
                 Only(names, where, "wait");
                 return new ScriptStep(StepKind.Wait, Seconds: Seconds(e, "wait", where, null));
+            case "wait_real":
+                Only(names, where, "wait_real");
+                return new ScriptStep(StepKind.WaitReal, Seconds: Seconds(e, "wait_real", where, null));
             case "click":
                 Only(names, where, "click");
                 return new ScriptStep(StepKind.Click, Name: Text(e, "click", where));
@@ -82,7 +110,7 @@ internal static class ScriptFile
                 if (e.GetProperty("quit").ValueKind != JsonValueKind.True) throw new UsageException($"{where}: write {{\"quit\": true}}");
                 return new ScriptStep(StepKind.Quit);
             default:
-                throw new UsageException($"{where}: unknown step \"{action}\" (known: wait, click, wait_for, key, axis, screenshot, quit)");
+                throw new UsageException($"{where}: unknown step \"{action}\" (known: wait, wait_real, click, wait_for, key, axis, screenshot, quit)");
         }
     }
 

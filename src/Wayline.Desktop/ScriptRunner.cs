@@ -54,7 +54,8 @@ internal sealed class ScriptRunner
             if (!Run(step, engine, input)) return;
             _index++;
             _phase = 0;
-            if (step.Kind == StepKind.Screenshot) return; // one capture per frame
+            // One capture per frame, and a click's tap must reach the frame before anything moves the pointer again.
+            if (step.Kind is StepKind.Screenshot or StepKind.Click) return;
         }
     }
 
@@ -67,10 +68,14 @@ internal sealed class ScriptRunner
             case StepKind.Wait:
                 _phase = 1;
                 return game + 1e-6 >= step.Seconds;
+            case StepKind.WaitReal:
+                _phase = 1;
+                return engine.Time.UnscaledTimeExact - _startReal + 1e-6 >= step.Seconds;
             case StepKind.WaitFor:
             {
                 _phase = 1;
                 if (engine.Find(step.Name) != null) return true;
+                if (AdOverlays.IsControlName(step.Name) && AdOverlays.TryLocate(engine.FindSystem<AdLayer>(), step.Name, engine.InputSource.ScreenSize, out _)) return true;
                 if (engine.Time.UnscaledTimeExact - _startReal > step.Seconds)
                     throw Fail(step, $"\"{step.Name}\" did not become active within {step.Seconds} s");
                 return false;
@@ -107,7 +112,7 @@ internal sealed class ScriptRunner
         }
     }
 
-    // Move over the element, press, release: three frames, as a mouse would.
+    // Move over the element, then press and release before the next frame, as a quick click does.
     private bool Click(ScriptStep step, Engine engine, InputSource input)
     {
         if (_phase == 0)
@@ -118,13 +123,9 @@ internal sealed class ScriptRunner
             _phase = 1;
             return false;
         }
-        if (_phase == 1)
-        {
-            _pointer.Set(_clickPoint, true);
-            _phase = 2;
-            return false;
-        }
-        _pointer.Set(_clickPoint, false);
+        _pointer.Tap(_clickPoint);
+        // The moment of the click, for whoever lines the run up with what it heard or saw.
+        engine.Log.Info($"script: step {step.Number} clicked \"{step.Name}\"");
         return true;
     }
 

@@ -6,6 +6,8 @@ namespace Wayline.Desktop;
 /// <summary>Our GLSL 330 shaders: the lit, fogged surface shader, the sky gradient and the outline shell.</summary>
 internal sealed class Shaders : IDisposable
 {
+    // The meshes are flat-shaded (a normal per face), so light per vertex looks the same as per pixel at a
+    // fraction of the rasterizer's work; fog changes across a face and stays per pixel.
     private const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -14,13 +16,20 @@ internal sealed class Shaders : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
         out vec3 fragPosition;
-        out vec3 fragNormal;
+        out vec3 fragLight;
         out vec4 fragColor;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float diffuse = max(dot(n, sunDirection), 0.0);
+            // A soft fill from the opposite side keeps shaded faces from going flat.
+            float fill = max(dot(n, -sunDirection), 0.0) * 0.15;
+            fragLight = ambientColor + sunColor * (diffuse + fill);
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -29,24 +38,17 @@ internal sealed class Shaders : IDisposable
     private const string LitFragment = """
         #version 330
         in vec3 fragPosition;
-        in vec3 fragNormal;
+        in vec3 fragLight;
         in vec4 fragColor;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
         uniform vec3 viewPosition;
         uniform vec4 fogColor;
         uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, sunDirection), 0.0);
-            // A soft fill from the opposite side keeps shaded faces from going flat.
-            float fill = max(dot(n, -sunDirection), 0.0) * 0.15;
             vec4 base = fragColor * colDiffuse;
-            vec3 lit = base.rgb * (ambientColor + sunColor * (diffuse + fill));
+            vec3 lit = base.rgb * fragLight;
             float d = distance(viewPosition, fragPosition);
             float fog = fogColor.a * clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor.rgb, fog), base.a);

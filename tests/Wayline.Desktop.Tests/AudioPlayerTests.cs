@@ -9,6 +9,7 @@ public class AudioPlayerTests
     {
         public readonly List<string> Loaded = new();
         public readonly List<int> VoiceClips = new();
+        public readonly List<bool> Loops = new();
         public readonly List<bool> Playing = new();
         public readonly List<bool> Paused = new();
         public readonly List<float> Volumes = new();
@@ -16,9 +17,10 @@ public class AudioPlayerTests
 
         public int LoadClip(AudioClip clip) { Loaded.Add(clip.Name); return Loaded.Count - 1; }
 
-        public int OpenVoice(int clip)
+        public int OpenVoice(int clip, bool loop)
         {
             VoiceClips.Add(clip);
+            Loops.Add(loop);
             Playing.Add(false);
             Paused.Add(false);
             Volumes.Add(1f);
@@ -95,17 +97,16 @@ public class AudioPlayerTests
     }
 
     [Fact]
-    public void A_looping_voice_starts_again_when_the_device_sound_ends_and_stops_with_its_source()
+    public void A_looping_voice_repeats_on_the_device_without_being_started_again_and_stops_with_its_source()
     {
         using var rig = new Rig();
         rig.Source.Clip = rig.Hum;
         rig.Source.Loop = true;
         rig.Source.Play();
-        rig.Frames(70);
-        Assert.Equal(1, rig.Output.Plays);
-
-        rig.Output.Playing[0] = false; // the device reached the end of the sound
-        rig.Frames(1);
+        rig.Source.PlayOnce(rig.Shot);
+        // Several passes of the one-second clip: a restart from the host would leave a gap at each.
+        rig.Frames(200);
+        Assert.Equal(new[] { true, false }, rig.Output.Loops);
         Assert.Equal(2, rig.Output.Plays);
         Assert.True(rig.Output.IsPlaying(0));
 
@@ -113,6 +114,12 @@ public class AudioPlayerTests
         rig.Frames(1);
         Assert.Equal(0, rig.Output.Sounding());
         Assert.Equal(0, rig.Player.ActiveVoices);
+
+        // Played again, the loop takes its idle looping voice back, not the one-shot's.
+        rig.Source.Play();
+        rig.Frames(1);
+        Assert.Equal(2, rig.Output.VoiceClips.Count);
+        Assert.True(rig.Output.IsPlaying(0));
     }
 
     [Theory]

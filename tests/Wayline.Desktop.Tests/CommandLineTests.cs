@@ -19,13 +19,77 @@ public class CommandLineTests
         Assert.StartsWith("wayline: ", result.Errors);
     }
 
+    [Theory]
+    [InlineData("Levels=abc")]
+    [InlineData("Levels=2.5")]
+    [InlineData("Levels=99999999999")]
+    [InlineData("Levels=-1")]
+    [InlineData("Levels=7")]
+    [InlineData("Volume=2")]
+    [InlineData("Volume=nan")]
+    [InlineData("FieldOfView=1e39")]
+    public void A_known_setting_outside_its_type_or_range_exits_2_naming_the_key_and_stores_nothing(string setting)
+    {
+        string dir = HostProcess.TempFolder();
+        var result = HostProcess.Run("--headless", "--data-dir", dir, "--frames", "1", "--set", setting);
+        Assert.True(result.ExitCode == 2, result.ToString());
+        Assert.StartsWith("wayline: ", result.Errors);
+        Assert.Contains(setting[..setting.IndexOf('=')], result.Errors);
+        Assert.False(File.Exists(Path.Combine(dir, "settings.json")));
+    }
+
+    [Theory]
+    [InlineData("a script that never ends")]
+    [InlineData("a script over 1 MiB")]
+    [InlineData("a script of 10001 steps")]
+    [InlineData("a data folder that is a file")]
+    public void Oversized_scripts_and_a_file_for_a_data_folder_exit_2_with_a_message(string what)
+    {
+        string dir = HostProcess.TempFolder();
+        string file = Path.Combine(dir, "input");
+        string[] args = what switch
+        {
+            "a script that never ends" => ["--script", "/dev/zero"],
+            "a script over 1 MiB" => Write(file, "[" + string.Join(",", Enumerable.Repeat("""{"wait": 0.001}""", 70_000)) + "]", "--script"),
+            "a script of 10001 steps" => Write(file, "[" + string.Join(",", Enumerable.Repeat("""{"wait":0}""", 10_001)) + "]", "--script"),
+            _ => Write(file, "not a folder", "--data-dir"),
+        };
+        var result = HostProcess.Run(["--headless", "--frames", "1", .. (args[0] == "--data-dir" ? [] : new[] { "--data-dir", dir }), .. args]);
+        Assert.True(result.ExitCode == 2, result.ToString());
+        Assert.StartsWith("wayline: ", result.Errors);
+        Assert.DoesNotContain("   at ", result.Errors);
+    }
+
+    private static string[] Write(string path, string content, string option)
+    {
+        File.WriteAllText(path, content);
+        return [option, path];
+    }
+
     [Fact]
     public void Help_lists_every_option_and_exits_0()
     {
         var result = HostProcess.Run("--help");
         Assert.Equal(0, result.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--scene", "--size", "--set", "--frames", "--screenshot", "--fixed-step", "--script", "--headless", "--remote-config", "--help" })
+        foreach (var option in new[] { "--data-dir", "--scene", "--size", "--set", "--frames", "--screenshot", "--fixed-step", "--script", "--headless", "--remote-config", "--verbose", "--help" })
             Assert.Contains(option, result.Output);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_log_file_holds_debug_lines_only_with_verbose(bool verbose)
+    {
+        string dir = HostProcess.TempFolder();
+        var args = new List<string> { "--headless", "--data-dir", dir, "--fixed-step", "--frames", "30" };
+        if (verbose) args.Add("--verbose");
+        var result = HostProcess.Run(args.ToArray());
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        string log = File.ReadAllText(Path.Combine(dir, "wayline.log"));
+        Assert.Contains("[info] ", log);
+        // The splash initialises advertising, which says so at debug level.
+        Assert.Equal(verbose, log.Contains("[debug] ads: initialised", StringComparison.Ordinal));
     }
 
     [Fact]

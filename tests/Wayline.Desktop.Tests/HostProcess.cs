@@ -13,7 +13,17 @@ internal static class HostProcess
 
     private static readonly Lazy<string> HostPath = new(FindHost);
 
-    public static Result Run(params string[] args)
+    public static Result Run(params string[] args) => Start(null, args).Wait();
+
+    /// <summary>Runs the host with extra environment variables (such as where to find a sound server).</summary>
+    public static Result RunWith(IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        Start(environment, args).Wait();
+
+    /// <summary>Starts the host and returns at once, so a test can act on its window while it runs.</summary>
+    public static Running Start(params string[] args) => Start(null, args);
+
+    /// <summary>Starts the host with extra environment variables and returns at once.</summary>
+    public static Running Start(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -22,23 +32,46 @@ internal static class HostProcess
             UseShellExecute = false,
             WorkingDirectory = Path.GetTempPath(),
         };
+        if (environment != null)
+            foreach (var (key, value) in environment) start.Environment[key] = value;
         start.ArgumentList.Add(HostPath.Value);
         foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var output = new StringBuilder();
-        var errors = new StringBuilder();
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        // A guard against a hung host, not a measure of its speed.
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        return new Running(Process.Start(start)!, string.Join(' ', args));
+    }
+
+    /// <summary>A host process that is still running, with its output collected as it comes.</summary>
+    public sealed class Running
+    {
+        private readonly Process _process;
+        private readonly string _args;
+        private readonly StringBuilder _output = new();
+        private readonly StringBuilder _errors = new();
+
+        internal Running(Process process, string args)
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the host did not end: {string.Join(' ', args)}");
+            _process = process;
+            _args = args;
+            process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.AppendLine(e.Data); };
+            process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_errors) _errors.AppendLine(e.Data); };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
         }
-        p.WaitForExit();
-        return new Result(p.ExitCode, output.ToString(), errors.ToString());
+
+        public int Id => _process.Id;
+        public bool HasExited => _process.HasExited;
+
+        public Result Wait()
+        {
+            using var p = _process;
+            // A guard against a hung host, not a measure of its speed.
+            if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new TimeoutException($"the host did not end: {_args}");
+            }
+            p.WaitForExit();
+            return new Result(p.ExitCode, _output.ToString(), _errors.ToString());
+        }
     }
 
     public static string TempFolder()

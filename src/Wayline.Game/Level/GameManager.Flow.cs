@@ -7,24 +7,49 @@ public sealed partial class GameManager
 {
     private const float LeaveDelay = 1.5f;
 
+    // A level ends once: after a win no loss shows, after a loss no win, and neither repeats its reports.
+    private bool won;
+    private bool lost;
+
+    /// <summary>True once the level has been won or lost.</summary>
+    public bool IsLevelOver => won || lost;
+
+    // Set once a load is scheduled: the scene is going, and nothing may stop or double it.
+    private bool _leaving;
+
     public void LevelComplete()
     {
+        if (IsLevelOver) return;
+        won = true;
         WinPanel.SetActive(true);
         RequestInterstitial();
         GA_Manager.instance?.TriggerMissionComplete(CurrentLevels);
         BgmSource.SetActive(false);
     }
 
+    /// <summary>Shows the lose panel and stops the level's music, unless the level has been won; false then.</summary>
+    public bool ShowLosePanel()
+    {
+        if (won) return false;
+        lost = true;
+        LosePanel.SetActive(true);
+        BgmSource.SetActive(false);
+        return true;
+    }
+
     public void OnNext()
     {
+        if (_leaving) return;
         Source.PlayOnce(Click);
         Time.TimeScale = 1f;
-        Engine.Settings.SetInt(GameSettings.Levels, Engine.Settings.GetInt(GameSettings.Levels, 0) + 1);
+        // From the level that was set up: a damaged stored value must not send the player back to level 0.
+        Engine.Settings.SetInt(GameSettings.Levels, Math.Min(StoredLevel() + 1, LevelCount - 1));
         Leave(nameof(LoadGameplay));
     }
 
     public void OnRetry()
     {
+        if (_leaving) return;
         Source.PlayOnce(Click);
         Time.TimeScale = 1f;
         Leave(nameof(LoadGameplay));
@@ -32,6 +57,7 @@ public sealed partial class GameManager
 
     public void OnHome()
     {
+        if (_leaving) return;
         Source.PlayOnce(Click);
         Time.TimeScale = 1f;
         Leave(nameof(GoesToHome));
@@ -39,6 +65,7 @@ public sealed partial class GameManager
 
     private void Leave(string load)
     {
+        _leaving = true;
         LoadingPanel.SetActive(true);
         RequestInterstitial();
         Schedule(load, LeaveDelay);
@@ -46,6 +73,7 @@ public sealed partial class GameManager
 
     public void OnPause()
     {
+        if (_leaving) return;
         Source.PlayOnce(Click);
         PausePanel.SetActive(true);
         RequestInterstitial();
@@ -55,6 +83,7 @@ public sealed partial class GameManager
 
     public void OnResume()
     {
+        if (_leaving) return;
         Time.TimeScale = 1f;
         Source.PlayOnce(Click);
         PausePanel.SetActive(false);

@@ -62,12 +62,12 @@ public sealed partial class GameManager
         PlayerColliders(false);
     }
 
-    // The wagon's floor is no collider, so the rider stands on the ground until seated: up to the seat's height, staying put across.
+    // The rider rides where it stood, on the floor and inside the walls (a rider half in a doorway is drawn in).
     private void StepOntoTheWagon()
     {
-        var at = Player.Transform.Position;
-        at.Y = PlayerPoint.Transform.Position.Y;
-        Player.Transform.Position = at;
+        var train = PlayerTrain.Transform;
+        var at = Wagon.KeepInside(train.InverseTransformPoint(Player.Transform.Position), Player.Get<CharacterMover>()!.Radius);
+        Player.Transform.Position = train.TransformPoint(at with { Y = train.InverseTransformPoint(PlayerPoint.Transform.Position).Y });
     }
 
     // The mover is the body's capsule as well: switched off, it neither moves nor touches anything.
@@ -132,6 +132,8 @@ public sealed partial class GameManager
     public void OnEquipGun()
     {
         bool take = !IsGunEquip;
+        // The fire control goes with the gun, and with it the release that would stop the firing.
+        if (!take) OnStopShooting();
         Player.SetActive(!take);
         MachineCamera.SetActive(take);
         GunAim(take);

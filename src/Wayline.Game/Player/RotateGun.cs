@@ -9,7 +9,7 @@ public sealed class RotateGun : Behaviour
     private const float YawLimit = 80f;
     private const float PitchLimit = 25f;
 
-    /// <summary>The look input summed without limit; only the applied angles are clamped.</summary>
+    /// <summary>The look input summed and held within the limits, so a swing back answers at once after an overshoot.</summary>
     public Vector2 Turn;
     private float xRotation;
     private float yRotation;
@@ -17,10 +17,10 @@ public sealed class RotateGun : Behaviour
     // Raw axis values as degrees, with no frame time, so the aim turns even while the game is paused.
     protected override void OnFrame()
     {
-        Turn.X += Input.GetAxis("Mouse X");
-        Turn.Y -= Input.GetAxis("Mouse Y");
-        xRotation = Math.Clamp(Turn.X, -YawLimit, YawLimit);
-        yRotation = Math.Clamp(Turn.Y, -PitchLimit, PitchLimit);
+        Turn.X = Math.Clamp(Turn.X + Input.GetAxis("Mouse X"), -YawLimit, YawLimit);
+        Turn.Y = Math.Clamp(Turn.Y - Input.GetAxis("Mouse Y"), -PitchLimit, PitchLimit);
+        xRotation = Turn.X;
+        yRotation = Turn.Y;
         Transform.LocalRotation = Euler.ToQuaternion(yRotation, xRotation, 0f);
     }
 }

@@ -2,11 +2,12 @@ using Wayline.Platform;
 
 namespace Wayline.Game;
 
-/// <summary>Registers every scene of the game with the engine, in build order.</summary>
+/// <summary>Registers every scene of the game with the engine, in build order, and the types and ranges of its stored settings.</summary>
 public static class GameScenes
 {
     public static void Register(Engine engine)
     {
+        engine.Settings.Define(GameSettings.Rules);
         engine.Scenes.Register(SplashScene.Name, 0, SplashScene.Build);
         engine.Scenes.Register(MainMenuScene.Name, 1, MainMenuScene.Build);
         engine.Scenes.Register(LevelSelectionScene.Name, 2, LevelSelectionScene.Build);

@@ -29,12 +29,10 @@ public static class MainMenuScene
 
         var settings = MenuKit.Dialog(canvas, "SettingPanel", "Settings", new Vector2(1100f, 960f));
         settings.Parent!.Object.Add<BigBannerController>();
-        menu.SoundSlider = MenuKit.Slider(settings, "VolumeSlider", "Volume", 170f, 0f, 1f, 1f);
+        menu.SoundSlider = SettingSlider(settings, "VolumeSlider", "Volume", 170f, GameSettings.Volume);
         menu.SoundSlider.AddValueChanged(menu.OnSoundChanges);
-        menu.SensitivitySlider = MenuKit.Slider(settings, "SensitivitySlider", "Mouse sensitivity", 270f,
-            GameSettings.MinimumMouseSensitivity, GameSettings.MaximumMouseSensitivity, GameSettings.DefaultMouseSensitivity);
-        menu.FieldOfViewSlider = MenuKit.Slider(settings, "FieldOfViewSlider", "Field of view", 370f,
-            GameSettings.MinimumFieldOfView, GameSettings.MaximumFieldOfView, GameSettings.DefaultFieldOfView);
+        menu.SensitivitySlider = SettingSlider(settings, "SensitivitySlider", "Mouse sensitivity", 270f, GameSettings.MouseSensitivity);
+        menu.FieldOfViewSlider = SettingSlider(settings, "FieldOfViewSlider", "Field of view", 370f, GameSettings.FieldOfView);
         menu.InvertLookLabel = Toggle(settings, "InvertLookButton", "Invert vertical look", 470f, menu.OnInvertLook);
         menu.FullscreenLabel = Toggle(settings, "FullscreenButton", "Fullscreen", 580f, menu.OnFullscreen);
         menu.GraphicsLabel = Toggle(settings, "GraphicsButton", "Graphics", 690f, menu.OnGraphics);
@@ -53,6 +51,12 @@ public static class MainMenuScene
     }
 
     // A caption with an on/off button beside it; the button's caption is the label the menu writes.
+    private static Slider SettingSlider(Transform dialog, string name, string caption, float y, string key)
+    {
+        var rule = GameSettings.Rule(key);
+        return MenuKit.Slider(dialog, name, caption, y, (float)rule.Minimum, (float)rule.Maximum, (float)rule.Default);
+    }
+
     private static Label Toggle(Transform dialog, string name, string caption, float y, Action press)
     {
         MenuKit.Text(dialog, name + " Caption", caption, 38f, Vector2.Zero, new Vector2(420f, 70f), new Vector2(60f, y), MenuKit.Ink, TextAlignment.Left);

@@ -166,7 +166,11 @@ public static class MenuKit
     public static SceneObject LoadingPanel(Transform parent)
     {
         var o = parent.Object.Scene!.Create("LoadingPanel", parent);
-        o.Add<Panel>(p => p.Color = new Color(0.04f, 0.05f, 0.09f, 0.97f));
+        o.Add<Panel>(p =>
+        {
+            p.Color = new Color(0.04f, 0.05f, 0.09f, 0.97f);
+            p.TakesHotKeys = true;
+        });
         Text(o.Transform, "Loading", "Loading...", 72f, new Vector2(0.5f, 0.5f), new Vector2(900f, 120f), default, Ink);
         Text(o.Transform, "Hint", "Doors open with E. Keep the train alive.", 36f, new Vector2(0.5f, 0.5f), new Vector2(1200f, 80f), new Vector2(0f, 110f), Dim);
         o.SetActive(false);

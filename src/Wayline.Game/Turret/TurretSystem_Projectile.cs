@@ -27,6 +27,9 @@ public sealed class TurretSystem_Projectile : Behaviour, ITriggerReceiver, IColl
     private Vector3 dir;
     private Quaternion desiredRot;
     private float dist;
+#pragma warning disable CS0169 // kept with the rest of the projectile's data; no trail is drawn yet
+    private LineRenderer? trail;
+#pragma warning restore CS0169
     private SceneObject? expInstance;
     private PhysicsBody? myRB;
 

@@ -13,6 +13,8 @@ public partial class TurretSystem_Turret
     {
         // Without a camera there is no pointer ray to aim along.
         if (playerCamera == null) return;
+        // The pointer aims here, so the host leaves the mouse free rather than capturing it for looking.
+        Input.PointerAiming = true;
         var ray = playerCamera.ScreenPointToRay(Input.PointerPosition);
         topDownAimPoint = Vector3.Zero;
         // Trigger volumes (this turret's own range sphere among them) are not ground to aim at.

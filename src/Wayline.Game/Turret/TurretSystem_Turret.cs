@@ -156,6 +156,8 @@ public partial class TurretSystem_Turret : Behaviour, ITriggerReceiver
             }
         }
         else if (!player) TurnOffLaserAndParticles();
+        // The player's stream comes back once the reload is over, as the automatic turret's does.
+        if (player && reloading && Time.GameTime >= nextFireTime) reloading = false;
         if (topDownPlayerControl) TopDownPlayerControl();
         if (firstPersonPlayerControl) FirstPersonPlayerControl();
         if (!tracking && !player) IdleState();
@@ -233,8 +235,9 @@ public partial class TurretSystem_Turret : Behaviour, ITriggerReceiver
         if (turretUpgrade == null) return;
         var at = Transform.Position;
         var facing = Transform.Rotation;
-        Engine.Clone(turretUpgrade, at, facing);
-        if (upgradeEffect != null) Engine.Clone(upgradeEffect, at, facing);
+        // Templates wait inactive in the scene; the better turret and its effect have to come alive.
+        Engine.Clone(turretUpgrade, at, facing).SetActive(true);
+        if (upgradeEffect != null) Engine.Clone(upgradeEffect, at, facing).SetActive(true);
         Object.Destroy();
     }
 

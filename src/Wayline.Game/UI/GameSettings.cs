@@ -34,6 +34,27 @@ public static class GameSettings
     public const float MaximumFieldOfView = 100f;
     public const float DefaultFieldOfView = 60f;
 
+    /// <summary>Every stored key with its type, range and default: the loader, the command line and the settings panel go by it.</summary>
+    public static readonly IReadOnlyList<SettingRule> Rules =
+    [
+        SettingRule.Int(Levels, 0, GameManager.LevelCount - 1),
+        SettingRule.Float(Volume, 0f, 1f, 1f),
+        SettingRule.Float(MouseSensitivity, MinimumMouseSensitivity, MaximumMouseSensitivity, DefaultMouseSensitivity),
+        SettingRule.Int(InvertLook, 0, 1),
+        SettingRule.Float(FieldOfView, MinimumFieldOfView, MaximumFieldOfView, DefaultFieldOfView),
+        SettingRule.Int(Fullscreen, 0, 1),
+        // Absent, the host chooses for the machine: better than the nearest end of the range.
+        SettingRule.Int(Graphics, (int)GraphicsQuality.Low, (int)GraphicsQuality.High, (int)GraphicsQuality.Medium) with { DropsOutOfRange = true },
+    ];
+
+    /// <summary>The rule of a key of <see cref="Rules"/>.</summary>
+    public static SettingRule Rule(string key)
+    {
+        foreach (var rule in Rules)
+            if (rule.Key == key) return rule;
+        throw new ArgumentException($"\"{key}\" is not a stored setting of the game", nameof(key));
+    }
+
     public static float ReadMouseSensitivity(SettingsStore store) =>
         Math.Clamp(ReadFloat(store, MouseSensitivity, DefaultMouseSensitivity), MinimumMouseSensitivity, MaximumMouseSensitivity);
 

@@ -8,8 +8,13 @@ public enum LogLevel { Debug, Info, Warning, Error }
 /// <summary>The engine's log: console and <c>wayline.log</c> in the data folder.</summary>
 public sealed class Log : IDisposable
 {
+    /// <summary>The log file stays under this size: a run starts a fresh file past half of it, and rolls again on reaching it.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private readonly object _gate = new();
     private StreamWriter? _file;
+    private string? _path;
+    private long _fileBytes;
     private bool _fileFailed;
 
     /// <summary>Lines below this level are not printed to the console.</summary>
@@ -18,30 +23,47 @@ public sealed class Log : IDisposable
     /// <summary>Lines below this level are not written at all.</summary>
     public LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
 
+    /// <summary>Lines below this level stay out of the log file (listeners still hear them).</summary>
+    public LogLevel FileLevel { get; set; } = LogLevel.Info;
+
     /// <summary>Raised for every line written; tests and the host listen here.</summary>
     public event Action<LogLevel, string>? Written;
 
     public int ErrorCount { get; private set; }
     public int WarningCount { get; private set; }
 
-    /// <summary>Starts writing to <paramref name="path"/> as well (appends).</summary>
+    /// <summary>Starts writing to <paramref name="path"/> as well (appends); the earlier runs' lines move to <c>.1</c> when they fill half the limit.</summary>
     public void OpenFile(string path)
     {
         lock (_gate)
         {
-            _file?.Dispose();
-            _file = null;
-            _fileFailed = false;
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            }
-            catch (Exception e)
-            {
-                _fileFailed = true;
-                Console.Error.WriteLine($"[warning] cannot write the log file {path}: {e.Message}");
-            }
+            _path = path;
+            Open(MaxFileBytes / 2);
+        }
+    }
+
+    /// <summary>The file the earlier lines are rolled to.</summary>
+    public static string RolledPath(string path) => path + ".1";
+
+    private void Open(long rollAbove)
+    {
+        string path = _path!;
+        _file?.Dispose();
+        _file = null;
+        _fileFailed = false;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var existing = new FileInfo(path);
+            if (existing.Exists && existing.Length >= rollAbove) File.Move(path, RolledPath(path), overwrite: true);
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            _fileBytes = stream.Length;
+            _file = new StreamWriter(stream) { AutoFlush = true };
+        }
+        catch (Exception e)
+        {
+            _fileFailed = true;
+            Console.Error.WriteLine($"[warning] cannot write the log file {path}: {e.Message}");
         }
     }
 
@@ -53,6 +75,8 @@ public sealed class Log : IDisposable
     public void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel) return;
+        // A diagnostic line that no console, file or listener takes costs nothing, not even its text.
+        if (level < LogLevel.Warning && level < ConsoleLevel && (_file == null || _fileFailed) && Written == null) return;
         string line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{Name(level)}] {message}");
         lock (_gate)
         {
@@ -63,13 +87,22 @@ public sealed class Log : IDisposable
                 if (level >= LogLevel.Warning) Console.Error.WriteLine(line);
                 else Console.Out.WriteLine(line);
             }
-            if (_file != null && !_fileFailed)
-            {
-                try { _file.WriteLine(line); }
-                catch (IOException) { _fileFailed = true; }
-            }
+            if (_file != null && !_fileFailed && level >= FileLevel) WriteToFile(line);
         }
         Written?.Invoke(level, message);
+    }
+
+    private void WriteToFile(string line)
+    {
+        long bytes = System.Text.Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
+        if (_fileBytes + bytes > MaxFileBytes) Open(rollAbove: 0);
+        if (_file == null || _fileFailed) return;
+        try
+        {
+            _file.WriteLine(line);
+            _fileBytes += bytes;
+        }
+        catch (IOException) { _fileFailed = true; }
     }
 
     private static string Name(LogLevel level) => level switch

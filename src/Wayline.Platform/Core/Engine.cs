@@ -13,6 +13,9 @@ public sealed class EngineOptions
 
     /// <summary>Console level of the log (tests keep it quiet).</summary>
     public LogLevel ConsoleLogLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>Lowest level written to the log file; debug lines are for a verbose run.</summary>
+    public LogLevel FileLogLevel { get; init; } = LogLevel.Info;
 }
 
 /// <summary>One running game: scenes, objects, time, input, settings and the systems, stepped frame by frame.</summary>
@@ -53,6 +56,7 @@ public sealed class Engine : IDisposable
     {
         options ??= new EngineOptions();
         Log.ConsoleLevel = options.ConsoleLogLevel;
+        Log.FileLevel = options.FileLogLevel;
         DataFolder = options.DataFolder;
         if (DataFolder != null)
         {

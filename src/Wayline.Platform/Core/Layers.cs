@@ -6,6 +6,7 @@ public static class Layers
     public const int Default = 0;
     public const int IgnoreRaycast = 2;
     public const int RangeCollider = 3;
+    public const int Projectile = 9;
 
     private static readonly object Gate = new();
     private static readonly string?[] Names = new string?[32];

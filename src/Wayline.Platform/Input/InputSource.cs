@@ -11,6 +11,9 @@ public sealed class InputSource
     internal readonly bool[] PointerButtons = new bool[3];
     internal readonly bool[] TouchHeld = new bool[MaxTouches];
     internal readonly Vector2[] TouchPositions = new Vector2[MaxTouches];
+    internal readonly bool[] KeyTaps = new bool[KeyCount];
+    internal readonly bool[] PointerTaps = new bool[3];
+    internal readonly bool[] TouchTaps = new bool[MaxTouches];
 
     /// <summary>How many simultaneous touches the host may report.</summary>
     public const int MaxTouches = 10;
@@ -35,9 +38,36 @@ public sealed class InputSource
 
     public bool IsKeyHeld(Key key) => Keys[(int)key];
 
+    /// <summary>Lets the key go for this frame and forgets a tap of it (something above the game took it).</summary>
+    public void ReleaseKey(Key key)
+    {
+        Keys[(int)key] = false;
+        KeyTaps[(int)key] = false;
+    }
+
     public void SetPointerButton(int button, bool held)
     {
         if (button is >= 0 and < 3) PointerButtons[button] = held;
+    }
+
+    /// <summary>A key went down and came back up since the last frame, too quickly for its held state to show it.</summary>
+    public void TapKey(Key key)
+    {
+        if (key > Key.None && (int)key < KeyCount) KeyTaps[(int)key] = true;
+    }
+
+    /// <summary>A pointer button was pressed and released since the last frame (a fast click or a tap).</summary>
+    public void TapPointer(int button)
+    {
+        if (button is >= 0 and < 3) PointerTaps[button] = true;
+    }
+
+    /// <summary>Touch <paramref name="index"/> began and ended at <paramref name="position"/> since the last frame.</summary>
+    public void TapTouch(int index, Vector2 position)
+    {
+        if (index is < 0 or >= MaxTouches) return;
+        TouchTaps[index] = true;
+        if (float.IsFinite(position.X) && float.IsFinite(position.Y)) TouchPositions[index] = position;
     }
 
     /// <summary>Reports touch <paramref name="index"/> (0 to <see cref="MaxTouches"/> - 1) at a window position, down or up.</summary>
@@ -56,6 +86,15 @@ public sealed class InputSource
         Array.Clear(Keys);
         Array.Clear(PointerButtons);
         Array.Clear(TouchHeld);
+        ClearTaps();
         Scroll = 0f;
+    }
+
+    // A tap is news of one frame: the latch takes it.
+    internal void ClearTaps()
+    {
+        Array.Clear(KeyTaps);
+        Array.Clear(PointerTaps);
+        Array.Clear(TouchTaps);
     }
 }

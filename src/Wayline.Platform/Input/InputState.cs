@@ -13,6 +13,9 @@ public sealed class InputState
     private readonly bool[] _pointerBefore = new bool[3];
     private readonly bool[] _touchHeld = new bool[InputSource.MaxTouches];
     private readonly Vector2[] _touchPositions = new Vector2[InputSource.MaxTouches];
+    private readonly bool[] _keyTaps = new bool[InputSource.KeyCount];
+    private readonly bool[] _pointerTaps = new bool[3];
+    private readonly bool[] _touchTaps = new bool[InputSource.MaxTouches];
 
     // Added values last one frame, so every axis restarts from the source's value.
     private sealed class AxisValue
@@ -30,9 +33,16 @@ public sealed class InputState
     public Vector2 ScreenSize { get; private set; } = new(1920, 1080);
     public float Scroll { get; private set; }
 
+    /// <summary>
+    /// Set each frame by whatever aims where the pointer points (a top-down turret under the player's control);
+    /// cleared when the next frame's input comes in. While it is set the desktop host keeps the mouse free.
+    /// </summary>
+    public bool PointerAiming { get; set; }
+
     /// <summary>Copies the source into this frame's state and remembers the last frame's.</summary>
     internal void Latch(InputSource source)
     {
+        PointerAiming = false;
         foreach (var axis in _axes.Values) axis.Value = 0f;
         foreach (var pair in source.Axes) Axis(pair.Key).Value = pair.Value;
         foreach (var b in _buttons.Values)
@@ -55,6 +65,10 @@ public sealed class InputState
         Array.Copy(source.PointerButtons, _pointer, _pointer.Length);
         Array.Copy(source.TouchHeld, _touchHeld, _touchHeld.Length);
         Array.Copy(source.TouchPositions, _touchPositions, _touchPositions.Length);
+        Array.Copy(source.KeyTaps, _keyTaps, _keyTaps.Length);
+        Array.Copy(source.PointerTaps, _pointerTaps, _pointerTaps.Length);
+        Array.Copy(source.TouchTaps, _touchTaps, _touchTaps.Length);
+        source.ClearTaps();
         PointerPosition = source.PointerPosition;
         ScreenSize = source.ScreenSize;
         Scroll = source.Scroll;
@@ -98,13 +112,23 @@ public sealed class InputState
     public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var b) && !b.Held && b.Before;
 
     public bool GetKey(Key key) => _keys[(int)key];
-    public bool GetKeyDown(Key key) => _keys[(int)key] && !_keysBefore[(int)key];
-    public bool GetKeyUp(Key key) => !_keys[(int)key] && _keysBefore[(int)key];
+    /// <summary>The key went down this frame (a tap between two frames counts as down and up both).</summary>
+    public bool GetKeyDown(Key key) => _keys[(int)key] && !_keysBefore[(int)key] || _keyTaps[(int)key];
+    public bool GetKeyUp(Key key) => !_keys[(int)key] && _keysBefore[(int)key] || _keyTaps[(int)key];
+
+    /// <summary>The key went down and up again between the last frame and this one.</summary>
+    public bool WasKeyTapped(Key key) => _keyTaps[(int)key];
 
     /// <summary>Pointer button 0 is the primary (left) one.</summary>
     public bool GetPointer(int button) => button is >= 0 and < 3 && _pointer[button];
-    public bool GetPointerDown(int button) => button is >= 0 and < 3 && _pointer[button] && !_pointerBefore[button];
-    public bool GetPointerUp(int button) => button is >= 0 and < 3 && !_pointer[button] && _pointerBefore[button];
+    public bool GetPointerDown(int button) => button is >= 0 and < 3 && (_pointer[button] && !_pointerBefore[button] || _pointerTaps[button]);
+    public bool GetPointerUp(int button) => button is >= 0 and < 3 && (!_pointer[button] && _pointerBefore[button] || _pointerTaps[button]);
+
+    /// <summary>The pointer button was pressed and released between the last frame and this one.</summary>
+    public bool WasPointerTapped(int button) => button is >= 0 and < 3 && _pointerTaps[button];
+
+    /// <summary>The touch began and ended between the last frame and this one.</summary>
+    public bool WasTouchTapped(int index) => index is >= 0 and < InputSource.MaxTouches && _touchTaps[index];
 
     public bool IsTouchHeld(int index) => index is >= 0 and < InputSource.MaxTouches && _touchHeld[index];
 

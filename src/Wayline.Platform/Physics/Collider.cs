@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Wayline.Platform;
 
@@ -20,6 +21,18 @@ public abstract class Collider : Behaviour, ICopiedBehaviour
     internal int SeenVersion = -1;
     internal Vector3 SeenScale;
     internal readonly List<RigidBodyShape> Shapes = new();
+    // Where the collider sits in the world's list, and the keys of the pairs it is in, so that leaving costs no search.
+    internal int Slot = -1;
+    internal readonly List<long> PairKeys = new();
+
+    // The shapes last built, kept while the collider is off, so that switching it on again builds nothing.
+    private readonly List<RigidBodyShape> _built = new();
+    private bool _builtValid;
+    private Vector3 _builtScale;
+    private readonly List<RigidBodyShape> _offset = new();
+    private bool _offsetValid;
+    private Vector3 _offsetBy;
+    private Quaternion _offsetTurn;
 
     /// <summary>Reports overlaps instead of blocking.</summary>
     public bool IsTrigger
@@ -55,6 +68,32 @@ public abstract class Collider : Behaviour, ICopiedBehaviour
     /// <summary>Makes the shapes around the collider's centre, scaled by the object's world scale.</summary>
     internal abstract void BuildShapes(Vector3 scale, List<RigidBodyShape> into);
 
+    /// <summary>The shapes at this scale, built again only when the size or the scale changed.</summary>
+    internal List<RigidBodyShape> ShapesAt(Vector3 scale)
+    {
+        if (_builtValid && _builtScale == scale) return _built;
+        _built.Clear();
+        BuildShapes(scale, _built);
+        _builtValid = true;
+        _builtScale = scale;
+        _offsetValid = false;
+        return _built;
+    }
+
+    /// <summary>The shapes placed at an offset and turn inside a body, made again only when the placement changed.</summary>
+    internal List<RigidBodyShape> OffsetShapes(Vector3 scale, Vector3 offset, Quaternion turn)
+    {
+        var built = ShapesAt(scale);
+        if (_offsetValid && _offsetBy == offset && _offsetTurn == turn) return _offset;
+        _offset.Clear();
+        var placement = JMatrix.CreateFromQuaternion(turn.ToJitter());
+        for (int i = 0; i < built.Count; i++) _offset.Add(new TransformedShape(built[i], offset.ToJitter(), placement));
+        _offsetValid = true;
+        _offsetBy = offset;
+        _offsetTurn = turn;
+        return _offset;
+    }
+
     protected override void OnEnable() => Engine.GetSystem<PhysicsWorld>().Attach(this);
 
     protected override void OnDisable() => Engine.FindSystem<PhysicsWorld>()?.Detach(this, keepPairs: false);
@@ -67,12 +106,18 @@ public abstract class Collider : Behaviour, ICopiedBehaviour
         OwnsHost = false;
         Owner = null;
         SeenVersion = -1;
+        Slot = -1;
         Shapes.Clear();
+        PairKeys.Clear();
+        _built.Clear();
+        _offset.Clear();
+        _builtValid = _offsetValid = false;
     }
 
     /// <summary>Rebuilds the shapes after a size changed while attached.</summary>
     protected void ShapeChanged()
     {
+        _builtValid = _offsetValid = false;
         if (Host == null) return;
         Engine.GetSystem<PhysicsWorld>().Rebuild(this);
     }

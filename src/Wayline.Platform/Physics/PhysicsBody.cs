@@ -26,11 +26,16 @@ public sealed class PhysicsBody : Behaviour, ICopiedBehaviour
     private Vector3 _angularVelocity;
 
     internal RigidBody? Host;
+    internal int Slot = -1;
+    internal readonly List<Collider> Carried = new();
     internal int SeenVersion = -1;
     internal bool HasMove;
     internal Vector3 MoveTarget;
     internal bool HasTurn;
     internal Quaternion TurnTarget;
+    // A kinematic body's motion: the velocity of its last move and the game time it was measured at.
+    internal Vector3 MoveVelocity;
+    internal double SampledAt;
 
     /// <summary>Led by its object (or by moves) rather than by forces and gravity.</summary>
     public bool IsKinematic
@@ -66,10 +71,10 @@ public sealed class PhysicsBody : Behaviour, ICopiedBehaviour
         }
     }
 
-    /// <summary>World velocity in units per second.</summary>
+    /// <summary>World velocity in units per second; for a kinematic body, that of its last move (a teleport is no move).</summary>
     public Vector3 Velocity
     {
-        get => Host != null ? Host.Velocity.ToNumerics() : _velocity;
+        get => Host == null ? _velocity : _isKinematic ? MoveVelocity : Host.Velocity.ToNumerics();
         set
         {
             _velocity = value;
@@ -140,9 +145,12 @@ public sealed class PhysicsBody : Behaviour, ICopiedBehaviour
             _angularVelocity = Host.AngularVelocity.ToNumerics();
         }
         Host = null;
+        Slot = -1;
+        Carried.Clear();
         SeenVersion = -1;
         HasMove = false;
         HasTurn = false;
+        MoveVelocity = Vector3.Zero;
     }
 
     internal Vector3 StoredVelocity => _velocity;

@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld
     private readonly Stack<TriggerPair> _freeTriggerPairs = new();
     private readonly Stack<TouchPair> _freeTouchPairs = new();
     private readonly List<long> _staleKeys = new(64);
+    private readonly List<long> _endingKeys = new(64);
     private readonly List<PendingEvent> _events = new(256);
     private readonly List<IDynamicTreeProxy> _candidates = new(256);
     private bool _dispatching;
@@ -55,7 +56,7 @@ public sealed partial class PhysicsWorld
             for (int k = 0; k < _candidates.Count; k++)
             {
                 if (_candidates[k] is not RigidBodyShape shape || !TryOwner(shape, out var other)) continue;
-                if (other == trigger || other.Host == trigger.Host || !(trigger.Moves || other.Moves)) continue;
+                if (other == trigger || other.Host == trigger.Host || !(trigger.Moves || other.Moves) || !LayersMeet(trigger, other)) continue;
                 long key = Key(trigger, other);
                 _triggerPairs.TryGetValue(key, out var pair);
                 if (pair != null && pair.Stamp == _stamp) continue;
@@ -67,6 +68,8 @@ public sealed partial class PhysicsWorld
                     pair.B = other;
                     pair.Entered = false;
                     _triggerPairs[key] = pair;
+                    trigger.PairKeys.Add(key);
+                    other.PairKeys.Add(key);
                 }
                 pair.Stamp = _stamp;
             }
@@ -103,6 +106,8 @@ public sealed partial class PhysicsWorld
     {
         if (!_triggerPairs.Remove(key, out var pair)) return;
         if (pair.Entered) Queue(EventKind.Leave, pair.A, pair.B);
+        pair.A.PairKeys.Remove(key);
+        pair.B.PairKeys.Remove(key);
         pair.A = null!;
         pair.B = null!;
         _freeTriggerPairs.Push(pair);
@@ -121,6 +126,8 @@ public sealed partial class PhysicsWorld
             pair.Point = point;
             pair.Normal = normal;
             _touchPairs[key] = pair;
+            a.PairKeys.Add(key);
+            b.PairKeys.Add(key);
         }
         pair.Stamp = _stamp;
     }
@@ -147,6 +154,8 @@ public sealed partial class PhysicsWorld
     private void DropTouchPair(long key)
     {
         if (!_touchPairs.Remove(key, out var pair)) return;
+        pair.A.PairKeys.Remove(key);
+        pair.B.PairKeys.Remove(key);
         pair.A = null!;
         pair.B = null!;
         _freeTouchPairs.Push(pair);
@@ -155,15 +164,15 @@ public sealed partial class PhysicsWorld
     /// <summary>A side went away: its overlaps end with a leave, its touches are forgotten.</summary>
     private void EndPairs(Collider c)
     {
-        _staleKeys.Clear();
-        foreach (var (key, pair) in _triggerPairs)
-            if (pair.A == c || pair.B == c) _staleKeys.Add(key);
-        for (int i = 0; i < _staleKeys.Count; i++) EndTriggerPair(_staleKeys[i]);
-        _staleKeys.Clear();
-        foreach (var (key, pair) in _touchPairs)
-            if (pair.A == c || pair.B == c) _staleKeys.Add(key);
-        for (int i = 0; i < _staleKeys.Count; i++) DropTouchPair(_staleKeys[i]);
-        _staleKeys.Clear();
+        // Ending a pair takes its key off the collider's list, so the list is walked from a copy.
+        _endingKeys.Clear();
+        for (int i = 0; i < c.PairKeys.Count; i++) _endingKeys.Add(c.PairKeys[i]);
+        for (int i = 0; i < _endingKeys.Count; i++)
+        {
+            EndTriggerPair(_endingKeys[i]);
+            DropTouchPair(_endingKeys[i]);
+        }
+        _endingKeys.Clear();
     }
 
     private void Queue(EventKind kind, Collider a, Collider b) => _events.Add(new PendingEvent { Kind = kind, A = a, B = b });

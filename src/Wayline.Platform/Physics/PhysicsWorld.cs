@@ -18,13 +18,17 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Collider> _colliderScratch = new();
     private readonly List<Collider> _rescaled = new();
     private readonly List<Collider> _carried = new();
+    private readonly Stack<RigidBody> _spareHosts = new();
+    private PhysicsBody? _leavingBody;
     private int _stamp;
     private const float AngularDamping = 0.005f;
+    private const int SpareShapeLimit = 8;
 
     public PhysicsWorld()
     {
         // The engine's step (1/50 s) is longer than Jitter2 likes; two solver substeps keep stacks steady.
         _world.SubstepCount = 2;
+        IgnoreDefaultLayers();
         var filters = new ContactFilters(this);
         _world.BroadPhaseFilter = filters;
         _world.NarrowPhaseFilter = filters;
@@ -83,10 +87,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (c.Host != null || !c.IsActiveAndEnabled) return;
         var owner = c.CanJoinBody ? FindBody(c) : null;
+        // Its body is being switched on too and gathers it then: joining an outer body meanwhile would be undone at once.
+        if (owner is { Host: null }) return;
         var t = c.Transform;
         var scale = t.LossyScale;
-        _shapeScratch.Clear();
-        c.BuildShapes(scale, _shapeScratch);
         RigidBody host;
         if (owner != null)
         {
@@ -96,27 +100,27 @@ public sealed partial class PhysicsWorld : EngineSystem
             var offset = Vector3.Transform(t.TransformPoint(c.Center) - bodyTransform.Position, inverse);
             var turn = Quaternion.Normalize(inverse * t.Rotation);
             bool plain = offset.LengthSquared() < 1e-12f && MathF.Abs(turn.W) > 0.999999f;
-            for (int i = 0; i < _shapeScratch.Count; i++)
+            var shapes = plain ? c.ShapesAt(scale) : c.OffsetShapes(scale, offset, turn);
+            for (int i = 0; i < shapes.Count; i++)
             {
-                var raw = _shapeScratch[i];
-                var shape = plain ? raw : new TransformedShape(raw, offset.ToJitter(), JMatrix.CreateFromQuaternion(turn.ToJitter()));
-                host.AddShape(shape, MassInertiaUpdateMode.Preserve);
-                c.Shapes.Add(shape);
+                host.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
+                c.Shapes.Add(shapes[i]);
             }
+            owner.Carried.Add(c);
         }
         else
         {
-            host = _world.CreateRigidBody();
+            host = TakeHost();
             host.MotionType = c.OwnMotion;
             host.AffectedByGravity = false;
             host.Tag = c;
-            for (int i = 0; i < _shapeScratch.Count; i++)
+            var shapes = c.ShapesAt(scale);
+            for (int i = 0; i < shapes.Count; i++)
             {
-                host.AddShape(_shapeScratch[i], MassInertiaUpdateMode.Preserve);
-                c.Shapes.Add(_shapeScratch[i]);
+                host.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
+                c.Shapes.Add(shapes[i]);
             }
         }
-        _shapeScratch.Clear();
         for (int i = 0; i < c.Shapes.Count; i++) _owners[c.Shapes[i]] = c;
         c.Host = host;
         c.Owner = owner;
@@ -124,6 +128,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         c.SeenScale = scale;
         if (c.OwnsHost) Place(c);
         else ApplyMass(owner!);
+        c.Slot = _colliders.Count;
         _colliders.Add(c);
     }
 
@@ -131,17 +136,24 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (c.Host == null) return;
         for (int i = 0; i < c.Shapes.Count; i++) _owners.Remove(c.Shapes[i]);
-        if (c.OwnsHost) _world.Remove(c.Host);
+        // A mesh's thousands of triangles go with their body at once rather than one by one.
+        if (c.OwnsHost && c.Shapes.Count > SpareShapeLimit) _world.Remove(c.Host);
         else
         {
             for (int i = 0; i < c.Shapes.Count; i++) c.Host.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
-            if (c.Owner != null) ApplyMass(c.Owner);
+            if (c.OwnsHost) ReleaseHost(c.Host);
+            else if (c.Owner != null)
+            {
+                c.Owner.Carried.Remove(c);
+                ApplyMass(c.Owner);
+            }
         }
         c.Shapes.Clear();
         c.Host = null;
         c.Owner = null;
         c.OwnsHost = false;
-        _colliders.Remove(c);
+        RemoveAt(_colliders, c.Slot, static (x, slot) => x.Slot = slot);
+        c.Slot = -1;
         if (!keepPairs) EndPairs(c);
     }
 
@@ -155,7 +167,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     internal void AttachBody(PhysicsBody b)
     {
         if (b.Host != null) return;
-        var host = _world.CreateRigidBody();
+        var host = TakeHost();
         host.Tag = b;
         host.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         host.AffectedByGravity = b.UseGravity;
@@ -166,8 +178,12 @@ public sealed partial class PhysicsWorld : EngineSystem
         host.Orientation = t.Rotation.ToJitter();
         host.Velocity = b.StoredVelocity.ToJitter();
         host.AngularVelocity = b.StoredAngularVelocity.ToJitter();
+        host.SetActivationState(true);
         b.Host = host;
         b.SeenVersion = t.Version;
+        b.MoveVelocity = Vector3.Zero;
+        b.SampledAt = Engine.Time.GameTimeExact;
+        b.Slot = _bodies.Count;
         _bodies.Add(b);
 
         _colliderScratch.Clear();
@@ -188,18 +204,50 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (b.Host == null) return;
         var carried = _carried;
         carried.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
-            if (_colliders[i].Owner == b) carried.Add(_colliders[i]);
+        carried.AddRange(b.Carried);
         foreach (var c in carried) Detach(c, keepPairs: true);
-        _world.Remove(b.Host);
+        ReleaseHost(b.Host);
         b.Host = null;
-        _bodies.Remove(b);
+        RemoveAt(_bodies, b.Slot, static (x, slot) => x.Slot = slot);
+        b.Slot = -1;
+        // The body may still count as switched on (it is being destroyed): its colliders must not wait for it.
+        _leavingBody = b;
         foreach (var c in carried)
         {
             if (c.IsActiveAndEnabled) Attach(c);
             if (c.Host == null) EndPairs(c);
         }
+        _leavingBody = null;
         carried.Clear();
+    }
+
+    // A body without shapes is inert: kept in the world, it spares the next collider or body switched on a new one.
+    private RigidBody TakeHost() => _spareHosts.Count > 0 ? _spareHosts.Pop() : _world.CreateRigidBody();
+
+    private void ReleaseHost(RigidBody host)
+    {
+        host.Tag = null;
+        if (host.MotionType != MotionType.Static)
+        {
+            host.Velocity = JVector.Zero;
+            host.AngularVelocity = JVector.Zero;
+            host.MotionType = MotionType.Static;
+        }
+        host.AffectedByGravity = false;
+        _spareHosts.Push(host);
+    }
+
+    // Swaps the last entry into the freed place, so that leaving the world never shifts the list.
+    private static void RemoveAt<T>(List<T> list, int slot, Action<T, int> moved)
+    {
+        if ((uint)slot >= (uint)list.Count) return;
+        int last = list.Count - 1;
+        if (slot != last)
+        {
+            list[slot] = list[last];
+            moved(list[slot], slot);
+        }
+        list.RemoveAt(last);
     }
 
     internal void MotionChanged(PhysicsBody b)
@@ -211,6 +259,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             host.Velocity = JVector.Zero;
             host.AngularVelocity = JVector.Zero;
+            b.MoveVelocity = Vector3.Zero;
+            b.SampledAt = Engine.Time.GameTimeExact;
         }
         else ApplyMass(b);
         host.SetActivationState(true);
@@ -233,13 +283,13 @@ public sealed partial class PhysicsWorld : EngineSystem
         return _owners.TryGetValue(shape, out owner!);
     }
 
-    /// <summary>The nearest live physics body on the collider's object or an ancestor.</summary>
-    private static PhysicsBody? FindBody(Collider c)
+    /// <summary>The nearest switched-on physics body on the collider's object or an ancestor (in the world, or about to be).</summary>
+    private PhysicsBody? FindBody(Collider c)
     {
         for (var t = c.Transform; t != null; t = t.Parent)
         {
             var b = t.Object.Get<PhysicsBody>();
-            if (b != null && b.Host != null) return b;
+            if (b != null && b != _leavingBody && (b.Host != null || b.IsActiveAndEnabled)) return b;
         }
         return null;
     }
@@ -261,7 +311,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void SyncBeforeStep(float step)
     {
         SyncColliders();
-        for (int i = 0; i < _bodies.Count; i++) LeadBody(_bodies[i], step);
+        double now = Engine.Time.GameTimeExact;
+        for (int i = 0; i < _bodies.Count; i++) LeadBody(_bodies[i], step, now);
     }
 
     /// <summary>
@@ -287,7 +338,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>Kinematic bodies get the velocity that carries them to their object (or move) within the step; moved dynamic bodies jump.</summary>
-    private static void LeadBody(PhysicsBody b, float step)
+    private static void LeadBody(PhysicsBody b, float step, double now)
     {
         var host = b.Host!;
         var t = b.Transform;
@@ -302,8 +353,14 @@ public sealed partial class PhysicsWorld : EngineSystem
             {
                 host.Position = target.ToJitter();
                 host.Velocity = JVector.Zero;
+                b.MoveVelocity = Vector3.Zero;
             }
-            else host.Velocity = (delta / step).ToJitter();
+            else
+            {
+                host.Velocity = (delta / step).ToJitter();
+                b.MoveVelocity = MeasuredVelocity(b, delta, step, now, moved);
+            }
+            b.SampledAt = now;
             host.AngularVelocity = JVector.Zero;
             if (b.HasTurn) host.Orientation = b.TurnTarget.ToJitter();
             else if (moved) host.Orientation = t.Rotation.ToJitter();
@@ -313,6 +370,16 @@ public sealed partial class PhysicsWorld : EngineSystem
         else if (moved) host.Position = position.ToJitter();
         if (b.HasTurn) host.Orientation = b.TurnTarget.ToJitter();
         else if (moved) host.Orientation = t.Rotation.ToJitter();
+    }
+
+    // A move in a fixed step covers one step; a move of the object covers the frames since the last step.
+    private static Vector3 MeasuredVelocity(PhysicsBody b, Vector3 delta, float step, double now, bool moved)
+    {
+        if (b.HasMove) return delta / step;
+        double since = now - b.SampledAt;
+        // A second step within one frame sees no new move of the object: the last one still holds.
+        if (!moved) return since > 0 ? Vector3.Zero : b.MoveVelocity;
+        return since > 1e-6 ? delta / (float)since : delta / step;
     }
 
     private void SyncAfterStep()
@@ -355,7 +422,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
-            return !(world.TryOwner(a, out var ca) && ca.IsTrigger) && !(world.TryOwner(b, out var cb) && cb.IsTrigger);
+            bool ownedA = world.TryOwner(a, out var ca), ownedB = world.TryOwner(b, out var cb);
+            if (ownedA && ca.IsTrigger || ownedB && cb.IsTrigger) return false;
+            return !(ownedA && ownedB) || world.LayersMeet(ca, cb);
         }
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)

@@ -1,15 +1,24 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Wayline.Platform;
 
 /// <summary>Integers, floats and texts by key, kept as one JSON file that is replaced atomically on every write.</summary>
+/// <remarks>
+/// Whatever the file holds, the store opens: a file it cannot use is moved aside, an entry it cannot use is dropped or
+/// brought into its key's range with a log line naming the key, so every later write succeeds.
+/// </remarks>
 public sealed class SettingsStore
 {
+    private const int ShownValueLength = 40;
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SettingRule> _rules = new(StringComparer.Ordinal);
     private readonly Log _log;
     private bool _writeFailedLogged;
 
@@ -29,29 +38,69 @@ public sealed class SettingsStore
     public float GetFloat(string key, float fallback = 0f) => _floats.TryGetValue(key, out float v) ? v : fallback;
     public string GetString(string key, string fallback = "") => _strings.TryGetValue(key, out string? v) ? v : fallback;
 
+    /// <summary>The type and range of a known key, or null.</summary>
+    public SettingRule? RuleFor(string key) => _rules.GetValueOrDefault(key);
+
+    /// <summary>Makes keys known: what is stored under them now is checked at once, and every later value they are given.</summary>
+    public void Define(IEnumerable<SettingRule> rules)
+    {
+        bool changed = false;
+        foreach (var rule in rules)
+        {
+            _rules[rule.Key] = rule;
+            changed |= Conform(rule);
+        }
+        if (changed) Save();
+    }
+
     public void SetInt(string key, int value)
     {
+        if (!Acceptable(key, "")) return;
+        var rule = RuleFor(key);
+        if (rule?.Kind == SettingKind.Float)
+        {
+            SetFloat(key, value);
+            return;
+        }
+        double fitted = value;
+        if (rule != null && !Fit(rule, ref fitted, "stored")) return;
         Forget(key);
-        _ints[key] = value;
+        _ints[key] = (int)fitted;
         Save();
     }
 
     public void SetFloat(string key, float value)
     {
+        if (!Acceptable(key, "")) return;
         if (!float.IsFinite(value))
         {
             _log.Warning($"settings: refused a non-finite value for \"{key}\"");
             return;
         }
+        var rule = RuleFor(key);
+        if (rule?.Kind == SettingKind.Int)
+        {
+            _log.Warning(Line($"settings: refused {value} for \"{key}\", which wants {rule.Expected}"));
+            return;
+        }
+        double fitted = value;
+        if (rule != null && !Fit(rule, ref fitted, "stored")) return;
         Forget(key);
-        _floats[key] = value;
+        _floats[key] = (float)fitted;
         Save();
     }
 
     public void SetString(string key, string value)
     {
+        value ??= "";
+        if (!Acceptable(key, value)) return;
+        if (RuleFor(key) is { } rule)
+        {
+            _log.Warning($"settings: refused a text for \"{key}\", which wants {rule.Expected}");
+            return;
+        }
         Forget(key);
-        _strings[key] = value ?? "";
+        _strings[key] = value;
         Save();
     }
 
@@ -70,12 +119,21 @@ public sealed class SettingsStore
         Save();
     }
 
-    /// <summary>Stores a command-line value: an integer, else a float, else a text.</summary>
-    public void SetParsed(string key, string text)
+    /// <summary>Stores a typed-in value: a known key's own type within its range; else an integer, a float or a text.</summary>
+    /// <returns>False, storing nothing, when a known key's text is not a value it takes (see <see cref="RuleFor"/>).</returns>
+    public bool SetParsed(string key, string text)
     {
+        if (RuleFor(key) is { } rule)
+        {
+            if (!rule.TryParse(text, out double value)) return false;
+            if (rule.Kind == SettingKind.Int) SetInt(key, (int)value);
+            else SetFloat(key, (float)value);
+            return true;
+        }
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) SetInt(key, i);
         else if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f)) SetFloat(key, f);
         else SetString(key, text);
+        return true;
     }
 
     private void Forget(string key)
@@ -85,47 +143,180 @@ public sealed class SettingsStore
         _strings.Remove(key);
     }
 
+    // A key or text that is not whole Unicode could never be written out.
+    private bool Acceptable(string key, string value)
+    {
+        if (key != null && WellFormed(key) && WellFormed(value)) return true;
+        _log.Warning("settings: refused a key or text that is not valid Unicode");
+        return false;
+    }
+
+    private static bool WellFormed(string s)
+    {
+        try
+        {
+            StrictUtf8.GetByteCount(s);
+            return true;
+        }
+        catch (EncoderFallbackException)
+        {
+            return false;
+        }
+    }
+
+    // What a known key holds is brought to its type and range; true when anything changed.
+    private bool Conform(SettingRule rule)
+    {
+        string key = rule.Key;
+        bool changed = false;
+        if (_strings.Remove(key))
+        {
+            _log.Warning($"settings: \"{key}\" holds a text, not {rule.Expected}; dropped it");
+            changed = true;
+        }
+        if (rule.Kind == SettingKind.Int)
+        {
+            if (_floats.Remove(key))
+            {
+                _log.Warning($"settings: \"{key}\" holds a float, not {rule.Expected}; dropped it");
+                changed = true;
+            }
+            if (_ints.TryGetValue(key, out int i) && !rule.InRange(i))
+            {
+                double fitted = i;
+                if (Fit(rule, ref fitted, "kept")) _ints[key] = (int)fitted;
+                else _ints.Remove(key);
+                changed = true;
+            }
+            return changed;
+        }
+        // A whole number typed in for a float key was stored as an integer by earlier versions.
+        if (_ints.Remove(key, out int whole))
+        {
+            _floats.TryAdd(key, whole);
+            changed = true;
+        }
+        if (_floats.TryGetValue(key, out float f) && !rule.InRange(f))
+        {
+            double fitted = f;
+            if (Fit(rule, ref fitted, "kept")) _floats[key] = (float)fitted;
+            else _floats.Remove(key);
+            changed = true;
+        }
+        return changed;
+    }
+
+    // Brings a value outside a known key's range to its nearest end, with a line naming the key; false when the key
+    // drops such a value instead (it then reads as absent).
+    private bool Fit(SettingRule rule, ref double value, string outcome)
+    {
+        if (rule.InRange(value)) return true;
+        string given = rule.Kind == SettingKind.Int ? Line($"{value}") : Line($"{(float)value}");
+        string head = Line($"settings: \"{rule.Key}\" = {given} is outside {rule.Minimum} to {rule.Maximum}");
+        if (rule.DropsOutOfRange)
+        {
+            _log.Warning($"{head}; {(outcome == "stored" ? "refused" : "dropped")} it");
+            return false;
+        }
+        value = rule.Clamp(value);
+        _log.Warning(Line($"{head}; {outcome} {(rule.Kind == SettingKind.Int ? value : (float)value)}"));
+        return true;
+    }
+
+    private static string Line(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+
     private void Load(string path)
     {
         // A temporary file left by an interrupted write is never the truth: the rename did not happen.
-        TryDelete(TempPath(path));
-        if (!File.Exists(path)) return;
-        try
+        SettingsFile.DeleteLeftTemps(path);
+        byte[]? bytes = SettingsFile.Read(path, out string? problem);
+        bool dropped = false;
+        if (bytes != null)
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
-                ?? throw new JsonException("the top level is not an object");
-            ReadSection(root, "ints", (k, n) => { if (n is JsonValue v && v.TryGetValue(out int i)) _ints[k] = i; });
-            ReadSection(root, "floats", (k, n) => { if (n is JsonValue v && v.TryGetValue(out double d) && double.IsFinite(d)) _floats[k] = (float)d; });
-            ReadSection(root, "strings", (k, n) => { if (n is JsonValue v && v.TryGetValue(out string? s)) _strings[k] = s; });
+            using var doc = SettingsFile.Parse(bytes, out problem);
+            if (doc != null) problem = ReadSections(doc.RootElement, ref dropped);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        if (problem != null)
         {
             _ints.Clear();
             _floats.Clear();
             _strings.Clear();
-            string aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-            try
+            SettingsFile.MoveAside(path, problem, _log);
+            return;
+        }
+        // The file is written again without what was dropped, so it is not reported at every launch.
+        if (dropped) Save();
+    }
+
+    // Null when the file holds the format; else why it does not.
+    private string? ReadSections(JsonElement root, ref bool dropped)
+    {
+        try
+        {
+            // The shape first, so a file set aside is reported in one line, never after lines about its entries.
+            foreach (var section in root.EnumerateObject())
+                if (Known(section.Name) && section.Value.ValueKind != JsonValueKind.Object)
+                    return $"holds a \"{section.Name}\" that is not an object";
+            foreach (var section in root.EnumerateObject())
             {
-                File.Move(path, aside, overwrite: false);
-                _log.Warning($"settings: {path} could not be read ({e.Message}); kept it as {aside} and started from defaults");
+                if (!Known(section.Name))
+                {
+                    _log.Warning($"settings: dropped the unknown section \"{Shown(section.Name)}\"");
+                    dropped = true;
+                    continue;
+                }
+                foreach (var entry in section.Value.EnumerateObject())
+                    dropped |= !ReadEntry(section.Name, entry.Name, entry.Value);
             }
-            catch (Exception moveError)
-            {
-                _log.Warning($"settings: {path} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting from defaults");
-            }
+            return null;
+        }
+        catch (InvalidOperationException)
+        {
+            return "holds text that is not valid Unicode";
         }
     }
 
-    private static void ReadSection(JsonObject root, string name, Action<string, JsonNode?> read)
+    private static bool Known(string section) => section is "ints" or "floats" or "strings";
+
+    // False when the entry is dropped.
+    private bool ReadEntry(string section, string key, JsonElement value)
     {
-        if (root[name] is not JsonObject section) return;
-        foreach (var pair in section) read(pair.Key, pair.Value);
+        string? why = null;
+        switch (section)
+        {
+            case "ints":
+                if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i)) _ints[key] = i;
+                else why = "is not a whole number from -2147483648 to 2147483647";
+                break;
+            case "floats":
+                if (value.ValueKind != JsonValueKind.Number) why = "is not a number";
+                else if (value.TryGetDouble(out double d) && float.IsFinite((float)d)) _floats[key] = (float)d;
+                else why = "is beyond the range of a float";
+                break;
+            default:
+                string? text = value.ValueKind == JsonValueKind.String ? TextOf(value) : null;
+                if (text != null && WellFormed(text) && WellFormed(key)) _strings[key] = text;
+                else why = value.ValueKind == JsonValueKind.String ? "is not valid Unicode" : "is not a text";
+                break;
+        }
+        if (why == null) return true;
+        _log.Warning($"settings: \"{Shown(key)}\" in \"{section}\" = {Shown(value.GetRawText())} {why}; dropped it");
+        return false;
     }
+
+    // An escaped half of a surrogate pair cannot be read as a string at all.
+    private static string? TextOf(JsonElement value)
+    {
+        try { return value.GetString(); }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    private static string Shown(string text) => text.Length <= ShownValueLength ? text : text[..ShownValueLength] + "...";
 
     private void Save()
     {
         if (FilePath == null) return;
-        string temp = TempPath(FilePath);
+        string temp = SettingsFile.TempPath(FilePath);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
@@ -143,9 +334,10 @@ public sealed class SettingsStore
             }
             File.Move(temp, FilePath, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // Whatever goes wrong on disk, the game goes on with the values in memory.
+        catch (Exception e)
         {
-            TryDelete(temp);
+            SettingsFile.TryDelete(temp);
             if (!_writeFailedLogged)
             {
                 _writeFailedLogged = true;
@@ -159,14 +351,5 @@ public sealed class SettingsStore
         var section = new JsonObject();
         foreach (var pair in values.OrderBy(p => p.Key, StringComparer.Ordinal)) section[pair.Key] = make(pair.Value);
         return section;
-    }
-
-    internal static string TempPath(string path) => path + ".tmp";
-
-    private static void TryDelete(string path)
-    {
-        try { if (File.Exists(path)) File.Delete(path); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
     }
 }

@@ -38,6 +38,9 @@ public sealed class Panel : Image
 {
     public Panel() => Color = new Color(0f, 0f, 0f, 0.6f);
 
+    /// <summary>While shown, the hot keys of everything laid out before it (under it) press nothing.</summary>
+    public bool TakesHotKeys;
+
     protected override void OnCreate()
     {
         bool hadRect = Object.Get<UIRect>() != null;

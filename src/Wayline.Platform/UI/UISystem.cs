@@ -167,6 +167,7 @@ public sealed class UISystem : EngineSystem
             if (part.TakesPointer) own ??= part;
             target |= part.TakesPointer || part.BlocksPointer;
             if (part.FeedsInput) _feeders.Add(part);
+            if (part is Panel { TakesHotKeys: true }) _hotKeys.Clear();
             if (part is Button b) PrepareButton(b);
             else if (part is Label label) label.LayoutLines(area.Width, TextMeasurer);
             part.BeforeChildrenLayout();
@@ -202,6 +203,7 @@ public sealed class UISystem : EngineSystem
         ref var slot = ref _pointers[p];
         var input = Engine.Input;
         bool held = p == 0 ? input.GetPointer(0) : input.IsTouchHeld(p - 1);
+        bool tapped = p == 0 ? input.WasPointerTapped(0) : input.WasTouchTapped(p - 1);
         var position = p == 0 ? input.PointerPosition : input.GetTouchPosition(p - 1);
         if (!float.IsFinite(position.X) || !float.IsFinite(position.Y)) position = slot.Position;
 
@@ -214,29 +216,42 @@ public sealed class UISystem : EngineSystem
 
         if (p == 0) Hover(held ? slot.Pressed : HandlerAt(position, out _));
 
-        if (held && !slot.Held)
+        if (tapped)
         {
-            var handler = HandlerAt(position, out _);
-            if (handler != null && handler.AcceptsPointer && handler.IsActiveAndEnabled)
-            {
-                slot.Pressed = handler;
-                handler.PointerDown(new PointerInfo(p, position, Vector2.Zero));
-            }
+            // A whole click between two frames: the release of an earlier press, then the click, then maybe a new press.
+            if (slot.Held) Release(ref slot, p, position);
+            Press(ref slot, p, position);
+            Release(ref slot, p, position);
+            if (held) Press(ref slot, p, position);
         }
+        else if (held && !slot.Held) Press(ref slot, p, position);
         else if (held && slot.Pressed != null && position != slot.Position)
         {
             slot.Pressed.PointerDrag(new PointerInfo(p, position, position - slot.Position));
         }
-        else if (!held && slot.Held && slot.Pressed != null)
-        {
-            var pressed = slot.Pressed;
-            slot.Pressed = null;
-            var info = new PointerInfo(p, position, position - slot.Position);
-            pressed.PointerUp(info);
-            if (StillThere(pressed) && HandlerAt(position, out _) == pressed) pressed.PointerClick(info);
-        }
+        else if (!held && slot.Held) Release(ref slot, p, position);
         slot.Held = held;
         slot.Position = position;
+    }
+
+    private void Press(ref PointerSlot slot, int p, Vector2 position)
+    {
+        slot.Held = true;
+        var handler = HandlerAt(position, out _);
+        if (handler == null || !handler.AcceptsPointer || !handler.IsActiveAndEnabled) return;
+        slot.Pressed = handler;
+        handler.PointerDown(new PointerInfo(p, position, Vector2.Zero));
+    }
+
+    private void Release(ref PointerSlot slot, int p, Vector2 position)
+    {
+        slot.Held = false;
+        var pressed = slot.Pressed;
+        if (pressed == null) return;
+        slot.Pressed = null;
+        var info = new PointerInfo(p, position, position - slot.Position);
+        pressed.PointerUp(info);
+        if (StillThere(pressed) && HandlerAt(position, out _) == pressed) pressed.PointerClick(info);
     }
 
     private void Hover(UIComponent? over)
@@ -248,6 +263,8 @@ public sealed class UISystem : EngineSystem
         if (over != null) over.IsHovered = true;
     }
 
+    // A hot key presses the topmost button it belongs to, and only one that a pointer could reach there:
+    // a dialog or panel over the game takes its keys with it.
     private void RouteHotKeys()
     {
         var input = Engine.Input;
@@ -255,9 +272,43 @@ public sealed class UISystem : EngineSystem
         {
             var b = _hotKeys[i];
             if (!b.IsActiveAndEnabled) continue;
-            if (input.GetKeyDown(b.HotKey)) b.HotKeyDown();
-            else if (input.GetKeyUp(b.HotKey)) b.HotKeyUp(click: true);
+            var key = b.HotKey;
+            if (input.WasKeyTapped(key))
+            {
+                b.HotKeyUp(click: true);
+                if (TakesKey(b, i))
+                {
+                    b.HotKeyDown();
+                    b.HotKeyUp(click: true);
+                    if (input.GetKey(key)) b.HotKeyDown();
+                }
+            }
+            else if (input.GetKeyDown(key))
+            {
+                if (TakesKey(b, i)) b.HotKeyDown();
+            }
+            else if (input.GetKeyUp(key)) b.HotKeyUp(click: true);
         }
+    }
+
+    private bool TakesKey(Button b, int index)
+    {
+        for (int j = index + 1; j < _hotKeys.Count; j++)
+            if (_hotKeys[j].HotKey == b.HotKey && _hotKeys[j].IsActiveAndEnabled && _hotKeys[j].Interactable && !Covered(_hotKeys[j])) return false;
+        return !Covered(b);
+    }
+
+    private bool Covered(Button b)
+    {
+        var rect = b.Rect;
+        if (!rect.IsLaidOut || rect.EntryIndex < 0 || rect.EntryIndex >= _entries.Count || !_entries[rect.EntryIndex].OnScreen) return false;
+        var centre = rect.ScreenRect.Center;
+        for (int j = _entries.Count - 1; j > rect.EntryIndex; j--)
+        {
+            var e = _entries[j];
+            if (e.Target && e.OnScreen && e.Handler != b && e.Rect.ScreenRect.Contains(centre) && e.Rect.Object.ActiveInHierarchy) return true;
+        }
+        return false;
     }
 
     private static bool StillThere(UIComponent c) => !c.IsDestroyed && c.IsActiveAndEnabled && c.Rect.IsLaidOut;

@@ -52,6 +52,8 @@ public class GunPlaythroughTests
         Assert.True(run.Shown("ShootButton"));
 
         var health = spider.Get<EnemyHealth>()!;
+        // Bullets the spider's moves let by fly on into the scenery; only the ones it takes count.
+        var taken = spider.Add<HitCounter>();
         var stream = gm.MuzzleFlash.Get<ParticleEmitter>()!;
         int hits = 0;
         for (int frame = 0; frame < 1800 && !health.IsDead; frame++)
@@ -68,7 +70,7 @@ public class GunPlaythroughTests
         run.Input.SetButton("Fire1", false);
         run.Runner.Step();
         Assert.True(health.IsDead, $"health {health.Health} after {hits} hits");
-        Assert.Equal(level == 6 ? 100 : 50, hits);
+        Assert.Equal(level == 6 ? 100 : 50, taken.Hits);
         Assert.False(gm.MuzzleFlash.ActiveSelf);
         Assert.True(gm.PlayerTrain.Get<TrainHealth>()!.Health > 0f);
 
@@ -84,5 +86,52 @@ public class GunPlaythroughTests
             Assert.False(gm.LosePanel.ActiveSelf);
         }
         Assert.Empty(run.Errors);
+    }
+
+    // The mouse's fire button, the on-screen shoot control's hot key and the second control's, each held while the gun is left.
+    [Theory]
+    [InlineData("Fire1", null)]
+    [InlineData(null, Key.Space)]
+    [InlineData(null, Key.F)]
+    public void Leaving_the_gun_with_the_fire_held_stops_the_fire_and_manning_again_starts_without_it(string? button, Key? key)
+    {
+        using var run = new GameplayRun(4);
+        var gm = run.Gm;
+        var sound = gm.GunSource.Get<AudioSource>()!;
+        var stream = gm.MuzzleFlash.Get<ParticleEmitter>()!;
+        TrainRoutes.Board(run);
+        GunRoutes.TakeOrLeaveTheGun(run);
+        Hold(run, button, key, true);
+        run.Seconds(0.5f);
+        Assert.True(gm.MuzzleFlash.ActiveSelf);
+        Assert.True(sound.Enabled);
+
+        GunRoutes.TakeOrLeaveTheGun(run);
+        Assert.False(gm.IsGunEquip);
+        run.Seconds(2f);
+        Assert.False(gm.MuzzleFlash.ActiveSelf);
+        Assert.False(sound.Enabled);
+        Assert.Equal(0, stream.ParticleCount);
+
+        Hold(run, button, key, false);
+        run.Runner.Step();
+        GunRoutes.TakeOrLeaveTheGun(run);
+        run.Seconds(0.5f);
+        Assert.False(gm.MuzzleFlash.ActiveSelf);
+        Assert.False(sound.Enabled);
+
+        // A fresh press fires again.
+        Hold(run, button, key, true);
+        run.Seconds(0.2f);
+        Assert.True(gm.MuzzleFlash.ActiveSelf);
+        Hold(run, button, key, false);
+        run.Seconds(0.2f);
+        Assert.False(gm.MuzzleFlash.ActiveSelf);
+    }
+
+    private static void Hold(GameplayRun run, string? button, Key? key, bool down)
+    {
+        if (button != null) run.Input.SetButton(button, down);
+        if (key is Key k) run.Input.SetKey(k, down);
     }
 }

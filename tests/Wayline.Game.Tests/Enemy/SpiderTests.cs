@@ -135,20 +135,44 @@ public class SpiderTests
     }
 
     [Fact]
-    public void The_blood_splashes_flash_for_half_a_second_from_the_first_bite()
+    public void The_blood_splashes_stay_up_through_a_run_of_bites_and_go_half_a_second_after_the_last()
     {
         var (run, _, _) = TrainLevel(2);
         using var _run = run;
-        WakeSpider(run, 20f);
+        var splashes = run.Gm.BloodSplashes;
+        var anim = WakeSpider(run, 20f).Get<AnimationController>()!;
         run.Runner.Step();
-        float firstBite = run.GameTime;
-        Assert.True(run.Gm.BloodSplashes.ActiveSelf);
-        // Each bite schedules its own switch-off, so the first one due ends the flash while the bites go on.
-        Assert.True(run.Runner.StepUntil(() => !run.Gm.BloodSplashes.ActiveSelf, 120));
-        Assert.InRange(run.GameTime - firstBite, 0.48f, 0.52f);
-        run.Runner.Step(30);
-        Assert.False(run.Gm.BloodSplashes.ActiveSelf);
-        Assert.True(run.Gm.ChasingEnemy.Get<AnimationController>()!.GetBool("Attack"));
+        Assert.True(splashes.ActiveSelf);
+        for (int frame = 1; frame <= 180; frame++)
+        {
+            run.Runner.Step();
+            Assert.True(splashes.ActiveSelf, $"the splashes went {frame} frames into a run of bites");
+        }
+
+        // The train pulls away out of reach: the bites stop, and half a second later the splashes go.
+        run.Gm.PlayerTrain.Transform.Position = OpenGround - new Vector3(40f, 0f, 0f);
+        float lastBite = run.GameTime;
+        run.Runner.Step();
+        Assert.False(anim.GetBool("Attack"));
+        Assert.True(run.Runner.StepUntil(() => !splashes.ActiveSelf, 120));
+        Assert.InRange(run.GameTime - lastBite, 0.48f, 0.52f);
+    }
+
+    // Tuned as so much a frame at 60 frames per second: 6 health a second in levels 2, 4 and 5, 18 in level 6.
+    [Theory]
+    [InlineData(2, 30, 6f)]
+    [InlineData(2, 60, 6f)]
+    [InlineData(2, 144, 6f)]
+    [InlineData(6, 30, 18f)]
+    [InlineData(6, 144, 18f)]
+    public void A_biting_spider_takes_the_same_health_a_second_at_any_frame_rate(int level, int framesPerSecond, float perSecond)
+    {
+        var (run, health, _) = TrainLevel(level);
+        using var _run = run;
+        run.Runner.FrameSeconds = 1f / framesPerSecond;
+        WakeSpider(run, 20f);
+        run.Runner.Step(2 * framesPerSecond);
+        Assert.Equal(100f - 2f * perSecond, health.Health, 1);
     }
 
     [Theory]
@@ -328,16 +352,48 @@ public class SpiderTests
     {
         using var run = new GameplayRun(2);
         var gm = run.Gm;
-        gm.Lvl3EnemySpawn();
         var spider = gm.ChasingEnemy;
+        // It comes when the ride has been going for 13 s, the train out of its shed.
+        TrainRoutes.Board(run);
+        Assert.True(run.Runner.StepUntil(() => spider.ActiveSelf, 1000));
         var ai = spider.Get<EnemyAI>()!;
         run.Runner.Step();
         float start = ai.Distance;
         Assert.True(start > 25f);
+        // The frame that finds it within the band is the frame it stops and bites (the train may pull away again in the next).
         Assert.True(run.Runner.StepUntil(() => ai.Distance < 25f, 900), $"still {ai.Distance} away");
-        run.Runner.Step();
         Assert.True(spider.Get<NavigationAgent>()!.IsStopped);
         Assert.True(spider.Get<AnimationController>()!.GetBool("Attack"));
         Assert.Empty(run.Errors);
+    }
+
+    // Whichever way the line bends, the spider bites from where the gun can swing to: ±80 degrees from its rest.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void From_its_first_bite_to_the_end_of_the_line_the_spider_bites_within_the_gun_s_arc(int level)
+    {
+        using var run = new GameplayRun(level);
+        var gm = run.Gm;
+        var follower = TrainRoutes.Follower(run);
+        int end = TrainRoutes.Chain(run).Count;
+        TrainRoutes.Board(run);
+        SceneObject? spider = null;
+        Assert.True(run.Runner.StepUntil(() => (spider = GunRoutes.ActiveSpider(run)) != null, 1200), "no spider came");
+        var anim = spider!.Get<AnimationController>()!;
+        int biting = 0;
+        float widest = 0f;
+        while (follower.indexes < end && !gm.LosePanel.ActiveSelf && run.GameTime < 200f)
+        {
+            run.Runner.Step();
+            if (!anim.GetBool("Attack")) continue;
+            biting++;
+            float yaw = GunRoutes.Bearing(run, GunRoutes.Centre(spider)).X;
+            if (MathF.Abs(yaw) > MathF.Abs(widest)) widest = yaw;
+        }
+        Assert.True(biting > 0, "the spider never bit");
+        Assert.InRange(widest, -80f, 80f);
     }
 }

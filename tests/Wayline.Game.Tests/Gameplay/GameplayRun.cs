@@ -13,10 +13,12 @@ internal sealed class GameplayRun : IDisposable
     public List<string> Warnings { get; } = new();
     public List<string> Errors { get; } = new();
 
-    public GameplayRun(int? storedLevel, Action<SettingsStore>? stored = null)
+    /// <param name="settingsFile">What the settings file holds before the game starts, if anything.</param>
+    public GameplayRun(int? storedLevel, Action<SettingsStore>? stored = null, string? settingsFile = null)
     {
         AdsOnOff.adsOnOffBool = false;
         Folder = ServicesRun.TempFolder();
+        if (settingsFile != null) File.WriteAllText(Path.Combine(Folder, "settings.json"), settingsFile);
         Runner = new HeadlessRunner(new EngineOptions { DataFolder = Folder, ConsoleLogLevel = LogLevel.Error });
         Engine.Log.Written += (level, line) => 
         {

@@ -7,16 +7,19 @@ namespace Wayline.Game.Tests;
 /// <summary>Aiming the mounted gun with the look axes while it is manned.</summary>
 public class RotateGunTests
 {
-    // Per frame: "Mouse X", "Mouse Y". The sums are kept past the limits; only the barrel stops at ±80 across and ±25 up and down.
+    // Per frame: "Mouse X", "Mouse Y". The barrel stops at ±80 across and ±25 up and down, and so do the sums:
+    // after an overshoot the swing back moves the barrel at once.
     [Theory]
     [InlineData(new[] { 30f, 0f }, 30f, 0f)]
     [InlineData(new[] { 120f, 0f }, 80f, 0f)]
-    [InlineData(new[] { 120f, 0f, -30f, 0f }, 80f, 0f)]
-    [InlineData(new[] { 120f, 0f, -50f, 0f }, 70f, 0f)]
+    [InlineData(new[] { 120f, 0f, -30f, 0f }, 50f, 0f)]
+    [InlineData(new[] { 120f, 0f, -50f, 0f }, 30f, 0f)]
     [InlineData(new[] { -100f, 0f }, -80f, 0f)]
+    [InlineData(new[] { -100f, 0f, 5f, 0f }, -75f, 0f)]
     [InlineData(new[] { 0f, 10f }, 0f, -10f)]
     [InlineData(new[] { 0f, -40f }, 0f, 25f)]
-    [InlineData(new[] { 0f, 40f, 0f, -50f, 20f, 0f }, 20f, 10f)]
+    [InlineData(new[] { 0f, -40f, 0f, 10f }, 0f, 15f)]
+    [InlineData(new[] { 0f, 40f, 0f, -50f, 20f, 0f }, 20f, 25f)]
     public void The_barrel_follows_the_look_axes_within_its_limits(float[] axes, float yaw, float pitch)
     {
         using var run = new GameplayRun(2);
@@ -53,12 +56,10 @@ public class RotateGunTests
         AssertAim(run, 40f, -5f);
     }
 
-    // Into the gun's stand behind the wagon and onto the gun, as a player would.
+    // Up into the wagon, where the gun stands, and onto the gun, as a player would.
     private static void ManTheGun(GameplayRun run)
     {
-        var train = run.Gm.PlayerTrain.Transform;
-        var behind = train.Position - train.Forward * 6.5f;
-        run.Walk(new Vector3(behind.X, 0f, behind.Z));
+        TrainRoutes.ClimbIn(run);
         Assert.True(run.Shown("GunEquipButton"));
         run.Click("GunEquipButton");
         Assert.True(run.Gm.GunBarrel.Get<RotateGun>()!.Enabled);

@@ -48,7 +48,11 @@ public class TrainRideTests
         follower.Speed = 9f;
         run.Seconds(1f);
         Assert.Equal(stop, train.Position);
-        if (OnFoot(level) is Vector3 arrival) run.Walk(arrival);
+        if (OnFoot(level) is Vector3 arrival)
+        {
+            TrainRoutes.GetOff(run, arrival);
+            run.Walk(arrival);
+        }
         Assert.Empty(run.Errors);
     }
 
@@ -73,6 +77,7 @@ public class TrainRideTests
 
         run.Seconds(0.5f);
         Assert.True(gm.Player.Get<CharacterMover>()!.IsGrounded);
+        TrainRoutes.GetOff(run, Level2.ArrivalPoint);
         run.Walk(Level2.ArrivalPoint);
         run.Walk(LevelRoutes.ToTheFarmer);
         Assert.True(run.Shown("TaskPerformingButton"));

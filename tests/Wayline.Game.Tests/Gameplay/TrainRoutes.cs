@@ -17,16 +17,44 @@ internal static class TrainRoutes
         _ => Follower(run).Lvl7Waypoints,
     };
 
-    /// <summary>Walks up behind the start lever at the back of the wagon, aims at it and presses the train button.</summary>
+    /// <summary>The side of the wagon (-1 left, 1 right) that faces a point.</summary>
+    public static int SideFacing(GameplayRun run, Vector3 point) => run.Gm.PlayerTrain.Transform.InverseTransformPoint(point).X < 0f ? -1 : 1;
+
+    private static Vector3 OnTrain(GameplayRun run, float x, float y, float z) => run.Gm.PlayerTrain.Transform.TransformPoint(new Vector3(x, y, z));
+
+    /// <summary>On the ground a little way out from the foot of a side's boarding steps.</summary>
+    public static Vector3 FootOfTheSteps(GameplayRun run, int side) => OnTrain(run, side * (Wagon.StepsOut + 0.8f), 0f, Wagon.DoorZ) with { Y = 0f };
+
+    /// <summary>On the floor just inside a side's door.</summary>
+    public static Vector3 InsideTheDoor(GameplayRun run, int side) => OnTrain(run, side * (Wagon.HalfWidth - 0.7f), Wagon.Floor, Wagon.DoorZ);
+
+    /// <summary>Climbs the steps on the player's side into the wagon.</summary>
+    public static void ClimbIn(GameplayRun run)
+    {
+        int side = SideFacing(run, run.Player.Transform.Position);
+        run.Walk(FootOfTheSteps(run, side), InsideTheDoor(run, side));
+    }
+
+    /// <summary>Climbs the steps on the player's side into the wagon, walks up to the start lever, aims at it and presses the train button.</summary>
     public static void Board(GameplayRun run)
     {
-        var train = run.Gm.PlayerTrain.Transform;
-        var lever = train.Find("start the train")!.Object;
-        var stand = lever.Transform.Position - train.Forward * 2.2f;
-        run.Walk(new Vector3(stand.X, 0f, stand.Z));
+        var lever = run.Gm.PlayerTrain.Transform.Find("start the train")!.Object;
+        int side = SideFacing(run, run.Player.Transform.Position);
+        var leverAt = lever.Transform.LocalPosition;
+        run.Walk(FootOfTheSteps(run, side), InsideTheDoor(run, side), OnTrain(run, leverAt.X - 0.25f, Wagon.Floor, leverAt.Z + 2.5f));
+        Assert.True(run.Player.Transform.Position.Y > run.Gm.PlayerTrain.Transform.TransformPoint(new Vector3(0f, Wagon.Floor - 0.05f, 0f)).Y,
+            $"the player is not on the wagon's floor: {run.Player.Transform.Position}");
         run.AimAt(lever);
         Assert.True(run.Shown("TrainStartButton"), "the lever offers no train button");
         run.Click("TrainStartButton");
+    }
+
+    /// <summary>Walks out of the wagon by the door on the side that faces <paramref name="toward"/> and down its steps.</summary>
+    public static void GetOff(GameplayRun run, Vector3 toward)
+    {
+        int side = SideFacing(run, toward);
+        run.Walk(InsideTheDoor(run, side), FootOfTheSteps(run, side));
+        Assert.True(run.Player.Transform.Position.Y < 0.1f, $"the player did not come down to the ground: {run.Player.Transform.Position}");
     }
 
     /// <summary>Steps until the train has taken its last way-point.</summary>

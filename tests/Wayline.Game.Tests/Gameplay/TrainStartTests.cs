@@ -13,12 +13,7 @@ public class TrainStartTests
         using var run = new GameplayRun(2);
         var gm = run.Gm;
         var lever = gm.PlayerTrain.Transform.Find("start the train")!.Object;
-        var train = gm.PlayerTrain.Transform;
-        var stand = lever.Transform.Position - train.Forward * 2.2f;
-        run.Walk(new Vector3(stand.X, 0f, stand.Z));
-        run.AimAt(lever);
-        Assert.True(run.Shown("TrainStartButton"));
-        run.Click("TrainStartButton");
+        TrainRoutes.Board(run);
         float started = run.GameTime;
 
         Assert.Equal(SceneObject.Untagged, lever.Tag);

@@ -6,10 +6,11 @@ namespace Wayline.Game.Tests;
 
 public class TriggerZoneTests
 {
-    /// <summary>A trigger volume on the ground a few steps ahead of where the player starts.</summary>
+    /// <summary>A trigger volume on the ground a few steps ahead of where the player starts, turned along the train (the way is free there).</summary>
     private static SceneObject ZoneAhead(GameplayRun run, string tag, float ahead, Vector3 size)
     {
         var body = run.Player.Transform;
+        body.Rotation = run.Gm.PlayerTrain.Transform.Rotation;
         var zone = run.Engine.CreateObject($"{tag} zone");
         zone.Tag = tag;
         zone.Layer = Layers.IgnoreRaycast;

@@ -129,6 +129,58 @@ public class TurretAimingTests
         Assert.True(Vector3.Dot(expected, rig.Head.Forward) > 0.99995f, $"head looks along {rig.Head.Forward}, expected {expected}");
     }
 
+    /// <summary>Flies its kinematic drone across the turret's front along x, the way the game moves its enemies.</summary>
+    private sealed class Crossing : Behaviour
+    {
+        protected override void OnFrame() => Transform.Position += new Vector3(5f * Time.DeltaTime, 0f, 0f);
+    }
+
+    // Each shell is followed to its closest approach; a shell aimed where the drone was passes about 2.5 units behind.
+    [Fact]
+    public void The_shell_turret_meets_a_kinematic_drone_crossing_at_five_units_a_second()
+    {
+        SceneObject shell = null!;
+        using var rig = TurretRig.Build(t =>
+        {
+            t.projectile = shell;
+            t.isProjectile = true;
+            t.isRaycast = false;
+            t.ignoreRaycast = true;
+            t.useAmmo = false;
+            t.rateOfFire = 0.25f;
+            t.turnSpeed = 60f;
+            t.shotRange = 30f;
+        }, r =>
+        {
+            shell = TurretTargetingTests.Template(r.Scene, "Shell");
+            shell.Add<TurretSystem_Projectile>(p => { p.speed = 20f; p.range = 25f; });
+        });
+        var drone = rig.Enemy(new Vector3(-9f, 1f, 10f));
+        drone.Add<Crossing>();
+
+        var closest = new Dictionary<SceneObject, float>();
+        var scored = new List<float>();
+        var flights = new List<TurretSystem_Projectile>();
+        for (int frame = 0; frame < 180; frame++)
+        {
+            rig.Step();
+            flights.Clear();
+            rig.Engine.CollectBehaviours(flights);
+            foreach (var f in flights)
+            {
+                if (!f.Object.ActiveInHierarchy) continue;
+                float d = Vector3.Distance(f.Transform.Position, drone.Transform.Position);
+                closest[f.Object] = closest.TryGetValue(f.Object, out var seen) ? MathF.Min(seen, d) : d;
+            }
+            // Pooled shells are reused: a finished flight is scored, then forgotten.
+            foreach (var (copy, d) in closest)
+                if (!copy.ActiveInHierarchy) { scored.Add(d); closest.Remove(copy); }
+        }
+        Assert.True(scored.Count >= 6, $"{scored.Count} shells fired");
+        // The first shell leaves before the turret has the drone's motion in hand.
+        Assert.All(scored.Skip(1), d => Assert.InRange(d, 0f, 1f));
+    }
+
     // The error drawn at each shot moves the aim point along the (1, 1, 1) diagonal by at most errorAmount.
     [Fact]
     public void Each_shot_draws_a_new_aim_error_along_the_diagonal_within_the_error_amount()

@@ -314,4 +314,60 @@ public class TurretControlTests
         if (float.IsNaN(error)) Assert.True(after != 0f && MathF.Abs(after) <= 0.5f, $"aim error {after}");
         else Assert.Equal(error, after);
     }
+
+    // Half a second of stream per clip and half a second of reload: the held stream must come back after each reload.
+    [Fact]
+    public void A_player_held_particle_stream_comes_back_after_its_reload()
+    {
+        ParticleEmitter stream = null!;
+        using var rig = FirstPerson(t =>
+        {
+            t.isRaycast = false;
+            t.isParticle = true;
+            t.rateOfFire = 0.001f;
+            t.fireOnPress = false;
+            t.fireOnHold = true;
+            t.clipSize = 0.5f;
+            t.reloadTime = 0.5f;
+            t.particles.Add(stream);
+        }, r => stream = r.Scene.Create("Stream", r.Head).Add<ParticleEmitter>());
+        rig.Step(30);
+        rig.Runner.Input.SetButton("Fire1", true);
+        int onFrames = 0, offFrames = 0, reloads = 0;
+        float ammo = rig.Turret.ammo;
+        for (int frame = 0; frame < 180; frame++)
+        {
+            rig.Step();
+            if (stream.Emission) onFrames++;
+            else offFrames++;
+            if (rig.Turret.ammo < ammo) reloads++;
+            ammo = rig.Turret.ammo;
+        }
+        Assert.True(reloads >= 2, $"{reloads} reloads");
+        // About half of the three seconds firing, half reloading.
+        Assert.InRange(onFrames, 60, 120);
+        Assert.InRange(offFrames, 60, 120);
+    }
+
+    // The host keeps the mouse free only while something aims with it; taking the turret back hands the mouse to look again.
+    [Theory]
+    [InlineData("top-down", true)]
+    [InlineData("first-person", false)]
+    [InlineData("automatic", false)]
+    public void Only_top_down_control_asks_for_a_free_pointer(string control, bool free)
+    {
+        using var rig = TurretRig.Build(t =>
+        {
+            t.topDownPlayerControl = control == "top-down";
+            t.firstPersonPlayerControl = control == "first-person";
+        }, r => { AddCamera(r, new Vector3(0f, 10f, -5f), 60f); AddGround(r); });
+        rig.Step(3);
+        Assert.Equal(free, rig.Engine.Input.PointerAiming);
+
+        rig.Turret.topDownPlayerControl = false;
+        rig.Turret.firstPersonPlayerControl = false;
+        rig.Step();
+        Assert.False(rig.Engine.Input.PointerAiming);
+    }
 }
+

@@ -230,6 +230,61 @@ public class TurretTargetingTests
         Assert.Equal(withEffect ? 2 : 1, KitScene.CountNamed(rig.Engine, "Sparkles"));
     }
 
+    // The templates wait inactive, as every template of a scene does: the copy has to be a working turret.
+    [Fact]
+    public void An_upgraded_turret_is_live_visible_and_fires_with_its_effect_showing()
+    {
+        SceneObject better = null!, effect = null!;
+        using var rig = TurretRig.Build(t =>
+        {
+            t.turretUpgrade = better;
+            t.upgradeEffect = effect;
+        }, r =>
+        {
+            better = KitScene.Template(r.Scene, "Better");
+            better.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+            better.Add<AudioSource>();
+            var range = r.Scene.Create("RangeCollider", better.Transform);
+            range.Layer = Layers.RangeCollider;
+            range.Add<SphereCollider>(c => c.IsTrigger = true);
+            var head = r.Scene.Create("Head", better.Transform);
+            head.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+            head.Add<MeshRenderer>(m => m.Mesh = MeshShapes.Box(Vector3.One));
+            better.Add<TurretSystem_Turret>(t =>
+            {
+                t.turretHead = head.Transform;
+                t.enemyTag = TurretRig.EnemyTag;
+                t.obstaclesLayerMask = TurretRig.ShotMask;
+                t.isRaycast = true;
+                t.errorAmount = 0f;
+                t.damageAmount = 5f;
+                t.rateOfFire = 0.2f;
+            });
+            effect = KitScene.Template(r.Scene, "Sparkles");
+            effect.Add<MeshRenderer>(m => m.Mesh = MeshShapes.Sphere(0.5f));
+        });
+        var enemy = rig.Enemy(new Vector3(0f, 1f, 5f));
+        rig.Turret.Upgrade();
+        rig.Step(120);
+
+        var copies = new List<TurretSystem_Turret>();
+        rig.Engine.CollectBehaviours(copies);
+        var copy = Assert.Single(copies, t => !t.Object.IsDestroyed && t.Object.ActiveInHierarchy);
+        Assert.Equal("Better", copy.Name);
+        Assert.True(copy.IsActiveAndEnabled);
+        Assert.True(copy.Object.GetInChildren<MeshRenderer>()!.IsActiveAndEnabled);
+        Assert.True(TurretRig.Health(enemy) < 1000f - 20f, $"enemy health {TurretRig.Health(enemy)}");
+        Assert.Contains(rig.Engine.ActiveScene!.Objects, o => o.Name == "Sparkles" && o.ActiveInHierarchy && !o.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_projectile_keeps_its_private_trail_field()
+    {
+        var field = typeof(TurretSystem_Projectile).GetField("trail", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+        Assert.NotNull(field);
+        Assert.Null(field.GetValue(new TurretSystem_Projectile()));
+    }
+
     internal static SceneObject Template(Scene scene, string name, bool withProjectile = false)
     {
         var o = KitScene.Template(scene, name);

@@ -40,7 +40,8 @@ public class SettingsTests
 
         Assert.Equal(0, s.GetInt("Levels"));
         Assert.Equal(1, log.WarningCount);
-        var aside = Assert.Single(Directory.GetFiles(dir, "settings.json.damaged-*"));
+        var aside = Assert.Single(Directory.GetFiles(dir, "settings.json.damaged*"));
+        Assert.Equal(Path.Combine(dir, "settings.json.damaged"), aside);
         Assert.Equal(content, File.ReadAllText(aside));
         s.SetInt("Levels", 1);
         Assert.Equal(1, Open(dir).GetInt("Levels"));
@@ -58,18 +59,44 @@ public class SettingsTests
         var s = Open(dir, log);
         Assert.Equal(5, s.GetInt("Levels"));
         Assert.Equal(0, log.WarningCount);
-        Assert.False(File.Exists(Path.Combine(dir, "settings.json.tmp")));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }
 
     [Fact]
-    public void Wrongly_typed_entries_in_the_file_read_as_defaults()
+    public void Temporary_files_of_gone_writers_are_removed_and_a_running_one_s_is_left_alone()
     {
         string dir = Runners.TempFolder();
-        File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"ints\":{\"Levels\":\"three\",\"Ok\":2},\"floats\":{\"Volume\":true}}");
-        var s = Open(dir);
+        string mine = Path.Combine(dir, $"settings.json.{Environment.ProcessId}.tmp");
+        string gone = Path.Combine(dir, $"settings.json.{int.MaxValue}.tmp");
+        // Process 1 runs as long as the system does.
+        string running = Path.Combine(dir, "settings.json.1.tmp");
+        foreach (var f in new[] { mine, gone, running }) File.WriteAllText(f, "{ \"ints\": { \"Lev");
+
+        var log = new Log { ConsoleLevel = LogLevel.Error };
+        Open(dir, log).SetInt("Levels", 2);
+        Assert.Equal(new[] { running, Path.Combine(dir, "settings.json") }, Directory.GetFiles(dir).Order().Reverse());
+        Assert.Equal(0, log.WarningCount + log.ErrorCount);
+    }
+
+    [Fact]
+    public void Wrongly_typed_entries_in_the_file_read_as_defaults_each_with_a_line_naming_its_key()
+    {
+        string dir = Runners.TempFolder();
+        File.WriteAllText(Path.Combine(dir, "settings.json"), "{\"ints\":{\"Levels\":\"three\",\"Ok\":2,\"Big\":99999999999},\"floats\":{\"Volume\":true},\"strings\":{\"Name\":5}}");
+        var log = new Log { ConsoleLevel = LogLevel.Error };
+        var lines = new List<string>();
+        log.Written += (_, line) => lines.Add(line);
+        var s = Open(dir, log);
         Assert.Equal(0, s.GetInt("Levels"));
         Assert.Equal(2, s.GetInt("Ok"));
         Assert.Equal(1f, s.GetFloat("Volume", 1f));
+        Assert.Equal(4, log.WarningCount);
+        foreach (var key in new[] { "Levels", "Big", "Volume", "Name" }) Assert.Contains(lines, l => l.Contains($"\"{key}\""));
+        Assert.False(File.Exists(Path.Combine(dir, "settings.json.damaged")));
+        // The file is written again without them: the next launch has nothing to report.
+        var again = new Log { ConsoleLevel = LogLevel.Error };
+        Assert.Equal(2, Open(dir, again).GetInt("Ok"));
+        Assert.Equal(0, again.WarningCount);
     }
 
     [Theory]

@@ -203,4 +203,61 @@ public class BodyTests
         Assert.Equal(7f, ball.Transform.Position.X, 3);
         Assert.InRange(ball.Transform.Position.Y, 19.8f, 20f);
     }
+
+    public enum Drive { ObjectEachFrame, MovePositionEachStep }
+
+    /// <summary>Carries its kinematic body along x at 5 units a second, by its transform or by moves.</summary>
+    private sealed class KinematicCarrier : Behaviour
+    {
+        public Drive Drive;
+        public bool Stopped;
+
+        protected override void OnFrame()
+        {
+            if (Drive == Drive.ObjectEachFrame && !Stopped) Transform.Position += new Vector3(5f * Time.DeltaTime, 0f, 0f);
+        }
+
+        protected override void OnFixedStep()
+        {
+            var body = Object.Get<PhysicsBody>()!;
+            if (Drive == Drive.MovePositionEachStep && !Stopped) body.MovePosition(Transform.Position + new Vector3(5f * Time.FixedDeltaTime, 0f, 0f));
+        }
+    }
+
+    [Theory]
+    [InlineData(Drive.ObjectEachFrame, 60)]
+    [InlineData(Drive.ObjectEachFrame, 30)]
+    [InlineData(Drive.MovePositionEachStep, 60)]
+    [InlineData(Drive.MovePositionEachStep, 30)]
+    public void A_kinematic_body_reports_the_velocity_of_its_moves_and_none_after_a_teleport_or_a_stop(Drive drive, int fps)
+    {
+        var runner = new HeadlessRunner(frameSeconds: 1f / fps);
+        using var _ = runner;
+        PhysicsBody body = null!;
+        KinematicCarrier carrier = null!;
+        runner.Engine.Scenes.Register("Test", 0, s =>
+        {
+            var o = Box(s, "Drone", new Vector3(0f, 2f, 0f), Vector3.One);
+            body = o.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+            carrier = o.Add<KinematicCarrier>(c => c.Drive = drive);
+        });
+        runner.Load("Test");
+        runner.Step(fps / 5);
+
+        // Read every frame, as a turret leading the drone would.
+        for (int frame = 0; frame < fps; frame++)
+        {
+            runner.Step();
+            Assert.InRange(body.Velocity.X, 4.9f, 5.1f);
+            Assert.InRange(MathF.Abs(body.Velocity.Y) + MathF.Abs(body.Velocity.Z), 0f, 0.01f);
+        }
+
+        carrier.Stopped = true;
+        body.Transform.Position += new Vector3(10f, 0f, 0f);
+        runner.Step(3);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        runner.Step(fps / 2);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.InRange(body.Transform.Position.X, 15.5f, 16.5f);
+    }
 }

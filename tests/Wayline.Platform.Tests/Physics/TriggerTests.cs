@@ -222,4 +222,71 @@ public class TriggerTests
         Assert.Equal(1, zoneLog.Count("leave Shot"));
         Assert.True(second.Get<SphereCollider>()!.IsInWorld);
     }
+
+    // Range volumes look for what enters them; other range volumes and shells pass unnoticed unless a scene says otherwise.
+    [Theory]
+    [InlineData(Layers.RangeCollider, Layers.RangeCollider, false, false)]
+    [InlineData(Layers.RangeCollider, Layers.Projectile, false, false)]
+    [InlineData(Layers.RangeCollider, Layers.Default, false, true)]
+    [InlineData(Layers.RangeCollider, Layers.RangeCollider, true, true)]
+    [InlineData(Layers.Default, Layers.Default, false, true)]
+    public void Layers_kept_apart_never_pair(int zoneLayer, int visitorLayer, bool rejoin, bool meet)
+    {
+        ContactLog zoneLog = null!;
+        using var runner = Run(s =>
+        {
+            var zone = Sphere(s, "Zone", Vector3.Zero, 3f, trigger: true);
+            zone.Layer = zoneLayer;
+            zone.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+            zoneLog = zone.Add<ContactLog>();
+            var visitor = Sphere(s, "Visitor", new Vector3(1f, 0f, 0f), 0.5f, trigger: true);
+            visitor.Layer = visitorLayer;
+            visitor.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        });
+        if (rejoin) runner.World().IgnoreLayerCollision(zoneLayer, visitorLayer, false);
+        runner.Step(5);
+
+        Assert.Equal(meet, zoneLog.Entries.Contains("enter Visitor"));
+        Assert.Equal(!meet, runner.World().GetIgnoreLayerCollision(visitorLayer, zoneLayer));
+    }
+
+    // A pooled shot under a turret's body: switched off and on it takes back its own body and shapes, never the turret's.
+    [Fact]
+    public void A_pooled_shot_switched_off_and_on_reuses_its_body_and_shapes()
+    {
+        ContactLog zoneLog = null!;
+        SceneObject shot = null!;
+        PhysicsBody turret = null!;
+        using var runner = Run(s =>
+        {
+            zoneLog = Box(s, "Zone", new Vector3(0f, 0f, 10f), new Vector3(2f, 2f, 2f), trigger: true).Add<ContactLog>();
+            turret = s.Create("Turret").Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+            shot = Sphere(s, "Shot", Vector3.Zero, 0.2f, trigger: true);
+            shot.Transform.SetParent(turret.Transform);
+            shot.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        });
+        var collider = shot.Get<SphereCollider>()!;
+        var body = shot.Get<PhysicsBody>()!;
+        var host = body.Host;
+        var shape = collider.Shapes[0];
+
+        for (int round = 0; round < 3; round++)
+        {
+            shot.SetActive(false);
+            runner.Step();
+            shot.Transform.Position = new Vector3(0f, 0f, round * 0.1f);
+            shot.SetActive(true);
+            Assert.Same(body, collider.AttachedBody);
+            Assert.Empty(turret.Carried);
+            runner.Step();
+        }
+        Assert.Same(host, body.Host);
+        Assert.Same(shape, collider.Shapes[0]);
+
+        // Reused, it still meets the world: flown into the zone it enters it.
+        shot.Transform.Position = new Vector3(0f, 0f, 10f);
+        runner.Step(3);
+        Assert.Contains("enter Shot", zoneLog.Entries);
+    }
 }
+

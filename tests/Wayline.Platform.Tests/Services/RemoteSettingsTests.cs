@@ -146,6 +146,7 @@ public class RemoteSettingsTests
 
     [Theory]
     [InlineData("{\"Ads\": true}", true)]
+    [InlineData("\uFEFF{\"Ads\": true}", true)]
     [InlineData("{\"Ads\": \"true\"}", false)]
     [InlineData("{\"Ads\": 1}", false)]
     [InlineData("{\"Ads\": null}", false)]

@@ -16,6 +16,8 @@ public static partial class GameplayScene
         mount.Transform.LocalPosition = new Vector3(0f, 1.2f, -3.4f);
         mount.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         Part(scene, mount, "Post", MeshShapes.Cylinder(0.08f, 1.1f, 8), metal, new Vector3(0f, 0.55f, 0f), default);
+        mount.Layer = train.Layer;
+        Scenery.SolidBox(mount, new Vector3(0.25f, 1.1f, 0.25f), new Vector3(0f, 0.55f, 0f));
 
         var barrel = scene.Create("GunBarrel", mount.Transform);
         barrel.Transform.LocalPosition = new Vector3(0f, 1.15f, 0f);
@@ -30,12 +32,12 @@ public static partial class GameplayScene
         gm.MachineCamera.Add<Camera>(c => { c.FieldOfView = 65f; c.NearClip = 0.05f; c.Depth = 1f; });
         gm.MachineCamera.SetActive(false);
 
-        // Everywhere the start lever is within the ray's reach from lies inside the stand, so whoever starts the train can man the gun.
+        // The stand is the wagon's inside: the lever is pulled from in there, so whoever starts the train can man the gun.
         var stand = scene.Create("GunStand", train.Transform);
         stand.Tag = "MachineGun";
         stand.Layer = Layers.IgnoreRaycast;
-        float reach = RaycastInteraction.Reach;
-        Scenery.Zone(stand, new Vector3(2f * reach, 4f, 2f * reach), LeverAt with { Y = 1f });
+        float inside = 2f * (Wagon.HalfWidth - Wagon.Wall), length = Wagon.Front - Wagon.Back - Wagon.Wall;
+        Scenery.Zone(stand, new Vector3(inside, 2.5f, length), new Vector3(0f, Wagon.Floor + 1.25f, (Wagon.Front + Wagon.Back + Wagon.Wall) * 0.5f));
     }
 
     private static void Part(Scene scene, SceneObject parent, string name, Mesh mesh, Material material, Vector3 at, Vector3 euler)

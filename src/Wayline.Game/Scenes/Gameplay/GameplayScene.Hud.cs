@@ -199,6 +199,8 @@ public static partial class GameplayScene
         gm.BloodSplashes.Get<Panel>()!.BlocksPointerEvents = false;
 
         gm.LoadingPanel = FullPanel(scene, Canvas(scene, "LoadingCanvas", 20), "LoadingPanel", new Color(0.05f, 0.05f, 0.06f, 1f));
+        // While the scene is leaving, no key reaches the panels under it (a second next, a pause that would stop the load).
+        gm.LoadingPanel.Get<Panel>()!.TakesHotKeys = true;
         Title(scene, gm.LoadingPanel, "LOADING...");
     }
 

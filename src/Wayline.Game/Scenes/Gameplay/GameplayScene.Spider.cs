@@ -103,6 +103,7 @@ public static partial class GameplayScene
             .Default("Idle")
             .FromAny("Dead", AnimationCondition.If("Dead"))
             .Transition("Idle", "Walk", AnimationCondition.If("Walk"))
+            .Transition("Walk", "Idle", AnimationCondition.IfNot("Walk"))
             .Transition("Walk", "Attack", AnimationCondition.If("Attack"))
             .Transition("Attack", "Walk", AnimationCondition.IfNot("Attack"));
     }

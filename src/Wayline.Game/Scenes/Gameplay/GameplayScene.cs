@@ -109,20 +109,25 @@ public static partial class GameplayScene
         .Transition("Rest", "Bob", AnimationCondition.If("Bobbling"))
         .Transition("Bob", "Rest", AnimationCondition.If("NotBobbling"));
 
-    // A drop-side gate at the front of the wagon on each side: it hangs open until "Closed" swings it up.
+    // A gate in the door of each side, hinged at the door's front post: it stands open along the steps until "Closed" swings it shut.
     private static SceneObject TrainDoor(Scene scene, SceneObject train, string name, float side)
     {
+        const float width = Wagon.DoorTo - Wagon.DoorFrom, height = Wagon.WallTop - Wagon.Floor;
         var hinge = scene.Create(name, train.Transform);
-        hinge.Transform.LocalPosition = new Vector3(side * 1.34f, 1.2f, 1.1f);
+        hinge.Transform.LocalPosition = new Vector3(side * (Wagon.HalfWidth - Wagon.Wall * 0.5f), Wagon.Floor, Wagon.DoorTo);
         var panel = scene.Create("Gate", hinge.Transform);
-        panel.Transform.LocalPosition = new Vector3(0f, 0.35f, 0f);
-        panel.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(new Vector3(0.08f, 0.7f, 1.4f)); r.Material = new Material(new Color(0.45f, 0.3f, 0.2f)); });
-        var down = new Vector3(0f, 0f, side * -100f);
+        panel.Layer = train.Layer;
+        panel.Transform.LocalPosition = new Vector3(0f, height * 0.5f, -width * 0.5f);
+        var size = new Vector3(0.08f, height, width);
+        panel.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(size); r.Material = new Material(new Color(0.45f, 0.3f, 0.2f)); });
+        Scenery.SolidBox(panel, size, Vector3.Zero);
+        // Open, the gate points straight out from the wagon beside the steps, a rail for whoever climbs them.
+        var open = new Vector3(0f, -side * 90f, 0f);
         hinge.Add<AnimationController>(a => a.Graph = new AnimationGraph()
             .Trigger("Closed").Trigger("Open")
-            .State("Hanging", new AnimationClip("Hanging").Rotation("", KeyInterpolation.Step, (0f, down)))
-            .State("Closing", new AnimationClip("Closing").Rotation("", KeyInterpolation.Smooth, (0f, down), (0.8f, Vector3.Zero)))
-            .State("Opening", new AnimationClip("Opening").Rotation("", KeyInterpolation.Smooth, (0f, Vector3.Zero), (0.8f, down)))
+            .State("Hanging", new AnimationClip("Hanging").Rotation("", KeyInterpolation.Step, (0f, open)))
+            .State("Closing", new AnimationClip("Closing").Rotation("", KeyInterpolation.Smooth, (0f, open), (0.8f, Vector3.Zero)))
+            .State("Opening", new AnimationClip("Opening").Rotation("", KeyInterpolation.Smooth, (0f, Vector3.Zero), (0.8f, open)))
             .Default("Hanging")
             .Transition("Hanging", "Closing", AnimationCondition.If("Closed"))
             .Transition("Closing", "Opening", AnimationCondition.If("Open"))
@@ -130,20 +135,25 @@ public static partial class GameplayScene
         return hinge;
     }
 
-    private static readonly Vector3 LeverAt = new(0.8f, 1.0f, -5.25f);
+    // Against the inside of the back wall, below its top: seen by whoever stands in the wagon, hidden from the ground outside.
+    private static readonly Vector3 LeverAt = new(0.75f, Wagon.Floor + 0.25f, Wagon.Back + Wagon.Wall + 0.12f);
 
-    // The lever at the back of the wagon that the camera ray offers as the train button.
+    // The lever that the camera ray offers as the train button.
     private static void TrainSwitch(Scene scene, SceneObject train)
     {
         var lever = scene.Create("start the train", train.Transform);
         lever.Transform.LocalPosition = LeverAt;
         lever.Tag = "TrainButton";
-        lever.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(new Vector3(0.3f, 0.4f, 0.2f)); r.Material = new Material(new Color(0.3f, 0.32f, 0.35f)); });
+        lever.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(new Vector3(0.3f, 0.5f, 0.2f)); r.Material = new Material(new Color(0.3f, 0.32f, 0.35f)); });
         var handle = scene.Create("Handle", lever.Transform);
-        handle.Transform.LocalPosition = new Vector3(0f, 0.35f, -0.05f);
-        handle.Transform.LocalEulerAngles = new Vector3(-25f, 0f, 0f);
-        handle.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Cylinder(0.03f, 0.5f, 6); r.Material = new Material(new Color(0.85f, 0.15f, 0.1f)); });
-        lever.Add<BoxCollider>(c => { c.Size = new Vector3(0.5f, 0.9f, 0.4f); c.Center = new Vector3(0f, 0.2f, 0f); });
+        handle.Transform.LocalPosition = new Vector3(0f, 0.4f, 0.05f);
+        handle.Transform.LocalEulerAngles = new Vector3(25f, 0f, 0f);
+        handle.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Cylinder(0.045f, 0.5f, 8); r.Material = new Material(new Color(0.85f, 0.15f, 0.1f)); });
+        var knob = scene.Create("Knob", handle.Transform);
+        knob.Transform.LocalPosition = new Vector3(0f, 0.27f, 0f);
+        knob.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Sphere(0.08f, 5, 8); r.Material = new Material(new Color(0.85f, 0.15f, 0.1f)); });
+        // The ray's target stays below the wall's top, so the lever is pulled from inside the wagon only.
+        lever.Add<BoxCollider>(c => { c.Size = new Vector3(0.5f, 0.6f, 0.4f); c.Center = new Vector3(0f, 0.05f, 0f); });
         lever.Add<OutlineHighlight>(o => o.Enabled = false);
     }
 
@@ -164,6 +174,7 @@ public static partial class GameplayScene
         gm.PlayerTrain = train;
         gm.PlayerPoint = scene.Create("PlayerPoint", train.Transform);
         gm.PlayerPoint.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        Wagon.BuildSolids(scene, train);
         gm.TrainDoors = new[] { TrainDoor(scene, train, "TrainDoorLeft", -1f), TrainDoor(scene, train, "TrainDoorRight", 1f) };
         TrainSwitch(scene, train);
         gm.RunningSource = scene.Create("TrainRunning", train.Transform);

@@ -355,12 +355,14 @@ public static class GameplayWorld
         var forest = s.Group("Forest", parent, Vector3.Zero).Transform;
         var rng = new Random(301);
         float r = M.ForestRadius;
+        var trees = new List<Vector3>();
         for (float x = -r; x <= r; x += 4.2f)
             for (float z = -r; z <= r; z += 4.2f)
             {
                 var p = M.Forest + new Vector3(x + (float)(rng.NextDouble() - 0.5) * 3f, 0f, z + (float)(rng.NextDouble() - 0.5) * 3f);
                 if (Vector3.Distance(p, M.Forest) > r || !ForestFree(p)) continue;
                 int seed = rng.Next(1000);
+                trees.Add(p);
                 if (rng.NextDouble() < 0.62) s.Pine(forest, p, 0.9f + (float)rng.NextDouble() * 0.7f, seed);
                 else s.Tree(forest, p, 0.9f + (float)rng.NextDouble() * 0.5f, seed);
                 if (rng.NextDouble() < 0.25) s.Bush(forest, p + new Vector3(1.6f, 0f, 0.8f), 0.8f, seed);
@@ -368,7 +370,9 @@ public static class GameplayWorld
         for (int i = 0; i < 14; i++)
         {
             var p = M.Forest + new Vector3((float)(rng.NextDouble() - 0.5) * r * 1.6f, 0f, (float)(rng.NextDouble() - 0.5) * r * 1.6f);
-            if (ForestFree(p)) s.Rock("Boulder", forest, p, new Vector3(1.2f + (float)rng.NextDouble() * 1.4f), i, P.RockDark);
+            float size = 1.2f + (float)rng.NextDouble() * 1.4f;
+            // No tree grows out of a boulder.
+            if (ForestFree(p) && !trees.Exists(t => Vector3.Distance(t, p) < size * 0.5f + 0.6f)) s.Rock("Boulder", forest, p, new Vector3(size), i, P.RockDark);
         }
         // The woodcutter's camp where the bolt cutter lies.
         var camp = M.WoodcutterCamp;

@@ -29,7 +29,8 @@ public static class Level2
         gm.PlayerTrain.Transform.Position = chain[0].Transform.Position;
         gm.PlayerTrain.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
         gm.Lvl3TrainIndicator = Indicator(level, "Lvl3TrainIndicator", TrainStart + new Vector3(0f, 5.5f, 0f), active: true);
-        gm.Lvl3EnemySpawnPoint = level.Create("Lvl3EnemySpawnPoint", new Vector3(70f, 0f, -66f));
+        // South of the shed's mouth, clear of its walls: it comes after the train from behind, where the gun looks.
+        gm.Lvl3EnemySpawnPoint = level.Create("Lvl3EnemySpawnPoint", new Vector3(26f, 0f, -74f));
         Arrival(level, ArrivalPoint, 60f);
 
         // The shed doors swing out when their controllers are enabled; the garage camera watches them from the yard.
@@ -55,7 +56,6 @@ public static class Level2
 
         // The farmer and the zone where he talks.
         var farmer = Idle(s.Person("Farmer", root, M.FarmPerson, -110f, P.Shirt, P.Trousers, P.Hair, hat: true));
-        Scenery.SolidBox(farmer, new Vector3(0.7f, 1.8f, 0.7f), new Vector3(0f, 0.9f, 0f));
         var zone = Zone(level, "talk to the farmer", M.FarmPerson + new Vector3(-1.5f, 0f, -0.5f), new Vector3(5f, 2.5f, 5f), InteractionTag, active: true);
         s.Marker("Marker", zone.Transform, new Vector3(1.5f, 2.6f, 0.5f), 0.8f);
     }

@@ -62,7 +62,10 @@ public static class Level3
     private static SceneObject Woman(LevelContext level, Scenery s)
     {
         var woman = s.Person("cut the rope", level.Root.Transform, M.TiedWoman, WomanYaw, P.Dress, P.Trousers, P.Hair, dress: true);
-        Scenery.SolidBox(woman, new Vector3(0.8f, 1.8f, 0.8f), new Vector3(0f, 0.9f, 0f));
+        // Sitting, she is lower and reaches further forward: her legs lie out in front of her.
+        var body = woman.Get<BoxCollider>()!;
+        body.Size = new Vector3(0.8f, 1.5f, 1.3f);
+        body.Center = new Vector3(0f, 0.75f, 0.3f);
         Scenery.Outline(woman);
         var sitting = new Vector3(0f, 0.35f, -0.15f);
         var standing = new Vector3(0f, 0.9f, 0f);

@@ -86,7 +86,7 @@ public sealed partial class Scenery
 
     // ---- nature -----------------------------------------------------------------------------
 
-    /// <summary>A broadleaf tree: a trunk and two or three lumpy crowns.</summary>
+    /// <summary>A broadleaf tree: a trunk, solid, and two or three lumpy crowns above a walker's head.</summary>
     public SceneObject Tree(Transform? parent, Vector3 at, float scale, int seed)
     {
         var rng = new Random(seed);
@@ -95,21 +95,22 @@ public sealed partial class Scenery
         Cylinder("Trunk", tree.Transform, new Vector3(0f, 1.4f, 0f), 0.22f, 2.8f, P.Bark, 6);
         var leaf = rng.Next(3) == 0 ? P.LeafLight : P.Leaf;
         Piece("Crown", tree.Transform, new Vector3(0f, 3.6f, 0f), default, Lump(1.7f, seed % 5), leaf);
-        Piece("Crown", tree.Transform, new Vector3(0.9f, 3.0f, 0.3f), default, Lump(1.1f, (seed + 1) % 5), leaf);
+        Piece("Crown", tree.Transform, new Vector3(0.9f, 3.2f, 0.3f), default, Lump(1.1f, (seed + 1) % 5), leaf);
         if (rng.Next(2) == 0) Piece("Crown", tree.Transform, new Vector3(-0.7f, 3.3f, -0.5f), default, Lump(1.2f, (seed + 2) % 5), P.Leaf);
         return tree;
     }
 
-    /// <summary>A fir: a trunk under three stacked cones.</summary>
+    /// <summary>A fir: a trunk, solid, under three stacked cones.</summary>
     public SceneObject Pine(Transform? parent, Vector3 at, float scale, int seed)
     {
         var tree = Group("Pine", parent, at, seed * 37 % 360);
         tree.Transform.LocalScale = new Vector3(scale);
-        Cylinder("Trunk", tree.Transform, new Vector3(0f, 1.0f, 0f), 0.2f, 2.0f, P.BarkDark, 6);
+        // The lowest boughs hang above a walker's head, so no eye ever ends up inside the needles.
+        Cylinder("Trunk", tree.Transform, new Vector3(0f, 1.45f, 0f), 0.2f, 2.9f, P.BarkDark, 6);
         var c = seed % 3 == 0 ? P.PineDark : P.Pine;
-        Cone("Needles", tree.Transform, new Vector3(0f, 2.6f, 0f), 1.7f, 2.6f, c, 7);
-        Cone("Needles", tree.Transform, new Vector3(0f, 3.9f, 0f), 1.35f, 2.2f, c, 7);
-        Cone("Needles", tree.Transform, new Vector3(0f, 5.0f, 0f), 0.95f, 1.9f, c, 7);
+        Cone("Needles", tree.Transform, new Vector3(0f, 3.5f, 0f), 1.7f, 2.6f, c, 7);
+        Cone("Needles", tree.Transform, new Vector3(0f, 4.8f, 0f), 1.35f, 2.2f, c, 7);
+        Cone("Needles", tree.Transform, new Vector3(0f, 5.9f, 0f), 0.95f, 1.9f, c, 7);
         return tree;
     }
 
@@ -377,11 +378,15 @@ public sealed partial class Scenery
 
     // ---- people and creatures ---------------------------------------------------------------
 
-    /// <summary>A standing person facing local +z; "Legs" (with "Leg L", "Leg R"), "Body", "Body/Head" and "Body/Arms" (with "Arm L", "Arm R") can be animated.</summary>
+    /// <summary>
+    /// A standing person facing local +z, solid to the width of the shoulders; "Legs" (with "Leg L", "Leg R"), "Body",
+    /// "Body/Head" and "Body/Arms" (with "Arm L", "Arm R") can be animated.
+    /// </summary>
     public SceneObject Person(string name, Transform? parent, Vector3 at, float yaw, Color top, Color legs, Color hair, bool hat = false, bool dress = false)
     {
         var person = Group(name, parent, at, yaw);
         var t = person.Transform;
+        SolidBox(person, new Vector3(0.8f, 1.8f, dress ? 0.8f : 0.55f), new Vector3(0f, 0.9f, 0f));
         var legsGroup = Group("Legs", t, Vector3.Zero);
         if (dress) Cone("Skirt", legsGroup.Transform, new Vector3(0f, 0.55f, 0f), 0.38f, 1.1f, top, 8, still: false);
         else
@@ -440,7 +445,8 @@ public sealed partial class Scenery
 
     /// <summary>
     /// A small steam train facing local +z, its rails at local y 0: the engine in front, an open wagon round the origin whose floor
-    /// is at 1.2 (where the rider stands) and a low rail round it. Visual only; the ride itself moves its parent.
+    /// is at 1.2 (where the rider stands), walls to the hips with a door and boarding steps on each side (<see cref="Wagon"/>).
+    /// Visual only; the ride itself moves its parent.
     /// </summary>
     public SceneObject Train(string name, Transform parent) =>
         Piece(name, parent, Vector3.Zero, default, Shared("train", TrainMesh), Color.White, still: false);
@@ -457,12 +463,24 @@ public sealed partial class Scenery
         // Wagon.
         Box(new Vector3(0f, 1.05f, -1.5f), new Vector3(2.6f, 0.3f, 7f), P.WoodDark);
         Box(new Vector3(0f, 0.75f, -1.5f), new Vector3(2.2f, 0.3f, 7.2f), P.MetalDark);
+        const float wallHeight = Wagon.WallTop - Wagon.Floor, wallY = Wagon.Floor + wallHeight * 0.5f, doorWidth = Wagon.DoorTo - Wagon.DoorFrom;
         for (int side = -1; side <= 1; side += 2)
         {
-            Box(new Vector3(side * 1.25f, 1.55f, -1.5f), new Vector3(0.1f, 0.7f, 7f), P.RoofRed);
+            float x = side * (Wagon.HalfWidth - Wagon.Wall * 0.5f);
+            Box(new Vector3(x, wallY, (Wagon.Back + Wagon.DoorFrom) * 0.5f), new Vector3(Wagon.Wall, wallHeight, Wagon.DoorFrom - Wagon.Back), P.RoofRed);
+            Box(new Vector3(x, wallY, (Wagon.DoorTo + Wagon.Front) * 0.5f), new Vector3(Wagon.Wall, wallHeight, Wagon.Front - Wagon.DoorTo), P.RoofRed);
             for (int w = 0; w < 2; w++) Cyl(new Vector3(side * 0.85f, 0.45f, -3.8f + w * 4.6f), 0.45f, 0.15f, P.MetalDark, 10, across);
+            // Boarding steps under the door: thin treads hung on stepped side plates.
+            for (int k = 1; k <= Wagon.Steps; k++)
+            {
+                float top = Wagon.TreadTop(k), cx = side * (Wagon.TreadIn(k) + Wagon.StepDepth * 0.5f);
+                float plate = (k == Wagon.Steps ? Wagon.Floor : Wagon.TreadTop(k + 1)) - (top - 0.1f);
+                Box(new Vector3(cx, top - 0.05f, Wagon.DoorZ), new Vector3(Wagon.StepDepth, 0.1f, doorWidth), P.WoodLight);
+                for (int end = -1; end <= 1; end += 2)
+                    Box(new Vector3(cx, top - 0.1f + plate * 0.5f, Wagon.DoorZ + end * (doorWidth * 0.5f + 0.03f)), new Vector3(Wagon.StepDepth, plate, 0.05f), P.MetalDark);
+            }
         }
-        Box(new Vector3(0f, 1.55f, -5f), new Vector3(2.6f, 0.7f, 0.1f), P.RoofRed);
+        Box(new Vector3(0f, wallY, Wagon.Back + Wagon.Wall * 0.5f), new Vector3(2f * Wagon.HalfWidth, wallHeight, Wagon.Wall), P.RoofRed);
         // Engine.
         Box(new Vector3(0f, 0.8f, 5.5f), new Vector3(2.2f, 0.4f, 7f), P.MetalDark);
         Cyl(new Vector3(0f, 1.9f, 6.3f), 0.95f, 4.6f, P.SpiderBody, 12, along);

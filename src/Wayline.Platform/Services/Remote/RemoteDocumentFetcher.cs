@@ -88,6 +88,8 @@ internal static class RemoteDocumentFetcher
 
     private static Outcome Decode(ReadOnlySpan<byte> bytes, IReadOnlyDictionary<string, string> headers)
     {
+        // Many editors and some servers start UTF-8 text with a byte-order mark.
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
         string text;
         try { text = StrictUtf8.GetString(bytes); }
         catch (DecoderFallbackException) { return Failed("the document is not UTF-8 text", headers); }

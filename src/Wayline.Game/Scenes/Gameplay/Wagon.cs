@@ -1,0 +1,69 @@
+using System.Numerics;
+using Wayline.Platform;
+
+namespace Wayline.Game;
+
+/// <summary>
+/// The open wagon behind the engine, in the train's own frame (forward +z, rails at y 0): a floor the rider stands on, walls
+/// to the rider's hips with a door in each side, and boarding steps under each door. The mesh draws it; these are its solids.
+/// </summary>
+public static class Wagon
+{
+    /// <summary>Height of the floor above the rails.</summary>
+    public const float Floor = 1.2f;
+    public const float WallTop = 1.9f;
+    /// <summary>The outer faces of the side walls.</summary>
+    public const float HalfWidth = 1.3f;
+    public const float Wall = 0.1f;
+    /// <summary>The outer face of the back wall.</summary>
+    public const float Back = -5f;
+    /// <summary>Where the engine's cab, the wagon's front wall, begins.</summary>
+    public const float Front = 2f;
+    /// <summary>The door openings in both side walls, along z.</summary>
+    public const float DoorFrom = 0.35f, DoorTo = 1.85f;
+    public const float DoorZ = (DoorFrom + DoorTo) * 0.5f;
+
+    /// <summary>Boarding steps: treads of equal rise from the ground (the rails lie 0.35 above it) to the floor.</summary>
+    public const int Steps = 4;
+    public const float StepDepth = 0.35f;
+    public static readonly float StepRise = (Floor + WorldMap.RailTop) / (Steps + 1);
+
+    /// <summary>The outer edge of the lowest tread, from the middle of the wagon.</summary>
+    public const float StepsOut = HalfWidth + Steps * StepDepth;
+
+    /// <summary>The top of tread <paramref name="k"/>, 1 the lowest, in the train's frame.</summary>
+    public static float TreadTop(int k) => Floor - (Steps + 1 - k) * StepRise;
+
+    /// <summary>The inner edge of tread <paramref name="k"/> on the right side (the left mirrors it).</summary>
+    public static float TreadIn(int k) => HalfWidth + (Steps - k) * StepDepth;
+
+    /// <summary>The floor between the walls that a rider keeps to, less <paramref name="margin"/> all round (x and z; y is kept).</summary>
+    public static Vector3 KeepInside(Vector3 local, float margin) => new(
+        Math.Clamp(local.X, -HalfWidth + Wall + margin, HalfWidth - Wall - margin),
+        local.Y,
+        Math.Clamp(local.Z, Back + Wall + margin, Front - margin));
+
+    /// <summary>The wagon's solids under <paramref name="train"/>, on the train's layer so the gun's shots pass them.</summary>
+    public static SceneObject BuildSolids(Scene scene, SceneObject train)
+    {
+        var wagon = scene.Create("Wagon", train.Transform);
+        wagon.Layer = train.Layer;
+        float length = Front - Back, middle = (Front + Back) * 0.5f, wallHeight = WallTop - Floor;
+        Solid(wagon, new Vector3(2f * HalfWidth, 0.3f, length), new Vector3(0f, Floor - 0.15f, middle));
+        Solid(wagon, new Vector3(2f * HalfWidth, wallHeight, Wall), new Vector3(0f, Floor + wallHeight * 0.5f, Back + Wall * 0.5f));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float x = side * (HalfWidth - Wall * 0.5f);
+            Solid(wagon, new Vector3(Wall, wallHeight, DoorFrom - Back), new Vector3(x, Floor + wallHeight * 0.5f, (Back + DoorFrom) * 0.5f));
+            Solid(wagon, new Vector3(Wall, wallHeight, Front - DoorTo), new Vector3(x, Floor + wallHeight * 0.5f, (DoorTo + Front) * 0.5f));
+            for (int k = 1; k <= Steps; k++)
+            {
+                float top = TreadTop(k);
+                Solid(wagon, new Vector3(StepDepth, 0.3f, DoorTo - DoorFrom), new Vector3(side * (TreadIn(k) + StepDepth * 0.5f), top - 0.15f, DoorZ));
+            }
+        }
+        return wagon;
+    }
+
+    private static void Solid(SceneObject wagon, Vector3 size, Vector3 center) => Scenery.SolidBox(wagon, size, center);
+}

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Numerics;
+using Wayline.Game;
+using Wayline.Platform;
+
+namespace Wayline.Desktop.Tests;
+
+/// <summary>The window's own pointer moves one mouse for the whole display, so these tests run alone.</summary>
+[CollectionDefinition(nameof(RealPointer), DisableParallelization = true)]
+public sealed class RealPointer;
+
+/// <summary>Real X events sent to the window with xdotool, as a player's mouse sends them.</summary>
+[Collection(nameof(RealPointer))]
+public class RealClickWindowTests
+{
+    private static readonly Vector2 Window = new(1280, 720);
+
+    [WindowFact]
+    public void An_instant_click_presses_the_menu_button()
+    {
+        string dir = HostProcess.TempFolder();
+        string ready = Path.Combine(dir, "ready.png");
+        string script = Path.Combine(dir, "settings.json5");
+        File.WriteAllText(script, $$"""
+            [{"wait": 0.5}, {"screenshot": {{System.Text.Json.JsonSerializer.Serialize(ready)}}}, {"wait_for": "SettingPanel", "timeout": 30}, {"quit": true}]
+            """);
+        var host = HostProcess.Start("--data-dir", dir, "--scene", MainMenuScene.Name, "--fixed-step", "--script", script);
+        string window = FindWindow(host);
+        var at = Locate(MainMenuScene.Name, "SettingsButton");
+        WaitFor(ready, host, "the menu never showed");
+
+        // xdotool sends the press and the release together: they land between two frames.
+        Xdotool("mousemove", "--window", window, Px(at.X), Px(at.Y), "click", "1");
+
+        var result = host.Wait();
+        Assert.True(result.ExitCode == 0, result.ToString());
+    }
+
+    [WindowFact]
+    public void Closing_the_ad_over_the_level_with_its_X_leaves_the_level_unpaused()
+    {
+        string dir = HostProcess.TempFolder();
+        string ready = Path.Combine(dir, "ready.png");
+        string script = Path.Combine(dir, "ad.json5");
+        File.WriteAllText(script, $$"""
+            [
+              {"wait_for": "PlayButton", "timeout": 30}, {"click": "PlayButton"},
+              {"wait_for": "Level1Button", "timeout": 30}, {"click": "Level1Button"},
+              {"wait_for": "PauseButton", "timeout": 30},
+              {"wait_for": "AdClose", "timeout": 30},
+              {"screenshot": {{System.Text.Json.JsonSerializer.Serialize(ready)}}},
+              {"wait_real": 3},
+              {"click": "PauseButton"},
+              {"wait_for": "PausePanel", "timeout": 5},
+              {"quit": true}
+            ]
+            """);
+        var host = HostProcess.Start("--data-dir", dir, "--fixed-step", "--set", "AdsConsentStatus=Obtained", "--script", script);
+        string window = FindWindow(host);
+        WaitFor(ready, host, "the ad never became closable");
+
+        // A held click on the X, in the corner where the pause button lies under the ad.
+        var close = AdOverlayLayout.Close(Window).Centre;
+        Xdotool("mousemove", "--window", window, Px(close.X), Px(close.Y), "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+
+        // Paused, the pause button would lie under the pause panel and the script's click on it would fail.
+        var result = host.Wait();
+        Assert.True(result.ExitCode == 0, result.ToString());
+    }
+
+    // Where the element lies in a 1280 x 720 window, from the same layout the host runs.
+    private static Vector2 Locate(string scene, string element)
+    {
+        using var runner = new HeadlessRunner();
+        GameScenes.Register(runner.Engine);
+        runner.Input.ScreenSize = Window;
+        runner.Load(scene);
+        runner.Step(3);
+        return UiDriver.Locate(runner.Engine, element);
+    }
+
+    // The script takes a picture when it is ready for the test's click.
+    private static void WaitFor(string file, HostProcess.Running host, string problem)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(file) && !host.HasExited && clock.Elapsed < TimeSpan.FromSeconds(90)) Thread.Sleep(50);
+        Thread.Sleep(200);
+        Assert.True(File.Exists(file), host.HasExited ? host.Wait().ToString() : problem);
+    }
+
+    private static string FindWindow(HostProcess.Running host)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(60) && !host.HasExited)
+        {
+            var (code, output) = Xdotool("search", "--pid", host.Id.ToString(), "--name", "Wayline");
+            var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (code == 0 && lines.Length > 0) return lines[0];
+            Thread.Sleep(100);
+        }
+        throw new InvalidOperationException(host.HasExited ? host.Wait().ToString() : "the window did not appear");
+    }
+
+    private static string Px(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static (int, string) Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start) ?? throw new InvalidOperationException("cannot run xdotool");
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, output);
+    }
+}

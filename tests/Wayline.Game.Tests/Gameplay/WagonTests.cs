@@ -1,0 +1,58 @@
+using System.Numerics;
+using Wayline.Game;
+using Wayline.Platform;
+
+namespace Wayline.Game.Tests;
+
+/// <summary>The wagon as a player meets it before the ride: solid, boarded by its steps, with the lever and the gun inside.</summary>
+public class WagonTests
+{
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void The_wagon_is_boarded_by_its_steps_and_its_walls_lever_and_gun_stand_belong_to_the_inside(int level)
+    {
+        using var run = new GameplayRun(level);
+        var train = run.Gm.PlayerTrain.Transform;
+        var lever = train.Find("start the train")!.Object;
+        Vector3 Local() => train.InverseTransformPoint(run.Player.Transform.Position);
+        Vector3 OnGround(float x, float z) => train.TransformPoint(new Vector3(x, 0f, z)) with { Y = 0f };
+        Vector3 OnFloor(float x, float z) => train.TransformPoint(new Vector3(x, Wagon.Floor, z));
+
+        // On the ground behind the wagon, the lever is within reach but behind the back wall; no gun there either.
+        var behind = lever.Transform.Position - train.Forward * 2.2f;
+        run.Walk(behind with { Y = 0f });
+        run.AimAt(lever);
+        Assert.False(run.Shown("TrainStartButton"), "the lever is offered from the ground outside the wagon");
+        Assert.False(run.Shown("GunEquipButton"), "the gun is offered outside the wagon");
+
+        // Its side walls keep a walker out.
+        int side = TrainRoutes.SideFacing(run, run.Player.Transform.Position);
+        run.Walk(OnGround(side * (Wagon.HalfWidth + 0.8f), -2.5f));
+        Assert.False(run.WalkTo(OnGround(-side * 0.5f, -2.5f), maxFrames: 240));
+        Assert.True(MathF.Abs(Local().X) > Wagon.HalfWidth, $"walked into the wall to {Local()}");
+
+        // Up the steps and through the door: on the floor, at the gun.
+        run.Walk(TrainRoutes.FootOfTheSteps(run, side), TrainRoutes.InsideTheDoor(run, side));
+        Assert.InRange(Local().Y, Wagon.Floor, Wagon.Floor + 0.05f);
+        Assert.True(run.Shown("GunEquipButton"));
+
+        // The far wall holds from inside too.
+        Assert.False(run.WalkTo(OnFloor(-side * (Wagon.HalfWidth + 1.5f), -2.5f), maxFrames: 240));
+        Assert.InRange(Local().X, -(Wagon.HalfWidth - Wagon.Wall), Wagon.HalfWidth - Wagon.Wall);
+        Assert.InRange(Local().Y, Wagon.Floor, Wagon.Floor + 0.05f);
+        Assert.True(run.Shown("GunEquipButton"));
+
+        // Standing in the wagon, the rider sees the lever and pulls it.
+        var at = lever.Transform.LocalPosition;
+        run.Walk(OnFloor(at.X - 0.25f, at.Z + 2.5f));
+        run.AimAt(lever);
+        Assert.True(run.Shown("TrainStartButton"));
+        run.Click("TrainStartButton");
+        Assert.Same(run.Gm.PlayerPoint.Transform, run.Player.Transform.Parent);
+        Assert.True(run.Shown("GunEquipButton"));
+        Assert.Empty(run.Errors);
+    }
+}
