@@ -25,9 +25,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshes _meshes = new();
     private readonly StaticBatcher _batcher = new();
     private readonly Raylib_cs.Mesh _skyMesh;
+    private LookRenderer? _looks;
+    private bool _shaded;
     private Material _material;
+    private Material _instancedMaterial;
+    private readonly InstanceBatches _instances = new();
     private Material _skyMaterial;
     private Material _outlineMaterial;
+
+    /// <summary>The light particles take this frame; null in the Low look, where they keep their own colours.</summary>
+    public Vector3? ParticleLight { get; private set; }
 
     /// <summary>Draw calls of the last frame (merged chunks count once).</summary>
     public int DrawCalls { get; private set; }
@@ -36,11 +43,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shaders.Lit;
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _shaders.LitInstanced;
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _shaders.Sky;
         _outlineMaterial = Raylib.LoadMaterialDefault();
         _outlineMaterial.Shader = _shaders.Outline;
-        var sphere = MeshShapes.Sphere(1f, 12, 16);
+        // Fine rings where the gradient bends most, near the horizon.
+        var sphere = MeshShapes.Sphere(1f, 96, 24);
         _skyMesh = GpuMeshes.Upload(sphere.Positions, sphere.Normals, sphere.Colors, sphere.Indices, Matrix4x4.Identity, PColor.White, mirror: false);
     }
 
@@ -59,6 +69,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var scene = camera.Object.Scene;
         var lighting = scene?.Feature<SceneLighting>() ?? new SceneLighting();
         var fog = scene?.Feature<Fog>() ?? new Fog();
+        var (towardSun, sunColor) = Sun(world);
+        _batcher.Sync(world);
+        UseLook(engine.Application.Graphics, world, camera, towardSun, ref calls);
 
         Raylib.ClearBackground(GlSpace.ToRaylib(camera.Clear == CameraClear.Color ? camera.ClearColor : lighting.SkyHorizon));
         float near = MathF.Max(0.01f, camera.NearClip), far = MathF.Max(near + 0.01f, camera.FarClip);
@@ -73,20 +86,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         Raylib.BeginMode3D(view);
-        SetLighting(world, lighting, fog, eye);
+        SetLighting(world, lighting, fog, eye, towardSun, sunColor);
 
         var sight = new ViewVolume(camera.GetFrustum(screenSize), eye, fog);
-        _batcher.Sync(world);
         // The engine's front faces are clockwise on screen; raylib's own shapes are counter-clockwise.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFront);
         _batcher.Draw(_material, sight, eye, ref calls);
         DrawRenderers(world, sight, transparent: false, ref calls);
+        if (_shaded) _looks!.DrawContacts(world, eye);
         DrawOutlines(engine.FindSystem<OutlineSet>(), world, sight, screenSize, ref calls);
-        if (camera.Clear == CameraClear.Sky) DrawSky(eye, far, lighting);
+        if (camera.Clear == CameraClear.Sky) DrawSky(eye, far, lighting, towardSun, sunColor);
         DrawRenderers(world, sight, transparent: true, ref calls);
         Rlgl.SetCullFace(CullBack);
         DrawLines(world);
+        ParticleLight = _shaded ? GlSpace.Rgb(lighting.Ambient) + sunColor * 0.7f : null;
         more?.DrawWorld(engine, camera);
         Raylib.EndMode3D();
         _meshes.EndFrame();
@@ -94,9 +108,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // After the opaque scene, so the depth test spares the pixels it would cover; just inside the far plane.
-    private void DrawSky(Vector3 eye, float far, SceneLighting lighting)
+    private void DrawSky(Vector3 eye, float far, SceneLighting lighting, Vector3 towardSun, Vector3 sunColor)
     {
-        _shaders.SetSky(GlSpace.Rgb(lighting.SkyTop), GlSpace.Rgb(lighting.SkyHorizon), GlSpace.Rgb(lighting.SkyGround));
+        if (_shaded) _looks!.SetSky(lighting, towardSun, sunColor);
+        else _shaders.SetSky(GlSpace.Rgb(lighting.SkyTop), GlSpace.Rgb(lighting.SkyHorizon), GlSpace.Rgb(lighting.SkyGround));
+        _skyMaterial.Shader = _shaded ? _looks!.Sky : _shaders.Sky;
         float radius = far * 0.9f;
         var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye);
         Rlgl.DrawRenderBatchActive();
@@ -109,15 +125,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
     }
 
-    private void SetLighting(RenderWorld world, SceneLighting lighting, Fog fog, Vector3 eye)
+    // Toward the sun in engine space, and its colour times its intensity.
+    private static (Vector3, Vector3) Sun(RenderWorld world)
     {
         var sun = world.Sun;
         Vector3 toward = sun != null ? -sun.Transform.Forward : Vector3.Normalize(new Vector3(0.3f, 1f, -0.2f));
-        Vector3 sunColor = sun != null ? GlSpace.Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
-        var fogColor = new Vector4(fog.Color.R, fog.Color.G, fog.Color.B, fog.Enabled ? 1f : 0f);
-        _shaders.SetLighting(GlSpace.Point(toward), sunColor, GlSpace.Rgb(lighting.Ambient), GlSpace.Point(eye), fogColor, new Vector2(fog.Start, fog.End));
+        Vector3 color = sun != null ? GlSpace.Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
+        return (toward, color);
     }
 
+    // Low is the plain lit shader; Medium and High first draw the sun's shadow map, then shade with it.
+    private void UseLook(GraphicsQuality quality, RenderWorld world, PCamera camera, Vector3 towardSun, ref int calls)
+    {
+        _shaded = quality != GraphicsQuality.Low;
+        if (_shaded)
+        {
+            _looks ??= new LookRenderer();
+            _looks.Use(quality);
+            _looks.CastShadows(world, _batcher, _meshes, camera, towardSun, ref calls);
+        }
+        _material.Shader = _shaded ? _looks!.Surface : _shaders.Lit;
+    }
+
+    private void SetLighting(RenderWorld world, SceneLighting lighting, Fog fog, Vector3 eye, Vector3 toward, Vector3 sunColor)
+    {
+        var fogColor = new Vector4(fog.Color.R, fog.Color.G, fog.Color.B, fog.Enabled ? 1f : 0f);
+        if (_shaded) _looks!.SetFrame(world, toward, sunColor, lighting, eye, fogColor, new Vector2(fog.Start, fog.End));
+        else _shaders.SetLighting(GlSpace.Point(toward), sunColor, GlSpace.Rgb(lighting.Ambient), GlSpace.Point(eye), fogColor, new Vector2(fog.Start, fog.End));
+    }
+
+    // Opaque renderers of one mesh and colour go out in one instanced draw; transparent ones one by one, in order.
     private void DrawRenderers(RenderWorld world, in ViewVolume view, bool transparent, ref int calls)
     {
         var renderers = world.Renderers;
@@ -130,10 +167,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (material.Color.A < 0.999f != transparent || _batcher.Contains(r)) continue;
             Matrix4x4 m = r.Transform.LocalToWorld;
             if (!view.Sees(mesh.Bounds.Transformed(m))) continue;
-            _material.Maps[0].Color = GlSpace.ToRaylib(material.Color);
+            var color = GlSpace.ToRaylib(material.Color);
+            // The shaded looks set a surface kind per renderer, so only the plain one is instanced.
+            if (!transparent && !_shaded)
+            {
+                _instances.Add(mesh.Id, color, _meshes.Get(mesh), GlSpace.Model(m));
+                continue;
+            }
+            _material.Maps[0].Color = color;
+            if (_shaded) _looks!.SetSurface(material);
             Raylib.DrawMesh(_meshes.Get(mesh), _material, GlSpace.Model(m));
             calls++;
         }
+        if (!transparent) _instances.Draw(ref _material, ref _instancedMaterial, ref calls);
         _material.Maps[0].Color = Raylib_cs.Color.White;
     }
 
@@ -186,6 +232,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _looks?.Dispose();
         _batcher.Dispose();
         _meshes.Dispose();
         Raylib.UnloadMesh(_skyMesh);

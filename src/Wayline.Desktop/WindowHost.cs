@@ -21,8 +21,23 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     private bool _focused = true;
     private bool _fullscreen;
     private int _targetRate = int.MinValue;
+    private int _frames;
+    private bool _uncapped;
 
-    private WindowHost(HostOptions options, Log log)
+    /// <summary>The scene renderer, for the benchmarks' draw-call counts.</summary>
+    internal SceneRenderer Renderer => _renderer;
+
+    /// <summary>Ignores the game's target frame rate and draws as fast as it can (benchmarks).</summary>
+    internal bool Uncapped
+    {
+        get => _uncapped;
+        set { _uncapped = value; _targetRate = int.MinValue; }
+    }
+
+    /// <summary>Writes more input after the devices and the script (benchmarks steer the player through it).</summary>
+    internal Action<InputSource>? ExtraInput { get; set; }
+
+    internal WindowHost(HostOptions options, Log log)
     {
         _options = options;
         _text = new TextPainter(log);
@@ -32,15 +47,9 @@ internal sealed class WindowHost : IWorldPass, IDisposable
 
     public static int Run(HostOptions options)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Multisampling is free on a graphics card and halves the frame rate of a software renderer.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Machine.LikelyGpu() ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(options.Width, options.Height, "Wayline");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display? try --headless)");
+        OpenWindow(options);
         try
         {
-            Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(Math.Min(320, options.Width), Math.Min(180, options.Height));
             using var session = GameSession.Start(options, new ClickLocator());
             using var host = new WindowHost(options, session.Engine.Log);
             return host.Loop(session);
@@ -51,42 +60,62 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         }
     }
 
+    /// <summary>Opens the game's window (multisampled where a graphics card is likely).</summary>
+    internal static void OpenWindow(HostOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Machine.LikelyGpu() ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(options.Width, options.Height, "Wayline");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display? try --headless)");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(Math.Min(320, options.Width), Math.Min(180, options.Height));
+    }
+
     private int Loop(GameSession session)
     {
-        var engine = session.Engine;
+        Attach(session.Engine);
+        while (!Frame(session)) { }
+        session.Engine.Log.Info($"window closed after {_frames} frames");
+        return 0;
+    }
+
+    /// <summary>Hands the engine what the host provides: the page opener, text measuring, sound.</summary>
+    internal void Attach(Engine engine)
+    {
         engine.Application.PageOpener = new PageOpener();
         engine.GetSystem<UISystem>().TextMeasurer = _ui.Measurer;
-        if (_sound != null) _player = new AudioPlayer(_sound);
+        if (_sound != null && _player == null) _player = new AudioPlayer(_sound);
         _input.Open(engine.Log);
-        int frames = 0;
-        while (true)
-        {
-            if (Raylib.WindowShouldClose())
-            {
-                DrawFrame(engine, _options.Screenshot, null);
-                break;
-            }
-            FollowFullscreen(engine.Application);
-            TrackFocus(engine);
-            var ads = engine.FindSystem<AdLayer>();
-            var ui = engine.FindSystem<UISystem>();
-            _input.Map(engine.InputSource, _pointer, ui, ads?.HoldsPointer ?? false, engine.Input.PointerAiming);
-            bool quit = session.BeforeFrame(_pointer);
-            _ads.Update(ads, _pointer, ScreenSize);
-            _keys.Apply(engine.InputSource, ads?.HoldsPointer ?? false);
-            _pointer.WriteTo(engine.InputSource);
+    }
 
-            engine.Step(_options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
-            FollowTargetRate(engine);
-            var audio = engine.FindSystem<AudioSystem>();
-            if (audio != null) _player?.Sync(audio);
-            frames++;
-            bool last = quit || engine.Application.QuitRequested || frames == _options.Frames;
-            DrawFrame(engine, session.Script?.ScreenshotRequest, last ? _options.Screenshot : null);
-            if (last) break;
+    /// <summary>One frame of the window: input, the engine step, sound, drawing; true when the run ends.</summary>
+    internal bool Frame(GameSession session)
+    {
+        var engine = session.Engine;
+        if (Raylib.WindowShouldClose())
+        {
+            DrawFrame(engine, _options.Screenshot, null);
+            return true;
         }
-        engine.Log.Info($"window closed after {frames} frames");
-        return 0;
+        FollowFullscreen(engine.Application);
+        TrackFocus(engine);
+        var ads = engine.FindSystem<AdLayer>();
+        var ui = engine.FindSystem<UISystem>();
+        _input.Map(engine.InputSource, _pointer, ui, ads?.HoldsPointer ?? false, engine.Input.PointerAiming);
+        bool quit = session.BeforeFrame(_pointer);
+        ExtraInput?.Invoke(engine.InputSource);
+        _ads.Update(ads, _pointer, ScreenSize);
+        _keys.Apply(engine.InputSource, ads?.HoldsPointer ?? false);
+        _pointer.WriteTo(engine.InputSource);
+
+        engine.Step(_options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
+        FollowTargetRate(engine);
+        var audio = engine.FindSystem<AudioSystem>();
+        if (audio != null) _player?.Sync(audio);
+        _frames++;
+        bool last = quit || engine.Application.QuitRequested || _frames == _options.Frames;
+        DrawFrame(engine, session.Script?.ScreenshotRequest, last ? _options.Screenshot : null);
+        return last;
     }
 
     private static Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -95,7 +124,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     {
         if (engine.Time.TargetFrameRate == _targetRate) return;
         _targetRate = engine.Time.TargetFrameRate;
-        Raylib.SetTargetFPS(_targetRate > 0 ? _targetRate : MonitorRate());
+        Raylib.SetTargetFPS(_uncapped ? 0 : _targetRate > 0 ? _targetRate : MonitorRate());
     }
 
     // Left to the host, the game keeps to the monitor's rate rather than spinning as fast as it can.
@@ -143,6 +172,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
 
     public void DrawWorld(Engine engine, Wayline.Platform.Camera camera)
     {
+        _particles.Light = _renderer.ParticleLight;
         _particles.Draw(engine.FindSystem<ParticleSimulation>(), camera);
         _ui.DrawWorld(engine.FindSystem<UISystem>());
     }

@@ -44,7 +44,7 @@ public sealed class RainCurtain : Behaviour
         Object.Add<MeshRenderer>(r =>
         {
             r.Mesh = _mesh;
-            r.Material = new Material(Color, "Rain");
+            r.Material = new Material(Color, "Rain") { Surface = Surface.Rain };
         });
         if (Object.Get<AudioSource>() == null)
             Object.Add<AudioSource>(a =>

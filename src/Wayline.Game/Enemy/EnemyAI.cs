@@ -3,7 +3,7 @@ using Wayline.Platform;
 
 namespace Wayline.Game;
 
-/// <summary>Runs after its target over the navigation grid and, once close enough, stands and bites the player's train every frame.</summary>
+/// <summary>Runs after its target over the navigation grid and, once close enough, stands and bites the player's train; gives up when the train has reached the end of its line.</summary>
 public sealed class EnemyAI : Behaviour
 {
     public NavigationAgent Agent = null!;
@@ -16,6 +16,12 @@ public sealed class EnemyAI : Behaviour
     private const float AttackDistance = 25f;
     private const float ChaseSpeed = 7f;
     private const float SplashSeconds = 0.5f;
+    // The bites are tuned per frame at this rate; any other rate takes the same per second.
+    private const float TunedFrameRate = 60f;
+    private const float RunOffDistance = 60f;
+    private const float RunOffSeconds = 5f;
+
+    private bool gaveUp;
 
     /// <summary>Distance to the target measured this frame.</summary>
     public float Distance => dist;
@@ -25,27 +31,44 @@ public sealed class EnemyAI : Behaviour
     protected override void OnFrame()
     {
         // Paused (time scale 0) the spider neither moves nor bites: the frames keep coming, but no time passes.
-        if (isEnemyDead || Time.DeltaTime <= 0f) return;
+        if (isEnemyDead || gaveUp || Time.DeltaTime <= 0f) return;
+        var gm = GameManager.Instance!;
+        if (gm.PlayerTrain.Get<TrainFollowingPoints>()!.HasArrived)
+        {
+            GiveUp(gm);
+            return;
+        }
         dist = Vector3.Distance(Transform.Position, Player.Transform.Position);
         // Right on top of the target it holds whatever it was doing.
         if (dist <= TouchDistance) return;
         Anim.SetBool("Walk", true);
         Agent.Speed = ChaseSpeed;
         Agent.Destination = Player.Transform.Position;
-        if (dist < AttackDistance) Bite();
+        if (dist < AttackDistance) Bite(gm);
         else Chase();
     }
 
-    public void SplashesOff() => GameManager.Instance!.BloodSplashes.SetActive(false);
+    public void SplashesOff()
+    {
+        var gm = GameManager.Instance!;
+        // Another spider may still be biting: the splashes go half a second after the last bite of any of them.
+        if (Time.GameTime - gm.LastBiteTime < SplashSeconds - 0.01f) return;
+        gm.BloodSplashes.SetActive(false);
+    }
 
-    private void Bite()
+    /// <summary>Deactivates the spider once it has run off.</summary>
+    public void RanOff() => Object.SetActive(false);
+
+    private void Bite(GameManager gm)
     {
         Agent.IsStopped = true;
         Anim.SetBool("Attack", true);
-        var gm = GameManager.Instance!;
-        float damage = BiteDamage(gm.CurrentLevels);
+        float damage = BiteDamage(gm.CurrentLevels) * TunedFrameRate * Time.DeltaTime;
         if (damage > 0f) gm.PlayerTrain.Get<TrainHealth>()!.OnReceiveDamage(damage);
         gm.BloodSplashes.SetActive(true);
+        gm.LastBiteTime = Time.GameTime;
+        // One switch-off, moved on by every bite, so the splashes stay up through a run of bites.
+        CancelScheduled(nameof(SplashesOff));
         Schedule(nameof(SplashesOff), SplashSeconds);
     }
 
@@ -56,7 +79,29 @@ public sealed class EnemyAI : Behaviour
         Anim.SetBool("Attack", false);
     }
 
-    /// <summary>Health the train loses per frame of biting in a level; 0 where the spider only frightens.</summary>
+    // The train has stopped for good: the chase is over. On the last level the spider stands off,
+    // still in the gun's reach, since only its death ends that level; elsewhere it runs away and is gone.
+    private void GiveUp(GameManager gm)
+    {
+        gaveUp = true;
+        Anim.SetBool("Attack", false);
+        if (gm.CurrentLevels == 6)
+        {
+            Agent.IsStopped = true;
+            Anim.SetBool("Walk", false);
+            return;
+        }
+        var away = Transform.Position - gm.PlayerTrain.Transform.Position;
+        away.Y = 0f;
+        away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : Transform.Forward;
+        Agent.Speed = ChaseSpeed;
+        Agent.IsStopped = false;
+        Agent.Destination = Transform.Position + away * RunOffDistance;
+        Anim.SetBool("Walk", true);
+        Schedule(nameof(RanOff), RunOffSeconds);
+    }
+
+    /// <summary>Health the train loses per frame of biting at 60 frames per second in a level; 0 where the spider only frightens.</summary>
     public static float BiteDamage(int level) => level switch
     {
         2 or 4 or 5 => 0.1f,

@@ -32,6 +32,10 @@ public sealed partial class GameManager
         Source.PlayOnce(DoorOpening);
         if (CurrentLevels == 1)
         {
+            // The scanner has done its work: it offers the door no more.
+            var scanner = CurrentDoor;
+            scanner.Tag = SceneObject.Untagged;
+            if (scanner.Get<OutlineHighlight>() is { } outline) outline.Enabled = false;
             Lvl2WareHouseDoor.Get<AnimationController>()!.Enabled = true;
             MarkObjectiveDone(Objective3Label);
             Schedule(nameof(ControlPanelOff), 1.5f);

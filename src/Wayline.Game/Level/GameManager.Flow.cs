@@ -7,15 +7,34 @@ public sealed partial class GameManager
 {
     private const float LeaveDelay = 1.5f;
 
+    // A level ends once: after a win no loss shows, after a loss no win, and neither repeats its reports.
+    private bool won;
+    private bool lost;
+
+    /// <summary>True once the level has been won or lost.</summary>
+    public bool IsLevelOver => won || lost;
+
     // Set once a load is scheduled: the scene is going, and nothing may stop or double it.
     private bool _leaving;
 
     public void LevelComplete()
     {
+        if (IsLevelOver) return;
+        won = true;
         WinPanel.SetActive(true);
         RequestInterstitial();
         GA_Manager.instance?.TriggerMissionComplete(CurrentLevels);
         BgmSource.SetActive(false);
+    }
+
+    /// <summary>Shows the lose panel and stops the level's music, unless the level has been won; false then.</summary>
+    public bool ShowLosePanel()
+    {
+        if (won) return false;
+        lost = true;
+        LosePanel.SetActive(true);
+        BgmSource.SetActive(false);
+        return true;
     }
 
     public void OnNext()

@@ -67,6 +67,9 @@ public sealed partial class GameManager : Behaviour
     public SceneObject SmashingCamera = null!;
     public SceneObject[] GarageDoors = Array.Empty<SceneObject>();
 
+    /// <summary>Game time of the last spider bite, so the splashes stay up while any spider bites.</summary>
+    internal float LastBiteTime = float.NegativeInfinity;
+
     // Items in the player's hands.
     public SceneObject KeyInHands = null!;
     public SceneObject KeyCardInHands = null!;
@@ -149,7 +152,11 @@ public sealed partial class GameManager : Behaviour
         Time.TargetFrameRate = 60;
     }
 
-    protected override void OnStart() => SetUpLevel();
+    protected override void OnStart()
+    {
+        GameSettings.ApplyOnScreenControls(Engine);
+        SetUpLevel();
+    }
 
     protected override void OnDestroy()
     {
@@ -206,6 +213,7 @@ public sealed partial class GameManager : Behaviour
         isDynamitePick = false;
         IsGunEquip = false;
         GA_Manager.instance?.TriggerMissionStart(CurrentLevels);
+        GameAds.LevelStarted(Engine);
     }
 
     // An edited or damaged settings file must not index past the level arrays.

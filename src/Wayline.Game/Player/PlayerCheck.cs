@@ -26,9 +26,7 @@ public sealed class PlayerCheck : Behaviour
 
     public void losePanelOn()
     {
-        var gm = GameManager.Instance!;
-        gm.LosePanel.SetActive(true);
-        gm.BgmSource.SetActive(false);
+        if (!GameManager.Instance!.ShowLosePanel()) return;
         GameAds.RequestInterstitial(Engine);
     }
 }

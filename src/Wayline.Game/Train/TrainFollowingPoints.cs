@@ -17,6 +17,9 @@ public sealed class TrainFollowingPoints : Behaviour
     private bool isReached;
     public float Speed;
 
+    /// <summary>True once the train has stopped for good at the last way-point.</summary>
+    public bool HasArrived => isReached;
+
     protected override void OnFrame() => Move();
 
     /// <summary>One step toward the current way-point; within reach of it, the next one is taken.</summary>

@@ -2,7 +2,7 @@ using Wayline.Platform;
 
 namespace Wayline.Game;
 
-/// <summary>The train's health, mirrored on the HUD's bar; at zero the level is lost.</summary>
+/// <summary>The train's health, mirrored on the HUD's bar; at zero during the ride the level is lost.</summary>
 public sealed class TrainHealth : Behaviour
 {
     public float Health;
@@ -14,14 +14,14 @@ public sealed class TrainHealth : Behaviour
         HealthSlider.Value = 100f;
     }
 
-    // Repeats every frame at zero; each step leaves the same state.
+    // Repeats every frame at zero; each step leaves the same state. Once the train has stopped at the end
+    // of its line the ride can no longer be lost, and a level already won stays won.
     protected override void OnFrame()
     {
         if (Health > 0f) return;
-        var gm = GameManager.Instance!;
-        gm.LosePanel.SetActive(true);
+        if (Object.Get<TrainFollowingPoints>() is { HasArrived: true }) return;
+        if (!GameManager.Instance!.ShowLosePanel()) return;
         if (Object.Get<NavigationAgent>() is { } agent) agent.Enabled = false;
-        gm.BgmSource.SetActive(false);
     }
 
     public void OnReceiveDamage(float Damage)

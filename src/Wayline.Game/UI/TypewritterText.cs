@@ -21,10 +21,20 @@ public sealed class TypewritterText : Behaviour
     public IEnumerator PlayText()
     {
         var pause = new WaitSeconds(Wait);
+        string shown = "";
+        int front = 0, from = 0, seen = -1;
         for (int i = 0; i < Story.Length; i++)
         {
-            // Read back each time: whatever else was written to the label stays in front.
-            text!.Text = string.Concat(text.Text, Story.AsSpan(i, 1));
+            // Read back only when someone else wrote: whatever they put there stays in front of the rest of the story.
+            if (text!.TextChanges != seen)
+            {
+                string current = text.Text;
+                shown = string.Concat(current, Story.AsSpan(i));
+                front = current.Length;
+                from = i;
+            }
+            text.Reveal(shown, front + i - from + 1);
+            seen = text.TextChanges;
             yield return pause;
         }
     }

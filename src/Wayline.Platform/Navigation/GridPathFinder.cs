@@ -93,7 +93,26 @@ public sealed class GridPathFinder
         return Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz);
     }
 
+    /// <summary>Sizes the search buffers for a grid, so that no later plan on it allocates them.</summary>
+    public void Reserve(NavigationGrid grid)
+    {
+        Grow(grid.CellCount);
+        _cells.Capacity = Math.Max(_cells.Capacity, 4 * (grid.Width + grid.Depth));
+    }
+
     private void Prepare(int cells)
+    {
+        Grow(cells);
+        if (++_generation == int.MaxValue)
+        {
+            Array.Clear(_seen);
+            Array.Clear(_closed);
+            _generation = 1;
+        }
+        _heapCount = 0;
+    }
+
+    private void Grow(int cells)
     {
         if (_seen.Length < cells)
         {
@@ -109,13 +128,6 @@ public sealed class GridPathFinder
             _heapCell = new int[cells];
             _heapKey = new float[cells];
         }
-        if (++_generation == int.MaxValue)
-        {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
-            _generation = 1;
-        }
-        _heapCount = 0;
     }
 
     private void Open(int cell, int parent, float cost, float key)

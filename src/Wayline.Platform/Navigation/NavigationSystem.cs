@@ -38,6 +38,8 @@ public sealed class NavigationSystem : EngineSystem
         }
         var grid = NavigationGrid.Bake(settings, geometry);
         _grids[scene] = grid;
+        // While the scene loads rather than at a spider's first plan, in the middle of play.
+        PathFinder.Reserve(grid);
         return grid;
     }
 

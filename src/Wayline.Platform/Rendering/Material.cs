@@ -7,6 +7,7 @@ public sealed class Material
     public const string ColorProperty = "_Color";
 
     private Color _color = Color.White;
+    private Surface _surface;
     private Dictionary<string, Color>? _colors;
 
     public Material(string name = "Material") => Name = name;
@@ -18,6 +19,9 @@ public sealed class Material
     /// <summary>Grows whenever a property changes, so the host can skip unchanged materials.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Enabled static renderers drawing with this: while any, a change is a change of the scenery.</summary>
+    internal int StaticWatchers;
+
     /// <summary>The renderer that owns this instance, or null for a material shared by several.</summary>
     internal MeshRenderer? Owner { get; set; }
 
@@ -28,7 +32,19 @@ public sealed class Material
         {
             if (_color == value) return;
             _color = value;
-            Version++;
+            Changed();
+        }
+    }
+
+    /// <summary>What the surface is made of; a host that shades materials gives it shine and pattern.</summary>
+    public Surface Surface
+    {
+        get => _surface;
+        set
+        {
+            if (_surface == value) return;
+            _surface = value;
+            Changed();
         }
     }
 
@@ -42,7 +58,14 @@ public sealed class Material
         }
         _colors ??= new Dictionary<string, Color>(StringComparer.Ordinal);
         _colors[property] = value;
+        Changed();
+    }
+
+    // Merged scenery drawn with this material is checked again only when it changed.
+    private void Changed()
+    {
         Version++;
+        if (StaticWatchers > 0) SceneryChanges.Note();
     }
 
     /// <summary>A named colour; white for a name never set.</summary>
@@ -57,7 +80,7 @@ public sealed class Material
     /// <summary>An unowned copy with the same properties.</summary>
     public Material Copy()
     {
-        var m = new Material(_color, Name);
+        var m = new Material(_color, Name) { _surface = _surface };
         if (_colors != null) m._colors = new Dictionary<string, Color>(_colors, StringComparer.Ordinal);
         return m;
     }

@@ -8,6 +8,9 @@ public enum SettingKind { Int, Float }
 /// <summary>A known setting: its type, the range its values are kept in, and its value when absent.</summary>
 public sealed record SettingRule(string Key, SettingKind Kind, double Minimum, double Maximum, double Default)
 {
+    /// <summary>A value outside the range is dropped (the key reads as absent) rather than brought to the range's end.</summary>
+    public bool DropsOutOfRange { get; init; }
+
     /// <summary>A whole-number setting from <paramref name="minimum"/> to <paramref name="maximum"/>.</summary>
     public static SettingRule Int(string key, int minimum, int maximum, int fallback = 0) =>
         new(key, SettingKind.Int, minimum, maximum, fallback);

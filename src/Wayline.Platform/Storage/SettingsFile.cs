@@ -20,6 +20,21 @@ internal static class SettingsFile
             return null;
         }
         var info = new FileInfo(path);
+        if (info.LinkTarget != null)
+        {
+            // What counts is what the link leads to: a pipe behind a link blocks the open all the same.
+            try { info = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info; }
+            catch (IOException e)
+            {
+                problem = $"cannot be read ({e.Message})";
+                return null;
+            }
+            if (!info.Exists)
+            {
+                problem = "is a link to nothing";
+                return null;
+            }
+        }
         if (!info.Exists) return null;
         // Pipes and devices report no length: never opened, since a pipe blocks the open until a writer comes.
         if (info.Length == 0)
@@ -74,6 +89,10 @@ internal static class SettingsFile
         {
             problem = $"is not valid JSON ({e.Message})";
         }
+        catch (InvalidOperationException)
+        {
+            problem = "holds text that is not valid Unicode";
+        }
         return null;
     }
 
@@ -97,5 +116,50 @@ internal static class SettingsFile
 
     public static string DamagedPath(string path) => path + ".damaged";
 
-    public static string TempPath(string path) => path + ".tmp";
+    /// <summary>Where this process writes the next version before it takes the file's place.</summary>
+    /// <remarks>One per process: two copies of the game on one data folder never write into each other's.</remarks>
+    public static string TempPath(string path) => $"{path}.{Environment.ProcessId}.tmp";
+
+    /// <summary>Removes what interrupted writes left: this process's and a gone process's temporary files.</summary>
+    public static void DeleteLeftTemps(string path)
+    {
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder == null || !Directory.Exists(folder)) return;
+        string name = Path.GetFileName(path);
+        try
+        {
+            foreach (var temp in Directory.EnumerateFiles(folder, name + ".*tmp"))
+                if (LeftBehind(Path.GetFileName(temp).AsSpan(name.Length))) TryDelete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    // ".tmp" (written by earlier versions) or ".<pid>.tmp" of a process that is no longer running.
+    private static bool LeftBehind(ReadOnlySpan<char> suffix)
+    {
+        if (suffix.SequenceEqual(".tmp")) return true;
+        if (!suffix.StartsWith(".") || !suffix.EndsWith(".tmp")) return false;
+        if (!int.TryParse(suffix[1..^4], System.Globalization.NumberStyles.None, null, out int pid)) return false;
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return true;
+        }
+    }
+
+    public static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
 }

@@ -10,7 +10,7 @@ namespace Wayline.Platform;
 /// Whatever the file holds, the store opens: a file it cannot use is moved aside, an entry it cannot use is dropped or
 /// brought into its key's range with a log line naming the key, so every later write succeeds.
 /// </remarks>
-public sealed class SettingsStore
+public sealed partial class SettingsStore
 {
     private const int ShownValueLength = 40;
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -62,14 +62,10 @@ public sealed class SettingsStore
             SetFloat(key, value);
             return;
         }
-        if (rule != null && !rule.InRange(value))
-        {
-            int kept = (int)rule.Clamp(value);
-            _log.Warning(Line($"settings: \"{key}\" = {value} is outside {rule.Minimum} to {rule.Maximum}; stored {kept}"));
-            value = kept;
-        }
+        double fitted = value;
+        if (rule != null && !Fit(rule, ref fitted, "stored")) return;
         Forget(key);
-        _ints[key] = value;
+        _ints[key] = (int)fitted;
         Save();
     }
 
@@ -87,14 +83,10 @@ public sealed class SettingsStore
             _log.Warning(Line($"settings: refused {value} for \"{key}\", which wants {rule.Expected}"));
             return;
         }
-        if (rule != null && !rule.InRange(value))
-        {
-            float kept = (float)rule.Clamp(value);
-            _log.Warning(Line($"settings: \"{key}\" = {value} is outside {rule.Minimum} to {rule.Maximum}; stored {kept}"));
-            value = kept;
-        }
+        double fitted = value;
+        if (rule != null && !Fit(rule, ref fitted, "stored")) return;
         Forget(key);
-        _floats[key] = value;
+        _floats[key] = (float)fitted;
         Save();
     }
 
@@ -191,8 +183,9 @@ public sealed class SettingsStore
             }
             if (_ints.TryGetValue(key, out int i) && !rule.InRange(i))
             {
-                _ints[key] = (int)rule.Clamp(i);
-                _log.Warning(Line($"settings: \"{key}\" = {i} is outside {rule.Minimum} to {rule.Maximum}; kept {_ints[key]}"));
+                double fitted = i;
+                if (Fit(rule, ref fitted, "kept")) _ints[key] = (int)fitted;
+                else _ints.Remove(key);
                 changed = true;
             }
             return changed;
@@ -205,90 +198,32 @@ public sealed class SettingsStore
         }
         if (_floats.TryGetValue(key, out float f) && !rule.InRange(f))
         {
-            _floats[key] = (float)rule.Clamp(f);
-            _log.Warning(Line($"settings: \"{key}\" = {f} is outside {rule.Minimum} to {rule.Maximum}; kept {_floats[key]}"));
+            double fitted = f;
+            if (Fit(rule, ref fitted, "kept")) _floats[key] = (float)fitted;
+            else _floats.Remove(key);
             changed = true;
         }
         return changed;
     }
 
+    // Brings a value outside a known key's range to its nearest end, with a line naming the key; false when the key
+    // drops such a value instead (it then reads as absent).
+    private bool Fit(SettingRule rule, ref double value, string outcome)
+    {
+        if (rule.InRange(value)) return true;
+        string given = rule.Kind == SettingKind.Int ? Line($"{value}") : Line($"{(float)value}");
+        string head = Line($"settings: \"{rule.Key}\" = {given} is outside {rule.Minimum} to {rule.Maximum}");
+        if (rule.DropsOutOfRange)
+        {
+            _log.Warning($"{head}; {(outcome == "stored" ? "refused" : "dropped")} it");
+            return false;
+        }
+        value = rule.Clamp(value);
+        _log.Warning(Line($"{head}; {outcome} {(rule.Kind == SettingKind.Int ? value : (float)value)}"));
+        return true;
+    }
+
     private static string Line(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
-
-    private void Load(string path)
-    {
-        // A temporary file left by an interrupted write is never the truth: the rename did not happen.
-        TryDelete(SettingsFile.TempPath(path));
-        byte[]? bytes = SettingsFile.Read(path, out string? problem);
-        bool dropped = false;
-        if (bytes != null)
-        {
-            using var doc = SettingsFile.Parse(bytes, out problem);
-            if (doc != null) problem = ReadSections(doc.RootElement, ref dropped);
-        }
-        if (problem != null)
-        {
-            _ints.Clear();
-            _floats.Clear();
-            _strings.Clear();
-            SettingsFile.MoveAside(path, problem, _log);
-            return;
-        }
-        // The file is written again without what was dropped, so it is not reported at every launch.
-        if (dropped) Save();
-    }
-
-    // Null when the file holds the format; else why it does not.
-    private string? ReadSections(JsonElement root, ref bool dropped)
-    {
-        try
-        {
-            foreach (var section in root.EnumerateObject())
-            {
-                if (section.Name is not ("ints" or "floats" or "strings"))
-                {
-                    _log.Warning($"settings: dropped the unknown section \"{Shown(section.Name)}\"");
-                    dropped = true;
-                    continue;
-                }
-                if (section.Value.ValueKind != JsonValueKind.Object) return $"holds a \"{section.Name}\" that is not an object";
-                foreach (var entry in section.Value.EnumerateObject())
-                    dropped |= !ReadEntry(section.Name, entry.Name, entry.Value);
-            }
-            return null;
-        }
-        catch (InvalidOperationException)
-        {
-            return "holds text that is not valid Unicode";
-        }
-    }
-
-    // False when the entry is dropped.
-    private bool ReadEntry(string section, string key, JsonElement value)
-    {
-        string? why = null;
-        switch (section)
-        {
-            case "ints":
-                if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i)) _ints[key] = i;
-                else why = "is not a whole number from -2147483648 to 2147483647";
-                break;
-            case "floats":
-                if (value.ValueKind != JsonValueKind.Number) why = "is not a number";
-                else if (value.TryGetDouble(out double d) && float.IsFinite((float)d)) _floats[key] = (float)d;
-                else why = "is beyond the range of a float";
-                break;
-            default:
-                string? text = value.ValueKind == JsonValueKind.String ? value.GetString() : null;
-                if (text != null && WellFormed(text) && WellFormed(key)) _strings[key] = text;
-                else why = text == null ? "is not a text" : "is not valid Unicode";
-                break;
-        }
-        if (why == null) return true;
-        _log.Warning($"settings: \"{Shown(key)}\" in \"{section}\" = {Shown(value.GetRawText())} {why}; dropped it");
-        return false;
-    }
-
-    private static string Shown(string text) => text.Length <= ShownValueLength ? text : text[..ShownValueLength] + "...";
 
     private void Save()
     {
@@ -314,7 +249,7 @@ public sealed class SettingsStore
         // Whatever goes wrong on disk, the game goes on with the values in memory.
         catch (Exception e)
         {
-            TryDelete(temp);
+            SettingsFile.TryDelete(temp);
             if (!_writeFailedLogged)
             {
                 _writeFailedLogged = true;
@@ -328,12 +263,5 @@ public sealed class SettingsStore
         var section = new JsonObject();
         foreach (var pair in values.OrderBy(p => p.Key, StringComparer.Ordinal)) section[pair.Key] = make(pair.Value);
         return section;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { if (File.Exists(path)) File.Delete(path); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
     }
 }

@@ -17,6 +17,9 @@ public sealed class Label : UIComponent
     private string _text = "";
     private string _plain = "";
     private int _textVersion;
+    // While revealing: the text reads back as the first _shown units of _text (the string made on first read).
+    private int _shown = -1;
+    private string? _shownText;
     private readonly List<TextRun> _runs = new();
     private readonly List<Color> _tagStack = new();
     private readonly List<TextLine> _lines = new();
@@ -41,15 +44,49 @@ public sealed class Label : UIComponent
     /// <summary>The text as set, colour tags included.</summary>
     public string Text
     {
-        get => _text;
+        get => _shown < 0 ? _text : _shownText ??= _text[.._shown];
         set
         {
             value ??= "";
+            if (ReadsBack(value)) return;
+            _shown = -1;
+            _shownText = null;
+            TextChanges++;
             if (string.Equals(_text, value, StringComparison.Ordinal)) return;
             _text = value;
             Parse();
         }
     }
+
+    /// <summary>Counts the changes of <see cref="Text"/>, so a writer can tell whether someone else wrote since.</summary>
+    public int TextChanges { get; private set; }
+
+    /// <summary>Shows and reads back only the first <paramref name="count"/> units of <paramref name="full"/>, laid out once for all of them.</summary>
+    /// <remarks>Revealing a text unit by unit this way builds no string per unit.</remarks>
+    public void Reveal(string full, int count)
+    {
+        full ??= "";
+        count = Math.Clamp(count, 0, full.Length);
+        // A cut through a colour tag shows the tag's text, which only the cut string itself gets right.
+        if (_richText && full.Contains('<'))
+        {
+            Text = full[..count];
+            return;
+        }
+        if (!string.Equals(_text, full, StringComparison.Ordinal))
+        {
+            _text = full;
+            Parse();
+        }
+        else if (_shown == count) return;
+        _shown = count;
+        _shownText = count == full.Length ? full : null;
+        TextChanges++;
+    }
+
+    private bool ReadsBack(string value) => _shown < 0
+        ? string.Equals(_text, value, StringComparison.Ordinal)
+        : value.Length == _shown && _text.AsSpan(0, _shown).SequenceEqual(value);
 
     /// <summary>Whether colour tags are read (otherwise they are shown as written).</summary>
     public bool RichText
@@ -73,7 +110,7 @@ public sealed class Label : UIComponent
     public IReadOnlyList<TextLine> Lines => _lines;
 
     /// <summary>How many characters of <see cref="PlainText"/> are drawn.</summary>
-    public int VisibleCharacterCount => Math.Clamp(MaxVisibleCharacters, 0, _plain.Length);
+    public int VisibleCharacterCount => Math.Clamp(_shown < 0 ? MaxVisibleCharacters : Math.Min(MaxVisibleCharacters, _shown), 0, _plain.Length);
 
     private void Parse()
     {

@@ -135,20 +135,44 @@ public class SpiderTests
     }
 
     [Fact]
-    public void The_blood_splashes_flash_for_half_a_second_from_the_first_bite()
+    public void The_blood_splashes_stay_up_through_a_run_of_bites_and_go_half_a_second_after_the_last()
     {
         var (run, _, _) = TrainLevel(2);
         using var _run = run;
-        WakeSpider(run, 20f);
+        var splashes = run.Gm.BloodSplashes;
+        var anim = WakeSpider(run, 20f).Get<AnimationController>()!;
         run.Runner.Step();
-        float firstBite = run.GameTime;
-        Assert.True(run.Gm.BloodSplashes.ActiveSelf);
-        // Each bite schedules its own switch-off, so the first one due ends the flash while the bites go on.
-        Assert.True(run.Runner.StepUntil(() => !run.Gm.BloodSplashes.ActiveSelf, 120));
-        Assert.InRange(run.GameTime - firstBite, 0.48f, 0.52f);
-        run.Runner.Step(30);
-        Assert.False(run.Gm.BloodSplashes.ActiveSelf);
-        Assert.True(run.Gm.ChasingEnemy.Get<AnimationController>()!.GetBool("Attack"));
+        Assert.True(splashes.ActiveSelf);
+        for (int frame = 1; frame <= 180; frame++)
+        {
+            run.Runner.Step();
+            Assert.True(splashes.ActiveSelf, $"the splashes went {frame} frames into a run of bites");
+        }
+
+        // The train pulls away out of reach: the bites stop, and half a second later the splashes go.
+        run.Gm.PlayerTrain.Transform.Position = OpenGround - new Vector3(40f, 0f, 0f);
+        float lastBite = run.GameTime;
+        run.Runner.Step();
+        Assert.False(anim.GetBool("Attack"));
+        Assert.True(run.Runner.StepUntil(() => !splashes.ActiveSelf, 120));
+        Assert.InRange(run.GameTime - lastBite, 0.48f, 0.52f);
+    }
+
+    // Tuned as so much a frame at 60 frames per second: 6 health a second in levels 2, 4 and 5, 18 in level 6.
+    [Theory]
+    [InlineData(2, 30, 6f)]
+    [InlineData(2, 60, 6f)]
+    [InlineData(2, 144, 6f)]
+    [InlineData(6, 30, 18f)]
+    [InlineData(6, 144, 18f)]
+    public void A_biting_spider_takes_the_same_health_a_second_at_any_frame_rate(int level, int framesPerSecond, float perSecond)
+    {
+        var (run, health, _) = TrainLevel(level);
+        using var _run = run;
+        run.Runner.FrameSeconds = 1f / framesPerSecond;
+        WakeSpider(run, 20f);
+        run.Runner.Step(2 * framesPerSecond);
+        Assert.Equal(100f - 2f * perSecond, health.Health, 1);
     }
 
     [Theory]

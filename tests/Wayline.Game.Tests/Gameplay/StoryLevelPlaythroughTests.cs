@@ -55,13 +55,25 @@ public class StoryLevelPlaythroughTests
         // Round the west end of the yard fence.
         run.Walk(new Vector3(53f, 0f, 12f), new Vector3(54f, 0f, 24f), new Vector3(before.X, 0f, before.Z));
         run.AimAt(gm.Lvl2KeyCardScanner);
+        var ads = run.Engine.GetSystem<AdLayer>();
+        int asked = ads.InterstitialRequests;
         run.Click("DoorOpeningButton");
         float opened = run.GameTime;
         Assert.True(gm.Lvl2WareHouseDoor.Get<AnimationController>()!.Enabled);
         Assert.Equal(Grey, gm.Objective3Label.Color);
-        Assert.Equal("Main Door", gm.Lvl2KeyCardScanner.Tag);
+
+        // Used, the scanner offers the door no more: aimed at again it shows no button, and a second press does nothing.
+        Assert.Equal(SceneObject.Untagged, gm.Lvl2KeyCardScanner.Tag);
+        run.AimAt(gm.Lvl2KeyCardScanner);
+        Assert.False(run.Shown("DoorOpeningButton"));
+        run.Input.SetKey(Key.E, true);
+        run.Runner.Step();
+        run.Input.SetKey(Key.E, false);
+        run.Runner.Step();
         Assert.True(run.Runner.StepUntil(() => gm.WinPanel.ActiveSelf, 600));
         Assert.InRange(run.GameTime - opened, 3.98f, 4.03f);
+        run.Seconds(5f);
+        Assert.Equal(asked + 1, ads.InterstitialRequests);
         Assert.Equal(new[] { "mission1_started", "mission1_completed" }, run.AnalyticsNames());
     }
 

@@ -85,8 +85,7 @@ public class TrainLevelOnFootTests
         Assert.False(gm.WanderingEnemy.ActiveSelf);
         Assert.Equal(gm.Lvl6PlayerTrain.Transform.Position, gm.PlayerTrain.Transform.Position);
 
-        run.Player.Transform.Position = Level5.ArrivalPoint;
-        run.Seconds(0.2f);
+        LevelRoutes.ArriveByTrain(run, Level5.ArrivalPoint);
         run.Walk(LevelRoutes.UpToTheAltar);
         run.Aim(LevelRoutes.Altar);
         run.Click("TaskPerformingButton");
@@ -115,5 +114,30 @@ public class TrainLevelOnFootTests
         Assert.True(run.Runner.StepUntil(() => gm.WinPanel.ActiveSelf, 300));
         Assert.InRange(run.GameTime - entered, 5.48f, 5.53f);
         Assert.Equal(new[] { "mission5_started", "mission5_completed" }, run.AnalyticsNames());
+    }
+
+    [Fact]
+    public void Level_5_is_not_won_on_foot_without_the_ride()
+    {
+        using var run = new GameplayRun(storedLevel: 5);
+        var gm = run.Gm;
+        // Beside the line to the temple, the eggs in hand, and trying the altar and the way out.
+        run.Walk(LevelRoutes.BesideTheLineToTheTemple);
+        run.Walk(LevelRoutes.UpToTheAltar);
+        run.Aim(LevelRoutes.Altar);
+        Assert.False(run.Shown("TaskPerformingButton"));
+        run.Input.SetKey(Key.E, true);
+        run.Runner.Step();
+        run.Input.SetKey(Key.E, false);
+        run.Walk(LevelRoutes.ToTheForestExit);
+        run.Walk(LevelRoutes.ForestExit);
+        run.Seconds(8f);
+
+        Assert.True(gm.Player.ActiveSelf);
+        Assert.False(gm.Lvl6EndingTrigger.ActiveSelf);
+        Assert.True(gm.EggsInHands.ActiveSelf);
+        Assert.False(gm.WinPanel.ActiveSelf);
+        Assert.Equal("get into the train", gm.Objective1Label.Text);
+        Assert.Equal(new[] { "mission5_started" }, run.AnalyticsNames());
     }
 }

@@ -135,17 +135,18 @@ public class GameplayContentTests
         Assert.Equal(shown, o.ActiveSelf);
     }
 
+    // The place of the eggs waits for the train to bring them: it shows when the train has arrived.
     [Theory]
-    [InlineData(1, "talk to the stranger", "Interaction")]
-    [InlineData(2, "talk to the farmer", "Interaction")]
-    [InlineData(5, "place the eggs", "Task")]
-    public void The_places_of_a_level_that_carry_no_field_are_tagged_for_the_player(int level, string name, string tag)
+    [InlineData(1, "talk to the stranger", "Interaction", true)]
+    [InlineData(2, "talk to the farmer", "Interaction", true)]
+    [InlineData(5, "place the eggs", "Task", false)]
+    public void The_places_of_a_level_that_carry_no_field_are_tagged_for_the_player(int level, string name, string tag, bool shownAtStart)
     {
         using var runner = Play(level);
         var gm = Manager(runner);
         var place = Assert.Single(UnderRoot(gm.Levels[level]), o => o.Name == name);
         Assert.Equal(tag, place.Tag);
-        Assert.True(place.ActiveSelf);
+        Assert.Equal(shownAtStart, place.ActiveSelf);
     }
 
     [Fact]

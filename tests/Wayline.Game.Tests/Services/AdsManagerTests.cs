@@ -32,6 +32,8 @@ public class AdsManagerTests
         {
             var ads = e.GetSystem<AdLayer>();
             ads.CloseDelay = 1f;
+            // The app-open flow itself, with no frequency cap between its shows.
+            ads.MinimumInterstitialInterval = 0f;
             ads.Initialise();
             beforeLoad?.Invoke(e);
         });

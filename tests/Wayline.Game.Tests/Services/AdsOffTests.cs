@@ -47,6 +47,8 @@ public class AdsOffTests
             panel.Add<BigBannerController>();
             panel.SetActive(false);
         });
+        // The switch alone decides here: the app-open ad and the interstitial may follow each other at once.
+        run.Ads.MinimumInterstitialInterval = 0f;
         run.Engine.Scenes.Register("Screen", 1, s => s.Create("Screen").Add<AdAskingScreen>());
         run.Engine.Scenes.Register("Next", 2, _ => { });
         Assert.True(Wayline.Platform.Tests.ServiceWaits.StepUntilFetched(run.Runner));

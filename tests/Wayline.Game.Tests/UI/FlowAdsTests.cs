@@ -114,4 +114,42 @@ public class FlowAdsTests
         }, run.Info.Skip(from).Where(l => l.StartsWith("App State", StringComparison.Ordinal) || l.Contains("app open ad", StringComparison.Ordinal)));
         Assert.Equal(MainMenuScene.Name, run.Scene);
     }
+
+    [Fact]
+    public void Every_placement_still_asks_but_full_screen_ads_keep_to_the_cap_of_a_PC_session()
+    {
+        using var run = new GameRun();
+        run.ToMainMenu();
+        run.CloseFullScreenAd();
+        run.Click("PlayButton");
+        Assert.True(run.StepUntilScene(LevelSelectionScene.Name));
+        run.Runner.Step();
+        run.Click("Level1Button");
+        Assert.True(run.StepUntilScene(GameplayScene.Name));
+        run.Runner.Step(2);
+        // The one of level selection comes: the first of the session.
+        Assert.Equal(1, run.Ads.InterstitialsShown);
+        run.CloseFullScreenAd();
+
+        (int Asked, int Shown) PauseAndResume()
+        {
+            run.Click("PauseButton");
+            var counts = (run.Ads.InterstitialRequests, run.Ads.InterstitialsShown);
+            run.CloseFullScreenAd();
+            run.Click("ResumeButton");
+            return counts;
+        }
+
+        // Half a minute into the first level, then two and a half: inside the quiet minute, then inside three minutes of the last ad.
+        run.Runner.StepSeconds(30f);
+        var early = PauseAndResume();
+        run.Runner.StepSeconds(120f);
+        var soon = PauseAndResume();
+        run.Runner.StepSeconds(60f);
+        var later = PauseAndResume();
+
+        Assert.Equal((2, 1), early);
+        Assert.Equal((3, 1), soon);
+        Assert.Equal((4, 2), later);
+    }
 }

@@ -166,4 +166,33 @@ public class TypewriterTests
         runner.StepSeconds(0.5f);
         Assert.Equal("> abcd", label.Text);
     }
+
+    [Fact]
+    public void Revealing_a_long_story_builds_no_string_per_character_and_draws_only_the_revealed_part()
+    {
+        string story = string.Concat(Enumerable.Repeat("the spider is coming, hold the gun steady ", 6));
+        var (runner, label) = Run(story, 0f);
+        using var _ = runner;
+        runner.Step(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        runner.Step(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(story[..123], label.Text);
+        Assert.Equal(123, label.VisibleCharacterCount);
+        // A new string per character would cost at least 120 strings of more than 130 units each.
+        Assert.True(allocated < 4096, $"{allocated} bytes over 120 revealed characters");
+    }
+
+    [Fact]
+    public void A_story_with_colour_tags_reads_back_cut_through_its_tags_as_before()
+    {
+        var (runner, label) = Run("<color=#ff0000>ab</color>", 0f);
+        using var _ = runner;
+        runner.Step(3);
+        Assert.Equal("<co", label.Text);
+        runner.Step(30);
+        Assert.Equal("<color=#ff0000>ab</color>", label.Text);
+        Assert.Equal("ab", label.PlainText);
+    }
 }

@@ -10,16 +10,20 @@ public class HostileSettingsTests
     {
         SettingRule.Int("Levels", 0, 6),
         SettingRule.Float("Volume", 0f, 1f, 1f),
+        SettingRule.Int("Choice", 0, 2) with { DropsOutOfRange = true },
     };
 
     // Each file the store may find in place of its own; "aside" ones cannot be used at all.
     public static TheoryData<string> Files => new()
     {
         "repeated key", "repeated section", "1e39", "1e300", "NaN", "FIFO", "directory", "10 MB", "binary junk", "BOM", "UTF-16",
-        "empty", "cut short", "not an object", "section not an object", "invalid UTF-8",
+        "empty", "cut short", "not an object", "section not an object", "invalid UTF-8", "lone surrogate in a name",
+        "null section after an entry", "FIFO behind a link", "link to /dev/zero", "link loop", "lone surrogate in a text",
     };
 
-    private static bool MovedAside(string name) => name is not ("1e39" or "1e300" or "BOM");
+    private static bool MovedAside(string name) => name is not ("1e39" or "1e300" or "BOM" or "lone surrogate in a text");
+
+    private static string DroppedKey(string name) => name == "lone surrogate in a text" ? "Name" : "Volume";
 
     private static void Make(string path, string name)
     {
@@ -44,6 +48,18 @@ public class HostileSettingsTests
             case "cut short": File.WriteAllText(path, """{"ints":{"Levels":4},"flo"""); break;
             case "not an object": File.WriteAllText(path, "\"Levels\""); break;
             case "section not an object": File.WriteAllText(path, """{"ints":[4]}"""); break;
+            case "lone surrogate in a name": File.WriteAllText(path, """{"ints":{"\ud800":1}}"""); break;
+            case "lone surrogate in a text": File.WriteAllText(path, """{"ints":{"Levels":4},"strings":{"Name":"\ud800"}}"""); break;
+            case "null section after an entry": File.WriteAllText(path, """{"ints":{"Levels":null},"floats":null}"""); break;
+            case "FIFO behind a link":
+                MakeFifo(path + ".fifo");
+                File.CreateSymbolicLink(path, path + ".fifo");
+                break;
+            case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "link loop":
+                File.CreateSymbolicLink(path, path + ".b");
+                File.CreateSymbolicLink(path + ".b", path);
+                break;
             case "invalid UTF-8": File.WriteAllBytes(path, [.. Encoding.UTF8.GetBytes("{\"strings\":{\"Name\":\""), 0xC3, 0x28, .. Encoding.UTF8.GetBytes("\"}}")]); break;
             default: throw new ArgumentException(name);
         }
@@ -83,7 +99,7 @@ public class HostileSettingsTests
             Assert.Equal(4, store.GetInt("Levels"));
             Assert.False(File.Exists(aside));
             Assert.Equal(name == "BOM" ? 0 : 1, log.WarningCount);
-            if (name != "BOM") Assert.Contains(lines, l => l.Contains("\"Volume\""));
+            if (name != "BOM") Assert.Contains(lines, l => l.Contains($"\"{DroppedKey(name)}\""));
         }
         Assert.Equal(0, log.ErrorCount);
 
@@ -118,6 +134,7 @@ public class HostileSettingsTests
     [InlineData("""{"ints":{"Other":7},"floats":{"Levels":2.5}}""", "Levels", null, true)]
     [InlineData("""{"ints":{"Other":7},"floats":{"Volume":2.5}}""", "Volume", 1f, true)]
     [InlineData("""{"ints":{"Other":7},"floats":{"Volume":-0.5}}""", "Volume", 0f, true)]
+    [InlineData("""{"ints":{"Other":7,"Choice":5}}""", "Choice", null, true)]
     // What `--set Volume=1` stored before keys had types: read as the float it means, without a word.
     [InlineData("""{"ints":{"Other":7,"Volume":1}}""", "Volume", 1f, false)]
     public void Entries_of_known_keys_are_kept_to_their_type_and_range_one_by_one(string content, string key, float? expected, bool logged)
@@ -180,13 +197,16 @@ public class HostileSettingsTests
         store.SetString("Levels", "x");
         store.SetString("Name", "\ud800");
         store.SetFloat("Free", float.PositiveInfinity);
+        store.SetInt("Choice", 1);
+        store.SetInt("Choice", 9);
 
         var again = new SettingsStore(Path.Combine(dir, "settings.json"), log);
         Assert.Equal(0, again.GetInt("Levels"));
         Assert.Equal(1f, again.GetFloat("Volume"));
         Assert.False(again.HasKey("Name"));
         Assert.False(again.HasKey("Free"));
-        Assert.Equal(6, log.WarningCount);
+        Assert.Equal(1, again.GetInt("Choice"));
+        Assert.Equal(7, log.WarningCount);
         Assert.Equal(0, log.ErrorCount);
     }
 }

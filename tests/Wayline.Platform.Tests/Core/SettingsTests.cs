@@ -59,7 +59,23 @@ public class SettingsTests
         var s = Open(dir, log);
         Assert.Equal(5, s.GetInt("Levels"));
         Assert.Equal(0, log.WarningCount);
-        Assert.False(File.Exists(Path.Combine(dir, "settings.json.tmp")));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void Temporary_files_of_gone_writers_are_removed_and_a_running_one_s_is_left_alone()
+    {
+        string dir = Runners.TempFolder();
+        string mine = Path.Combine(dir, $"settings.json.{Environment.ProcessId}.tmp");
+        string gone = Path.Combine(dir, $"settings.json.{int.MaxValue}.tmp");
+        // Process 1 runs as long as the system does.
+        string running = Path.Combine(dir, "settings.json.1.tmp");
+        foreach (var f in new[] { mine, gone, running }) File.WriteAllText(f, "{ \"ints\": { \"Lev");
+
+        var log = new Log { ConsoleLevel = LogLevel.Error };
+        Open(dir, log).SetInt("Levels", 2);
+        Assert.Equal(new[] { running, Path.Combine(dir, "settings.json") }, Directory.GetFiles(dir).Order().Reverse());
+        Assert.Equal(0, log.WarningCount + log.ErrorCount);
     }
 
     [Fact]

@@ -67,8 +67,8 @@ public class AdLayerTests
 
     [Theory]
     [InlineData(10f, false)]
-    [InlineData(29.5f, false)]
-    [InlineData(30.5f, true)]
+    [InlineData(179.5f, false)]
+    [InlineData(180.5f, true)]
     public void An_interstitial_sooner_than_the_minimum_interval_shows_nothing(float secondsLater, bool shown)
     {
         var (runner, ads) = Layer();
@@ -85,6 +85,49 @@ public class AdLayerTests
         Assert.Equal(2, ads.InterstitialRequests);
         Assert.Equal(shown ? 2 : 1, ads.InterstitialsShown);
         Assert.Equal(2, debug.Count(l => l.StartsWith("ads: interstitial request", StringComparison.Ordinal)));
+    }
+
+    // Seconds after the session's first level start, and whether an interstitial (none shown before) comes up.
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(59.5f, false)]
+    [InlineData(60.5f, true)]
+    public void No_full_screen_ad_comes_within_a_minute_of_the_first_level_start(float secondsLater, bool shown)
+    {
+        var (runner, ads) = Layer();
+        using var _r = runner;
+        runner.StepSeconds(5f);
+        ads.NoteLevelStart();
+        runner.StepSeconds(secondsLater * 0.5f);
+        // A later level start does not move the quiet time on.
+        ads.NoteLevelStart();
+        runner.StepSeconds(secondsLater * 0.5f);
+
+        ads.RequestInterstitial();
+
+        Assert.Equal(shown, ads.FullScreen != null);
+    }
+
+    [Fact]
+    public void An_app_open_ad_inside_the_cap_after_an_interstitial_fails_to_present_and_is_dropped()
+    {
+        var (runner, ads) = Layer();
+        using var _r = runner;
+        ads.CloseDelay = 0f;
+        ads.RequestInterstitial();
+        Assert.True(ads.PressClose());
+        AppOpenAd? loaded = null;
+        ads.LoadAppOpenAd("app-open", ScreenOrientation.Landscape, new AdRequest(), (ad, _) => loaded = ad);
+        runner.Step();
+        string? failure = null;
+        loaded!.FailedToPresent += e => failure = e.Message;
+
+        runner.StepSeconds(60f);
+        loaded.Show();
+        runner.Step();
+
+        Assert.Null(ads.FullScreen);
+        Assert.StartsWith("frequency cap", failure);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public static partial class GameplayScene
     // The spider comes from behind, so the gun faces back along the wagon.
     private static void BuildGun(Scene scene, GameManager gm, SceneObject train)
     {
-        var metal = new Material(new Color(0.22f, 0.23f, 0.25f));
+        var metal = new Material(new Color(0.22f, 0.23f, 0.25f)) { Surface = Surface.Metal };
         var mount = scene.Create("GunMount", train.Transform);
         mount.Transform.LocalPosition = new Vector3(0f, 1.2f, -3.4f);
         mount.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);

@@ -148,7 +148,10 @@ public static partial class GameplayScene
         var handle = scene.Create("Handle", lever.Transform);
         handle.Transform.LocalPosition = new Vector3(0f, 0.4f, 0.05f);
         handle.Transform.LocalEulerAngles = new Vector3(25f, 0f, 0f);
-        handle.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Cylinder(0.03f, 0.45f, 6); r.Material = new Material(new Color(0.85f, 0.15f, 0.1f)); });
+        handle.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Cylinder(0.045f, 0.5f, 8); r.Material = new Material(new Color(0.85f, 0.15f, 0.1f)); });
+        var knob = scene.Create("Knob", handle.Transform);
+        knob.Transform.LocalPosition = new Vector3(0f, 0.27f, 0f);
+        knob.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Sphere(0.08f, 5, 8); r.Material = new Material(new Color(0.85f, 0.15f, 0.1f)); });
         // The ray's target stays below the wall's top, so the lever is pulled from inside the wagon only.
         lever.Add<BoxCollider>(c => { c.Size = new Vector3(0.5f, 0.6f, 0.4f); c.Center = new Vector3(0f, 0.05f, 0f); });
         lever.Add<OutlineHighlight>(o => o.Enabled = false);

@@ -54,6 +54,7 @@ public static class GameplayWorld
     {
         var ground = s.Piece("Terrain", parent, TerrainCenter, default, Scenery.Shared("terrain", TerrainMesh), Color.White);
         ground.Layer = Layers.IndexOf("Ground");
+        ground.Get<MeshRenderer>()!.SharedMaterial = new Material(Color.White, "Terrain") { Surface = Surface.Ground };
         Vector2 min = M.FlatMin, max = M.FlatMax;
         Vector2 size = max - min, mid = (min + max) * 0.5f;
         // The walkable ground is one slab at y 0; walls at its edges keep the player off the hills.
@@ -354,12 +355,14 @@ public static class GameplayWorld
         var forest = s.Group("Forest", parent, Vector3.Zero).Transform;
         var rng = new Random(301);
         float r = M.ForestRadius;
+        var trees = new List<Vector3>();
         for (float x = -r; x <= r; x += 4.2f)
             for (float z = -r; z <= r; z += 4.2f)
             {
                 var p = M.Forest + new Vector3(x + (float)(rng.NextDouble() - 0.5) * 3f, 0f, z + (float)(rng.NextDouble() - 0.5) * 3f);
                 if (Vector3.Distance(p, M.Forest) > r || !ForestFree(p)) continue;
                 int seed = rng.Next(1000);
+                trees.Add(p);
                 if (rng.NextDouble() < 0.62) s.Pine(forest, p, 0.9f + (float)rng.NextDouble() * 0.7f, seed);
                 else s.Tree(forest, p, 0.9f + (float)rng.NextDouble() * 0.5f, seed);
                 if (rng.NextDouble() < 0.25) s.Bush(forest, p + new Vector3(1.6f, 0f, 0.8f), 0.8f, seed);
@@ -367,7 +370,9 @@ public static class GameplayWorld
         for (int i = 0; i < 14; i++)
         {
             var p = M.Forest + new Vector3((float)(rng.NextDouble() - 0.5) * r * 1.6f, 0f, (float)(rng.NextDouble() - 0.5) * r * 1.6f);
-            if (ForestFree(p)) s.Rock("Boulder", forest, p, new Vector3(1.2f + (float)rng.NextDouble() * 1.4f), i, P.RockDark);
+            float size = 1.2f + (float)rng.NextDouble() * 1.4f;
+            // No tree grows out of a boulder.
+            if (ForestFree(p) && !trees.Exists(t => Vector3.Distance(t, p) < size * 0.5f + 0.6f)) s.Rock("Boulder", forest, p, new Vector3(size), i, P.RockDark);
         }
         // The woodcutter's camp where the bolt cutter lies.
         var camp = M.WoodcutterCamp;
@@ -411,7 +416,8 @@ public static class GameplayWorld
         s.Rock("Cave Hill", canyon, cave + new Vector3(14f, -2f, 0f), new Vector3(18f, 14f, 22f), 3, P.Cliff, solid: false);
         s.Block("Cave Wall", canyon, cave + new Vector3(6f, 0f, 5.5f), new Vector3(14f, 5f, 2f), P.Cliff);
         s.Block("Cave Wall", canyon, cave + new Vector3(6f, 0f, -5.5f), new Vector3(14f, 5f, 2f), P.Cliff);
-        s.Block("Cave Wall", canyon, cave + new Vector3(13f, 0f, 0f), new Vector3(2f, 5f, 10f), P.RockDark);
+        // Between the side walls, not into them: overlapping tops of two colours would flicker.
+        s.Block("Cave Wall", canyon, cave + new Vector3(13f, 0f, 0f), new Vector3(2f, 5f, 9f), P.RockDark);
         s.Block("Cave Roof", canyon, cave + new Vector3(6f, 4.6f, 0f), new Vector3(14f, 1.2f, 12f), P.Cliff);
         // Boulders heaped round the mouth hide the straight edges of the hollow.
         s.Rock("Cave Rock", canyon, cave + new Vector3(0.5f, 3.4f, 0f), new Vector3(5f, 3.5f, 13f), 11, P.Cliff, solid: false);

@@ -23,7 +23,6 @@ public static class Level1
         // The stranger, the zone where he talks, and the camera of the talk.
         const float strangerYaw = -115f;
         var stranger = Idle(s.Person("Stranger", root, M.Stranger, strangerYaw, P.Coat, P.Trousers, P.Hair, hat: true));
-        Scenery.SolidBox(stranger, new Vector3(0.7f, 1.8f, 0.7f), new Vector3(0f, 0.9f, 0f));
         var facing = Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(new Vector3(0f, strangerYaw, 0f)));
         var zone = Zone(level, "talk to the stranger", M.Stranger + facing * 1.5f, new Vector3(5f, 2.5f, 5f), InteractionTag, active: true);
         s.Marker("Marker", zone.Transform, new Vector3(0f, 2.6f, 0f) - facing * 1.5f, 0.8f);

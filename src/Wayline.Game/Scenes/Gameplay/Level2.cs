@@ -56,7 +56,6 @@ public static class Level2
 
         // The farmer and the zone where he talks.
         var farmer = Idle(s.Person("Farmer", root, M.FarmPerson, -110f, P.Shirt, P.Trousers, P.Hair, hat: true));
-        Scenery.SolidBox(farmer, new Vector3(0.7f, 1.8f, 0.7f), new Vector3(0f, 0.9f, 0f));
         var zone = Zone(level, "talk to the farmer", M.FarmPerson + new Vector3(-1.5f, 0f, -0.5f), new Vector3(5f, 2.5f, 5f), InteractionTag, active: true);
         s.Marker("Marker", zone.Transform, new Vector3(1.5f, 2.6f, 0.5f), 0.8f);
     }

@@ -38,8 +38,10 @@ public static class Level5
         gm.Lvl6EggsDropEffect = beacon;
 
         // The place of the eggs on the altar, and the eggs that appear there.
-        var place = Aimable(level, "place the eggs", M.Altar + new Vector3(0f, 2.2f, 0f), new Vector3(1.4f, 0.6f, 1.2f), TaskTag, active: true);
+        // The eggs are brought by the train: their place, and so the ending after it, wakes when the train arrives.
+        var place = Aimable(level, "place the eggs", M.Altar + new Vector3(0f, 2.2f, 0f), new Vector3(1.4f, 0.6f, 1.2f), TaskTag, active: false);
         s.Marker("Marker", place.Transform, new Vector3(0f, 1.2f, 0f), 0.5f);
+        level.Create("EggsPlaceOnArrival", M.Altar).Add<ShowOnArrival>(a => { a.Train = gm.PlayerTrain.Get<TrainFollowingPoints>()!; a.Objects = new[] { place }; });
         var eggs = level.Create("Lvl6EggsInTriangle", M.Altar + new Vector3(0f, 2.2f, 0f));
         for (int i = 0; i < 3; i++)
         {

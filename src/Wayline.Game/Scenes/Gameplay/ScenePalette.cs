@@ -71,4 +71,22 @@ public static class ScenePalette
     public static readonly Color SpiderMark = new(0.75f, 0.12f, 0.10f);
     public static readonly Color SpiderEye = new(1.00f, 0.25f, 0.15f);
     public static readonly Color RainDrop = new(0.75f, 0.82f, 0.92f, 0.45f);
+
+    private static readonly Dictionary<Color, Surface> Surfaces = new()
+    {
+        [Grass] = Surface.Ground, [GrassLight] = Surface.Ground, [GrassDark] = Surface.Ground, [ForestFloor] = Surface.Ground,
+        [Dirt] = Surface.Ground, [DirtDark] = Surface.Ground, [Sand] = Surface.Ground, [Gravel] = Surface.Ground,
+        [Bark] = Surface.Bark, [BarkDark] = Surface.Bark,
+        [Leaf] = Surface.Foliage, [LeafLight] = Surface.Foliage, [Pine] = Surface.Foliage, [PineDark] = Surface.Foliage,
+        [Bush] = Surface.Foliage, [Moss] = Surface.Foliage,
+        [Brick] = Surface.Bricks,
+        [Wood] = Surface.Planks, [WoodDark] = Surface.Planks, [WoodLight] = Surface.Planks, [Sleeper] = Surface.Planks,
+        [Window] = Surface.Glass,
+        [Metal] = Surface.Metal, [MetalDark] = Surface.Metal, [Corrugated] = Surface.Metal, [Rail] = Surface.Metal, [Gold] = Surface.Metal,
+        [Water] = Surface.Water,
+        [RainDrop] = Surface.Rain,
+    };
+
+    /// <summary>What a palette colour is made of; colours not in the palette are matte.</summary>
+    public static Surface SurfaceOf(Color color) => Surfaces.TryGetValue(color, out var s) ? s : Surface.Matte;
 }

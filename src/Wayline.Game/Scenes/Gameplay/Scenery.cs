@@ -75,7 +75,7 @@ public sealed partial class Scenery
     /// <summary>One material per colour in this scene; a renderer that changes its colour takes its own copy.</summary>
     public Material MaterialOf(Color color)
     {
-        if (!_materials.TryGetValue(color, out var m)) _materials[color] = m = new Material(color, "Scenery");
+        if (!_materials.TryGetValue(color, out var m)) _materials[color] = m = new Material(color, "Scenery") { Surface = ScenePalette.SurfaceOf(color) };
         return m;
     }
 
@@ -86,7 +86,7 @@ public sealed partial class Scenery
 
     // ---- nature -----------------------------------------------------------------------------
 
-    /// <summary>A broadleaf tree: a trunk and two or three lumpy crowns.</summary>
+    /// <summary>A broadleaf tree: a trunk, solid, and two or three lumpy crowns above a walker's head.</summary>
     public SceneObject Tree(Transform? parent, Vector3 at, float scale, int seed)
     {
         var rng = new Random(seed);
@@ -95,21 +95,22 @@ public sealed partial class Scenery
         Cylinder("Trunk", tree.Transform, new Vector3(0f, 1.4f, 0f), 0.22f, 2.8f, P.Bark, 6);
         var leaf = rng.Next(3) == 0 ? P.LeafLight : P.Leaf;
         Piece("Crown", tree.Transform, new Vector3(0f, 3.6f, 0f), default, Lump(1.7f, seed % 5), leaf);
-        Piece("Crown", tree.Transform, new Vector3(0.9f, 3.0f, 0.3f), default, Lump(1.1f, (seed + 1) % 5), leaf);
+        Piece("Crown", tree.Transform, new Vector3(0.9f, 3.2f, 0.3f), default, Lump(1.1f, (seed + 1) % 5), leaf);
         if (rng.Next(2) == 0) Piece("Crown", tree.Transform, new Vector3(-0.7f, 3.3f, -0.5f), default, Lump(1.2f, (seed + 2) % 5), P.Leaf);
         return tree;
     }
 
-    /// <summary>A fir: a trunk under three stacked cones.</summary>
+    /// <summary>A fir: a trunk, solid, under three stacked cones.</summary>
     public SceneObject Pine(Transform? parent, Vector3 at, float scale, int seed)
     {
         var tree = Group("Pine", parent, at, seed * 37 % 360);
         tree.Transform.LocalScale = new Vector3(scale);
-        Cylinder("Trunk", tree.Transform, new Vector3(0f, 1.0f, 0f), 0.2f, 2.0f, P.BarkDark, 6);
+        // The lowest boughs hang above a walker's head, so no eye ever ends up inside the needles.
+        Cylinder("Trunk", tree.Transform, new Vector3(0f, 1.45f, 0f), 0.2f, 2.9f, P.BarkDark, 6);
         var c = seed % 3 == 0 ? P.PineDark : P.Pine;
-        Cone("Needles", tree.Transform, new Vector3(0f, 2.6f, 0f), 1.7f, 2.6f, c, 7);
-        Cone("Needles", tree.Transform, new Vector3(0f, 3.9f, 0f), 1.35f, 2.2f, c, 7);
-        Cone("Needles", tree.Transform, new Vector3(0f, 5.0f, 0f), 0.95f, 1.9f, c, 7);
+        Cone("Needles", tree.Transform, new Vector3(0f, 3.5f, 0f), 1.7f, 2.6f, c, 7);
+        Cone("Needles", tree.Transform, new Vector3(0f, 4.8f, 0f), 1.35f, 2.2f, c, 7);
+        Cone("Needles", tree.Transform, new Vector3(0f, 5.9f, 0f), 0.95f, 1.9f, c, 7);
         return tree;
     }
 
@@ -167,6 +168,38 @@ public sealed partial class Scenery
             }
         return MeshShapes.FromTriangles(points.ToArray(), indices.ToArray(), name: "Lump");
     });
+
+    // A round wall between two radii, open at the bottom, centred on its middle height.
+    private static Mesh Ring(float outer, float inner, float height, int segments)
+    {
+        float h = height * 0.5f;
+        var points = new List<Vector3>();
+        var indices = new List<int>();
+        Vector3 At(float radius, int s, float y) => new(radius * MathF.Cos(MathF.Tau * s / segments), y, radius * MathF.Sin(MathF.Tau * s / segments));
+        void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward)
+        {
+            int i = points.Count;
+            points.Add(a); points.Add(b); points.Add(c); points.Add(d);
+            Facing(points, indices, i, i + 1, i + 2, outward);
+            Facing(points, indices, i, i + 2, i + 3, outward);
+        }
+        for (int s = 0; s < segments; s++)
+        {
+            var mid = At(1f, s, 0f) + At(1f, s + 1, 0f);
+            Quad(At(outer, s, -h), At(outer, s + 1, -h), At(outer, s + 1, h), At(outer, s, h), mid);
+            Quad(At(inner, s, -h), At(inner, s + 1, -h), At(inner, s + 1, h), At(inner, s, h), -mid);
+            Quad(At(inner, s, h), At(inner, s + 1, h), At(outer, s + 1, h), At(outer, s, h), Vector3.UnitY);
+        }
+        return MeshShapes.FromTriangles(points.ToArray(), indices.ToArray(), name: "Ring");
+    }
+
+    private static void Facing(List<Vector3> p, List<int> indices, int a, int b, int c, Vector3 outward)
+    {
+        if (Vector3.Dot(Vector3.Cross(p[b] - p[a], p[c] - p[a]), outward) < 0f) (b, c) = (c, b);
+        indices.Add(a);
+        indices.Add(b);
+        indices.Add(c);
+    }
 
     // Front faces are clockwise seen from outside: order each triangle so its normal leaves the centre.
     private static void AddOutward(List<Vector3> p, List<int> indices, int a, int b, int c)
@@ -319,10 +352,12 @@ public sealed partial class Scenery
         return lamp;
     }
 
+    /// <summary>A round stone well: a ring of wall round water that lies well below the rim.</summary>
     public SceneObject Well(Transform? parent, Vector3 at)
     {
-        var well = Cylinder("Well", parent, at + new Vector3(0f, 0.45f, 0f), 1.1f, 0.9f, P.Rock, 10);
-        Cylinder("Water", well.Transform, new Vector3(0f, 0.4f, 0f), 0.9f, 0.1f, P.Water, 10, solid: false);
+        var well = Piece("Well", parent, at + new Vector3(0f, 0.45f, 0f), default, Shared("well ring", () => Ring(1.1f, 0.85f, 0.9f, 10)), P.Rock);
+        SolidCylinder(well, 1.1f, 0.9f);
+        Cylinder("Water", well.Transform, new Vector3(0f, 0.15f, 0f), 0.86f, 0.1f, P.Water, 10, solid: false);
         Box("Post", well.Transform, new Vector3(-0.9f, 1.2f, 0f), new Vector3(0.15f, 1.8f, 0.15f), P.WoodDark, solid: false);
         Box("Post", well.Transform, new Vector3(0.9f, 1.2f, 0f), new Vector3(0.15f, 1.8f, 0.15f), P.WoodDark, solid: false);
         Piece("Roof", well.Transform, new Vector3(0f, 2.1f, 0f), default, GableRoof(2.4f, 1.6f, 0.6f), P.RoofBrown);
@@ -377,11 +412,15 @@ public sealed partial class Scenery
 
     // ---- people and creatures ---------------------------------------------------------------
 
-    /// <summary>A standing person facing local +z; "Legs" (with "Leg L", "Leg R"), "Body", "Body/Head" and "Body/Arms" (with "Arm L", "Arm R") can be animated.</summary>
+    /// <summary>
+    /// A standing person facing local +z, solid to the width of the shoulders; "Legs" (with "Leg L", "Leg R"), "Body",
+    /// "Body/Head" and "Body/Arms" (with "Arm L", "Arm R") can be animated.
+    /// </summary>
     public SceneObject Person(string name, Transform? parent, Vector3 at, float yaw, Color top, Color legs, Color hair, bool hat = false, bool dress = false)
     {
         var person = Group(name, parent, at, yaw);
         var t = person.Transform;
+        SolidBox(person, new Vector3(0.8f, 1.8f, dress ? 0.8f : 0.55f), new Vector3(0f, 0.9f, 0f));
         var legsGroup = Group("Legs", t, Vector3.Zero);
         if (dress) Cone("Skirt", legsGroup.Transform, new Vector3(0f, 0.55f, 0f), 0.38f, 1.1f, top, 8, still: false);
         else

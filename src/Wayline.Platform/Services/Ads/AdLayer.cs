@@ -10,7 +10,8 @@ public sealed class AdLayer : EngineSystem
     private AdBannerView? _banner;
     private AdOverlay? _fullScreen;
     private Action? _fullScreenClosed;
-    private double _lastInterstitialAt = double.NegativeInfinity;
+    private double _lastFullScreenAt = double.NegativeInfinity;
+    private double _firstLevelStartAt = double.NaN;
     private int _nextHouseAd;
 
     internal Log Log => Engine.Log;
@@ -20,8 +21,12 @@ public sealed class AdLayer : EngineSystem
 
     public bool IsInitialised { get; private set; }
 
-    /// <summary>Real seconds that must pass between the starts of two interstitials.</summary>
-    public float MinimumInterstitialInterval { get; set; } = 30f;
+    /// <summary>Real seconds that must pass between the starts of two full-screen ads (interstitial or app-open).</summary>
+    /// <remarks>Three minutes: what a player at a PC puts up with; every placement still asks, most are turned down.</remarks>
+    public float MinimumInterstitialInterval { get; set; } = 180f;
+
+    /// <summary>Real seconds after the session's first level start in which no full-screen ad is shown.</summary>
+    public float QuietAfterFirstLevelStart { get; set; } = 60f;
 
     /// <summary>Real seconds before a full-screen ad shows its close control.</summary>
     public float CloseDelay { get; set; } = 5f;
@@ -90,15 +95,29 @@ public sealed class AdLayer : EngineSystem
             Log.Debug("ads: interstitial ignored: a full-screen ad is on screen");
             return;
         }
-        double now = Engine.Time.UnscaledTimeExact;
-        if (now - _lastInterstitialAt < MinimumInterstitialInterval)
+        string? capped = FrequencyCap();
+        if (capped != null)
         {
-            Log.Debug("ads: interstitial ignored: the last one began less than the minimum interval ago");
+            Log.Debug($"ads: interstitial ignored: {capped}");
             return;
         }
-        _lastInterstitialAt = now;
         InterstitialsShown++;
         ShowFullScreen(new AdOverlay(AdOverlayKind.Interstitial, AdPosition.Center, default) { Content = NextHouseAd() }, null);
+    }
+
+    /// <summary>The game tells the layer a level began; the first one of the session starts the quiet time.</summary>
+    public void NoteLevelStart()
+    {
+        if (double.IsNaN(_firstLevelStartAt)) _firstLevelStartAt = Engine.Time.UnscaledTimeExact;
+    }
+
+    /// <summary>Why a full-screen ad may not show now, or null when it may.</summary>
+    internal string? FrequencyCap()
+    {
+        double now = Engine.Time.UnscaledTimeExact;
+        if (now - _lastFullScreenAt < MinimumInterstitialInterval) return "the last full-screen ad began less than the minimum interval ago";
+        if (now - _firstLevelStartAt < QuietAfterFirstLevelStart) return "the first level of the session began too recently";
+        return null;
     }
 
     /// <summary>Presses the close control of the full-screen ad; false while its countdown runs or none is up.</summary>
@@ -168,6 +187,7 @@ public sealed class AdLayer : EngineSystem
 
     internal void ShowFullScreen(AdOverlay overlay, Action? closed)
     {
+        _lastFullScreenAt = Engine.Time.UnscaledTimeExact;
         overlay.CloseSecondsLeft = MathF.Max(0f, CloseDelay);
         _fullScreen = overlay;
         _fullScreenClosed = closed;

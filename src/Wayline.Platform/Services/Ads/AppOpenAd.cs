@@ -46,6 +46,13 @@ public sealed class AppOpenAd
             Raise(FailedToPresent, new AdError("another full-screen ad is on screen"));
             return;
         }
+        string? capped = _layer.FrequencyCap();
+        if (capped != null)
+        {
+            _stage = Stage.Done;
+            Raise(FailedToPresent, new AdError($"frequency cap: {capped}"));
+            return;
+        }
         _stage = Stage.Showing;
         _layer.ShowFullScreen(Overlay, OnClosed);
         Raise(Presented);

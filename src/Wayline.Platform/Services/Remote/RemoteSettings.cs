@@ -146,7 +146,8 @@ public sealed class RemoteSettings : EngineSystem
         try
         {
             var info = new FileInfo(path);
-            if (info.Length > MaxDocumentBytes) return;
+            // A pipe or device in its place reports no length, and opening a pipe would wait for a writer.
+            if (info.Length == 0 || info.Length > MaxDocumentBytes) return;
             if (JsonNode.Parse(File.ReadAllText(path)) is JsonObject kept)
             {
                 _config = kept;
@@ -164,7 +165,8 @@ public sealed class RemoteSettings : EngineSystem
     {
         var path = CachePath;
         if (path == null) return;
-        string temp = path + ".tmp";
+        // One per process, so two copies of the game never move each other's half-written copy into place.
+        string temp = $"{path}.{Environment.ProcessId}.tmp";
         lock (_cacheGate)
         {
             try

@@ -1,0 +1,88 @@
+using Wayline.Game;
+using Wayline.Platform;
+
+namespace Wayline.Bench;
+
+/// <summary>Every level in the real window after its flight, uncapped and at the game's 60 fps cap; the rides with the gun manned and firing.</summary>
+public sealed class LevelsBenchmark : IBenchmark
+{
+    private const int Warmup = 120;
+    private const int Frames = 600;
+
+    public string Name => "levels";
+    public string Description => "levels 0-6 in the window (needs a display): 600 frames walking, uncapped and capped; the rides with the gun firing; LEVEL... picks levels";
+
+    public int Run(string[] args)
+    {
+        if (!WindowRun.HasDisplay(Name)) return 2;
+        var levels = args.Length == 0 ? [0, 1, 2, 3, 4, 5, 6] : Array.ConvertAll(args, int.Parse);
+        foreach (int level in levels)
+        {
+            string data = Directory.CreateTempSubdirectory("wayline-bench-").FullName;
+            try { RunLevel(level, data); }
+            finally { Directory.Delete(data, recursive: true); }
+        }
+        return 0;
+    }
+
+    private static void RunLevel(int level, string data)
+    {
+        using var run = WindowRun.Gameplay(level, data);
+        var gm = GameManager.Instance!;
+        run.Skip(FlightLength(level) + 0.5f);
+        int frame = 0;
+        // The rider walks a circle looking up and down, as the headless gameplay benchmark does.
+        run.Host.ExtraInput = input =>
+        {
+            frame++;
+            input.SetAxis("Vertical", 0.6f);
+            input.SetAxis("Mouse X", 1.2f);
+            input.SetAxis("Mouse Y", frame / 40 % 2 == 0 ? 0.3f : -0.3f);
+        };
+        string name = $"level{level}";
+        run.Host.Uncapped = true;
+        run.Measure(Warmup, Frames).Print($"{name}_uncapped");
+        run.Host.Uncapped = false;
+        run.Measure(Warmup / 2, Frames).Print($"{name}_capped");
+        if (!IsRide(level)) return;
+
+        StartRide(gm, level);
+        run.Host.ExtraInput = input =>
+        {
+            frame++;
+            input.SetAxis("Mouse X", frame / 60 % 2 == 0 ? 2f : -2f);
+            input.SetAxis("Mouse Y", 0f);
+        };
+        run.Host.Uncapped = true;
+        run.Measure(Warmup, Frames).Print($"{name}_ride_uncapped");
+        run.Host.Uncapped = false;
+        run.Measure(Warmup / 2, Frames).Print($"{name}_ride_capped");
+    }
+
+    private static float FlightLength(int level) => level switch
+    {
+        0 => Level0.CutsceneLength,
+        1 => Level1.CutsceneLength,
+        3 => Level3.CutsceneLength,
+        _ => 0f,
+    };
+
+    private static bool IsRide(int level) => level is 2 or 4 or 5 or 6;
+
+    // What the lever and the gun button do, without walking up to the lever: the train runs, a spider comes, the gun fires.
+    private static void StartRide(GameManager gm, int level)
+    {
+        gm.PlayerTrain.Get<TrainFollowingPoints>()!.Speed = level == 4 ? 4f : 3f;
+        gm.RunningSource.Get<AudioSource>()!.Enabled = true;
+        gm.PlayerTrainHealth.SetActive(true);
+        switch (level)
+        {
+            case 2: gm.Lvl3EnemySpawn(); break;
+            case 4: gm.Lvl5EnemySpawn(); break;
+            case 5: gm.Lvl6EnemySpawn(); break;
+            default: gm.Lvl7EnemySpawn(); break;
+        }
+        gm.OnEquipGun();
+        gm.OnStartShooting();
+    }
+}

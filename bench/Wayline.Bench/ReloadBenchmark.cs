@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using Wayline.Game;
+
+namespace Wayline.Bench;
+
+/// <summary>A retry of each level in the window: from the reload's request to the new scene's first drawn frame.</summary>
+public sealed class ReloadBenchmark : IBenchmark
+{
+    private const int Retries = 3;
+
+    public string Name => "reload";
+    public string Description => "retry of each level 0-6 in the window (needs a display): request to the first frame of the reloaded scene; LEVEL... picks levels";
+
+    public int Run(string[] args)
+    {
+        if (!WindowRun.HasDisplay(Name)) return 2;
+        var levels = args.Length == 0 ? [0, 1, 2, 3, 4, 5, 6] : Array.ConvertAll(args, int.Parse);
+        double worstOfAll = 0;
+        foreach (int level in levels)
+        {
+            string data = Directory.CreateTempSubdirectory("wayline-bench-").FullName;
+            try
+            {
+                using var run = WindowRun.Gameplay(level, data);
+                for (int i = 0; i < 60; i++) run.Frame();
+                double sum = 0, worst = 0, first = 0;
+                for (int r = 0; r < Retries; r++)
+                {
+                    double ms = Retry(run);
+                    if (r == 0) first = ms;
+                    sum += ms;
+                    worst = Math.Max(worst, ms);
+                    for (int i = 0; i < 30; i++) run.Frame();
+                }
+                worstOfAll = Math.Max(worstOfAll, worst);
+                Console.WriteLine($"reload_level{level}_first: {first:F1} ms");
+                Console.WriteLine($"reload_level{level}_mean: {sum / Retries:F1} ms");
+                Console.WriteLine($"reload_level{level}_worst: {worst:F1} ms");
+            }
+            finally { Directory.Delete(data, recursive: true); }
+        }
+        Console.WriteLine($"reload_worst: {worstOfAll:F1} ms");
+        return 0;
+    }
+
+    // What the retry button's delayed call does, then frames until the new level's controller has been drawn once.
+    private static double Retry(WindowRun run)
+    {
+        var old = GameManager.Instance;
+        long start = Stopwatch.GetTimestamp();
+        old!.LoadGameplay();
+        int frames = 0;
+        while (GameManager.Instance == old && frames++ < 10) run.Frame();
+        run.Frame();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+}

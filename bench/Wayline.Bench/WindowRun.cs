@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Wayline.Desktop;
+using Wayline.Game;
+using Wayline.Platform;
+
+namespace Wayline.Bench;
+
+/// <summary>The game in its real window, frame by frame, with per-frame timings for the window benchmarks.</summary>
+internal sealed class WindowRun : IDisposable
+{
+    public readonly GameSession Session;
+    public readonly WindowHost Host;
+    public Engine Engine => Session.Engine;
+
+    private WindowRun(GameSession session, WindowHost host)
+    {
+        Session = session;
+        Host = host;
+    }
+
+    /// <summary>Opens the window and starts the gameplay scene at <paramref name="level"/>.</summary>
+    public static WindowRun Gameplay(int level, string dataDir)
+    {
+        var options = new HostOptions { DataDir = dataDir, Scene = GameplayScene.Name };
+        options.Settings.Add((GameSettings.Levels, level.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        WindowHost.OpenWindow(options);
+        var session = GameSession.Start(options, new ClickLocator());
+        var host = new WindowHost(options, session.Engine.Log);
+        host.Attach(session.Engine);
+        return new WindowRun(session, host);
+    }
+
+    public static bool HasDisplay(string name)
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        Console.Error.WriteLine($"{name}: needs a display; run it as xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/Wayline.Bench -- {name}");
+        return false;
+    }
+
+    /// <summary>Game time without drawing (a flight the benchmark does not measure).</summary>
+    public void Skip(float seconds)
+    {
+        int n = (int)MathF.Ceiling(seconds * 60f);
+        for (int i = 0; i < n; i++) Engine.Step(1f / 60f);
+    }
+
+    public void Frame() => Host.Frame(Session);
+
+    /// <summary>Figures of a run of frames, as "name: value unit" lines.</summary>
+    public Figures Measure(int warmup, int frames, Action<int>? before = null)
+    {
+        for (int i = 0; i < warmup; i++) { before?.Invoke(i); Frame(); }
+        var times = new double[frames];
+        var steps = new double[frames];
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        int gcs = GC.CollectionCount(0);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp(), last = start;
+        long calls = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            before?.Invoke(warmup + i);
+            Frame();
+            long now = Stopwatch.GetTimestamp();
+            times[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+            last = now;
+            calls += Host.Renderer.DrawCalls;
+        }
+        double total = Stopwatch.GetElapsedTime(start, last).TotalSeconds;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Array.Sort(times);
+        return new Figures(frames / total, times[(int)Math.Ceiling(frames * 0.99) - 1], times[^1], calls / (double)frames,
+            allocated / (double)frames, GC.CollectionCount(0) - gcs);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Session.Dispose();
+        Raylib.CloseWindow();
+    }
+}
+
+/// <summary>One measured run of frames.</summary>
+internal readonly record struct Figures(double Fps, double P99Ms, double WorstMs, double DrawCalls, double BytesPerFrame, int Collections)
+{
+    public void Print(string name)
+    {
+        Console.WriteLine($"{name}_fps: {Fps:F1} fps");
+        Console.WriteLine($"{name}_p99: {P99Ms:F2} ms");
+        Console.WriteLine($"{name}_worst: {WorstMs:F2} ms");
+        Console.WriteLine($"{name}_draw_calls: {DrawCalls:F0} calls");
+        Console.WriteLine($"{name}_allocated: {BytesPerFrame:F1} bytes/frame");
+        Console.WriteLine($"{name}_collections: {Collections} gen0");
+    }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Raylib_cs;
+using Wayline.Platform;
+using PCamera = Wayline.Platform.Camera;
+using PMaterial = Wayline.Platform.Material;
+using RMaterial = Raylib_cs.Material;
+
+namespace Wayline.Desktop;
+
+/// <summary>The Medium and High look: the sun's shadow pass, the shaded surface and sky programs and their per-frame values.</summary>
+/// <remarks>Made on the first frame that asks for more than Low, so the Low look costs nothing extra.</remarks>
+internal sealed unsafe class LookRenderer : IDisposable
+{
+
+    private readonly Program _medium;
+    private readonly Program _high;
+    private readonly Shader _depth;
+    private RMaterial _depthMaterial;
+    private ShadowMap? _shadows;
+    private GraphicsQuality _quality;
+    private Program _program;
+    private int _frame;
+    private readonly ContactShadows _contacts = new();
+
+    public LookRenderer()
+    {
+        string header = DepthCompare.Available ? "#version 330\n#define COMPARE\n" : "#version 330\n";
+        _medium = new Program(header, LookShaders.MediumVertex, LookShaders.MediumFragment);
+        _high = new Program(header + "#define HIGH\n", LookShaders.SurfaceVertex, LookShaders.SurfaceFragment);
+        _depth = Load("#version 330\n", LookShaders.DepthVertex, LookShaders.DepthFragment, "depth");
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+        _program = _medium;
+    }
+
+    public Shader Surface => _program.Surface;
+    public Shader Sky => _program.Sky;
+
+    /// <summary>Takes the look of this frame: the program and a shadow map of the matching size.</summary>
+    public void Use(GraphicsQuality quality)
+    {
+        _program = quality == GraphicsQuality.High ? _high : _medium;
+        if (quality == _quality && _shadows != null) return;
+        _quality = quality;
+        _shadows?.Dispose();
+        _shadows = quality == GraphicsQuality.High ? new ShadowMap(2048, 45f) : new ShadowMap(1024, 35f);
+    }
+
+    /// <summary>Draws the depth of everything opaque round the camera as the sun sees it.</summary>
+    public void CastShadows(RenderWorld world, StaticBatcher batcher, GpuMeshes meshes, PCamera camera, Vector3 towardSun, ref int calls)
+    {
+        var map = _shadows!;
+        // Medium redraws the map every other frame; the shader keeps using the matrix it was drawn with.
+        if (_quality == GraphicsQuality.Medium && (_frame++ & 1) == 1) return;
+        map.Begin(camera, towardSun);
+        var area = map.Area;
+        batcher.DrawWithin(_depthMaterial, area, ref calls);
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh == null || mesh.TriangleCount == 0 || r.DrawMaterial.Color.A < 0.999f || batcher.Contains(r)) continue;
+            Matrix4x4 m = r.Transform.LocalToWorld;
+            if (!Overlaps(mesh.Bounds.Transformed(m), area)) continue;
+            Raylib.DrawMesh(meshes.Get(mesh), _depthMaterial, GlSpace.Model(m));
+            calls++;
+        }
+        map.End();
+    }
+
+    /// <summary>The frame's light, fog, shadow map and contact shadows for the surface program (values in OpenGL space).</summary>
+    public void SetFrame(RenderWorld world, Vector3 towardSun, Vector3 sunColor, SceneLighting lighting, Vector3 eye, Vector4 fogColor, Vector2 fogRange)
+    {
+        var p = _program;
+        var s = p.Surface;
+        var map = _shadows!;
+        Set(s, p.SunDirection, GlSpace.Point(towardSun));
+        Set(s, p.SunColor, sunColor);
+        Set(s, p.Ambient, GlSpace.Rgb(lighting.Ambient));
+        Set(s, p.SkyColor, GlSpace.Rgb(lighting.SkyHorizon) * 0.5f + GlSpace.Rgb(lighting.SkyTop) * 0.5f);
+        Set(s, p.GroundColor, GlSpace.Rgb(lighting.SkyGround));
+        Set(s, p.View, GlSpace.Point(eye));
+        Raylib.SetShaderValue(s, p.FogColor, fogColor, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(s, p.FogRange, fogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValueMatrix(s, p.LightViewProjection, map.ViewProjection);
+        Raylib.SetShaderValue(s, p.ShadowSize, (float)map.Size, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, p.ShadowBias, 0.0015f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, p.ShadowNormalOffset, 1.5f * map.Texel, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, p.Time, (float)Raylib.GetTime(), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, p.ShadowMap, ShadowMap.TextureSlot, ShaderUniformDataType.Sampler2D);
+        SetSurface(0f);
+        map.Bind();
+    }
+
+    /// <summary>The surface kind of a renderer drawn on its own (merged scenery carries it per vertex).</summary>
+    public void SetSurface(PMaterial material) => SetSurface((float)material.Surface);
+
+    private void SetSurface(float kind) => Raylib.SetShaderValue(_program.Surface, _program.SurfaceKind, kind, ShaderUniformDataType.Float);
+
+    public void SetSky(SceneLighting lighting, Vector3 towardSun, Vector3 sunColor)
+    {
+        var p = _program;
+        Set(p.Sky, p.SkyTop, GlSpace.Rgb(lighting.SkyTop));
+        Set(p.Sky, p.SkyHorizon, GlSpace.Rgb(lighting.SkyHorizon));
+        Set(p.Sky, p.SkyGround, GlSpace.Rgb(lighting.SkyGround));
+        Set(p.Sky, p.SkySun, GlSpace.Point(towardSun));
+        Set(p.Sky, p.SkySunColor, sunColor);
+        Raylib.SetShaderValue(p.Sky, p.SkyTime, (float)Raylib.GetTime(), ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Soft dark patches under the moving things near the eye, after the opaque scene.</summary>
+    public void DrawContacts(RenderWorld world, Vector3 eye) => _contacts.Draw(world, eye);
+
+    private static bool Overlaps(in Bounds a, in Bounds b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+
+    private static void Set(Shader s, int location, Vector3 value) => Raylib.SetShaderValue(s, location, value, ShaderUniformDataType.Vec3);
+
+    private static Shader Load(string header, string vertex, string fragment, string name)
+    {
+        var shader = Raylib.LoadShaderFromMemory(header + vertex, header + fragment);
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"the {name} shader did not compile on this OpenGL driver");
+        return shader;
+    }
+
+    public void Dispose()
+    {
+        _shadows?.Dispose();
+        _contacts.Dispose();
+        _medium.Dispose();
+        _high.Dispose();
+        Raylib.UnloadShader(_depth);
+    }
+
+    /// <summary>One variant of the surface and sky programs with their uniform locations.</summary>
+    private sealed class Program : IDisposable
+    {
+        public readonly Shader Surface, Sky;
+        public readonly int SunDirection, SunColor, Ambient, SkyColor, GroundColor, View, FogColor, FogRange;
+        public readonly int LightViewProjection, ShadowMap, ShadowSize, ShadowBias, ShadowNormalOffset, SurfaceKind, Time;
+        public readonly int SkyTop, SkyHorizon, SkyGround, SkySun, SkySunColor, SkyTime;
+
+        public Program(string header, string vertex, string fragment)
+        {
+            Surface = Load(header, vertex, fragment, "surface");
+            Sky = Load(header, LookShaders.SkyVertex, LookShaders.SkyFragment, "sky");
+            SunDirection = At(Surface, "sunDirection");
+            SunColor = At(Surface, "sunColor");
+            Ambient = At(Surface, "ambientColor");
+            SkyColor = At(Surface, "skyColor");
+            GroundColor = At(Surface, "groundColor");
+            View = At(Surface, "viewPosition");
+            FogColor = At(Surface, "fogColor");
+            FogRange = At(Surface, "fogRange");
+            LightViewProjection = At(Surface, "lightViewProjection");
+            ShadowMap = At(Surface, "shadowMap");
+            ShadowSize = At(Surface, "shadowSize");
+            ShadowBias = At(Surface, "shadowBias");
+            ShadowNormalOffset = At(Surface, "shadowNormalOffset");
+            SurfaceKind = At(Surface, "surfaceKind");
+            Time = At(Surface, "time");
+            SkyTop = At(Sky, "skyTop");
+            SkyHorizon = At(Sky, "skyHorizon");
+            SkyGround = At(Sky, "skyGround");
+            SkySun = At(Sky, "sunDirection");
+            SkySunColor = At(Sky, "sunColor");
+            SkyTime = At(Sky, "time");
+        }
+
+        private static int At(Shader s, string name) => Raylib.GetShaderLocation(s, name);
+
+        public void Dispose()
+        {
+            Raylib.UnloadShader(Surface);
+            Raylib.UnloadShader(Sky);
+        }
+    }
+}
