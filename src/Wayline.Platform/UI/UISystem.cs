@@ -125,7 +125,7 @@ public sealed class UISystem : EngineSystem
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (!c.IsActiveAndEnabled || IsNested(c)) continue;
+            if (!c.IsActiveAndEnabled || LaidOutByParent(c)) continue;
             LayoutCanvas(c, screen);
         }
     }
@@ -225,7 +225,7 @@ public sealed class UISystem : EngineSystem
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].Object;
-            if (!child.ActiveSelf || child.IsDestroyed) continue;
+            if (!child.ActiveSelf || child.IsDestroyed || child.Get<Canvas>() is { Space: CanvasSpace.World }) continue;
             var rect = child.Get<UIRect>() ?? child.Get<UIComponent>()?.Rect;
             // A plain object in the tree (an animation holder, say) passes its parent's area on.
             if (rect == null) PlaceChildren(child.Transform, canvas, area, scale, handler, hidden);
@@ -394,5 +394,6 @@ public sealed class UISystem : EngineSystem
         }
     }
 
-    private static bool IsNested(Canvas c) => c.Transform.Parent?.Object.GetInParents<Canvas>() != null;
+    // A world canvas stands where its own transform puts it, so it is laid out by itself even under another canvas.
+    private static bool LaidOutByParent(Canvas c) => c.Space != CanvasSpace.World && c.Transform.Parent?.Object.GetInParents<Canvas>() != null;
 }
