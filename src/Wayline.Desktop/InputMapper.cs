@@ -24,6 +24,7 @@ internal sealed class InputMapper : IDisposable
     private readonly QuickClick[] _quick = { new(), new(), new() };
     private readonly bool[] _tapped = new bool[3];
     private bool _touching;
+    private Log? _log;
 
     /// <summary>Starts listening for clicks shorter than a frame, where the window system allows it.</summary>
     public void Open(Log log)
@@ -31,8 +32,6 @@ internal sealed class InputMapper : IDisposable
         _log = log;
         _raw ??= RawButtons.TryOpen(log);
     }
-
-    private Log? _log;
 
     /// <summary>Esc (or the gamepad's Start) went down this frame: it releases the captured pointer.</summary>
     /// <remarks>The key also reaches the game, where the scene's pause button (hot key Escape) is pressed by the UI.</remarks>
