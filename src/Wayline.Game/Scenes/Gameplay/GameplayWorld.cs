@@ -459,7 +459,8 @@ public static class GameplayWorld
         s.Box("Lintel", t, new Vector3(6.5f, 6.5f, 3f), new Vector3(1.4f, 0.6f, 12f), P.TempleDark, solid: false);
         s.Piece("Roof", t, new Vector3(0f, 6.8f, 3f), new Vector3(0f, 90f, 0f), Scenery.GableRoof(13f, 15f, 2.6f), P.TempleDark);
         s.Block("Back Wall", t, new Vector3(0f, 1.2f, 9.5f), new Vector3(14f, 5.4f, 0.8f), P.TempleStone);
-        s.Box("Moss", t, new Vector3(0f, 6.2f, 9.0f), new Vector3(14f, 0.2f, 0.4f), P.Moss, solid: false);
+        // A little short of the wall's ends, so the two never share an end face.
+        s.Box("Moss", t, new Vector3(0f, 6.2f, 9.0f), new Vector3(13.9f, 0.2f, 0.4f), P.Moss, solid: false);
         // The altar: a stone table with a triangle of stone where the eggs belong.
         var altar = M.Altar - M.Temple;
         s.Block("Altar", t, altar + new Vector3(0f, 1.2f, 0f), new Vector3(3f, 1f, 1.6f), P.TempleDark);
