@@ -23,10 +23,12 @@ public sealed class ReloadBenchmark : IBenchmark
             {
                 using var run = WindowRun.Gameplay(level, data);
                 for (int i = 0; i < 60; i++) run.Frame();
-                double sum = 0, worst = 0, first = 0;
+                double sum = 0, worst = 0, first = 0, step = 0, draw = 0;
                 for (int r = 0; r < Retries; r++)
                 {
-                    double ms = Retry(run);
+                    var (ms, s, d) = Retry(run);
+                    step += s / Retries;
+                    draw += d / Retries;
                     if (r == 0) first = ms;
                     sum += ms;
                     worst = Math.Max(worst, ms);
@@ -36,6 +38,8 @@ public sealed class ReloadBenchmark : IBenchmark
                 Console.WriteLine($"reload_level{level}_first: {first:F1} ms");
                 Console.WriteLine($"reload_level{level}_mean: {sum / Retries:F1} ms");
                 Console.WriteLine($"reload_level{level}_worst: {worst:F1} ms");
+                Console.WriteLine($"reload_level{level}_step: {step:F1} ms");
+                Console.WriteLine($"reload_level{level}_draw: {draw:F1} ms");
             }
             finally { Directory.Delete(data, recursive: true); }
         }
@@ -44,14 +48,21 @@ public sealed class ReloadBenchmark : IBenchmark
     }
 
     // What the retry button's delayed call does, then frames until the new level's controller has been drawn once.
-    private static double Retry(WindowRun run)
+    private static (double Total, double Step, double Draw) Retry(WindowRun run)
     {
         var old = GameManager.Instance;
         long start = Stopwatch.GetTimestamp();
         old!.LoadGameplay();
         int frames = 0;
-        while (GameManager.Instance == old && frames++ < 10) run.Frame();
-        run.Frame();
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        double step = 0, draw = 0;
+        void Frame()
+        {
+            run.Frame();
+            step += run.Host.LastStep.TotalMilliseconds;
+            draw += run.Host.LastDraw.TotalMilliseconds;
+        }
+        while (GameManager.Instance == old && frames++ < 10) Frame();
+        Frame();
+        return (Stopwatch.GetElapsedTime(start).TotalMilliseconds, step, draw);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Wayline.Platform;
@@ -33,6 +34,12 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         get => _uncapped;
         set { _uncapped = value; _targetRate = int.MinValue; }
     }
+
+    /// <summary>The engine step of the last frame (benchmarks).</summary>
+    internal TimeSpan LastStep { get; private set; }
+
+    /// <summary>Sound, drawing and presenting of the last frame (benchmarks).</summary>
+    internal TimeSpan LastDraw { get; private set; }
 
     /// <summary>Writes more input after the devices and the script (benchmarks steer the player through it).</summary>
     internal Action<InputSource>? ExtraInput { get; set; }
@@ -108,13 +115,17 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         _keys.Apply(engine.InputSource, ads?.HoldsPointer ?? false);
         _pointer.WriteTo(engine.InputSource);
 
+        long stepStart = Stopwatch.GetTimestamp();
         engine.Step(_options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
+        long stepEnd = Stopwatch.GetTimestamp();
+        LastStep = Stopwatch.GetElapsedTime(stepStart, stepEnd);
         FollowTargetRate(engine);
         var audio = engine.FindSystem<AudioSystem>();
         if (audio != null) _player?.Sync(audio);
         _frames++;
         bool last = quit || engine.Application.QuitRequested || _frames == _options.Frames;
         DrawFrame(engine, session.Script?.ScreenshotRequest, last ? _options.Screenshot : null);
+        LastDraw = Stopwatch.GetElapsedTime(stepEnd);
         return last;
     }
 
