@@ -9,11 +9,13 @@ public sealed class ReloadBenchmark : IBenchmark
     private const int Retries = 3;
 
     public string Name => "reload";
-    public string Description => "retry of each level 0-6 in the window (needs a display): request to the first frame of the reloaded scene; LEVEL... picks levels";
+    public string Description => "retry of each level 0-6 in the window (needs a display): request to the first frame of the reloaded scene; [--graphics low|medium|high] [LEVEL...]";
 
     public int Run(string[] args)
     {
         if (!WindowRun.HasDisplay(Name)) return 2;
+        args = WindowRun.ReadLook(args);
+        Console.WriteLine($"{Name}_graphics: {(int)WindowRun.Look} ({WindowRun.Look})");
         var levels = args.Length == 0 ? [0, 1, 2, 3, 4, 5, 6] : Array.ConvertAll(args, int.Parse);
         double worstOfAll = 0;
         foreach (int level in levels)
