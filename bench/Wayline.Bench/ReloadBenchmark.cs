@@ -26,6 +26,8 @@ public sealed class ReloadBenchmark : IBenchmark
                 using var run = WindowRun.Gameplay(level, data);
                 for (int i = 0; i < 60; i++) run.Frame();
                 double sum = 0, worst = 0, first = 0, step = 0, draw = 0;
+                var pause = GC.GetTotalPauseDuration();
+                int full = GC.CollectionCount(2);
                 for (int r = 0; r < Retries; r++)
                 {
                     var (ms, s, d) = Retry(run);
@@ -40,7 +42,9 @@ public sealed class ReloadBenchmark : IBenchmark
                 Console.WriteLine($"reload_level{level}_first: {first:F1} ms");
                 Console.WriteLine($"reload_level{level}_mean: {sum / Retries:F1} ms");
                 Console.WriteLine($"reload_level{level}_worst: {worst:F1} ms");
-                Console.WriteLine($"reload_level{level}_step: {step:F1} ms");
+                Console.WriteLine($"reload_level{level}_gc_pause: {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds / Retries:F1} ms");
+                Console.WriteLine($"reload_level{level}_gen2: {(GC.CollectionCount(2) - full) / (double)Retries:F1} collections");
+                Console.WriteLine($"reload_level{level}_step: {step:F1} ms (the load included)");
                 Console.WriteLine($"reload_level{level}_draw: {draw:F1} ms");
             }
             finally { Directory.Delete(data, recursive: true); }
@@ -55,8 +59,9 @@ public sealed class ReloadBenchmark : IBenchmark
         var old = GameManager.Instance;
         long start = Stopwatch.GetTimestamp();
         old!.LoadGameplay();
+        double load = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         int frames = 0;
-        double step = 0, draw = 0;
+        double step = load, draw = 0;
         void Frame()
         {
             run.Frame();
