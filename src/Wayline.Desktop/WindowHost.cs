@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Raylib_cs;
 using Wayline.Platform;
 
@@ -70,6 +71,8 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     /// <summary>Opens the game's window (multisampled where a graphics card is likely).</summary>
     internal static void OpenWindow(HostOptions options)
     {
+        // Full collections run beside the frames rather than stopping one of them.
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Machine.LikelyGpu() ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, "Wayline");
