@@ -8,6 +8,7 @@ namespace Wayline.Desktop;
 internal sealed class InputMapper : IDisposable
 {
     private const float MouseLookScale = 0.1f;   // axis units per pixel of mouse movement
+    // A stick is a rate: its look moves are per 1/60 s, scaled by the frame's length, as the look axes carry one frame's move.
     private const float StickYawScale = 2.4f;
     private const float StickPitchScale = 2f;
     private const float DeadZone = 0.15f;
@@ -164,8 +165,9 @@ internal sealed class InputMapper : IDisposable
         {
             h += Dead(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX));
             v -= Dead(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY));
-            look.X += Dead(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightX)) * StickYawScale;
-            look.Y -= Dead(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightY)) * StickPitchScale;
+            float frames = Math.Clamp(Raylib.GetFrameTime() * 60f, 0f, 6f);
+            look.X += Dead(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightX)) * StickYawScale * frames;
+            look.Y -= Dead(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightY)) * StickPitchScale * frames;
         }
         // The south button acts, the right trigger fires, Start pauses, the left stick's press runs.
         if (Pad(GamepadButton.RightFaceDown)) source.SetKey(Key.E, true);
