@@ -10,11 +10,13 @@ public sealed class LevelsBenchmark : IBenchmark
     private const int Frames = 600;
 
     public string Name => "levels";
-    public string Description => "levels 0-6 in the window (needs a display): 600 frames walking, uncapped and capped; the rides with the gun firing; LEVEL... picks levels";
+    public string Description => "levels 0-6 in the window (needs a display): 600 frames walking, uncapped and capped; the rides with the gun firing; [--graphics low|medium|high] [LEVEL...]";
 
     public int Run(string[] args)
     {
         if (!WindowRun.HasDisplay(Name)) return 2;
+        args = WindowRun.ReadLook(args);
+        Console.WriteLine($"{Name}_graphics: {(int)WindowRun.Look} ({WindowRun.Look})");
         var levels = args.Length == 0 ? [0, 1, 2, 3, 4, 5, 6] : Array.ConvertAll(args, int.Parse);
         foreach (int level in levels)
         {
