@@ -19,11 +19,12 @@ internal sealed class WindowRun : IDisposable
         Host = host;
     }
 
-    /// <summary>Opens the window and starts the gameplay scene at <paramref name="level"/>.</summary>
-    public static WindowRun Gameplay(int level, string dataDir)
+    /// <summary>Opens the window and starts the gameplay scene at <paramref name="level"/>, with a graphics setting or the machine's default.</summary>
+    public static WindowRun Gameplay(int level, string dataDir, GraphicsQuality? graphics = null)
     {
         var options = new HostOptions { DataDir = dataDir, Scene = GameplayScene.Name };
         options.Settings.Add((GameSettings.Levels, level.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        if (graphics != null) options.Settings.Add((GameSettings.Graphics, ((int)graphics).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         WindowHost.OpenWindow(options);
         var session = GameSession.Start(options, new ClickLocator());
         var host = new WindowHost(options, session.Engine.Log);

@@ -54,7 +54,8 @@ internal sealed unsafe class LookRenderer : IDisposable
         if (_quality == GraphicsQuality.Medium && (_frame++ & 1) == 1) return;
         map.Begin(camera, towardSun);
         var area = map.Area;
-        batcher.DrawWithin(_depthMaterial, area, ref calls);
+        // Small things far from the eye cast shadows too small to miss.
+        batcher.DrawWithin(_depthMaterial, area, camera.Transform.Position, map.Reach * 0.6f, ref calls);
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {

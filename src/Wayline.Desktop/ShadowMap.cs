@@ -80,7 +80,8 @@ internal sealed class ShadowMap : IDisposable
         float y = MathF.Round(Vector3.Dot(c, upward) / texel) * texel;
         c += right * (x - Vector3.Dot(c, right)) + upward * (y - Vector3.Dot(c, upward));
 
-        float margin = _reach + 25f;
+        // Tall things a little outside the square still cast into it.
+        float margin = _reach + 12f;
         Area = new Bounds(centre - new Vector3(margin, 200f, margin), centre + new Vector3(margin, 200f, margin));
 
         Rlgl.DrawRenderBatchActive();
