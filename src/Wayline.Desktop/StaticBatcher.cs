@@ -119,9 +119,10 @@ internal sealed class StaticBatcher : IDisposable
     }
 
     /// <summary>Draws every cell that reaches into the box (the sun's shadow pass); cells wholly farther than <paramref name="near"/> from the eye draw their far version.</summary>
-    public void DrawWithin(RMaterial material, in Bounds box, Vector3 eye, float near, ref int drawCalls)
+    /// <remarks>Only every <paramref name="parts"/>-th cell from <paramref name="part"/> on, so a pass can be spread over frames.</remarks>
+    public void DrawWithin(RMaterial material, in Bounds box, Vector3 eye, float near, int part, int parts, ref int drawCalls)
     {
-        for (int i = 0; i < _drawList.Count; i++)
+        for (int i = part; i < _drawList.Count; i += parts)
         {
             var c = _drawList[i];
             var b = c.Bounds;
