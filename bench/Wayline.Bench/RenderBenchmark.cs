@@ -54,6 +54,7 @@ public sealed unsafe class RenderBenchmark : IBenchmark
             double scenery = HostLoop(moving: false, out double sceneryBytes, out int sceneryCalls);
             double moving = HostLoop(moving: true, out double movingBytes, out int movingCalls);
             double bare = BareLoop();
+            double merged = BareMergedLoop();
             Console.WriteLine($"render_host_static_fps: {scenery:F1} fps ({sceneryCalls} draw calls)");
             Console.WriteLine($"render_host_static_allocated: {sceneryBytes:F1} bytes/frame");
             Console.WriteLine($"render_host_moving_fps: {moving:F1} fps ({movingCalls} draw calls)");
@@ -61,6 +62,9 @@ public sealed unsafe class RenderBenchmark : IBenchmark
             Console.WriteLine($"render_bare_fps: {bare:F1} fps ({Boxes} draw calls)");
             Console.WriteLine($"render_ratio_bare_to_static: {bare / scenery:F2} x");
             Console.WriteLine($"render_ratio_bare_to_moving: {bare / moving:F2} x");
+            Console.WriteLine($"render_bare_merged_fps: {merged:F1} fps (1 draw call)");
+            Console.WriteLine($"render_ratio_static_to_bare_merged: {scenery / merged:F2} x");
+            Console.WriteLine($"render_ratio_moving_to_bare: {moving / bare:F2} x");
             return 0;
         }
         finally
@@ -146,6 +150,46 @@ public sealed unsafe class RenderBenchmark : IBenchmark
         for (int i = 0; i < Frames; i++) Frame();
         watch.Stop();
         Raylib.UnloadMesh(cube);
+        return Frames / watch.Elapsed.TotalSeconds;
+    }
+
+    // The best a person could do by hand for boxes that never move: all of them in one indexed mesh, one draw.
+    private static double BareMergedLoop()
+    {
+        using var shaders = new Shaders();
+        var box = MeshShapes.Box(Vector3.One);
+        var writer = new MeshWriter(Boxes * box.Indices.Length, Boxes * box.Positions.Length);
+        for (int i = 0; i < Boxes; i++)
+        {
+            var (position, scale) = Placement(i);
+            writer.Append(box.Positions, box.Normals, box.Colors, box.Indices, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(position),
+                Palette[i % Palette.Length], mirror: true);
+        }
+        var mesh = writer.Finish();
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shaders.Lit;
+        var (eye, target) = View();
+        var camera = new Camera3D(GlSpace.Point(eye), GlSpace.Point(target), Vector3.UnitY, 60f, CameraProjection.Perspective);
+        var sun = Vector3.Normalize(GlSpace.Point(new Vector3(0.4f, 1f, -0.3f)));
+        void Frame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(150, 185, 220, 255));
+            Raylib.BeginMode3D(camera);
+            shaders.SetLighting(sun, new Vector3(0.95f), new Vector3(0.35f, 0.37f, 0.45f), camera.Position, new Vector4(0.6f, 0.7f, 0.8f, 1f), new Vector2(60f, 300f));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(0);
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(1);
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        }
+        for (int i = 0; i < Warmup; i++) Frame();
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < Frames; i++) Frame();
+        watch.Stop();
+        Raylib.UnloadMesh(mesh);
         return Frames / watch.Elapsed.TotalSeconds;
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -63,11 +64,11 @@ internal sealed unsafe class GpuMeshes : IDisposable
         _stale.Clear();
     }
 
-    /// <summary>Unrolls indexed triangles into a GPU mesh, optionally moved by a matrix, tinted and mirrored into OpenGL space.</summary>
+    /// <summary>Uploads triangles as a GPU mesh, optionally moved by a matrix, tinted and mirrored into OpenGL space.</summary>
     public static Mesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<PColor> colors,
         ReadOnlySpan<int> indices, in Matrix4x4 transform, PColor tint, bool mirror)
     {
-        var writer = new MeshWriter(indices.Length);
+        var writer = new MeshWriter(indices.Length, positions.Length);
         writer.Append(positions, normals, colors, indices, transform, tint, mirror);
         return writer.Finish();
     }
@@ -80,26 +81,45 @@ internal sealed unsafe class GpuMeshes : IDisposable
 }
 
 /// <summary>Fills native vertex arrays (several source meshes may go into one) and uploads them.</summary>
+/// <remarks>
+/// Vertices shared by triangles are written once and indexed, which a software rasterizer's vertex stage
+/// feels; a mesh past the 16-bit index range is written unrolled instead.
+/// </remarks>
 internal unsafe struct MeshWriter
 {
-    private readonly int _capacity;
+    private const int MaxIndexedVertices = ushort.MaxValue + 1;
+
+    private readonly int _vertexCapacity;
+    private readonly int _cornerCapacity;
+    private readonly bool _indexed;
     private readonly float* _positions;
     private readonly float* _normals;
     private readonly byte* _colors;
+    private readonly ushort* _indices;
     // The material's surface kind per vertex, so merged scenery keeps each part's shading.
     private readonly float* _texcoords;
-    private int _count;
+    private int _vertices;
+    private int _corners;
 
-    public MeshWriter(int vertexCapacity)
+    /// <param name="corners">Triangle corners to be appended.</param>
+    /// <param name="sourceVertices">Vertices of the source meshes together (the most the corners can share).</param>
+    public MeshWriter(int corners, int sourceVertices)
     {
-        _capacity = Math.Max(3, vertexCapacity);
-        _positions = (float*)NativeMemory.Alloc((nuint)(_capacity * 3 * sizeof(float)));
-        _normals = (float*)NativeMemory.Alloc((nuint)(_capacity * 3 * sizeof(float)));
-        _colors = (byte*)NativeMemory.Alloc((nuint)(_capacity * 4));
-        _texcoords = (float*)NativeMemory.Alloc((nuint)(_capacity * 2 * sizeof(float)));
-        _count = 0;
+        _cornerCapacity = Math.Max(3, corners);
+        int unique = Math.Min(_cornerCapacity, Math.Max(3, sourceVertices));
+        _indexed = unique <= MaxIndexedVertices;
+        _vertexCapacity = _indexed ? unique : _cornerCapacity;
+        _positions = (float*)NativeMemory.Alloc((nuint)(_vertexCapacity * 3 * sizeof(float)));
+        _normals = (float*)NativeMemory.Alloc((nuint)(_vertexCapacity * 3 * sizeof(float)));
+        _colors = (byte*)NativeMemory.Alloc((nuint)(_vertexCapacity * 4));
+        _texcoords = (float*)NativeMemory.Alloc((nuint)(_vertexCapacity * 2 * sizeof(float)));
+        // Raylib frees the index array when the mesh is unloaded, and draws indexed only while it is there.
+        _indices = _indexed ? (ushort*)Raylib.MemAlloc((uint)(_cornerCapacity * sizeof(ushort))) : null;
+        _vertices = 0;
+        _corners = 0;
     }
 
+    /// <summary>Appends the triangles whose corners <paramref name="indices"/> lists (all of a mesh, or some).</summary>
     public void Append(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<PColor> colors,
         ReadOnlySpan<int> indices, in Matrix4x4 transform, PColor tint, bool mirror, float surface = 0f)
     {
@@ -107,35 +127,51 @@ internal unsafe struct MeshWriter
         Matrix4x4 normalMatrix = Matrix4x4.Identity;
         if (moved && Matrix4x4.Invert(transform, out var inv)) normalMatrix = Matrix4x4.Transpose(inv);
         float zSign = mirror ? -1f : 1f;
-        for (int i = 0; i < indices.Length && _count < _capacity; i++)
+        int[]? map = null;
+        if (_indexed)
+        {
+            map = ArrayPool<int>.Shared.Rent(positions.Length);
+            Array.Fill(map, -1, 0, positions.Length);
+        }
+        for (int i = 0; i < indices.Length && _corners < _cornerCapacity; i++)
         {
             int v = indices[i];
-            Vector3 p = moved ? Vector3.Transform(positions[v], transform) : positions[v];
-            Vector3 n = moved ? Vector3.Normalize(Vector3.TransformNormal(normals[v], normalMatrix)) : normals[v];
-            PColor c = colors.IsEmpty ? tint : colors[v] * tint;
-            int o = _count * 3;
-            _positions[o] = p.X; _positions[o + 1] = p.Y; _positions[o + 2] = p.Z * zSign;
-            _normals[o] = n.X; _normals[o + 1] = n.Y; _normals[o + 2] = n.Z * zSign;
-            var rc = GlSpace.ToRaylib(c);
-            int k = _count * 4;
-            _colors[k] = rc.R; _colors[k + 1] = rc.G; _colors[k + 2] = rc.B; _colors[k + 3] = rc.A;
-            _texcoords[_count * 2] = surface;
-            _texcoords[_count * 2 + 1] = 0f;
-            _count++;
+            int written = map != null ? map[v] : -1;
+            if (written < 0)
+            {
+                if (_vertices == _vertexCapacity) break;
+                written = _vertices++;
+                if (map != null) map[v] = written;
+                Vector3 p = moved ? Vector3.Transform(positions[v], transform) : positions[v];
+                Vector3 n = moved ? Vector3.Normalize(Vector3.TransformNormal(normals[v], normalMatrix)) : normals[v];
+                PColor c = colors.IsEmpty ? tint : colors[v] * tint;
+                int o = written * 3;
+                _positions[o] = p.X; _positions[o + 1] = p.Y; _positions[o + 2] = p.Z * zSign;
+                _normals[o] = n.X; _normals[o + 1] = n.Y; _normals[o + 2] = n.Z * zSign;
+                var rc = GlSpace.ToRaylib(c);
+                int k = written * 4;
+                _colors[k] = rc.R; _colors[k + 1] = rc.G; _colors[k + 2] = rc.B; _colors[k + 3] = rc.A;
+                _texcoords[written * 2] = surface;
+                _texcoords[written * 2 + 1] = 0f;
+            }
+            if (_indexed) _indices[_corners] = (ushort)written;
+            _corners++;
         }
+        if (map != null) ArrayPool<int>.Shared.Return(map);
     }
 
-    /// <summary>Uploads (unless told not to, for tests without a GPU) and frees the CPU copies (the GPU keeps the data).</summary>
+    /// <summary>Uploads (unless told not to, for tests without a GPU) and frees the CPU vertex copies (the GPU keeps the data).</summary>
     public Mesh Finish(bool upload = true)
     {
         var mesh = new Mesh
         {
-            VertexCount = _count,
-            TriangleCount = _count / 3,
+            VertexCount = _vertices,
+            TriangleCount = _corners / 3,
             Vertices = _positions,
             Normals = _normals,
             Colors = _colors,
             TexCoords = _texcoords,
+            Indices = _indices,
         };
         if (upload) Raylib.UploadMesh(ref mesh, false);
         NativeMemory.Free(_positions);
@@ -146,6 +182,12 @@ internal unsafe struct MeshWriter
         mesh.Vertices = null;
         mesh.Normals = null;
         mesh.Colors = null;
+        if (!upload && _indexed)
+        {
+            // Nothing will unload it: the caller keeps only the counts.
+            Raylib.MemFree(_indices);
+            mesh.Indices = null;
+        }
         return mesh;
     }
 }

@@ -28,6 +28,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private LookRenderer? _looks;
     private bool _shaded;
     private Material _material;
+    private Material _instancedMaterial;
+    private readonly InstanceBatches _instances = new();
     private Material _skyMaterial;
     private Material _outlineMaterial;
 
@@ -41,11 +43,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shaders.Lit;
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _shaders.LitInstanced;
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _shaders.Sky;
         _outlineMaterial = Raylib.LoadMaterialDefault();
         _outlineMaterial.Shader = _shaders.Outline;
-        var sphere = MeshShapes.Sphere(1f, 12, 16);
+        // Fine rings where the gradient bends most, near the horizon.
+        var sphere = MeshShapes.Sphere(1f, 96, 24);
         _skyMesh = GpuMeshes.Upload(sphere.Positions, sphere.Normals, sphere.Colors, sphere.Indices, Matrix4x4.Identity, PColor.White, mirror: false);
     }
 
@@ -149,6 +154,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else _shaders.SetLighting(GlSpace.Point(toward), sunColor, GlSpace.Rgb(lighting.Ambient), GlSpace.Point(eye), fogColor, new Vector2(fog.Start, fog.End));
     }
 
+    // Opaque renderers of one mesh and colour go out in one instanced draw; transparent ones one by one, in order.
     private void DrawRenderers(RenderWorld world, in ViewVolume view, bool transparent, ref int calls)
     {
         var renderers = world.Renderers;
@@ -161,11 +167,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (material.Color.A < 0.999f != transparent || _batcher.Contains(r)) continue;
             Matrix4x4 m = r.Transform.LocalToWorld;
             if (!view.Sees(mesh.Bounds.Transformed(m))) continue;
-            _material.Maps[0].Color = GlSpace.ToRaylib(material.Color);
+            var color = GlSpace.ToRaylib(material.Color);
+            // The shaded looks set a surface kind per renderer, so only the plain one is instanced.
+            if (!transparent && !_shaded)
+            {
+                _instances.Add(mesh.Id, color, _meshes.Get(mesh), GlSpace.Model(m));
+                continue;
+            }
+            _material.Maps[0].Color = color;
             if (_shaded) _looks!.SetSurface(material);
             Raylib.DrawMesh(_meshes.Get(mesh), _material, GlSpace.Model(m));
             calls++;
         }
+        if (!transparent) _instances.Draw(ref _material, ref _instancedMaterial, ref calls);
         _material.Maps[0].Color = Raylib_cs.Color.White;
     }
 

@@ -35,6 +35,33 @@ internal sealed class Shaders : IDisposable
         }
         """;
 
+    // The same light for many copies of one mesh in one draw: each copy's placement comes with its instance.
+    private const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        out vec3 fragPosition;
+        out vec3 fragLight;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            vec3 n = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            float diffuse = max(dot(n, sunDirection), 0.0);
+            float fill = max(dot(n, -sunDirection), 0.0) * 0.15;
+            fragLight = ambientColor + sunColor * (diffuse + fill);
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
+        }
+        """;
+
     private const string LitFragment = """
         #version 330
         in vec3 fragPosition;
@@ -55,30 +82,31 @@ internal sealed class Shaders : IDisposable
         }
         """;
 
+    // The gradient is worked out per vertex of a finely ringed dome: the sky covers most of the screen,
+    // and per pixel it cost a software rasterizer more than the whole scenery.
     private const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
-        out vec3 direction;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        out vec3 skyColor;
         void main()
         {
-            direction = vertexPosition;
+            float t = normalize(vertexPosition).y;
+            skyColor = t >= 0.0 ? mix(skyHorizon, skyTop, pow(t, 0.55)) : mix(skyHorizon, skyGround, pow(-t, 0.35));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string SkyFragment = """
         #version 330
-        in vec3 direction;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
-        uniform vec3 skyGround;
+        in vec3 skyColor;
         out vec4 finalColor;
         void main()
         {
-            float t = normalize(direction).y;
-            vec3 c = t >= 0.0 ? mix(skyHorizon, skyTop, pow(t, 0.55)) : mix(skyHorizon, skyGround, pow(-t, 0.35));
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(skyColor, 1.0);
         }
         """;
 
@@ -115,16 +143,25 @@ internal sealed class Shaders : IDisposable
         """;
 
     public Shader Lit { get; }
+    public Shader LitInstanced { get; }
     public Shader Outline { get; }
     public Shader Sky { get; }
 
     private readonly int _sunDirection, _sunColor, _ambient, _view, _fogColor, _fogRange;
+    private readonly int[] _instanced = new int[6];
     private readonly int _skyTop, _skyHorizon, _skyGround;
     private readonly int _outlineCentre, _outlineWidth, _outlineColor;
 
     public Shaders()
     {
         Lit = Load(LitVertex, LitFragment, "lit");
+        LitInstanced = Load(LitInstancedVertex, LitFragment, "instanced lit");
+        unsafe
+        {
+            LitInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(LitInstanced, "instanceTransform");
+        }
+        string[] lighting = ["sunDirection", "sunColor", "ambientColor", "viewPosition", "fogColor", "fogRange"];
+        for (int i = 0; i < lighting.Length; i++) _instanced[i] = Raylib.GetShaderLocation(LitInstanced, lighting[i]);
         Sky = Load(SkyVertex, SkyFragment, "sky");
         Outline = Load(OutlineVertex, OutlineFragment, "outline");
         _outlineCentre = Raylib.GetShaderLocation(Outline, "outlineCentre");
@@ -150,6 +187,12 @@ internal sealed class Shaders : IDisposable
         Raylib.SetShaderValue(Lit, _view, viewPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Lit, _fogColor, fogColor, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Lit, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(LitInstanced, _instanced[0], towardSun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(LitInstanced, _instanced[1], sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(LitInstanced, _instanced[2], ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(LitInstanced, _instanced[3], viewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(LitInstanced, _instanced[4], fogColor, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(LitInstanced, _instanced[5], fogRange, ShaderUniformDataType.Vec2);
     }
 
     public void SetSky(Vector3 top, Vector3 horizon, Vector3 ground)
@@ -178,6 +221,7 @@ internal sealed class Shaders : IDisposable
     public void Dispose()
     {
         Raylib.UnloadShader(Lit);
+        Raylib.UnloadShader(LitInstanced);
         Raylib.UnloadShader(Sky);
         Raylib.UnloadShader(Outline);
     }

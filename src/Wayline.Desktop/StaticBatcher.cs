@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Wayline.Platform;
 using PMesh = Wayline.Platform.Mesh;
@@ -16,10 +17,15 @@ internal sealed class StaticBatcher : IDisposable
 {
     private const float CellSize = 20f;
 
+    // Wider than this on the ground (terrain), a member is split into tiles that the frustum can leave out.
+    private const float LargeMember = 2f * CellSize;
+    private const float TileSize = 64f;
+
     private sealed class Member
     {
         public MeshRenderer Renderer = null!;
         public int TransformVersion;
+        public PMesh Mesh = null!;
         public int MeshVersion;
         public PMaterial Material = null!;
         public int MaterialVersion;
@@ -38,6 +44,9 @@ internal sealed class StaticBatcher : IDisposable
         public readonly HashSet<MeshRenderer> Set = new();
         public bool Stale;
         public bool Seen;
+
+        // A tile of a large member: culled by the frustum alone, so far mountains stay against the sky.
+        public bool Tile;
     }
 
     private readonly Dictionary<(int, int), Chunk> _chunks = new();
@@ -45,26 +54,33 @@ internal sealed class StaticBatcher : IDisposable
     private readonly HashSet<MeshRenderer> _batched = new();
     private readonly HashSet<MeshRenderer> _restless = new();
     private readonly Dictionary<(int, int), List<MeshRenderer>> _cells = new();
+    private readonly Dictionary<MeshRenderer, List<Chunk>> _tiles = new();
+    private readonly List<MeshRenderer> _large = new();
+    private readonly List<MeshRenderer> _tilesGone = new();
     private readonly List<(int, int)> _gone = new();
     private readonly List<(float Distance, int Index)> _order = new();
     private readonly bool _gpu;
     private int _worldVersion = -1;
+    private long _sceneryVersion = -1;
 
     /// <param name="gpu">False merges on the CPU only, for tests that run without a window.</param>
     public StaticBatcher(bool gpu = true) => _gpu = gpu;
 
-    /// <summary>The vertices merged now, far versions included, for tests.</summary>
+    /// <summary>The triangle corners merged now, far versions included, for tests.</summary>
     public int VertexCount
     {
         get
         {
             int n = 0;
-            for (int i = 0; i < _drawList.Count; i++) n += _drawList[i].Mesh.VertexCount + (_drawList[i].HasFar ? _drawList[i].Far.VertexCount : 0);
+            for (int i = 0; i < _drawList.Count; i++) n += 3 * (_drawList[i].Mesh.TriangleCount + (_drawList[i].HasFar ? _drawList[i].Far.TriangleCount : 0));
             return n;
         }
     }
 
     public int ChunkCount => _chunks.Count;
+
+    /// <summary>Tiles the large members are split into.</summary>
+    public int TileCount => _drawList.Count - _chunks.Count;
 
     /// <summary>Chunks merged since the start (a measure of how often scenery is rebuilt).</summary>
     public int Merges { get; private set; }
@@ -72,8 +88,15 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>True when the renderer is drawn as part of a merged mesh.</summary>
     public bool Contains(MeshRenderer r) => _batched.Contains(r);
 
+    /// <summary>Times the members were checked for changes (only after the scenery may have changed).</summary>
+    public int Checks { get; private set; }
+
     public void Sync(RenderWorld world)
     {
+        long scenery = world.SceneryVersion;
+        if (scenery == _sceneryVersion) return;
+        _sceneryVersion = scenery;
+        Checks++;
         bool changed = world.RenderersVersion != _worldVersion;
         for (int i = 0; i < _drawList.Count; i++)
         {
@@ -103,7 +126,7 @@ internal sealed class StaticBatcher : IDisposable
         for (int i = 0; i < _drawList.Count; i++)
         {
             var c = _drawList[i];
-            if (!view.Sees(c.Bounds)) continue;
+            if (!(c.Tile ? view.InFrustum(c.Bounds) : view.Sees(c.Bounds))) continue;
             float d = Vector3.DistanceSquared(Vector3.Clamp(eye, c.Bounds.Min, c.Bounds.Max), eye);
             _order.Add((d, i));
         }
@@ -111,7 +134,7 @@ internal sealed class StaticBatcher : IDisposable
         for (int k = 0; k < _order.Count; k++)
         {
             var c = _drawList[_order[k].Index];
-            bool distant = view.IsFar(c.Bounds);
+            bool distant = !c.Tile && view.IsFar(c.Bounds);
             if (distant && c.FarEmpty) continue;
             Raylib.DrawMesh(distant && c.HasFar ? c.Far : c.Mesh, material, Matrix4x4.Identity);
             drawCalls++;
@@ -137,7 +160,7 @@ internal sealed class StaticBatcher : IDisposable
     private static bool Unchanged(Member m)
     {
         var r = m.Renderer;
-        return r.Transform.Version == m.TransformVersion && r.Mesh != null && r.Mesh.Version == m.MeshVersion
+        return r.Transform.Version == m.TransformVersion && ReferenceEquals(r.Mesh, m.Mesh) && m.Mesh.Version == m.MeshVersion
             && ReferenceEquals(r.DrawMaterial, m.Material) && m.Material.Version == m.MaterialVersion;
     }
 
@@ -145,12 +168,19 @@ internal sealed class StaticBatcher : IDisposable
     private void Group(RenderWorld world)
     {
         foreach (var list in _cells.Values) list.Clear();
+        _large.Clear();
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.Static || r.Mesh == null || r.Mesh.TriangleCount == 0 || _restless.Contains(r)) continue;
-            Vector3 c = r.Mesh.Bounds.Transformed(r.Transform.LocalToWorld).Center;
+            var box = r.Mesh.Bounds.Transformed(r.Transform.LocalToWorld);
+            if (MathF.Max(box.Size.X, box.Size.Z) > LargeMember)
+            {
+                _large.Add(r);
+                continue;
+            }
+            Vector3 c = box.Center;
             var key = ((int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize));
             if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = new List<MeshRenderer>();
             list.Add(r);
@@ -185,9 +215,71 @@ internal sealed class StaticBatcher : IDisposable
             _chunks.Remove(key);
         }
         _gone.Clear();
+        ApplyTiles();
         _restless.RemoveWhere(static r => r.IsDestroyed);
         _drawList.Clear();
         _drawList.AddRange(_chunks.Values);
+        foreach (var tiles in _tiles.Values) _drawList.AddRange(tiles);
+    }
+
+    // A large member keeps its tiles while unchanged (a change makes it restless, so it leaves this list).
+    private void ApplyTiles()
+    {
+        foreach (var (r, tiles) in _tiles)
+            if (!_large.Contains(r) || tiles[0].Stale) _tilesGone.Add(r);
+        foreach (var r in _tilesGone)
+        {
+            foreach (var tile in _tiles[r]) Unload(tile);
+            _tiles.Remove(r);
+        }
+        _tilesGone.Clear();
+        foreach (var r in _large)
+            if (!_tiles.ContainsKey(r)) _tiles[r] = BuildTiles(r);
+    }
+
+    // Each triangle goes to the tile under its centre, so the tiles cover the member without overlap.
+    private List<Chunk> BuildTiles(MeshRenderer r)
+    {
+        PMesh mesh = r.Mesh!;
+        Matrix4x4 world = r.Transform.LocalToWorld;
+        var positions = mesh.Positions;
+        var indices = mesh.Indices;
+        var corners = new Dictionary<(int, int), List<int>>();
+        var bounds = new Dictionary<(int, int), Bounds>();
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            Vector3 a = Vector3.Transform(positions[indices[t]], world);
+            Vector3 b = Vector3.Transform(positions[indices[t + 1]], world);
+            Vector3 c = Vector3.Transform(positions[indices[t + 2]], world);
+            Vector3 centre = (a + b + c) / 3f;
+            var key = ((int)MathF.Floor(centre.X / TileSize), (int)MathF.Floor(centre.Z / TileSize));
+            if (!corners.TryGetValue(key, out var list)) corners[key] = list = new List<int>();
+            list.Add(indices[t]); list.Add(indices[t + 1]); list.Add(indices[t + 2]);
+            var tri = new Bounds(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)));
+            bounds[key] = bounds.TryGetValue(key, out var had) ? had.Encapsulate(tri) : tri;
+        }
+        var material = r.DrawMaterial;
+        var tiles = new List<Chunk>(corners.Count);
+        foreach (var (key, list) in corners)
+        {
+            var writer = new MeshWriter(list.Count, positions.Length);
+            writer.Append(positions, mesh.Normals, mesh.Colors, CollectionsMarshal.AsSpan(list), world, material.Color, mirror: true, (float)material.Surface);
+            var tile = new Chunk { Mesh = writer.Finish(_gpu), Bounds = bounds[key], Tile = true, Seen = true };
+            tile.Members.Add(new Member
+            {
+                Renderer = r,
+                TransformVersion = r.Transform.Version,
+                Mesh = mesh,
+                MeshVersion = mesh.Version,
+                Material = material,
+                MaterialVersion = material.Version,
+            });
+            tile.Set.Add(r);
+            tiles.Add(tile);
+        }
+        _batched.Add(r);
+        Merges++;
+        return tiles;
     }
 
     // Insertion sort: the order changes little from frame to frame and allocates nothing.
@@ -222,17 +314,20 @@ internal sealed class StaticBatcher : IDisposable
 
     private void Build(Chunk chunk, List<MeshRenderer> renderers)
     {
-        int vertices = 0;
-        int farVertices = 0;
+        int vertices = 0, sources = 0;
+        int farVertices = 0, farSources = 0;
         foreach (var r in renderers)
         {
             vertices += r.Mesh!.Indices.Length;
-            if (ShowsFar(r)) farVertices += r.Mesh.Indices.Length;
+            sources += r.Mesh.Positions.Length;
+            if (!ShowsFar(r)) continue;
+            farVertices += r.Mesh.Indices.Length;
+            farSources += r.Mesh.Positions.Length;
         }
-        var writer = new MeshWriter(vertices);
+        var writer = new MeshWriter(vertices, sources);
         // A far version only when it leaves something out and keeps something.
         bool far = farVertices > 0 && farVertices < vertices;
-        var farWriter = far ? new MeshWriter(farVertices) : default;
+        var farWriter = far ? new MeshWriter(farVertices, farSources) : default;
         Bounds? bounds = null;
         foreach (var r in renderers)
         {
@@ -247,6 +342,7 @@ internal sealed class StaticBatcher : IDisposable
             {
                 Renderer = r,
                 TransformVersion = r.Transform.Version,
+                Mesh = mesh,
                 MeshVersion = mesh.Version,
                 Material = material,
                 MaterialVersion = material.Version,
@@ -276,6 +372,9 @@ internal sealed class StaticBatcher : IDisposable
     public void Dispose()
     {
         foreach (var c in _chunks.Values) Unload(c);
+        foreach (var tiles in _tiles.Values)
+            foreach (var tile in tiles) Unload(tile);
+        _tiles.Clear();
         _chunks.Clear();
         _drawList.Clear();
         _restless.Clear();

@@ -40,6 +40,9 @@ internal readonly struct ViewVolume
         return Vector3.DistanceSquared(nearest, _eye) > _farSquared;
     }
 
+    /// <summary>True when the box is inside the frustum, however far in the fog.</summary>
+    public bool InFrustum(in Bounds box) => _frustum.Intersects(box);
+
     public bool Sees(in Bounds box)
     {
         if (!_frustum.Intersects(box)) return false;

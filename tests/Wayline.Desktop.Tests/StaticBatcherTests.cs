@@ -3,6 +3,11 @@ using Wayline.Platform;
 
 namespace Wayline.Desktop.Tests;
 
+// Alone, so no other test's meshes and materials change the process's scenery count meanwhile.
+[CollectionDefinition(nameof(StaticBatcherTests), DisableParallelization = true)]
+public class StaticBatcherCollection;
+
+[Collection(nameof(StaticBatcherTests))]
 public class StaticBatcherTests
 {
     // Two static boxes in one 40 m cell, one static box far away in another, and a moving box.
@@ -12,11 +17,12 @@ public class StaticBatcherTests
         public readonly StaticBatcher Batcher = new(gpu: false);
         public readonly Dictionary<string, MeshRenderer> R = new();
 
-        public Rig()
+        public Rig(bool nested = false)
         {
             Runner.Engine.Scenes.Register("Boxes", 0, scene =>
             {
                 Add(scene, "near1", new Vector3(1, 0, 1), true);
+                if (nested) Add(scene, "child", new Vector3(3, 0, 3), true, scene.Create("Parent").Transform);
                 Add(scene, "near2", new Vector3(5, 0, 1), true);
                 Add(scene, "far", new Vector3(200, 0, 200), true);
                 Add(scene, "mover", new Vector3(0, 0, 10), false);
@@ -25,9 +31,9 @@ public class StaticBatcherTests
             Sync();
         }
 
-        private void Add(Scene scene, string name, Vector3 at, bool still)
+        private void Add(Scene scene, string name, Vector3 at, bool still, Transform? parent = null)
         {
-            var o = scene.Create(name);
+            var o = scene.Create(name, parent);
             o.Transform.Position = at;
             o.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(Vector3.One); r.Static = still; R[name] = r; });
         }
@@ -107,6 +113,76 @@ public class StaticBatcherTests
         rig.Sync();
 
         Assert.True(rig.Batcher.Contains(rig.R["near1"]));
+        Assert.Equal(3 * 36, rig.Batcher.VertexCount);
+    }
+
+    [Fact]
+    public void Frames_where_only_moving_renderers_change_skip_the_check_of_the_scenery()
+    {
+        using var rig = new Rig();
+        int checks = rig.Batcher.Checks;
+        for (int i = 0; i < 10; i++)
+        {
+            rig.R["mover"].Transform.Position += Vector3.UnitX;
+            rig.R["mover"].Material.Color = new Color(0.1f * i, 0f, 0f);
+            rig.Sync();
+        }
+
+        Assert.Equal(checks, rig.Batcher.Checks);
+    }
+
+    [Theory]
+    [InlineData("move the parent")]
+    [InlineData("not static")]
+    [InlineData("swap the mesh")]
+    [InlineData("reshape the mesh")]
+    [InlineData("share another material")]
+    [InlineData("move a copy")]
+    public void A_change_to_a_merged_member_by_any_way_is_noticed(string change)
+    {
+        using var rig = new Rig(nested: true);
+        var near1 = rig.R["child"];
+        if (change == "move a copy")
+        {
+            near1 = rig.Runner.Engine.Clone(near1.Object, new Vector3(3, 0, 3), Quaternion.Identity).Get<MeshRenderer>()!;
+            rig.R["child"].Object.SetActive(false);
+            rig.Sync();
+        }
+        var parent = near1.Transform.Parent!;
+        Assert.True(rig.Batcher.Contains(near1));
+
+        switch (change)
+        {
+            case "move the parent": parent.Position += Vector3.UnitY; break;
+            case "not static": near1.Static = false; break;
+            case "swap the mesh": near1.Mesh = MeshShapes.Box(new Vector3(2f)); break;
+            case "reshape the mesh": var box = MeshShapes.Box(new Vector3(2f)); near1.Mesh!.SetData(box.Positions.ToArray(), box.Normals.ToArray(), box.Indices.ToArray()); break;
+            case "share another material": near1.SharedMaterial = new Material(new Color(0f, 1f, 0f)); break;
+            case "move a copy": near1.Transform.Position += Vector3.UnitY; break;
+        }
+        rig.Sync();
+
+        Assert.False(rig.Batcher.Contains(near1));
+        Assert.Equal(3 * 36, rig.Batcher.VertexCount);
+    }
+
+    [Fact]
+    public void A_large_ground_is_split_into_tiles_that_hold_each_of_its_triangles_once()
+    {
+        using var rig = new Rig();
+        var ground = rig.Runner.Engine.CreateObject("Terrain");
+        ground.Transform.Position = new Vector3(30f, 0f, 30f);
+        var plane = MeshShapes.Plane(256f, 256f, 32, 32);
+        var r = ground.Add<MeshRenderer>(m => { m.Mesh = plane; m.Static = true; });
+        rig.Sync();
+
+        Assert.True(rig.Batcher.Contains(r));
+        Assert.InRange(rig.Batcher.TileCount, 16, 25);
+        Assert.Equal(3 * 36 + plane.Indices.Length, rig.Batcher.VertexCount);
+
+        r.Enabled = false;
+        rig.Sync();
+        Assert.Equal(0, rig.Batcher.TileCount);
         Assert.Equal(3 * 36, rig.Batcher.VertexCount);
     }
 }

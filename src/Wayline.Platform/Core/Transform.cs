@@ -15,6 +15,9 @@ public sealed class Transform
     private bool _dirty = true;
     private int _version;
 
+    /// <summary>Static renderers on this object: while any, a change of placement is a change of the scenery.</summary>
+    internal int StaticWatchers;
+
     public SceneObject Object { get; }
 
     internal Transform(SceneObject owner) => Object = owner;
@@ -234,6 +237,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         _version++;
+        if (StaticWatchers > 0) SceneryChanges.Note();
         // A dirty transform already has dirty descendants: a child cleans itself only after its parent.
         if (_dirty) return;
         _dirty = true;

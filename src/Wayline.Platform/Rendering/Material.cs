@@ -19,6 +19,9 @@ public sealed class Material
     /// <summary>Grows whenever a property changes, so the host can skip unchanged materials.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Enabled static renderers drawing with this: while any, a change is a change of the scenery.</summary>
+    internal int StaticWatchers;
+
     /// <summary>The renderer that owns this instance, or null for a material shared by several.</summary>
     internal MeshRenderer? Owner { get; set; }
 
@@ -29,7 +32,7 @@ public sealed class Material
         {
             if (_color == value) return;
             _color = value;
-            Version++;
+            Changed();
         }
     }
 
@@ -41,7 +44,7 @@ public sealed class Material
         {
             if (_surface == value) return;
             _surface = value;
-            Version++;
+            Changed();
         }
     }
 
@@ -55,7 +58,14 @@ public sealed class Material
         }
         _colors ??= new Dictionary<string, Color>(StringComparer.Ordinal);
         _colors[property] = value;
+        Changed();
+    }
+
+    // Merged scenery drawn with this material is checked again only when it changed.
+    private void Changed()
+    {
         Version++;
+        if (StaticWatchers > 0) SceneryChanges.Note();
     }
 
     /// <summary>A named colour; white for a name never set.</summary>

@@ -27,6 +27,9 @@ public sealed class Mesh
     /// <summary>Grows whenever the data are replaced.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Enabled static renderers drawing with this: while any, a change is a change of the scenery.</summary>
+    internal int StaticWatchers;
+
     public ReadOnlySpan<Vector3> Positions => _positions;
     public ReadOnlySpan<Vector3> Normals => _normals;
 
@@ -60,5 +63,6 @@ public sealed class Mesh
         _colors = colors;
         Bounds = Bounds.Around(positions);
         Version++;
+        if (StaticWatchers > 0) SceneryChanges.Note();
     }
 }

@@ -3,10 +3,34 @@ namespace Wayline.Platform;
 /// <summary>Draws a mesh at its object's placement with a material of its own.</summary>
 public sealed class MeshRenderer : Behaviour, ICopiedBehaviour
 {
-    public Mesh? Mesh;
+    private Mesh? _mesh;
+    private bool _static;
+    private bool _watching;
+    private Mesh? _watchedMesh;
+    private Material? _watchedMaterial;
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            Rewatch();
+        }
+    }
 
     /// <summary>Scenery that never moves or changes: the host may merge it with other static renderers.</summary>
-    public bool Static;
+    public bool Static
+    {
+        get => _static;
+        set
+        {
+            if (_static == value) return;
+            _static = value;
+            if (IsActiveAndEnabled) SceneryChanges.Note();
+            Watch(_static && IsActiveAndEnabled);
+        }
+    }
 
     private Material? _shared;
     private Material? _own;
@@ -19,6 +43,7 @@ public sealed class MeshRenderer : Behaviour, ICopiedBehaviour
         {
             _shared = value;
             _own = null;
+            Rewatch();
         }
     }
 
@@ -30,6 +55,7 @@ public sealed class MeshRenderer : Behaviour, ICopiedBehaviour
             if (_own != null && _own.Owner == this) return _own;
             _own = (_own ?? _shared)?.Copy() ?? new Material();
             _own.Owner = this;
+            Rewatch();
             return _own;
         }
         set
@@ -37,6 +63,7 @@ public sealed class MeshRenderer : Behaviour, ICopiedBehaviour
             ArgumentNullException.ThrowIfNull(value);
             _own = value.Owner == null || value.Owner == this ? value : value.Copy();
             _own.Owner = this;
+            Rewatch();
         }
     }
 
@@ -47,6 +74,10 @@ public sealed class MeshRenderer : Behaviour, ICopiedBehaviour
 
     void ICopiedBehaviour.AfterCopy()
     {
+        // The template's watching is its own: the copy watches once it is enabled.
+        _watching = false;
+        _watchedMesh = null;
+        _watchedMaterial = null;
         // A copy takes its own instance of the template's own material at once, so later changes stay apart.
         if (_own != null && _own.Owner != this)
         {
@@ -55,6 +86,42 @@ public sealed class MeshRenderer : Behaviour, ICopiedBehaviour
         }
     }
 
-    protected override void OnEnable() => Engine.GetSystem<RenderWorld>().Add(this);
-    protected override void OnDisable() => Engine.GetSystem<RenderWorld>().Remove(this);
+    protected override void OnEnable()
+    {
+        Engine.GetSystem<RenderWorld>().Add(this);
+        Watch(_static);
+    }
+
+    protected override void OnDisable()
+    {
+        Engine.GetSystem<RenderWorld>().Remove(this);
+        Watch(false);
+    }
+
+    // Static scenery's placement, mesh and material are watched, so a host's merged meshes are checked only when some of it changed.
+    private void Watch(bool on)
+    {
+        if (on == _watching) return;
+        _watching = on;
+        int step = on ? 1 : -1;
+        Transform.StaticWatchers += step;
+        if (on)
+        {
+            _watchedMesh = _mesh;
+            _watchedMaterial = DrawMaterial;
+        }
+        if (_watchedMesh != null) _watchedMesh.StaticWatchers += step;
+        if (_watchedMaterial != null) _watchedMaterial.StaticWatchers += step;
+        if (on) return;
+        _watchedMesh = null;
+        _watchedMaterial = null;
+    }
+
+    private void Rewatch()
+    {
+        if (!_watching) return;
+        Watch(false);
+        Watch(true);
+        SceneryChanges.Note();
+    }
 }

@@ -17,6 +17,9 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>Grows whenever a renderer joins or leaves, so a host can rebuild merged scenery only then.</summary>
     public int RenderersVersion { get; private set; }
 
+    /// <summary>Changes when a renderer joins or leaves, or static scenery or any mesh or material changes.</summary>
+    public long SceneryVersion => (long)RenderersVersion + SceneryChanges.Count;
+
     /// <summary>The first live light, the scene's sun.</summary>
     public DirectionalLight? Sun => _lights.Count > 0 ? _lights[0] : null;
 

@@ -416,7 +416,8 @@ public static class GameplayWorld
         s.Rock("Cave Hill", canyon, cave + new Vector3(14f, -2f, 0f), new Vector3(18f, 14f, 22f), 3, P.Cliff, solid: false);
         s.Block("Cave Wall", canyon, cave + new Vector3(6f, 0f, 5.5f), new Vector3(14f, 5f, 2f), P.Cliff);
         s.Block("Cave Wall", canyon, cave + new Vector3(6f, 0f, -5.5f), new Vector3(14f, 5f, 2f), P.Cliff);
-        s.Block("Cave Wall", canyon, cave + new Vector3(13f, 0f, 0f), new Vector3(2f, 5f, 10f), P.RockDark);
+        // Between the side walls, not into them: overlapping tops of two colours would flicker.
+        s.Block("Cave Wall", canyon, cave + new Vector3(13f, 0f, 0f), new Vector3(2f, 5f, 9f), P.RockDark);
         s.Block("Cave Roof", canyon, cave + new Vector3(6f, 4.6f, 0f), new Vector3(14f, 1.2f, 12f), P.Cliff);
         // Boulders heaped round the mouth hide the straight edges of the hollow.
         s.Rock("Cave Rock", canyon, cave + new Vector3(0.5f, 3.4f, 0f), new Vector3(5f, 3.5f, 13f), 11, P.Cliff, solid: false);
