@@ -129,7 +129,14 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         bool last = quit || engine.Application.QuitRequested || _frames == _options.Frames;
         DrawFrame(engine, session.Script?.ScreenshotRequest, last ? _options.Screenshot : null);
         LastDraw = Stopwatch.GetElapsedTime(stepEnd);
+        if (_frames == 1) engine.Log.Info($"first frame on screen {SinceProcessStart():F0} ms after the process started");
         return last;
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
     private static Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
