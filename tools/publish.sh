@@ -11,7 +11,9 @@ for rid in "${rids[@]}"; do
   out="artifacts/wayline-$version-$rid"
   rm -rf "$out"
   echo "publish: $rid -> $out"
-  dotnet publish src/Wayline.Desktop/Wayline.Desktop.csproj -c Release -r "$rid" -o "$out" -nologo -v q
+  # Symbols inside the assemblies and no API documentation: a player's folder holds only what runs.
+  dotnet publish src/Wayline.Desktop/Wayline.Desktop.csproj -c Release -r "$rid" -o "$out" -nologo -v q \
+    -p:DebugType=embedded -p:GenerateDocumentationFile=false
 done
 for rid in "${rids[@]}"; do
   if [ "$rid" = linux-x64 ]; then
