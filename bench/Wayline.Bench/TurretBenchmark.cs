@@ -7,11 +7,11 @@ namespace Wayline.Bench;
 public sealed class TurretBenchmark : IBenchmark
 {
     public string Name => "turret";
-    public string Description => "the TurretRange scene, drones made unkillable: ray and shell turrets track and fire, 1200 frames; then rays alone";
+    public string Description => "the TurretRange showroom's ray and shell turrets alone, drones made unkillable: both track and fire, 1200 frames; then rays alone";
 
     public int Run(string[] args)
     {
-        using var runner = TurretRange.Load(out var turrets);
+        using var runner = TurretRange.Load(out var turrets, "Ray Turret", "Shell Turret");
         var engine = runner.Engine;
 
         // The warm-up lets the pools grow to what steady fire needs.
@@ -19,7 +19,7 @@ public sealed class TurretBenchmark : IBenchmark
         // Without shells in flight: no pooled bodies joining the physics world, no range-leaving log lines.
         foreach (var t in turrets) t.isProjectile = false;
         Measure.Frames("turret_rays", 300, 1200, () => runner.Step());
-        foreach (var t in turrets) Console.WriteLine($"turret_shots_{t.Name.Replace(' ', '_')}: {1000f - t.ammo + 100f - t.clipSize:F0}");
+        foreach (var t in turrets) Console.WriteLine($"turret_shots_{t.Name.Replace(' ', '_')}: {TurretRange.Spent(t):F0}");
         return engine.Log.ErrorCount == 0 ? 0 : 1;
     }
 }

@@ -8,11 +8,11 @@ namespace Wayline.Bench;
 public sealed class TurretControlBenchmark : IBenchmark
 {
     public string Name => "turret_control";
-    public string Description => "the TurretRange scene under player control, drones unkillable, rays only: first-person look with fire held, then top-down pointer aim, 1200 frames each";
+    public string Description => "the TurretRange showroom's ray and shell turrets under player control, drones unkillable, rays only: first-person look with fire held, then top-down pointer aim, 1200 frames each";
 
     public int Run(string[] args)
     {
-        using var runner = TurretRange.Load(out var turrets);
+        using var runner = TurretRange.Load(out var turrets, "Ray Turret", "Shell Turret");
         var engine = runner.Engine;
         var camera = Camera.Main(engine);
         foreach (var t in turrets)
@@ -42,7 +42,7 @@ public sealed class TurretControlBenchmark : IBenchmark
             runner.Input.PointerPosition = new Vector2(frame * 7 % 1920, frame * 3 % 1080);
             runner.Step();
         });
-        foreach (var t in turrets) Console.WriteLine($"turret_control_shots_{t.Name.Replace(' ', '_')}: {1000f - t.ammo + 100f - t.clipSize:F0}");
+        foreach (var t in turrets) Console.WriteLine($"turret_control_shots_{t.Name.Replace(' ', '_')}: {TurretRange.Spent(t):F0}");
         return engine.Log.ErrorCount == 0 ? 0 : 1;
     }
 }

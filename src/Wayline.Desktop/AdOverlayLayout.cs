@@ -15,27 +15,13 @@ internal readonly record struct ScreenRect(float X, float Y, float Width, float 
 internal static class AdOverlayLayout
 {
     /// <summary>Window pixels per density-independent pixel: one at 720 lines, growing with the window.</summary>
-    public static float Density(Vector2 screen) => Math.Clamp(screen.Y / 720f, 0.5f, 4f);
+    public static float Density(Vector2 screen) => AdOverlay.Density(screen);
 
-    /// <summary>The overlay's own area: full-screen ads and the dialog's dimmed backdrop cover the window.</summary>
+    /// <summary>The overlay's own area (the same the UI keeps its safe area clear of): full-screen ads and the dialog's dimmed backdrop cover the window.</summary>
     public static ScreenRect Area(AdOverlay overlay, Vector2 screen)
     {
-        if (overlay.IsFullScreen || overlay.Kind == AdOverlayKind.ConsentForm) return new ScreenRect(0f, 0f, screen.X, screen.Y);
-        float d = Density(screen);
-        float w = MathF.Min(overlay.Size.Width * d, screen.X), h = MathF.Min(overlay.Size.Height * d, screen.Y);
-        float left = 0f, centre = (screen.X - w) * 0.5f, right = screen.X - w;
-        float top = 0f, middle = (screen.Y - h) * 0.5f, bottom = screen.Y - h;
-        var (x, y) = overlay.Position switch
-        {
-            AdPosition.Top => (centre, top),
-            AdPosition.Bottom => (centre, bottom),
-            AdPosition.TopLeft => (left, top),
-            AdPosition.TopRight => (right, top),
-            AdPosition.BottomLeft => (left, bottom),
-            AdPosition.BottomRight => (right, bottom),
-            _ => (centre, middle),
-        };
-        return new ScreenRect(x, y, w, h);
+        var r = overlay.AreaIn(screen);
+        return new ScreenRect(r.X, r.Y, r.Width, r.Height);
     }
 
     /// <summary>The close control of a full-screen ad, in its top-right corner.</summary>

@@ -26,6 +26,8 @@ internal static class LookArea
         {
             var rect = order[i];
             if (rect.Canvas is not { Space: CanvasSpace.Screen } || !rect.Object.ActiveInHierarchy || !rect.ScreenRect.Contains(point)) continue;
+            // A hidden touch control is not there for the mouse; a hidden look pad is still the view.
+            if (rect.IsHidden && rect.Object.Get<TouchLookPad>() == null) continue;
             var parts = rect.Object.Behaviours;
             for (int p = 0; p < parts.Count; p++)
             {
@@ -49,7 +51,7 @@ internal static class LookArea
         for (int i = order.Count - 1; i >= 0; i--)
         {
             var rect = order[i];
-            if (rect.Canvas is not { Space: CanvasSpace.Screen } || !rect.Object.ActiveInHierarchy || !rect.ScreenRect.Contains(centre)) continue;
+            if (rect.Canvas is not { Space: CanvasSpace.Screen } || rect.IsHidden || !rect.Object.ActiveInHierarchy || !rect.ScreenRect.Contains(centre)) continue;
             var parts = rect.Object.Behaviours;
             for (int p = 0; p < parts.Count; p++)
             {

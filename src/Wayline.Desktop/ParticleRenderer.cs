@@ -20,6 +20,10 @@ internal sealed class ParticleRenderer : IDisposable
         Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
     }
 
+    /// <summary>The scene's light on particles, or null to draw their own colours (the Low look).</summary>
+    /// <remarks>Lit, a particle takes the colour of the light; one that glows is added to the picture instead.</remarks>
+    public Vector3? Light { get; set; }
+
     /// <summary>Particles drawn in the last frame.</summary>
     public int Drawn { get; private set; }
 
@@ -36,7 +40,10 @@ internal sealed class ParticleRenderer : IDisposable
         {
             var emitter = simulation.GetEmitter(e);
             if (emitter.ParticleCount == 0 || !emitter.Object.ActiveInHierarchy) continue;
+            bool glows = Light != null && emitter.Glows;
+            if (glows) Raylib.BeginBlendMode(BlendMode.Additive);
             DrawEmitter(emitter, right, up);
+            if (glows) Raylib.EndBlendMode();
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -48,12 +55,15 @@ internal sealed class ParticleRenderer : IDisposable
         var particles = emitter.Particles;
         Matrix4x4 toWorld = emitter.ParticleToWorld;
         bool local = !toWorld.IsIdentity;
+        bool lit = Light != null && !emitter.Glows;
+        Vector3 light = Light ?? Vector3.One;
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly var p = ref particles[i];
             var color = p.Color;
             float left = p.Lifetime - p.Age;
             if (p.Lifetime > 0f && left < p.Lifetime * FadeFraction) color = color.WithAlpha(color.A * MathF.Max(0f, left / (p.Lifetime * FadeFraction)));
+            if (lit) color = new Wayline.Platform.Color(color.R * light.X, color.G * light.Y, color.B * light.Z, color.A);
             var c = GlSpace.ToRaylib(color);
             if (c.A == 0 || p.Size <= 0f) continue;
             Vector3 centre = GlSpace.Point(local ? Vector3.Transform(p.Position, toWorld) : p.Position);

@@ -33,6 +33,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material _skyMaterial;
     private Material _outlineMaterial;
 
+    /// <summary>The light particles take this frame; null in the Low look, where they keep their own colours.</summary>
+    public Vector3? ParticleLight { get; private set; }
+
     /// <summary>Draw calls of the last frame (merged chunks count once).</summary>
     public int DrawCalls { get; private set; }
 
@@ -97,6 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawRenderers(world, sight, transparent: true, ref calls);
         Rlgl.SetCullFace(CullBack);
         DrawLines(world);
+        ParticleLight = _shaded ? GlSpace.Rgb(lighting.Ambient) + sunColor * 0.7f : null;
         more?.DrawWorld(engine, camera);
         Raylib.EndMode3D();
         _meshes.EndFrame();

@@ -33,7 +33,7 @@ internal sealed class UiRenderer
         for (int i = 0; i < order.Count; i++)
         {
             var rect = order[i];
-            if (rect.Canvas is not { Space: CanvasSpace.World } canvas || !rect.Object.ActiveInHierarchy) continue;
+            if (rect.Canvas is not { Space: CanvasSpace.World } canvas || rect.IsHidden || !rect.Object.ActiveInHierarchy) continue;
             if (!any)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -55,7 +55,7 @@ internal sealed class UiRenderer
         for (int i = 0; i < order.Count; i++)
         {
             var rect = order[i];
-            if (rect.Canvas is not { Space: CanvasSpace.Screen } || !rect.Object.ActiveInHierarchy) continue;
+            if (rect.Canvas is not { Space: CanvasSpace.Screen } || rect.IsHidden || !rect.Object.ActiveInHierarchy) continue;
             var parts = rect.Object.Behaviours;
             for (int p = 0; p < parts.Count; p++)
             {

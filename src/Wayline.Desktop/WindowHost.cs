@@ -193,6 +193,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
 
     public void DrawWorld(Engine engine, Wayline.Platform.Camera camera)
     {
+        _particles.Light = _renderer.ParticleLight;
         _particles.Draw(engine.FindSystem<ParticleSimulation>(), camera);
         _ui.DrawWorld(engine.FindSystem<UISystem>());
     }

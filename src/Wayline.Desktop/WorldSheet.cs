@@ -37,6 +37,8 @@ internal sealed class WorldSheet
             return;
         }
         Rlgl.CheckRenderBatchLimit(4);
+        // After a label the batch still holds the font's texture; a plain quad needs the white one back.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Vertex(r.X, r.Y, m);
@@ -51,6 +53,7 @@ internal sealed class WorldSheet
         const int segments = 24;
         Vector2 c = r.Center;
         Rlgl.CheckRenderBatchLimit(segments * 3);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i < segments; i++)

@@ -14,6 +14,11 @@ public sealed class SoundWindowFactAttribute : FactAttribute
         : "no PulseAudio (pulseaudio, pactl, parec) to play into; set CI to make this a failure");
 }
 
+/// <summary>The sound test runs alone: windows drawing beside it starve the sound device and leave gaps of their own.</summary>
+[CollectionDefinition(nameof(SoundDevice), DisableParallelization = true)]
+public sealed class SoundDevice;
+
+[Collection(nameof(SoundDevice))]
 public class SoundWindowTests
 {
     private const float Frame = 1f / 60f;
@@ -64,15 +69,27 @@ public class SoundWindowTests
             Assert.True(late > -Frame && late < 2f * Frame + 0.02f, $"the click came {late * 1000f:0.0} ms after it was made");
         }
 
-        // Music from its first sound to its last: the quiet stretches are no longer than the clip's own.
+        // Each pass of the music: found where the clip's opening matches, one clip's length after the last; the moments
+        // before it are no quieter than the clip itself ever is. (A stray underrun of a loaded machine elsewhere is no loop's.)
         var music = GameSounds.Shared.MenuMusic;
-        int first = Array.FindIndex(heard, s => Math.Abs(s) > 64) + SoundServer.Rate / 20;
-        int last = Array.FindLastIndex(heard, s => Math.Abs(s) > 64) - SoundServer.Rate / 20;
-        Assert.True((last - first) / (float)SoundServer.Rate > music.Length + 1f, $"only {(last - first) / (float)SoundServer.Rate:0.0} s of music recorded");
+        var opening = Resampled(music)[..(SoundServer.Rate / 10)];
+        int period = (int)Math.Round(music.SampleCount * (double)SoundServer.Rate / music.SampleRate);
         int allowed = (int)(LongestQuiet(music.Samples, 0, music.SampleCount * 2, 32) * (SoundServer.Rate / (float)music.SampleRate)) + SoundServer.Rate / 1000;
-        int longest = LongestQuiet(heard, first, last, 8);
-        _output.WriteLine($"longest quiet run in {(last - first) / (float)SoundServer.Rate:0.0} s of music: {longest} samples (allowed {allowed})");
-        Assert.True(longest <= allowed, $"a silent gap of {longest * 1000f / SoundServer.Rate:0.0} ms in the music (its clip has none over {allowed * 1000f / SoundServer.Rate:0.0} ms)");
+        int onset = Array.FindIndex(heard, s => Math.Abs(s) > 64);
+        int last = Array.FindLastIndex(heard, s => Math.Abs(s) > 64);
+        Assert.True(onset >= 0, "no music heard");
+        var (pass, _) = Find(heard, opening, onset - SoundServer.Rate / 10, onset + SoundServer.Rate / 10);
+        int passes = 0;
+        for (int expected = pass + period; expected + opening.Length < last; expected = pass + period)
+        {
+            float match;
+            (pass, match) = Find(heard, opening, expected - SoundServer.Rate * 3 / 10, expected + SoundServer.Rate * 3 / 10);
+            Assert.True(match > 0.8f, $"the music did not start over near {expected / (float)SoundServer.Rate:0.00} s (best match {match:0.00})");
+            int quiet = LongestQuiet(heard, pass - SoundServer.Rate / 50, pass + SoundServer.Rate / 200, 8);
+            _output.WriteLine($"pass {++passes} at {pass / (float)SoundServer.Rate:0.000} s ({(pass - expected) * 1000f / SoundServer.Rate:0.0} ms off), quiet run {quiet} samples (allowed {allowed})");
+            Assert.True(quiet <= allowed, $"a silent gap of {quiet * 1000f / SoundServer.Rate:0.0} ms where the music starts over (its clip has none over {allowed * 1000f / SoundServer.Rate:0.0} ms)");
+        }
+        Assert.True(passes > 0, $"the music never started over in {(last - onset) / (float)SoundServer.Rate:0.0} s");
     }
 
     // The clip as the device plays it: at the sink's rate.

@@ -26,9 +26,6 @@ public sealed class EnemyAI : Behaviour
     /// <summary>Distance to the target measured this frame.</summary>
     public float Distance => dist;
 
-    /// <summary>True once the spider has stopped its attack because the train stands at the end of its line.</summary>
-    public bool GaveUp => gaveUp;
-
     protected override void OnStart() => isEnemyDead = false;
 
     protected override void OnFrame()

@@ -10,7 +10,11 @@ public sealed class EnemyHealth : Behaviour, IParticleCollisionReceiver
     public AnimationController Anim = null!;
     public bool IsDead;
 
+    /// <summary>Sprays a little blood at every hit; optional.</summary>
+    public ParticleEmitter? Blood;
+
     private const float FullHealth = 100f;
+    private const int BloodPerHit = 5;
     private const float RunAwaySpeed = 9f;
     private const float CorpseSeconds = 5f;
     private const float WinSeconds = 2.5f;
@@ -28,6 +32,7 @@ public sealed class EnemyHealth : Behaviour, IParticleCollisionReceiver
         if (damage == 0f) return;
         Health -= damage;
         HealthSlider.Value = Health;
+        Blood?.Emit(BloodPerHit);
     }
 
     // Tested once a frame, so the death follows the killing hit by a frame.

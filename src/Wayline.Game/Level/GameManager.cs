@@ -152,7 +152,11 @@ public sealed partial class GameManager : Behaviour
         Time.TargetFrameRate = 60;
     }
 
-    protected override void OnStart() => SetUpLevel();
+    protected override void OnStart()
+    {
+        GameSettings.ApplyOnScreenControls(Engine);
+        SetUpLevel();
+    }
 
     protected override void OnDestroy()
     {

@@ -30,13 +30,17 @@ public static class MainMenuScene
 
         var settings = MenuKit.Dialog(canvas, "SettingPanel", "Settings", new Vector2(1100f, 960f));
         settings.Parent!.Object.Add<BigBannerController>();
-        menu.SoundSlider = SettingSlider(settings, "VolumeSlider", "Volume", 170f, GameSettings.Volume);
+        // Rows from the top of the box, one every 90 units.
+        menu.SoundSlider = SettingSlider(settings, "VolumeSlider", "Volume", 150f, GameSettings.Volume, 100f, "0", "%");
         menu.SoundSlider.AddValueChanged(menu.OnSoundChanges);
-        menu.SensitivitySlider = SettingSlider(settings, "SensitivitySlider", "Mouse sensitivity", 270f, GameSettings.MouseSensitivity);
-        menu.FieldOfViewSlider = SettingSlider(settings, "FieldOfViewSlider", "Field of view", 370f, GameSettings.FieldOfView);
-        menu.InvertLookLabel = Toggle(settings, "InvertLookButton", "Invert vertical look", 470f, menu.OnInvertLook);
-        menu.FullscreenLabel = Toggle(settings, "FullscreenButton", "Fullscreen", 580f, menu.OnFullscreen);
-        menu.GraphicsLabel = Toggle(settings, "GraphicsButton", "Graphics", 690f, menu.OnGraphics);
+        menu.SensitivitySlider = SettingSlider(settings, "SensitivitySlider", "Mouse sensitivity", 240f, GameSettings.MouseSensitivity, 1f, "0.0", "");
+        menu.FieldOfViewSlider = SettingSlider(settings, "FieldOfViewSlider", "Field of view", 330f, GameSettings.FieldOfView, 1f, "0", "°");
+        menu.InvertLookSwitch = Switch(settings, "InvertLookButton", "Invert vertical look", 420f, menu.OnInvertLook);
+        menu.InvertLookLabel = menu.InvertLookSwitch.Caption;
+        menu.FullscreenSwitch = Switch(settings, "FullscreenButton", "Fullscreen", 510f, menu.OnFullscreen);
+        menu.FullscreenLabel = menu.FullscreenSwitch.Caption;
+        menu.GraphicsLabel = Toggle(settings, "GraphicsButton", "Graphics", 600f, menu.OnGraphics);
+        menu.OnScreenControlsLabel = Toggle(settings, "OnScreenControlsButton", "On-screen controls", 690f, menu.OnOnScreenControls);
         MenuKit.Button(settings, "SettingCloseButton", "Close", new Vector2(0.5f, 1f), new Vector2(380f, 100f), new Vector2(0f, -50f), menu.SettingClose);
         menu.SettingPanel = settings.Parent.Object;
         menu.SettingPanel.SetActive(false);
@@ -52,10 +56,17 @@ public static class MainMenuScene
     }
 
     // A caption with an on/off button beside it; the button's caption is the label the menu writes.
-    private static Slider SettingSlider(Transform dialog, string name, string caption, float y, string key)
+    private static Slider SettingSlider(Transform dialog, string name, string caption, float y, string key, float factor, string format, string unit)
     {
         var rule = GameSettings.Rule(key);
-        return MenuKit.Slider(dialog, name, caption, y, (float)rule.Minimum, (float)rule.Maximum, (float)rule.Default);
+        return MenuKit.Slider(dialog, name, caption, y, (float)rule.Minimum, (float)rule.Maximum, (float)rule.Default, factor, format, unit);
+    }
+
+    // A caption with an on/off switch beside it.
+    private static ToggleLook Switch(Transform dialog, string name, string caption, float y, Action press)
+    {
+        MenuKit.Text(dialog, name + " Caption", caption, 38f, Vector2.Zero, new Vector2(420f, 70f), new Vector2(60f, y), MenuKit.Ink, TextAlignment.Left);
+        return MenuKit.Switch(dialog, name, new Vector2(500f, y - 5f), press);
     }
 
     private static Label Toggle(Transform dialog, string name, string caption, float y, Action press)

@@ -97,7 +97,12 @@ public static class MenuKit
             i.Shape = ImageShape.Rounded;
             i.CornerRadius = 18f;
         });
-        var button = o.Add<Button>();
+        var button = o.Add<Button>(b =>
+        {
+            // A clear lift under the mouse and a press that sinks.
+            b.HoverColor = new Color(1.22f, 1.22f, 1.22f);
+            b.PressedColor = new Color(0.7f, 0.7f, 0.7f);
+        });
         button.AddClick(click);
         Caption(o.Transform, caption, size.Y * 0.45f);
         return button;
@@ -116,12 +121,14 @@ public static class MenuKit
         });
     }
 
-    /// <summary>A labelled horizontal slider; the value-changed handler is bound by the caller.</summary>
-    public static Slider Slider(Transform parent, string name, string caption, float y, float minimum, float maximum, float start)
+    /// <summary>A labelled horizontal slider with its value shown at its right; the value-changed handler is bound by the caller.</summary>
+    public static Slider Slider(Transform parent, string name, string caption, float y, float minimum, float maximum, float start,
+        float factor = 1f, string format = "0.0", string unit = "")
     {
+        var readout = Text(parent, name + " Value", "", 36f, Vector2.Zero, new Vector2(130f, 70f), new Vector2(950f, y), Accent, TextAlignment.Left);
         Text(parent, name + " Caption", caption, 38f, new Vector2(0f, 0f), new Vector2(420f, 70f), new Vector2(60f, y), Ink, TextAlignment.Left);
         var o = parent.Object.Scene!.Create(name, parent);
-        o.Add<UIRect>(r => r.Place(new Vector2(0f, 0f), new Vector2(460f, 28f), new Vector2(500f, y + 21f)));
+        o.Add<UIRect>(r => r.Place(new Vector2(0f, 0f), new Vector2(420f, 28f), new Vector2(500f, y + 21f)));
         o.Add<Image>(i =>
         {
             i.Color = Steel;
@@ -134,13 +141,41 @@ public static class MenuKit
         fill.Size = Vector2.Zero;
         var handle = Part(o.Transform, "Handle", Ink, ImageShape.Circle);
         handle.Size = new Vector2(48f, 48f);
-        return o.Add<Slider>(s =>
+        var slider = o.Add<Slider>(s =>
         {
             s.Minimum = minimum;
             s.Maximum = maximum;
             s.Value = start;
             s.Fill = fill;
             s.Handle = handle;
+        });
+        o.Add<SliderReadout>(r =>
+        {
+            r.Slider = slider;
+            r.Label = readout;
+            r.Factor = factor;
+            r.Format = format;
+            r.Unit = unit;
+        });
+        return slider;
+    }
+
+    /// <summary>An on/off switch: a pill with a knob and its state written on it; <paramref name="press"/> flips it.</summary>
+    public static ToggleLook Switch(Transform parent, string name, Vector2 offset, Action press)
+    {
+        var button = Button(parent, name, "Off", Vector2.Zero, new Vector2(200f, 80f), offset, press, Steel);
+        var o = button.Object;
+        o.Get<Image>()!.CornerRadius = 40f;
+        var caption = o.Transform.GetChild(0).Object.Get<Label>()!;
+        caption.Transform.Object.Get<UIRect>()!.Stretch();
+        var knob = Part(o.Transform, "Knob", Ink, ImageShape.Circle);
+        knob.Size = new Vector2(60f, 60f);
+        return o.Add<ToggleLook>(t =>
+        {
+            t.Face = o.Get<Image>();
+            t.Knob = knob;
+            t.Caption = caption;
+            t.Show(false);
         });
     }
 
@@ -149,6 +184,7 @@ public static class MenuKit
     {
         var scene = parent.Object.Scene!;
         var shade = scene.Create(name, parent);
+        FullScreenRect(shade);
         shade.Add<Panel>(p => p.Color = Shade);
         var box = scene.Create("Box", shade.Transform);
         box.Add<UIRect>(r => r.Place(new Vector2(0.5f, 0.5f), size));
@@ -166,6 +202,7 @@ public static class MenuKit
     public static SceneObject LoadingPanel(Transform parent)
     {
         var o = parent.Object.Scene!.Create("LoadingPanel", parent);
+        FullScreenRect(o);
         o.Add<Panel>(p =>
         {
             p.Color = new Color(0.04f, 0.05f, 0.09f, 0.97f);
@@ -176,6 +213,13 @@ public static class MenuKit
         o.SetActive(false);
         return o;
     }
+
+    /// <summary>A backdrop's rectangle: it fills the parent and reaches the window's edges past the safe area.</summary>
+    public static UIRect FullScreenRect(SceneObject o) => o.Add<UIRect>(r =>
+    {
+        r.Stretch();
+        r.FillsScreen = true;
+    });
 
     /// <summary>The audio source that plays the screen's click.</summary>
     public static AudioSource ClickSource(Scene scene) => scene.Create("UI Sounds").Add<AudioSource>();

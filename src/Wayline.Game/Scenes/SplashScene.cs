@@ -44,6 +44,7 @@ public static class SplashScene
 
         var canvas = MenuKit.Canvas(scene);
         var shade = scene.Create("Shade", canvas);
+        MenuKit.FullScreenRect(shade);
         shade.Add<Panel>(p => p.Color = new Color(0.03f, 0.03f, 0.08f, 0.35f));
         MenuKit.Text(canvas, "Title", "WAYLINE", 220f, new Vector2(0.5f, 0.5f), new Vector2(1600f, 260f), new Vector2(0f, -90f), MenuKit.Accent);
         MenuKit.Text(canvas, "Subtitle", "the temple of the spider train", 56f, new Vector2(0.5f, 0.5f), new Vector2(1400f, 90f), new Vector2(0f, 90f));

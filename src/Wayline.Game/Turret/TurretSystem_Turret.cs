@@ -124,6 +124,9 @@ public partial class TurretSystem_Turret : Behaviour, ITriggerReceiver
 #pragma warning restore CS0169, CS0414
 
     private WaitSeconds? idleWait;
+    private readonly List<Collider> targetColliders = new();
+    private Transform? maskCheckedFor;
+    private bool maskWarned;
 
     protected override void OnStart()
     {
@@ -144,6 +147,7 @@ public partial class TurretSystem_Turret : Behaviour, ITriggerReceiver
     {
         bool player = PlayerControl;
         bool tracking = HasTarget;
+        if (tracking) WarnIfMaskHidesTarget();
         if (tracking && !player)
         {
             targetPos = target!.Position;
@@ -291,6 +295,26 @@ public partial class TurretSystem_Turret : Behaviour, ITriggerReceiver
             canShoot = IsEnemy(hit.Transform.Root.Object);
         else canShoot = false;
         if (!HasTarget) canShoot = false;
+    }
+
+    // A mask without the target's layer lets the turret track but never fire: a set-up fault worth one line per turret.
+    private void WarnIfMaskHidesTarget()
+    {
+        if (maskWarned || target == maskCheckedFor || ignoreRaycast && !isRaycast) return;
+        maskCheckedFor = target;
+        targetColliders.Clear();
+        target!.Object.GetAllInChildren(targetColliders);
+        int hidden = -1;
+        for (int i = 0; i < targetColliders.Count; i++)
+        {
+            int layer = targetColliders[i].Layer;
+            if ((obstaclesLayerMask & (1 << layer)) != 0) hidden = -2;
+            else if (hidden == -1) hidden = layer;
+        }
+        targetColliders.Clear();
+        if (hidden < 0) return;
+        maskWarned = true;
+        Log.Warning($"{Name}: its obstaclesLayerMask leaves out the layer \"{Layers.NameOf(hidden)}\" of its target {target.Object.Name}, so it tracks but never fires; add that layer to the mask");
     }
 
     private bool IsEnemy(SceneObject root) =>

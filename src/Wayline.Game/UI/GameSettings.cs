@@ -26,6 +26,9 @@ public static class GameSettings
     /// <summary>Integer 0 to 2: the look, Low, Medium or High; absent, the host's choice for this machine.</summary>
     public const string Graphics = "Graphics";
 
+    /// <summary>Integer 0 to 2: the on-screen touch controls show while touch is in use (Auto), Always or Never.</summary>
+    public const string OnScreenControls = "OnScreenControls";
+
     public const float MinimumMouseSensitivity = 0.1f;
     public const float MaximumMouseSensitivity = 3f;
     public const float DefaultMouseSensitivity = 1f;
@@ -45,6 +48,7 @@ public static class GameSettings
         SettingRule.Int(Fullscreen, 0, 1),
         // Absent, the host chooses for the machine: better than the nearest end of the range.
         SettingRule.Int(Graphics, (int)GraphicsQuality.Low, (int)GraphicsQuality.High, (int)GraphicsQuality.Medium) with { DropsOutOfRange = true },
+        SettingRule.Int(OnScreenControls, (int)Wayline.Platform.OnScreenControls.Auto, (int)Wayline.Platform.OnScreenControls.Never),
     ];
 
     /// <summary>The rule of a key of <see cref="Rules"/>.</summary>
@@ -64,6 +68,17 @@ public static class GameSettings
     public static bool ReadInvertLook(SettingsStore store) => store.GetInt(InvertLook, 0) != 0;
 
     public static bool ReadFullscreen(SettingsStore store) => store.GetInt(Fullscreen, 0) != 0;
+
+    /// <summary>The stored choice for the on-screen controls; absent or out of range, Auto.</summary>
+    public static Wayline.Platform.OnScreenControls ReadOnScreenControls(SettingsStore store)
+    {
+        int stored = store.GetInt(OnScreenControls, 0);
+        return stored is >= 0 and <= 2 ? (Wayline.Platform.OnScreenControls)stored : Wayline.Platform.OnScreenControls.Auto;
+    }
+
+    /// <summary>Gives the UI the stored choice for the on-screen controls (every scene start that has any).</summary>
+    public static void ApplyOnScreenControls(Engine engine) =>
+        engine.GetSystem<UISystem>().OnScreenControls = ReadOnScreenControls(engine.Settings);
 
     /// <summary>The stored look; absent or out of range, <paramref name="fallback"/>.</summary>
     public static GraphicsQuality ReadGraphics(SettingsStore store, GraphicsQuality fallback)
@@ -94,6 +109,7 @@ public static class GameSettings
         audio.MasterVolume = ReadFloat(store, Volume, audio.MasterVolume);
         engine.Application.Fullscreen = ReadFullscreen(store);
         engine.Application.Graphics = ReadGraphics(store, engine.Application.RecommendedGraphics);
+        ApplyOnScreenControls(engine);
     }
 
     private sealed class LaunchSettings

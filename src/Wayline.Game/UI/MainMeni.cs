@@ -18,6 +18,9 @@ public sealed class MainMeni : Behaviour
     public Label? InvertLookLabel;
     public Label? FullscreenLabel;
     public Label? GraphicsLabel;
+    public Label? OnScreenControlsLabel;
+    public ToggleLook? InvertLookSwitch;
+    public ToggleLook? FullscreenSwitch;
 
     /// <summary>Opened by the other-games button.</summary>
     public string OtherGamesAddress = BuildSettings.OtherGamesAddress;
@@ -65,6 +68,7 @@ public sealed class MainMeni : Behaviour
         store.SetInt(GameSettings.InvertLook, _invertLook ? 1 : 0);
         store.SetInt(GameSettings.Fullscreen, Engine.Application.Fullscreen ? 1 : 0);
         store.SetInt(GameSettings.Graphics, (int)Engine.Application.Graphics);
+        store.SetInt(GameSettings.OnScreenControls, (int)Engine.GetSystem<UISystem>().OnScreenControls);
     }
 
     public void OnInvertLook()
@@ -115,6 +119,15 @@ public sealed class MainMeni : Behaviour
         Engine.Application.OpenPage(OtherGamesAddress);
     }
 
+    /// <summary>Steps the on-screen controls through Auto, Always and Never.</summary>
+    public void OnOnScreenControls()
+    {
+        PlayClick();
+        var ui = Engine.GetSystem<UISystem>();
+        ui.OnScreenControls = ui.OnScreenControls == OnScreenControls.Never ? OnScreenControls.Auto : ui.OnScreenControls + 1;
+        ShowToggles();
+    }
+
     private static string GraphicsName(GraphicsQuality quality) => quality switch
     {
         GraphicsQuality.Medium => "Medium",
@@ -142,6 +155,9 @@ public sealed class MainMeni : Behaviour
     {
         if (InvertLookLabel != null) InvertLookLabel.Text = _invertLook ? "On" : "Off";
         if (FullscreenLabel != null) FullscreenLabel.Text = Engine.Application.Fullscreen ? "On" : "Off";
+        InvertLookSwitch?.Show(_invertLook);
+        FullscreenSwitch?.Show(Engine.Application.Fullscreen);
         if (GraphicsLabel != null) GraphicsLabel.Text = GraphicsName(Engine.Application.Graphics);
+        if (OnScreenControlsLabel != null) OnScreenControlsLabel.Text = Engine.GetSystem<UISystem>().OnScreenControls.ToString();
     }
 }

@@ -19,36 +19,76 @@ public sealed class ObjectiveMarkers : Behaviour
 
     private static readonly string[] Metres = MetreTexts(1000);
 
+    /// <summary>The HUD's own elements (objective box, pause button, train bar, action buttons) that badges keep clear of while shown.</summary>
+    public UIRect[] KeepClearOf = Array.Empty<UIRect>();
+
+    // Room a badge needs around its centre: its disc, and its distance line below it.
+    private const float Side = 40f, Above = 40f, Below = 72f;
+
     protected override void OnLateFrame()
     {
         var camera = Camera.Main(Engine);
         var canvas = Object.Get<Canvas>();
         int used = 0;
-        if (camera != null && canvas != null)
+        if (camera != null && canvas != null && canvas.Rect.IsLaidOut)
         {
-            var screen = Input.ScreenSize;
-            float scale = canvas.ScaleFor(screen);
+            // The canvas lays out in the safe area, clear of the banners; badges stay inside it.
+            var root = canvas.Rect;
             for (int i = 0; i < Targets.Length && used < Badges.Length; i++)
             {
                 var target = Targets[i];
                 if (target == null || !target.ActiveInHierarchy) continue;
-                Place(used, camera, target.Transform.Position + new Vector3(0f, HeightAbove, 0f), screen / scale, scale);
+                Place(used, camera, target.Transform.Position + new Vector3(0f, HeightAbove, 0f), root.CanvasRect, root.Scale);
                 used++;
             }
         }
         for (int i = 0; i < Badges.Length; i++) Badges[i].Object.SetActive(i < used);
     }
 
-    private void Place(int slot, Camera camera, Vector3 world, Vector2 canvasSize, float scale)
+    private void Place(int slot, Camera camera, Vector3 world, RectF area, float scale)
     {
-        var p = camera.WorldToScreenPoint(world, canvasSize * scale);
-        var at = new Vector2(p.X, p.Y) / scale;
+        var p = camera.WorldToScreenPoint(world, Input.ScreenSize);
+        var size = new Vector2(area.Width, area.Height);
+        var at = new Vector2(p.X, p.Y) / scale - new Vector2(area.X, area.Y);
         // Behind the camera the projection comes out mirrored: put it back on the side it lies and down at the bottom.
-        if (p.Z <= 0f) at = new Vector2(canvasSize.X - at.X, canvasSize.Y);
-        at = Vector2.Clamp(at, new Vector2(EdgeMargin), canvasSize - new Vector2(EdgeMargin));
+        if (p.Z <= 0f) at = new Vector2(size.X - at.X, size.Y);
+        var low = new Vector2(EdgeMargin);
+        var high = Vector2.Max(low, size - new Vector2(EdgeMargin));
+        at = Vector2.Clamp(at, low, high);
+        // Twice, so that a badge pushed off one element onto another moves on.
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < KeepClearOf.Length; i++) at = OffElement(at, KeepClearOf[i], area, scale, low, high);
         Badges[slot].Offset = at;
         int metres = (int)MathF.Min(Vector3.Distance(camera.Transform.Position, world), Metres.Length - 1);
         Distances[slot].Text = Metres[metres];
+    }
+
+    // The nearest spot beside the element (within the bounds) when the badge would cover it.
+    private static Vector2 OffElement(Vector2 at, UIRect? element, RectF area, float scale, Vector2 low, Vector2 high)
+    {
+        if (element == null || !element.IsLaidOut || element.IsHidden || !element.Object.ActiveInHierarchy) return at;
+        var r = element.ScreenRect;
+        float left = r.X / scale - area.X - Side, right = r.Right / scale - area.X + Side;
+        float top = r.Y / scale - area.Y - Below, bottom = r.Bottom / scale - area.Y + Above;
+        if (at.X <= left || at.X >= right || at.Y <= top || at.Y >= bottom) return at;
+        Vector2 best = at;
+        float bestMove = float.MaxValue;
+        Consider(new Vector2(left, at.Y));
+        Consider(new Vector2(right, at.Y));
+        Consider(new Vector2(at.X, top));
+        Consider(new Vector2(at.X, bottom));
+        return best;
+
+        void Consider(Vector2 spot)
+        {
+            if (spot.X < low.X || spot.Y < low.Y || spot.X > high.X || spot.Y > high.Y) return;
+            float move = Vector2.DistanceSquared(spot, at);
+            if (move < bestMove)
+            {
+                bestMove = move;
+                best = spot;
+            }
+        }
     }
 
     private static string[] MetreTexts(int count)

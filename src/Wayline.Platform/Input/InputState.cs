@@ -16,6 +16,8 @@ public sealed class InputState
     private readonly bool[] _keyTaps = new bool[InputSource.KeyCount];
     private readonly bool[] _pointerTaps = new bool[3];
     private readonly bool[] _touchTaps = new bool[InputSource.MaxTouches];
+    private readonly bool[] _touchWasHeld = new bool[InputSource.MaxTouches];
+    private Vector2 _lastTouchAt = new(float.NaN, float.NaN);
 
     // Added values last one frame, so every axis restarts from the source's value.
     private sealed class AxisValue
@@ -30,6 +32,9 @@ public sealed class InputState
     }
 
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The player is playing by touch: the last input was a touch, not a key, a mouse button or a mouse move.</summary>
+    public bool TouchInUse { get; private set; }
     public Vector2 ScreenSize { get; private set; } = new(1920, 1080);
     public float Scroll { get; private set; }
 
@@ -69,9 +74,35 @@ public sealed class InputState
         Array.Copy(source.PointerTaps, _pointerTaps, _pointerTaps.Length);
         Array.Copy(source.TouchTaps, _touchTaps, _touchTaps.Length);
         source.ClearTaps();
+        TouchInUse = LastWasTouch(source);
         PointerPosition = source.PointerPosition;
         ScreenSize = source.ScreenSize;
         Scroll = source.Scroll;
+    }
+
+    // Touches turn the on-screen controls on; a key, a mouse press or a mouse move turns them off.
+    // A touch screen often moves the system's pointer along with the finger: that move is not the mouse.
+    private bool LastWasTouch(InputSource source)
+    {
+        bool touching = false;
+        for (int i = 0; i < _touchHeld.Length; i++)
+        {
+            if (_touchHeld[i] || _touchTaps[i]) touching = true;
+            if (_touchHeld[i] && (_touchTaps[i] || !_touchWasHeld[i])) _lastTouchAt = _touchPositions[i];
+            if (_touchTaps[i]) _lastTouchAt = _touchPositions[i];
+            _touchWasHeld[i] = _touchHeld[i];
+        }
+        if (touching) return true;
+        for (int k = 1; k < _keys.Length; k++)
+            if (_keys[k] && !_keysBefore[k] || _keyTaps[k]) return false;
+        for (int b = 0; b < _pointer.Length; b++)
+            if (_pointer[b] && !_pointerBefore[b] || _pointerTaps[b]) return false;
+        var p = source.PointerPosition;
+        bool moved = p != PointerPosition && p != _lastTouchAt && float.IsFinite(p.X) && MathF.Abs(p.X) < 50_000f;
+        if (moved) return false;
+        foreach (var pair in source.Axes)
+            if (pair.Value != 0f) return false;
+        return TouchInUse;
     }
 
     public float GetAxis(string name) => _axes.TryGetValue(name, out var a) ? a.Value : 0f;

@@ -8,6 +8,9 @@ public sealed class ParticleEmitter : Behaviour, IListSlot
     /// <summary>Switches spawning by rate and bursts on and off; live particles go on either way.</summary>
     public bool Emission = true;
 
+    /// <summary>Light of its own (a flash, tracers): a host that lights particles adds these to the picture undarkened.</summary>
+    public bool Glows;
+
     /// <summary>Particles per second while playing.</summary>
     public float Rate = 10f;
 

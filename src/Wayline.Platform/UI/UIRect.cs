@@ -17,6 +17,15 @@ public sealed class UIRect : Behaviour, ICopiedBehaviour
     public Vector2 Size = new(100, 100);
     public Vector2 Offset;
 
+    /// <summary>A backdrop: drawn over the whole window, past the safe area; its children still lay out where it would have been.</summary>
+    public bool FillsScreen;
+
+    /// <summary>An on-screen touch control: laid out but hidden (not drawn, no pointer) unless the UI shows touch controls.</summary>
+    public bool TouchOnly;
+
+    /// <summary>Set when the last layout placed the element but hid it (a touch control while the player uses keys and mouse).</summary>
+    public bool IsHidden { get; internal set; }
+
     /// <summary>The laid-out rectangle in reference units of its canvas (after the last layout).</summary>
     public RectF CanvasRect { get; internal set; }
 

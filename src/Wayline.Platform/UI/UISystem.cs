@@ -18,8 +18,12 @@ public sealed class UISystem : EngineSystem
     private readonly List<UIComponent> _feeders = new();
     private readonly List<Button> _hotKeys = new();
     private readonly PointerSlot[] _pointers = new PointerSlot[PointerCount];
+    private readonly List<AdOverlay> _overlays = new();
+    private readonly List<RectF> _banners = new();
     private UIComponent? _hovered;
     private bool _stale = true;
+    private RectF _windowUnits;
+    private bool _touchControlsShown;
 
     // One laid-out element: its handler is the nearest element at or above it that takes the pointer.
     private readonly record struct Entry(UIRect Rect, UIComponent? Handler, bool Target, bool OnScreen);
@@ -33,6 +37,15 @@ public sealed class UISystem : EngineSystem
 
     /// <summary>Measures label text for line breaking; the host sets one that knows its font.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = FixedAdvanceMeasurer.Default;
+
+    /// <summary>The window rectangle (pixels) that screen canvases lay out in: the window less the ad banners on it, as of the last layout.</summary>
+    public RectF SafeArea { get; private set; } = new(0f, 0f, 1920f, 1080f);
+
+    /// <summary>When the on-screen touch controls (elements marked <see cref="UIRect.TouchOnly"/>) are shown.</summary>
+    public OnScreenControls OnScreenControls { get; set; } = OnScreenControls.Auto;
+
+    /// <summary>Whether the touch controls were shown at the last layout.</summary>
+    public bool TouchControlsShown => _touchControlsShown;
 
     /// <summary>Enabled canvases, lowest sort order first (as of the last layout); nested ones are laid out with their parent.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -102,10 +115,17 @@ public sealed class UISystem : EngineSystem
         SortCanvases();
         var screen = Engine.InputSource.ScreenSize;
         if (!(screen.X > 0 && screen.Y > 0)) screen = new Vector2(1920, 1080);
+        SafeArea = SafeAreaLayout.Of(screen, Banners(screen));
+        _touchControlsShown = OnScreenControls switch
+        {
+            OnScreenControls.Always => true,
+            OnScreenControls.Never => false,
+            _ => Engine.Input.TouchInUse,
+        };
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (!c.IsActiveAndEnabled || IsNested(c)) continue;
+            if (!c.IsActiveAndEnabled || LaidOutByParent(c)) continue;
             LayoutCanvas(c, screen);
         }
     }
@@ -128,7 +148,7 @@ public sealed class UISystem : EngineSystem
     public bool IsShown(UIRect rect)
     {
         if (_stale) Layout();
-        return rect.IsLaidOut && rect.Object.ActiveInHierarchy;
+        return rect.IsLaidOut && !rect.IsHidden && rect.Object.ActiveInHierarchy;
     }
 
     /// <summary>Whether a screen element that hides what is under it lies at <paramref name="screenPoint"/>.</summary>
@@ -137,19 +157,41 @@ public sealed class UISystem : EngineSystem
     /// <summary>The element pointer <paramref name="pointer"/> pressed and still holds, or null.</summary>
     public UIComponent? PressedBy(int pointer) => pointer is >= 0 and < PointerCount ? _pointers[pointer].Pressed : null;
 
-    private void LayoutCanvas(Canvas canvas, Vector2 screen)
+    private List<RectF> Banners(Vector2 screen)
     {
-        float scale = canvas.ScaleFor(screen);
-        var root = canvas.Rect;
-        var area = canvas.Space == CanvasSpace.Screen
-            ? new RectF(0f, 0f, screen.X / scale, screen.Y / scale)
-            : new RectF(-root.Size.X * root.Pivot.X, -root.Size.Y * root.Pivot.Y, root.Size.X, root.Size.Y);
-        Place(root, canvas, area, scale, null);
+        _banners.Clear();
+        var ads = Engine.FindSystem<AdLayer>();
+        if (ads == null) return _banners;
+        _overlays.Clear();
+        ads.CollectVisible(_overlays);
+        for (int i = 0; i < _overlays.Count; i++)
+            if (_overlays[i].Kind is AdOverlayKind.Banner or AdOverlayKind.BigBanner) _banners.Add(_overlays[i].AreaIn(screen));
+        return _banners;
     }
 
-    private void Place(UIRect rect, Canvas canvas, RectF area, float scale, UIComponent? inherited)
+    // A screen canvas scales to fit the safe area and lays out inside it.
+    private void LayoutCanvas(Canvas canvas, Vector2 screen)
+    {
+        var root = canvas.Rect;
+        if (canvas.Space == CanvasSpace.Screen)
+        {
+            var safe = SafeArea;
+            float scale = canvas.ScaleFor(new Vector2(safe.Width, safe.Height));
+            _windowUnits = new RectF(0f, 0f, screen.X / scale, screen.Y / scale);
+            var area = new RectF(safe.X / scale, safe.Y / scale, safe.Width / scale, safe.Height / scale);
+            Place(root, canvas, area, scale, null, area);
+            return;
+        }
+        var sheet = new RectF(-root.Size.X * root.Pivot.X, -root.Size.Y * root.Pivot.Y, root.Size.X, root.Size.Y);
+        Place(root, canvas, sheet, canvas.ScaleFor(screen), null, sheet);
+    }
+
+    private void Place(UIRect rect, Canvas canvas, RectF area, float scale, UIComponent? inherited, RectF childArea, bool hidden = false)
     {
         bool onScreen = canvas.Space == CanvasSpace.Screen;
+        // Hidden touch controls keep their place and their hot keys, but are not drawn and take no pointer.
+        hidden |= rect.TouchOnly && !_touchControlsShown;
+        rect.IsHidden = hidden;
         rect.CanvasRect = area;
         rect.ScreenRect = onScreen ? area.Scaled(scale) : area;
         rect.Scale = scale;
@@ -166,28 +208,33 @@ public sealed class UISystem : EngineSystem
             if (parts[i] is not UIComponent part || part.IsDestroyed || !part.Enabled) continue;
             if (part.TakesPointer) own ??= part;
             target |= part.TakesPointer || part.BlocksPointer;
-            if (part.FeedsInput) _feeders.Add(part);
-            if (part is Panel { TakesHotKeys: true }) _hotKeys.Clear();
+            if (part.FeedsInput && !hidden) _feeders.Add(part);
+            if (part is Panel { TakesHotKeys: true } && !hidden) _hotKeys.Clear();
             if (part is Button b) PrepareButton(b);
             else if (part is Label label) label.LayoutLines(area.Width, TextMeasurer);
             part.BeforeChildrenLayout();
         }
-        var handler = own ?? inherited;
-        _entries.Add(new Entry(rect, handler, target, onScreen));
-        PlaceChildren(rect.Transform, canvas, area, scale, handler);
+        var handler = hidden ? null : own ?? inherited;
+        _entries.Add(new Entry(rect, handler, target && !hidden, onScreen));
+        PlaceChildren(rect.Transform, canvas, childArea, scale, handler, hidden);
     }
 
-    private void PlaceChildren(Transform parent, Canvas canvas, RectF area, float scale, UIComponent? handler)
+    private void PlaceChildren(Transform parent, Canvas canvas, RectF area, float scale, UIComponent? handler, bool hidden)
     {
         var children = parent.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].Object;
-            if (!child.ActiveSelf || child.IsDestroyed) continue;
+            if (!child.ActiveSelf || child.IsDestroyed || child.Get<Canvas>() is { Space: CanvasSpace.World }) continue;
             var rect = child.Get<UIRect>() ?? child.Get<UIComponent>()?.Rect;
             // A plain object in the tree (an animation holder, say) passes its parent's area on.
-            if (rect == null) PlaceChildren(child.Transform, canvas, area, scale, handler);
-            else Place(rect, canvas, rect.ResolveScaled(area), scale, handler);
+            if (rect == null) PlaceChildren(child.Transform, canvas, area, scale, handler, hidden);
+            else
+            {
+                var own = rect.ResolveScaled(area);
+                bool backdrop = rect.FillsScreen && canvas.Space == CanvasSpace.Screen;
+                Place(rect, canvas, backdrop ? _windowUnits : own, scale, handler, own, hidden);
+            }
         }
     }
 
@@ -311,7 +358,7 @@ public sealed class UISystem : EngineSystem
         return false;
     }
 
-    private static bool StillThere(UIComponent c) => !c.IsDestroyed && c.IsActiveAndEnabled && c.Rect.IsLaidOut;
+    private static bool StillThere(UIComponent c) => !c.IsDestroyed && c.IsActiveAndEnabled && c.Rect.IsLaidOut && !c.Rect.IsHidden;
 
     /// <summary>The handler of the topmost pointer target at a window point (null when there is none, or it handles nothing).</summary>
     private UIComponent? HandlerAt(Vector2 point, out int entryIndex)
@@ -347,5 +394,6 @@ public sealed class UISystem : EngineSystem
         }
     }
 
-    private static bool IsNested(Canvas c) => c.Transform.Parent?.Object.GetInParents<Canvas>() != null;
+    // A world canvas stands where its own transform puts it, so it is laid out by itself even under another canvas.
+    private static bool LaidOutByParent(Canvas c) => c.Space != CanvasSpace.World && c.Transform.Parent?.Object.GetInParents<Canvas>() != null;
 }

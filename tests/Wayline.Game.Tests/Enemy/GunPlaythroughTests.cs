@@ -55,7 +55,7 @@ public class GunPlaythroughTests
         // Bullets the spider's moves let by fly on into the scenery; only the ones it takes count.
         var taken = spider.Add<HitCounter>();
         var stream = gm.MuzzleFlash.Get<ParticleEmitter>()!;
-        int hits = 0;
+        int hits = 0, blood = 0;
         for (int frame = 0; frame < 1800 && !health.IsDead; frame++)
         {
             var axes = AimAxes(run, Centre());
@@ -64,6 +64,7 @@ public class GunPlaythroughTests
             run.Input.SetButton("Fire1", axes.Length() < 2f || gm.MuzzleFlash.ActiveSelf);
             run.Runner.Step();
             hits += stream.HitsLastStep;
+            blood = Math.Max(blood, health.Blood!.ParticleCount);
         }
         run.Input.SetAxis("Mouse X", 0f);
         run.Input.SetAxis("Mouse Y", 0f);
@@ -71,6 +72,9 @@ public class GunPlaythroughTests
         run.Runner.Step();
         Assert.True(health.IsDead, $"health {health.Health} after {hits} hits");
         Assert.Equal(level == 6 ? 100 : 50, taken.Hits);
+        // Every hit sprays blood from this spider's own emitter (a clone's, from level 4 on).
+        Assert.True(blood > 0, "no blood from the hits");
+        Assert.True(health.Blood!.Object.Transform.IsChildOf(spider.Transform));
         Assert.False(gm.MuzzleFlash.ActiveSelf);
         Assert.True(gm.PlayerTrain.Get<TrainHealth>()!.Health > 0f);
 

@@ -88,7 +88,8 @@ public class TriggerZoneTests
     [Fact]
     public void Manning_the_gun_swaps_the_player_for_the_gun_and_a_second_press_swaps_back()
     {
-        using var run = new GameplayRun(2);
+        // A player who keeps the on-screen controls, so the fire disc can be pressed.
+        using var run = new GameplayRun(2, s => s.SetInt(GameSettings.OnScreenControls, (int)OnScreenControls.Always));
         var gm = run.Gm;
         ZoneAhead(run, "MachineGun", 3f, new Vector3(2f, 2.5f, 2f));
         run.Runner.Step();

@@ -1,39 +1,143 @@
+using System.Numerics;
 using Wayline.Game;
 using Wayline.Platform;
 
 namespace Wayline.Game.Tests;
 
-/// <summary>The turret firing range scene, run headless.</summary>
+/// <summary>The turret kit's showroom, run headless: the attack line against drone waves, and the two turrets a player takes over.</summary>
 public class TurretRangeSceneTests
 {
-    [Fact]
-    public void Both_turrets_track_and_shoot_down_drones_which_are_replaced()
+    private static HeadlessRunner Load()
     {
-        using var runner = new HeadlessRunner();
+        var runner = new HeadlessRunner();
         GameScenes.Register(runner.Engine);
+        runner.Input.ScreenSize = new Vector2(1280f, 720f);
         runner.Load(TurretRangeScene.Name);
         runner.Step();
-        var turrets = new List<TurretSystem_Turret>();
-        runner.Engine.CollectBehaviours(turrets);
-        Assert.Equal(2, turrets.Count);
+        return runner;
+    }
 
-        var tracked = new bool[turrets.Count];
-        int downed = 0;
-        var drones = new List<TurretRangeDrone>();
-        var seen = new HashSet<TurretRangeDrone>();
-        for (int frame = 0; frame < 60 * 40; frame++)
+    private static TurretSystem_Turret Turret(HeadlessRunner runner, string name) =>
+        runner.Engine.Find(name)!.Get<TurretSystem_Turret>()!;
+
+    private static float Spent(TurretSystem_Turret t) => 1_000_000f + 100f - t.ammo - t.clipSize;
+
+    [Fact]
+    public void Every_attack_of_the_line_tracks_and_fires_and_the_drones_come_back_in_waves()
+    {
+        using var runner = Load();
+        var line = TurretRangeScene.Attacks.Select(a => Turret(runner, a + " Turret")).ToList();
+        foreach (var attack in TurretRangeScene.Attacks) Assert.NotNull(runner.Engine.Find("Sign " + attack));
+        var lane = runner.Engine.Find("Drone Lane")!.Get<TurretRangeWaves>()!;
+
+        var tracked = new bool[line.Count];
+        bool barShrank = false;
+        var bars = new List<TurretSystem_Health>();
+        for (int frame = 0; frame < 60 * 60; frame++)
         {
             runner.Step();
-            for (int i = 0; i < turrets.Count; i++) tracked[i] |= turrets[i].target != null;
-            drones.Clear();
-            runner.Engine.CollectBehaviours(drones);
-            foreach (var d in drones) if (d.Object.ActiveInHierarchy) seen.Add(d);
+            for (int i = 0; i < line.Count; i++) tracked[i] |= line[i].target != null;
+            if (frame % 30 != 0) continue;
+            bars.Clear();
+            runner.Engine.CollectBehaviours(bars);
+            foreach (var h in bars)
+                if (h.healthBar is { IsDestroyed: false } bar && h.health < TurretRangeScene.DroneHealth) barShrank |= bar.Transform.LocalScale.X < TurretRangeScene.BarScale * 0.99f;
         }
-        foreach (var d in seen) if (d.Object.IsDestroyed) downed++;
 
-        Assert.All(tracked, Assert.True);
-        Assert.All(turrets, t => Assert.True(t.clipSize < 100f || t.ammo < 1000f, $"{t.Name} never fired"));
-        Assert.True(downed >= 2, $"{downed} drones shot down");
+        for (int i = 0; i < line.Count; i++)
+        {
+            Assert.True(tracked[i], $"{line[i].Name} never had a target");
+            Assert.True(Spent(line[i]) > 0f, $"{line[i].Name} never fired");
+        }
+        Assert.True(barShrank, "no health bar emptied under fire");
+        Assert.True(lane.Downed >= 6, $"{lane.Downed} drones downed");
+        Assert.True(lane.Wave >= 2, $"{lane.Wave} waves");
         Assert.Equal(0, runner.Engine.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_gunner_is_taken_over_looks_fires_in_each_mode_and_is_handed_back()
+    {
+        using var runner = Load();
+        var seats = runner.Engine.Find("Seats")!.Get<TurretRangeSeats>()!;
+        var gunner = Turret(runner, "Gunner Turret");
+        var camera = Camera.Main(runner.Engine)!;
+        var home = camera.Transform.Position;
+        Assert.False(gunner.Enabled);
+
+        seats.TakeGunner();
+        runner.Step(5);
+        Assert.True(gunner.firstPersonPlayerControl && gunner.IsActiveAndEnabled);
+        Assert.True(runner.Engine.ActiveScene!.FindAny("Gunner Controls")!.ActiveInHierarchy);
+        Assert.False(runner.Engine.ActiveScene!.FindAny("Overview Controls")!.ActiveInHierarchy);
+        Assert.True(Vector3.Distance(camera.Transform.Position, gunner.turretHead!.Position) < 1.5f);
+
+        // Looking right turns the head right.
+        runner.Input.SetAxis("Mouse X", 0.2f);
+        runner.Step(40);
+        runner.Input.SetAxis("Mouse X", 0f);
+        runner.Step(60);
+        Assert.True(gunner.turretHead!.Forward.X > 0.5f, $"head looks along {gunner.turretHead.Forward}");
+
+        // Hold mode fires while held; press mode fires once per press.
+        seats.SetFireMode(2);
+        Assert.True(gunner.fireOnHold && !gunner.fireOnPress);
+        float before = Spent(gunner);
+        runner.Input.SetButton("Fire1", true);
+        runner.Step(60);
+        runner.Input.SetButton("Fire1", false);
+        runner.Step();
+        Assert.InRange(Spent(gunner) - before, 4f, 8f);
+        seats.SetFireMode(0);
+        // A press before the next fire time is lost, so the hold mode's last shot is let cool first.
+        runner.Step(30);
+        before = Spent(gunner);
+        runner.Input.SetButton("Fire1", true);
+        runner.Step(60);
+        runner.Input.SetButton("Fire1", false);
+        runner.Step();
+        Assert.Equal(1f, Spent(gunner) - before);
+
+        // Aiming down the sight narrows the view.
+        runner.Input.SetButton("Fire2", true);
+        runner.Step(20);
+        Assert.True(camera.FieldOfView < 40f, $"field of view {camera.FieldOfView}");
+        runner.Input.SetButton("Fire2", false);
+
+        seats.GiveBack();
+        runner.Step(2);
+        Assert.False(gunner.IsActiveAndEnabled);
+        Assert.Equal(home, camera.Transform.Position);
+        Assert.True(runner.Engine.ActiveScene!.FindAny("Overview Controls")!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_commander_fires_where_the_pointer_points_and_downs_the_practice_drone_there()
+    {
+        using var runner = Load();
+        var seats = runner.Engine.Find("Seats")!.Get<TurretRangeSeats>()!;
+        var targets = runner.Engine.Find("Practice Drones")!.Get<TurretRangeWaves>()!;
+        seats.TakeCommander();
+        runner.Step(10);
+        Assert.True(runner.Engine.Input.PointerAiming);
+
+        var drones = new List<TurretRangeDrone>();
+        runner.Engine.CollectBehaviours(drones);
+        var target = drones.First(d => d.Name == "Target Drone" && d.Object.ActiveInHierarchy);
+        var health = target.Object.Get<TurretSystem_Health>()!;
+        var camera = Camera.Main(runner.Engine)!;
+        for (int click = 0; click < 8 && !target.Object.IsDestroyed; click++)
+        {
+            var at = camera.WorldToScreenPoint(target.Transform.Position, runner.Input.ScreenSize);
+            runner.Input.PointerPosition = new Vector2(at.X, at.Y);
+            runner.Step(20);
+            runner.Input.SetButton("Fire1", true);
+            runner.Step();
+            runner.Input.SetButton("Fire1", false);
+            runner.Step();
+        }
+        runner.Step(2);
+        Assert.True(target.Object.IsDestroyed, $"the drone under the pointer has {health.health} health left");
+        Assert.Equal(1, targets.Downed);
     }
 }

@@ -285,6 +285,28 @@ public class TurretTargetingTests
         Assert.Null(field.GetValue(new TurretSystem_Projectile()));
     }
 
+    // A mask without the enemies' layer: the turret tracks and never fires, and says so once, however many enemies come.
+    [Theory]
+    [InlineData(Layers.Default, 1)]
+    [InlineData(-1, 0)]
+    public void A_mask_that_cannot_see_the_target_is_reported_once(int mask, int warnings)
+    {
+        using var rig = TurretRig.Build(t => t.obstaclesLayerMask = mask < 0 ? TurretRig.ShotMask : 1 << mask);
+        var lines = new List<string>();
+        rig.Engine.Log.Written += (level, line) => { if (level == LogLevel.Warning) lines.Add(line); };
+        var first = rig.Enemy(new Vector3(0f, 1f, 3f));
+        rig.Step(120);
+        float health = TurretRig.Health(first);
+        first.Destroy();
+        rig.Step(2);
+        rig.Enemy(new Vector3(0.3f, 1f, 3f));
+        rig.Step(120);
+
+        Assert.Equal(warnings, lines.Count);
+        if (warnings > 0) Assert.Contains("obstaclesLayerMask", lines[0]);
+        Assert.Equal(warnings == 0, health < 1000f);
+    }
+
     internal static SceneObject Template(Scene scene, string name, bool withProjectile = false)
     {
         var o = KitScene.Template(scene, name);

@@ -85,6 +85,28 @@ public class LayoutTests
         Assert.False(r.Engine.GetSystem<UISystem>().IsOverElement(new Vector2(0, 0)));
     }
 
+    // Health bars kept under one shared world canvas: each is still drawn where its own sheet stands, not at the shared one's origin.
+    [Theory]
+    [InlineData(CanvasSpace.World)]
+    [InlineData(CanvasSpace.Screen)]
+    public void A_world_canvas_under_another_canvas_is_its_own_sheet(CanvasSpace outer)
+    {
+        using var r = Runners.WithScene(s =>
+        {
+            var shared = s.Create("Bars").Add<Canvas>(c => c.Space = outer);
+            var bar = s.Create("Bar", shared.Transform);
+            bar.Transform.Position = new Vector3(5f, 2f, 0f);
+            bar.Add<Canvas>(c => c.Space = CanvasSpace.World).Rect.Size = new Vector2(2f, 0.25f);
+            bar.Add<Image>();
+        });
+        r.Step();
+
+        var rect = r.Engine.Find("Bar")!.Get<UIRect>()!;
+        Assert.Equal("Bar", rect.Canvas!.Name);
+        Assert.Equal(new RectF(-1f, -0.125f, 2f, 0.25f), rect.ScreenRect);
+        Assert.Single(r.Engine.GetSystem<UISystem>().DrawOrder, d => d == rect);
+    }
+
     [Fact]
     public void Draw_order_runs_canvas_by_canvas_and_leaves_out_hidden_parts()
     {

@@ -94,7 +94,12 @@ public static partial class GameplayScene
         // The arrows the levels hang over people, zones and things to pick.
         foreach (var o in scene.Objects)
             if (o.Name == "Marker" && !targets.Contains(o)) targets.Add(o);
-        markers.Add<ObjectiveMarkers>(m => { m.Targets = targets.ToArray(); m.Badges = badges; m.Distances = distances; });
+        var hud = gm.ControlPanel.Transform.Parent!;
+        var keepClear = new List<UIRect>();
+        foreach (var name in new[] { "Objectives", "PauseButton", "PlayerTrainHealth", "DoorOpeningButton", "ObjectPickButton",
+                     "TaskPerformingButton", "TrainStartButton", "GunEquipButton", "ShootButton", "Shootbutton2" })
+            if (hud.Find(name)?.Object.Get<UIRect>() is { } r) keepClear.Add(r);
+        markers.Add<ObjectiveMarkers>(m => { m.Targets = targets.ToArray(); m.Badges = badges; m.Distances = distances; m.KeepClearOf = keepClear.ToArray(); });
     }
 
     private static Label ObjectiveLine(Scene scene, SceneObject parent, string name, int row)
@@ -120,6 +125,7 @@ public static partial class GameplayScene
         var offset = new Vector2(-230f - slot % 2 * 220f, -300f - slot / 2 * 220f);
         var o = RoundButton(scene, hud, name, caption, BottomRight, offset, 190f, hotKey);
         o.Get<Button>()!.AddClick(handler);
+        KeyBadge(scene, o, hotKey == Key.G ? "G" : "E");
         o.SetActive(false);
         return o;
     }
@@ -127,6 +133,8 @@ public static partial class GameplayScene
     private static SceneObject ShootControl(Scene scene, SceneObject hud, string name, Vector2 anchor, Vector2 offset, Key hotKey, GameManager gm)
     {
         var o = RoundButton(scene, hud, name, "FIRE", anchor, offset, 220f, hotKey);
+        // At a PC the left mouse button or Space fires; the disc is for touch.
+        o.Get<UIRect>()!.TouchOnly = true;
         var button = o.Get<Button>()!;
         button.AddHandler(ButtonEvent.Press, gm.OnStartShooting);
         button.AddHandler(ButtonEvent.Release, gm.OnStopShooting);
@@ -145,16 +153,19 @@ public static partial class GameplayScene
         var knob = Element(scene, stick, "Knob", Centre, new Vector2(130f, 130f));
         knob.Add<Image>(i => { i.Shape = ImageShape.Circle; i.Color = new Color(1f, 1f, 1f, 0.5f); i.BlocksPointerEvents = false; });
         stick.Add<TouchJoystick>(j => j.Knob = knob.Get<UIRect>());
+        stick.Get<UIRect>()!.TouchOnly = true;
 
         var look = Element(scene, panel, "LookPad", Centre, Vector2.Zero);
         var lookRect = look.Get<UIRect>()!;
         lookRect.AnchorMin = new Vector2(0.45f, 0f);
         lookRect.AnchorMax = Vector2.One;
         look.Add<TouchLookPad>();
+        lookRect.TouchOnly = true;
 
         var run = RoundButton(scene, panel, "RunButton", "RUN", BottomLeft, new Vector2(430f, -70f), 150f, Key.None);
         run.Get<Button>()!.Enabled = false;
         run.Add<TouchButton>(t => t.Key = Key.LeftShift);
+        run.Get<UIRect>()!.TouchOnly = true;
         return panel;
     }
 
@@ -223,7 +234,10 @@ public static partial class GameplayScene
     private static SceneObject FullPanel(Scene scene, SceneObject parent, string name, Color color)
     {
         var o = Element(scene, parent, name, Centre, Vector2.Zero);
-        o.Get<UIRect>()!.Stretch();
+        var rect = o.Get<UIRect>()!;
+        rect.Stretch();
+        // The shade reaches the window's edges; what is on it keeps clear of the banners.
+        rect.FillsScreen = true;
         o.Add<Panel>(p => p.Color = color);
         o.SetActive(false);
         return o;
@@ -257,6 +271,14 @@ public static partial class GameplayScene
         o.Add<Button>(b => b.HotKey = hotKey);
         Caption(scene, o, caption, Pale, size * 0.22f);
         return o;
+    }
+
+    // The key that presses an action button, on a small disc at its upper right.
+    private static void KeyBadge(Scene scene, SceneObject button, string key)
+    {
+        var badge = Element(scene, button, "HotKey", new Vector2(0.85f, 0.15f), new Vector2(64f, 64f));
+        badge.Add<Image>(i => { i.Shape = ImageShape.Circle; i.Color = Amber; i.BlocksPointerEvents = false; });
+        Caption(scene, badge, key, Ink.WithAlpha(1f), 36f);
     }
 
     private static void Caption(Scene scene, SceneObject parent, string text, Color color, float size)

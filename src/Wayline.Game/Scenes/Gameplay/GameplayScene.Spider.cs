@@ -14,6 +14,7 @@ public static partial class GameplayScene
     private static readonly Color BarFill = new(0.85f, 0.1f, 0.08f);
     private static readonly Color Tracer = new(1f, 0.85f, 0.4f);
     private static readonly Color Flash = new(1f, 0.75f, 0.25f);
+    private static readonly Color BloodColor = new(0.42f, 0.03f, 0.03f, 0.95f);
 
     /// <summary>Dresses the <c>ChasingEnemy</c> template: model, animations, agent, body, health bar, chase and health.</summary>
     private static void BuildChasingSpider(Scene scene, GameManager gm)
@@ -34,7 +35,29 @@ public static partial class GameplayScene
         });
         var bar = HealthBar(scene, spider, new Vector3(0f, 2.6f * ChasingSpiderScale, -0.3f));
         spider.Add<EnemyAI>(ai => { ai.Agent = agent; ai.Anim = anim; ai.Player = gm.PlayerTrain; });
-        spider.Add<EnemyHealth>(h => { h.HealthSlider = bar; h.Anim = anim; });
+        var blood = BloodSpray(scene, spider);
+        spider.Add<EnemyHealth>(h => { h.HealthSlider = bar; h.Anim = anim; h.Blood = blood; });
+    }
+
+    // Dark drops thrown up from the body and falling back, shaded by the scene's light like the spider itself.
+    private static ParticleEmitter BloodSpray(Scene scene, SceneObject spider)
+    {
+        var o = scene.Create("Blood", spider.Transform);
+        o.Transform.LocalPosition = new Vector3(0f, 1.3f, -0.3f) * ChasingSpiderScale;
+        o.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        return o.Add<ParticleEmitter>(e =>
+        {
+            e.Rate = 0f;
+            e.Looping = false;
+            e.PlayOnEnable = false;
+            e.StartSpeed = new FloatRange(2f, 4.5f);
+            e.StartLifetime = new FloatRange(0.5f, 0.8f);
+            e.StartSize = new FloatRange(0.12f, 0.22f);
+            e.StartColor = BloodColor;
+            e.ConeAngle = 55f;
+            e.GravityScale = 1f;
+            e.Capacity = 64;
+        });
     }
 
     // The walkable flat is the spider's ground; a coarse grid keeps the bake and the long chases cheap.
@@ -119,6 +142,7 @@ public static partial class GameplayScene
             e.StartLifetime = new FloatRange(1.3f);
             e.StartSize = new FloatRange(0.2f);
             e.StartColor = Tracer;
+            e.Glows = true;
             e.ConeAngle = 1.2f;
             e.Capacity = 48;
             e.Collides = true;
@@ -129,6 +153,20 @@ public static partial class GameplayScene
         var flash = scene.Create("Flash", muzzle.Transform);
         flash.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Cone(0.12f, 0.35f, 6); r.Material = new Material(Flash); });
         flash.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        // A flickering glow round the muzzle while the gun fires.
+        var glow = scene.Create("Flash Glow", muzzle.Transform);
+        glow.Add<ParticleEmitter>(e =>
+        {
+            e.Rate = 45f;
+            e.StartSpeed = new FloatRange(0.5f, 1.5f);
+            e.StartLifetime = new FloatRange(0.05f, 0.09f);
+            e.StartSize = new FloatRange(0.35f, 0.6f);
+            e.StartColor = Flash.WithAlpha(0.8f);
+            e.Glows = true;
+            e.ConeAngle = 30f;
+            e.SimulationSpace = Space.Self;
+            e.Capacity = 8;
+        });
         flash.Add<AnimationController>(a => a.Graph = new AnimationGraph().State("Flicker", new AnimationClip("Flicker", loop: true, length: 0.08f)
             .Scale("", KeyInterpolation.Step, (0f, Vector3.One), (0.04f, new Vector3(0.5f, 0.7f, 0.5f)), (0.08f, Vector3.One))));
     }

@@ -429,7 +429,8 @@ public static class GameplayWorld
         s.Rock("Cave Hill", canyon, cave + new Vector3(14f, -2f, 0f), new Vector3(18f, 14f, 22f), 3, P.Cliff, solid: false);
         s.Block("Cave Wall", canyon, cave + new Vector3(6f, 0f, 5.5f), new Vector3(14f, 5f, 2f), P.Cliff);
         s.Block("Cave Wall", canyon, cave + new Vector3(6f, 0f, -5.5f), new Vector3(14f, 5f, 2f), P.Cliff);
-        s.Block("Cave Wall", canyon, cave + new Vector3(13f, 0f, 0f), new Vector3(2f, 5f, 10f), P.RockDark);
+        // Between the side walls, not into them: overlapping tops of two colours would flicker.
+        s.Block("Cave Wall", canyon, cave + new Vector3(13f, 0f, 0f), new Vector3(2f, 5f, 9f), P.RockDark);
         s.Block("Cave Roof", canyon, cave + new Vector3(6f, 4.6f, 0f), new Vector3(14f, 1.2f, 12f), P.Cliff);
         // Boulders heaped round the mouth hide the straight edges of the hollow.
         s.Rock("Cave Rock", canyon, cave + new Vector3(0.5f, 3.4f, 0f), new Vector3(5f, 3.5f, 13f), 11, P.Cliff, solid: false);
@@ -471,7 +472,8 @@ public static class GameplayWorld
         s.Box("Lintel", t, new Vector3(6.5f, 6.5f, 3f), new Vector3(1.4f, 0.6f, 12f), P.TempleDark, solid: false);
         s.Piece("Roof", t, new Vector3(0f, 6.8f, 3f), new Vector3(0f, 90f, 0f), Scenery.GableRoof(13f, 15f, 2.6f), P.TempleDark);
         s.Block("Back Wall", t, new Vector3(0f, 1.2f, 9.5f), new Vector3(14f, 5.4f, 0.8f), P.TempleStone);
-        s.Box("Moss", t, new Vector3(0f, 6.2f, 9.0f), new Vector3(14f, 0.2f, 0.4f), P.Moss, solid: false);
+        // A little short of the wall's ends, so the two never share an end face.
+        s.Box("Moss", t, new Vector3(0f, 6.2f, 9.0f), new Vector3(13.9f, 0.2f, 0.4f), P.Moss, solid: false);
         // The altar: a stone table with a triangle of stone where the eggs belong.
         var altar = M.Altar - M.Temple;
         s.Block("Altar", t, altar + new Vector3(0f, 1.2f, 0f), new Vector3(3f, 1f, 1.6f), P.TempleDark);

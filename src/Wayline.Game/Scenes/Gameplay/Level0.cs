@@ -18,6 +18,9 @@ public static class Level0
 
     public const float DoorWidth = 2.4f;
 
+    /// <summary>How far the two closed wings overlap where they meet.</summary>
+    public const float MeetingOverlap = 0.02f;
+
     public static void Build(LevelContext level)
     {
         var gm = level.Manager;
@@ -48,8 +51,10 @@ public static class Level0
     {
         float width = DoorWidth * 0.5f;
         var wing = s.Group(name, house.Transform, new Vector3(side * width, 0.3f, front));
-        var panel = s.Box("Panel", wing.Transform, Vector3.Zero, new Vector3(width - 0.04f, 2.35f, 0.1f), P.WoodDark, solid: false, still: false);
-        panel.Transform.LocalPosition = new Vector3(-side * width * 0.5f, 1.18f, 0f);
+        // The panels reach a little past the middle, so the closed wings overlap there rather than leave a slit of light.
+        float reach = width + MeetingOverlap * 0.5f;
+        var panel = s.Box("Panel", wing.Transform, Vector3.Zero, new Vector3(reach, 2.35f, 0.1f), P.WoodDark, solid: false, still: false);
+        panel.Transform.LocalPosition = new Vector3(-side * reach * 0.5f, 1.18f, 0f);
         s.Box("Rail", panel.Transform, new Vector3(0f, 0.5f, -0.06f), new Vector3(width - 0.12f, 0.1f, 0.03f), P.Wood, solid: false, still: false);
         s.Box("Rail", panel.Transform, new Vector3(0f, -0.5f, -0.06f), new Vector3(width - 0.12f, 0.1f, 0.03f), P.Wood, solid: false, still: false);
         s.Box("Handle", panel.Transform, new Vector3(-side * (width * 0.5f - 0.15f), 0f, -0.08f), new Vector3(0.05f, 0.2f, 0.05f), P.Metal, solid: false, still: false);

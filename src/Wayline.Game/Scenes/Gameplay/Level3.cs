@@ -52,10 +52,22 @@ public static class Level3
 
         gm.Lvl4Cutscene = s.Flight("Lvl4Cutscene", root, CutsceneLength,
             new Scenery.Shot(0f, M.Forest + new Vector3(30f, 26f, -40f), M.Forest),
-            new Scenery.Shot(3.5f, M.TiedWoman + new Vector3(12f, 9f, -10f), M.TiedWoman + new Vector3(0f, 1f, 0f)),
-            new Scenery.Shot(5.5f, M.TiedWoman + new Vector3(4f, 2.5f, -4f), M.TiedWoman + new Vector3(0f, 1f, 0f)),
+            new Scenery.Shot(2.5f, M.TiedWoman + new Vector3(12f, 9f, -10f), M.TiedWoman + new Vector3(0f, 1f, 0f)),
+            new Scenery.Shot(4.2f, M.TiedWoman + new Vector3(4f, 2.5f, -4f), M.TiedWoman + new Vector3(0f, 1f, 0f)),
+            // Back to the forest's edge low along the trail, where no tree stands.
+            new Scenery.Shot(5.4f, TrailPoint(1, 2, 0.42f, 2.4f), TrailPoint(2, 3, 0.5f, 2.2f)),
+            new Scenery.Shot(6.5f, TrailPoint(2, 3, 0.5f, 2.2f), TrailPoint(3, 4, 0.5f, 2f)),
+            new Scenery.Shot(7.6f, TrailPoint(3, 4, 0.5f, 2f), M.Level3Start + Eye),
             new Scenery.Shot(CutsceneLength, M.Level3Start + Eye, M.Level3Start + Eye + Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(new Vector3(0f, StartYaw, 0f))) * 10f));
         Caption(level, gm.Lvl4Cutscene, "The stranger's wife went into the forest three days ago and never came back.");
+    }
+
+    // A point of the forest trail, counted from its far end at the woman, at a height above it.
+    private static Vector3 TrailPoint(int from, int to, float along, float height)
+    {
+        var trail = GameplayWorld.Level3Trail;
+        int n = trail.Length - 1;
+        return Vector3.Lerp(trail[n - from], trail[n - to], along) + new Vector3(0f, height, 0f);
     }
 
     // Sitting against the tree with her knees drawn up; "Stand" brings her to her feet.

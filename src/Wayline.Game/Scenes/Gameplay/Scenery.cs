@@ -169,6 +169,38 @@ public sealed partial class Scenery
         return MeshShapes.FromTriangles(points.ToArray(), indices.ToArray(), name: "Lump");
     });
 
+    // A round wall between two radii, open at the bottom, centred on its middle height.
+    private static Mesh Ring(float outer, float inner, float height, int segments)
+    {
+        float h = height * 0.5f;
+        var points = new List<Vector3>();
+        var indices = new List<int>();
+        Vector3 At(float radius, int s, float y) => new(radius * MathF.Cos(MathF.Tau * s / segments), y, radius * MathF.Sin(MathF.Tau * s / segments));
+        void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward)
+        {
+            int i = points.Count;
+            points.Add(a); points.Add(b); points.Add(c); points.Add(d);
+            Facing(points, indices, i, i + 1, i + 2, outward);
+            Facing(points, indices, i, i + 2, i + 3, outward);
+        }
+        for (int s = 0; s < segments; s++)
+        {
+            var mid = At(1f, s, 0f) + At(1f, s + 1, 0f);
+            Quad(At(outer, s, -h), At(outer, s + 1, -h), At(outer, s + 1, h), At(outer, s, h), mid);
+            Quad(At(inner, s, -h), At(inner, s + 1, -h), At(inner, s + 1, h), At(inner, s, h), -mid);
+            Quad(At(inner, s, h), At(inner, s + 1, h), At(outer, s + 1, h), At(outer, s, h), Vector3.UnitY);
+        }
+        return MeshShapes.FromTriangles(points.ToArray(), indices.ToArray(), name: "Ring");
+    }
+
+    private static void Facing(List<Vector3> p, List<int> indices, int a, int b, int c, Vector3 outward)
+    {
+        if (Vector3.Dot(Vector3.Cross(p[b] - p[a], p[c] - p[a]), outward) < 0f) (b, c) = (c, b);
+        indices.Add(a);
+        indices.Add(b);
+        indices.Add(c);
+    }
+
     // Front faces are clockwise seen from outside: order each triangle so its normal leaves the centre.
     private static void AddOutward(List<Vector3> p, List<int> indices, int a, int b, int c)
     {
@@ -320,10 +352,12 @@ public sealed partial class Scenery
         return lamp;
     }
 
+    /// <summary>A round stone well: a ring of wall round water that lies well below the rim.</summary>
     public SceneObject Well(Transform? parent, Vector3 at)
     {
-        var well = Cylinder("Well", parent, at + new Vector3(0f, 0.45f, 0f), 1.1f, 0.9f, P.Rock, 10);
-        Cylinder("Water", well.Transform, new Vector3(0f, 0.4f, 0f), 0.9f, 0.1f, P.Water, 10, solid: false);
+        var well = Piece("Well", parent, at + new Vector3(0f, 0.45f, 0f), default, Shared("well ring", () => Ring(1.1f, 0.85f, 0.9f, 10)), P.Rock);
+        SolidCylinder(well, 1.1f, 0.9f);
+        Cylinder("Water", well.Transform, new Vector3(0f, 0.15f, 0f), 0.86f, 0.1f, P.Water, 10, solid: false);
         Box("Post", well.Transform, new Vector3(-0.9f, 1.2f, 0f), new Vector3(0.15f, 1.8f, 0.15f), P.WoodDark, solid: false);
         Box("Post", well.Transform, new Vector3(0.9f, 1.2f, 0f), new Vector3(0.15f, 1.8f, 0.15f), P.WoodDark, solid: false);
         Piece("Roof", well.Transform, new Vector3(0f, 2.1f, 0f), default, GableRoof(2.4f, 1.6f, 0.6f), P.RoofBrown);

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Wayline.Platform;
 
 /// <summary>What kind of ad surface an overlay is.</summary>
@@ -28,4 +30,28 @@ public sealed class AdOverlay
     public bool IsFullScreen => Kind is AdOverlayKind.Interstitial or AdOverlayKind.AppOpen;
 
     public bool CanClose => IsFullScreen && CloseSecondsLeft <= 0f;
+
+    /// <summary>Window pixels per density-independent pixel: one at 720 lines, growing with the window.</summary>
+    public static float Density(Vector2 screen) => Math.Clamp(screen.Y / 720f, 0.5f, 4f);
+
+    /// <summary>Where the overlay lies in a window of <paramref name="screen"/> pixels; full-screen ones and the dialog cover it all.</summary>
+    public RectF AreaIn(Vector2 screen)
+    {
+        if (IsFullScreen || Kind == AdOverlayKind.ConsentForm) return new RectF(0f, 0f, screen.X, screen.Y);
+        float d = Density(screen);
+        float w = MathF.Min(Size.Width * d, screen.X), h = MathF.Min(Size.Height * d, screen.Y);
+        float left = 0f, centre = (screen.X - w) * 0.5f, right = screen.X - w;
+        float top = 0f, middle = (screen.Y - h) * 0.5f, bottom = screen.Y - h;
+        var (x, y) = Position switch
+        {
+            AdPosition.Top => (centre, top),
+            AdPosition.Bottom => (centre, bottom),
+            AdPosition.TopLeft => (left, top),
+            AdPosition.TopRight => (right, top),
+            AdPosition.BottomLeft => (left, bottom),
+            AdPosition.BottomRight => (right, bottom),
+            _ => (centre, middle),
+        };
+        return new RectF(x, y, w, h);
+    }
 }

@@ -1,0 +1,496 @@
+using System.Numerics;
+using Wayline.Platform;
+
+namespace Wayline.Game;
+
+/// <summary>
+/// The turret kit's showroom: every attack on its own signed bay along one line, drones with health bars coming past in waves,
+/// and two turrets the player takes over, a first-person gunner and a top-down commander with practice drones of its own.
+/// </summary>
+public static class TurretRangeScene
+{
+    public const string Name = "TurretRange";
+
+    public const string DroneTag = "Enemy";
+
+    /// <summary>The attacks on the line, left to right, as their signs name them.</summary>
+    public static readonly string[] Attacks = { "Ray", "Shell", "Homing missile", "Melee", "Shock line", "Laser", "Particle stream" };
+
+    public const float BaySpacing = 7f;
+    public const float DroneHealth = 80f;
+    public const float BarScale = 0.014f;
+    public const float LaneZ = 7f;
+    public const float LaneHeight = 2.6f;
+    public static readonly Vector3 GunnerAt = new(-12f, 0f, -17f);
+    public static readonly Vector3 CommanderAt = new(15f, 0f, -14f);
+    public static readonly Vector3 TargetsAt = new(10f, 1.8f, -21f);
+
+    private static readonly Color Sand = new(0.72f, 0.64f, 0.46f);
+    private static readonly Color Steel = new(0.42f, 0.45f, 0.50f);
+    private static readonly Color Dark = new(0.20f, 0.22f, 0.26f);
+    private static readonly Color Pad = new(0.50f, 0.47f, 0.42f);
+    private static readonly Color Flash = new(1f, 0.85f, 0.35f);
+    private static readonly Color Spark = new(1f, 0.55f, 0.2f);
+    private static readonly Color Fire = new(1f, 0.45f, 0.15f);
+    private static readonly Color DroneRed = new(0.85f, 0.30f, 0.25f);
+    private static readonly Color TargetBlue = new(0.25f, 0.45f, 0.85f);
+    private static readonly Color BarGreen = new(0.30f, 0.90f, 0.35f);
+    private static readonly Color SignBoard = new(0.16f, 0.22f, 0.28f);
+
+    private sealed class Kit
+    {
+        public Material Steel = null!, Dark = null!, Pad = null!;
+        public SceneObject MuzzleFlash = null!, HitSpark = null!, Shell = null!, Missile = null!;
+        public Camera Camera = null!;
+        public readonly List<TurretSystem_Turret> Turrets = new();
+    }
+
+    public static void Build(Scene scene)
+    {
+        Sky(scene);
+        var kit = new Kit
+        {
+            Steel = new Material(Steel),
+            Dark = new Material(Dark),
+            Pad = new Material(Pad),
+            Camera = MainCamera(scene),
+        };
+        Ground(scene);
+        var worldCanvas = scene.Create("World Canvas");
+        worldCanvas.Tag = TurretSystem_Health.WorldCanvasTag;
+        worldCanvas.Add<Canvas>(c => c.Space = CanvasSpace.World);
+
+        kit.MuzzleFlash = Effect(scene, "Muzzle Flash", MeshShapes.Sphere(0.18f), Flash, 0.06f);
+        kit.HitSpark = Effect(scene, "Hit Spark", MeshShapes.Sphere(0.25f), Spark, 0.15f);
+        var shellBlast = Blast(scene, "Shell Blast", 0.3f, 1.3f, 0.3f, destroyAtEnd: false);
+        kit.Shell = Projectile(scene, "Shell", MeshShapes.Sphere(0.15f, 6, 8), kit.Dark, shellBlast, p => { p.speed = 16f; p.range = 16f; p.damageAmount = 15f; });
+        kit.Missile = Projectile(scene, "Missile", MeshShapes.Box(new Vector3(0.16f, 0.16f, 0.55f)), new Material(new Color(0.85f, 0.85f, 0.80f)), shellBlast,
+            p => { p.isMissile = true; p.speed = 8f; p.missileTurnSpeed = 4f; p.range = 24f; p.damageAmount = 25f; });
+
+        AttackLine(scene, kit);
+        var gunner = Gunner(scene, kit);
+        var commander = Commander(scene, kit);
+
+        var bar = HealthBar(scene);
+        var droneBlast = Blast(scene, "Drone Blast", 0.6f, 2.6f, 0.5f, destroyAtEnd: true);
+        var lane = scene.Create("Drone Lane").Add<TurretRangeWaves>(w =>
+        {
+            w.drone = Drone(scene, "Drone", DroneRed, DroneHealth, bar, droneBlast, kit.Dark);
+            w.from = new Vector3(-36f, LaneHeight, LaneZ);
+            w.to = new Vector3(36f, LaneHeight, LaneZ);
+            w.waveSize = 8;
+            w.spacing = 6f;
+            w.speed = 3f;
+            w.bothWays = true;
+        });
+        var targets = scene.Create("Practice Drones").Add<TurretRangeWaves>(w =>
+        {
+            w.drone = Drone(scene, "Target Drone", TargetBlue, 30f, bar, droneBlast, kit.Dark);
+            w.from = w.to = TargetsAt;
+            w.spread = new Vector3(5f, 0f, 0f);
+            w.waveSize = 3;
+            w.speed = 0f;
+        });
+
+        Hud(scene, kit, gunner, commander, lane, targets);
+    }
+
+    private static void Sky(Scene scene)
+    {
+        var lighting = scene.Feature<SceneLighting>();
+        lighting.Ambient = new Color(0.38f, 0.38f, 0.44f);
+        var fog = scene.Feature<Fog>();
+        fog.Enabled = true;
+        fog.Color = lighting.SkyHorizon;
+        fog.Start = 40f;
+        fog.End = 160f;
+        var sun = scene.Create("Sun");
+        sun.Transform.EulerAngles = new Vector3(55f, -35f, 0f);
+        sun.Add<DirectionalLight>(l => l.Intensity = 0.95f);
+    }
+
+    private static Camera MainCamera(Scene scene)
+    {
+        var camera = scene.Create("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.Transform.Position = new Vector3(0f, 15f, -31f);
+        camera.Transform.LookAt(new Vector3(0f, 0f, -1f));
+        return camera.Add<Camera>(c => c.FieldOfView = 60f);
+    }
+
+    private static void Ground(Scene scene)
+    {
+        var ground = scene.Create("Ground");
+        ground.Transform.Position = new Vector3(0f, 0f, -8f);
+        ground.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.HeightField(Dunes(61), 3f, 3f, SandAt); r.Static = true; });
+        ground.Add<BoxCollider>(c => { c.Size = new Vector3(100f, 0.2f, 100f); c.Center = new Vector3(0f, -0.1f, 0f); });
+    }
+
+    // A flat floor for the range inside low dunes that fade into the fog.
+    private static float[,] Dunes(int n)
+    {
+        var h = new float[n, n];
+        for (int x = 0; x < n; x++)
+            for (int z = 0; z < n; z++)
+            {
+                float fx = (x - n / 2f) / n, fz = (z - n / 2f) / n;
+                float edge = MathF.Max(0f, MathF.Sqrt(fx * fx + fz * fz) - 0.3f);
+                h[x, z] = edge * 18f * (0.7f + 0.3f * MathF.Sin(x * 0.9f) * MathF.Cos(z * 0.6f));
+            }
+        return h;
+    }
+
+    private static Color SandAt(float height) => Color.Lerp(Sand, new Color(0.56f, 0.47f, 0.33f), MathF.Min(height / 3f, 1f));
+
+    // ---- the attack line: one signed bay per attack
+
+    private static void AttackLine(Scene scene, Kit kit)
+    {
+        for (int i = 0; i < Attacks.Length; i++)
+        {
+            var at = new Vector3((i - 3) * BaySpacing, 0f, 0f);
+            // Melee reaches only what passes close by, so its bay stands at the lane's edge.
+            if (i == 3) at.Z = LaneZ - 2.6f;
+            var turret = Turret(scene, kit, Attacks[i] + " Turret", at, 0.4f);
+            Arm(scene, kit, turret, i);
+            Sign(scene, Attacks[i], at + new Vector3(0f, 1.2f, -2.4f));
+        }
+    }
+
+    private static void Arm(Scene scene, Kit kit, TurretSystem_Turret t, int attack)
+    {
+        var head = t.turretHead!;
+        switch (attack)
+        {
+            case 0:
+                t.isRaycast = true;
+                t.rateOfFire = 0.3f;
+                t.damageAmount = 6f;
+                t.hitSpark = kit.HitSpark;
+                break;
+            case 1:
+                t.isProjectile = true;
+                t.projectile = kit.Shell;
+                t.rateOfFire = 0.7f;
+                t.shotRange = 13f;
+                break;
+            case 2:
+                t.isProjectile = true;
+                t.projectile = kit.Missile;
+                t.rateOfFire = 1.6f;
+                t.shotRange = 15f;
+                t.minVerticalAngle = -60f;
+                break;
+            case 3:
+                t.isMelee = true;
+                t.rateOfFire = 0.1f;
+                t.damageAmount = 90f;
+                t.shotRange = 4.5f;
+                t.hitSpark = kit.HitSpark;
+                t.muzzleFlash = null;
+                Part(scene, "Blade", head, MeshShapes.Box(new Vector3(0.08f, 0.5f, 1.4f)), kit.Steel, new Vector3(0.35f, 0f, 0.9f));
+                break;
+            case 4:
+                t.isLine = true;
+                t.rateOfFire = 0.9f;
+                t.damageAmount = 12f;
+                t.hitSpark = kit.HitSpark;
+                t.lines.Add(Beam(scene, "Shock", head, new Color(0.55f, 0.85f, 1f), 0.1f));
+                break;
+            case 5:
+                t.isLineContinuous = true;
+                t.rateOfFire = 0.001f;
+                t.damageAmount = 14f;
+                t.hitSpark = kit.HitSpark;
+                t.muzzleFlash = null;
+                t.lines.Add(Beam(scene, "Laser", head, new Color(1f, 0.2f, 0.15f), 0.07f));
+                break;
+            default:
+                t.isParticle = true;
+                t.rateOfFire = 0.001f;
+                t.muzzleFlash = null;
+                t.particles.Add(Stream(scene, t.muzzlePositions[0]));
+                break;
+        }
+    }
+
+    private static LineRenderer Beam(Scene scene, string name, Transform head, Color color, float width) =>
+        scene.Create(name, head).Add<LineRenderer>(l => { l.Color = color; l.Width = width; l.Enabled = false; });
+
+    private static ParticleEmitter Stream(Scene scene, Transform muzzle)
+    {
+        var stream = scene.Create("Stream", muzzle);
+        stream.Add<TurretSystem_ParticleTurret>(r => { r.enemyTag = DroneTag; r.damageAmount = 0.5f; });
+        return stream.Add<ParticleEmitter>(e =>
+        {
+            e.Emission = false;
+            e.Rate = 90f;
+            e.StartSpeed = new FloatRange(14f);
+            e.StartLifetime = new FloatRange(0.7f);
+            e.StartSize = new FloatRange(0.14f);
+            e.StartColor = new Color(0.55f, 0.85f, 1f);
+            e.ConeAngle = 3f;
+            e.Capacity = 96;
+            e.Collides = true;
+            e.CollisionMask = Layers.Mask("Default", "Enemy");
+        });
+    }
+
+    // A turret on its pad: body and range sphere on the root, a yawing ring, a pitching head with a barrel and a muzzle.
+    private static TurretSystem_Turret Turret(Scene scene, Kit kit, string name, Vector3 at, float padHeight)
+    {
+        var root = scene.Create(name);
+        root.Transform.Position = at;
+        // The body gathers the range sphere below, so its contacts reach the turret.
+        root.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        root.Add<AudioSource>(a => a.Clip = GameSounds.Shared.MachineGun);
+        Part(scene, "Pad", root.Transform, MeshShapes.Cylinder(1.3f, padHeight, 18), kit.Pad, new Vector3(0f, padHeight * 0.5f, 0f));
+        Part(scene, "Base", root.Transform, MeshShapes.Cylinder(0.8f, 0.6f, 14), kit.Dark, new Vector3(0f, padHeight + 0.3f, 0f));
+
+        var range = scene.Create("RangeCollider", root.Transform);
+        range.Layer = Layers.RangeCollider;
+        range.Add<SphereCollider>(c => c.IsTrigger = true);
+
+        var pivot = scene.Create("Pivot", root.Transform);
+        pivot.Transform.LocalPosition = new Vector3(0f, padHeight + 0.6f, 0f);
+        Part(scene, "Ring", pivot.Transform, MeshShapes.Cylinder(0.6f, 0.3f, 14), kit.Steel, new Vector3(0f, 0.15f, 0f));
+        var head = scene.Create("Head", pivot.Transform);
+        head.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        Part(scene, "Housing", head.Transform, MeshShapes.Box(new Vector3(0.9f, 0.6f, 1f)), kit.Steel, Vector3.Zero);
+        var barrel = Part(scene, "Barrel", head.Transform, MeshShapes.Cylinder(0.09f, 1.2f, 8), kit.Dark, new Vector3(0f, 0f, 0.9f));
+        barrel.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var muzzle = scene.Create("Muzzle", head.Transform);
+        muzzle.Transform.LocalPosition = new Vector3(0f, 0f, 1.55f);
+
+        var turret = root.Add<TurretSystem_Turret>(t =>
+        {
+            t.turretPivot = pivot.Transform;
+            t.turretHead = head.Transform;
+            t.muzzlePositions.Add(muzzle.Transform);
+            t.enemyTag = DroneTag;
+            t.obstaclesLayerMask = Layers.Mask("Default", "Enemy");
+            t.playerCamera = kit.Camera;
+            t.shotRange = 11f;
+            t.damageAmount = 4f;
+            t.errorAmount = 0.15f;
+            t.turnSpeed = 7f;
+            t.ammo = 1_000_000f;
+            t.reloadTime = 0.6f;
+            t.muzzleFlash = kit.MuzzleFlash;
+            t.noTargetRandomMovementInterval = 3f;
+            t.allowTiltingForward = true;
+        });
+        kit.Turrets.Add(turret);
+        return turret;
+    }
+
+    private static SceneObject Part(Scene scene, string name, Transform parent, Mesh mesh, Material material, Vector3 at)
+    {
+        var part = scene.Create(name, parent);
+        part.Transform.LocalPosition = at;
+        part.Add<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
+        return part;
+    }
+
+    private static void Sign(Scene scene, string text, Vector3 at)
+    {
+        var sign = scene.Create("Sign " + text);
+        sign.Transform.Position = at;
+        sign.Transform.LocalScale = new Vector3(0.012f);
+        sign.Transform.EulerAngles = new Vector3(20f, 0f, 0f);
+        sign.Add<UIRect>(r => r.Size = new Vector2(440f, 110f));
+        sign.Add<Canvas>(c => c.Space = CanvasSpace.World);
+        var board = scene.Create("Board", sign.Transform);
+        board.Add<UIRect>(r => r.Stretch());
+        board.Add<Image>(i => { i.Color = SignBoard; i.BlocksPointerEvents = false; });
+        // The words are a sheet of their own a little in front of the board, so the two never fight over depth.
+        var words = scene.Create("Words", sign.Transform);
+        words.Transform.LocalPosition = new Vector3(0f, 0f, -2f);
+        words.Add<UIRect>(r => r.Size = new Vector2(440f, 110f));
+        words.Add<Canvas>(c => c.Space = CanvasSpace.World);
+        words.Add<Label>(l => { l.Text = text; l.FontSize = 64f; l.Color = MenuKit.Ink; l.Wrap = false; });
+    }
+
+    // ---- the two turrets the player takes over
+
+    private static TurretSystem_Turret Gunner(Scene scene, Kit kit)
+    {
+        var t = Turret(scene, kit, "Gunner Turret", GunnerAt, 3f);
+        var head = t.turretHead!;
+        t.isRaycast = true;
+        t.useCameraForRaycastAttack = true;
+        t.rateOfFire = 0.15f;
+        t.damageAmount = 12f;
+        t.shotRange = 45f;
+        t.turnSpeed = 8f;
+        t.noTargetRandomMovementInterval = 0f;
+        t.hitSpark = kit.HitSpark;
+        // A sight post that rests below the line of sight; aiming down the sight raises it onto the crosshair.
+        t.aimObject = Part(scene, "Sight", head, MeshShapes.Box(new Vector3(0.035f, 0.09f, 0.035f)), kit.Dark, new Vector3(0f, 0.52f, 0.7f)).Transform;
+        t.aimPosition = new Vector3(0f, 0.7f, 0.55f);
+        var eye = scene.Create("Gunner Eye", head);
+        eye.Transform.LocalPosition = new Vector3(0f, 0.74f, -0.6f);
+        Sign(scene, "Gunner (F)", GunnerAt + new Vector3(0f, 1.2f, -2.6f));
+        return t;
+    }
+
+    private static TurretSystem_Turret Commander(Scene scene, Kit kit)
+    {
+        var t = Turret(scene, kit, "Commander Turret", CommanderAt, 0.4f);
+        t.isRaycast = true;
+        t.rateOfFire = 0.2f;
+        t.damageAmount = 10f;
+        t.shotRange = 30f;
+        t.turnSpeed = 20f;
+        t.noTargetRandomMovementInterval = 0f;
+        t.hitSpark = kit.HitSpark;
+        var view = scene.Create("Commander View");
+        view.Transform.Position = CommanderAt + new Vector3(0f, 14f, -8f);
+        view.Transform.LookAt(TargetsAt + new Vector3(5f, 0f, 2f));
+        Sign(scene, "Commander (T)", CommanderAt + new Vector3(0f, 1.2f, -2.6f));
+        return t;
+    }
+
+    // ---- effects, projectiles, drones
+
+    // Effects switch themselves off again, which frees them in their pools.
+    private static SceneObject Effect(Scene scene, string name, Mesh mesh, Color color, float seconds)
+    {
+        var effect = scene.Create(name);
+        effect.SetActive(false);
+        effect.Add<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = new Material(color); });
+        effect.Add<TurretSystem_OnEnableDisable>(e => e.disableTimer = seconds);
+        return effect;
+    }
+
+    private static SceneObject Blast(Scene scene, string name, float from, float to, float seconds, bool destroyAtEnd)
+    {
+        var blast = scene.Create(name);
+        blast.SetActive(false);
+        blast.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Sphere(0.5f, 8, 12); r.SharedMaterial = new Material(Fire); });
+        blast.Add<TurretRangeBlast>(b => { b.startScale = from; b.endScale = to; b.seconds = seconds; b.destroyAtEnd = destroyAtEnd; });
+        return blast;
+    }
+
+    // Shells fly on the projectile layer, which range spheres never meet, so they cross other turrets' ranges for free.
+    private static SceneObject Projectile(Scene scene, string name, Mesh mesh, Material material, SceneObject blast, Action<TurretSystem_Projectile> tune)
+    {
+        var shot = scene.Create(name);
+        shot.SetActive(false);
+        shot.Layer = Layers.Projectile;
+        shot.Add<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
+        shot.Add<SphereCollider>(c => { c.Radius = 0.2f; c.IsTrigger = true; });
+        shot.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        shot.Add<TurretSystem_Projectile>(p =>
+        {
+            p.enemyTag = DroneTag;
+            p.explossion = blast;
+            tune(p);
+        });
+        return shot;
+    }
+
+    // The bar's own world canvas is drawn where the health component puts it, facing the camera.
+    private static SceneObject HealthBar(Scene scene)
+    {
+        var bar = scene.Create("Health Bar");
+        bar.SetActive(false);
+        bar.Transform.LocalScale = new Vector3(BarScale);
+        bar.Add<UIRect>(r => r.Size = new Vector2(150f, 22f));
+        bar.Add<Canvas>(c => c.Space = CanvasSpace.World);
+        bar.Add<Image>(i => { i.Color = BarGreen; i.BlocksPointerEvents = false; });
+        return bar;
+    }
+
+    private static SceneObject Drone(Scene scene, string name, Color color, float health, SceneObject bar, SceneObject blast, Material dark)
+    {
+        var drone = scene.Create(name);
+        drone.SetActive(false);
+        drone.Tag = DroneTag;
+        drone.Layer = Layers.IndexOf("Enemy");
+        drone.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Sphere(0.6f, 8, 12); r.SharedMaterial = new Material(color); });
+        drone.Add<BoxCollider>(c => c.Size = new Vector3(1.2f, 1.2f, 1.2f));
+        // Kinematic: moved by its flight, and its body reports that motion, so shells and missiles lead it.
+        drone.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        drone.Add<TurretSystem_Health>(h =>
+        {
+            h.health = health;
+            h.explossion = blast;
+            h.healthBar = bar;
+            h.healthBarOffset = new Vector3(0f, 1.1f, 0f);
+        });
+        drone.Add<TurretRangeDrone>();
+        Part(scene, "Fin", drone.Transform, MeshShapes.Box(new Vector3(1.6f, 0.1f, 0.4f)), dark, Vector3.Zero);
+        return drone;
+    }
+
+    // ---- the screen: score line, and the controls of the overview and of each seat
+
+    private static void Hud(Scene scene, Kit kit, TurretSystem_Turret gunner, TurretSystem_Turret commander, TurretRangeWaves lane, TurretRangeWaves targets)
+    {
+        var canvas = MenuKit.Canvas(scene);
+        var score = MenuKit.Text(canvas, "Score", "", 34f, new Vector2(0f, 0f), new Vector2(1100f, 60f), new Vector2(30f, 24f), alignment: TextAlignment.Left);
+        scene.Create("Range HUD").Add<TurretRangeHud>(h =>
+        {
+            h.line = score;
+            h.lanes.Add(lane);
+            h.lanes.Add(targets);
+            h.turrets.AddRange(kit.Turrets);
+        });
+
+        var seats = scene.Create("Seats").Add<TurretRangeSeats>();
+        var overview = Panel(scene, canvas, "Overview Controls");
+        var gunnerPanel = Panel(scene, canvas, "Gunner Controls");
+        var commanderPanel = Panel(scene, canvas, "Commander Controls");
+
+        Help(overview, "Seven attacks on the line; drones come past in waves. Take over a turret:");
+        HotKey(MenuKit.Button(overview, "Take Gunner", "Gunner  [F]", new Vector2(0.5f, 1f), new Vector2(320f, 80f), new Vector2(-180f, -40f), seats.TakeGunner), Wayline.Platform.Key.F);
+        HotKey(MenuKit.Button(overview, "Take Commander", "Commander  [T]", new Vector2(0.5f, 1f), new Vector2(320f, 80f), new Vector2(180f, -40f), seats.TakeCommander), Wayline.Platform.Key.T);
+
+        // The look pad under everything lets a click in the view capture the mouse (a drag on a touch screen looks).
+        var look = scene.Create("Look Pad", gunnerPanel);
+        look.Add<UIRect>(r => r.Stretch());
+        look.Add<TouchLookPad>();
+        var crosshair = scene.Create("Crosshair", gunnerPanel);
+        crosshair.Add<UIRect>(r => r.Place(new Vector2(0.5f, 0.5f), new Vector2(14f, 14f)));
+        crosshair.Add<Image>(i => { i.Color = MenuKit.Ink; i.BlocksPointerEvents = false; });
+        Help(gunnerPanel, "Click the view, then the mouse looks · left button fires · right button aims down the sight · Esc frees the mouse");
+        string[] modes = { "Press", "Release", "Hold", "Sight" };
+        for (int i = 0; i < modes.Length; i++)
+        {
+            var mode = MenuKit.Button(gunnerPanel, "Mode " + modes[i], $"{i + 1} {modes[i]}", new Vector2(1f, 0f), new Vector2(220f, 64f), new Vector2(-30f, 30f + i * 80f), () => { });
+            mode.ClearHandlers();
+            mode.AddClick(seats.SetFireMode, i);
+            mode.HotKey = Wayline.Platform.Key.Digit1 + i;
+        }
+        var modeLabel = MenuKit.Text(gunnerPanel, "Fire Mode", "", 30f, new Vector2(1f, 0f), new Vector2(300f, 50f), new Vector2(-30f, 350f), alignment: TextAlignment.Right);
+        Back(gunnerPanel, seats);
+
+        Help(commanderPanel, "Point at a drone and click to fire · right button aims");
+        Back(commanderPanel, seats);
+
+        seats.gunner = gunner;
+        seats.commander = commander;
+        seats.gunnerEye = gunner.turretHead!.Find("Gunner Eye")!;
+        seats.commanderView = scene.Find("Commander View")!.Transform;
+        seats.overviewControls = overview.Object;
+        seats.gunnerControls = gunnerPanel.Object;
+        seats.commanderControls = commanderPanel.Object;
+        seats.fireModeLabel = modeLabel;
+    }
+
+    private static Transform Panel(Scene scene, Transform canvas, string name)
+    {
+        var panel = scene.Create(name, canvas);
+        panel.Add<UIRect>(r => r.Stretch());
+        return panel.Transform;
+    }
+
+    private static void Help(Transform panel, string text) =>
+        MenuKit.Text(panel, "Help", text, 30f, new Vector2(0.5f, 1f), new Vector2(1700f, 50f), new Vector2(0f, -110f));
+
+    private static void Back(Transform panel, TurretRangeSeats seats) =>
+        HotKey(MenuKit.Button(panel, "Back", "Back  [Q]", new Vector2(0.5f, 1f), new Vector2(260f, 72f), new Vector2(0f, -30f), seats.GiveBack), Wayline.Platform.Key.Q);
+
+    private static void HotKey(Button button, Key key) => button.HotKey = key;
+}
