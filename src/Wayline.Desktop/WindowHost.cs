@@ -75,7 +75,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Machine.LikelyGpu() ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(options.Width, options.Height, "Wayline");
+        Raylib.InitWindow(options.Width, options.Height, $"Wayline {Wayline.Game.GameVersion.Text}");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display? try --headless)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Math.Min(320, options.Width), Math.Min(180, options.Height));
@@ -129,7 +129,14 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         bool last = quit || engine.Application.QuitRequested || _frames == _options.Frames;
         DrawFrame(engine, session.Script?.ScreenshotRequest, last ? _options.Screenshot : null);
         LastDraw = Stopwatch.GetElapsedTime(stepEnd);
+        if (_frames == 1) engine.Log.Info($"first frame on screen {SinceProcessStart():F0} ms after the process started");
         return last;
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
     private static Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
