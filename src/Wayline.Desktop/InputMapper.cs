@@ -25,9 +25,14 @@ internal sealed class InputMapper : IDisposable
     private readonly QuickClick[] _quick = { new(), new(), new() };
     private readonly bool[] _tapped = new bool[3];
     private bool _touching;
+    private Log? _log;
 
     /// <summary>Starts listening for clicks shorter than a frame, where the window system allows it.</summary>
-    public void Open(Log log) => _raw ??= RawButtons.TryOpen(log);
+    public void Open(Log log)
+    {
+        _log = log;
+        _raw ??= RawButtons.TryOpen(log);
+    }
 
     /// <summary>Esc (or the gamepad's Start) went down this frame: it releases the captured pointer.</summary>
     /// <remarks>The key also reaches the game, where the scene's pause button (hot key Escape) is pressed by the UI.</remarks>
@@ -96,6 +101,7 @@ internal sealed class InputMapper : IDisposable
             var button = (MouseButton)b;
             _tapped[b] = _raw != null && _quick[b].Frame(_raw.Presses[b], _raw.Releases[b],
                 Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonReleased(button), Raylib.IsMouseButtonDown(button));
+            if (_tapped[b]) _log?.Debug("input: a click shorter than a frame");
         }
         // A finger on a touch screen stays a touch until it lifts; the next press of a mouse decides again.
         if (_raw != null && _raw.Presses[0] > 0) _touching = _raw.Touched;

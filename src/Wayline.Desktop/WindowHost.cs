@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Raylib_cs;
 using Wayline.Platform;
 
@@ -34,6 +36,12 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         set { _uncapped = value; _targetRate = int.MinValue; }
     }
 
+    /// <summary>The engine step of the last frame (benchmarks).</summary>
+    internal TimeSpan LastStep { get; private set; }
+
+    /// <summary>Sound, drawing and presenting of the last frame (benchmarks).</summary>
+    internal TimeSpan LastDraw { get; private set; }
+
     /// <summary>Writes more input after the devices and the script (benchmarks steer the player through it).</summary>
     internal Action<InputSource>? ExtraInput { get; set; }
 
@@ -63,6 +71,8 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     /// <summary>Opens the game's window (multisampled where a graphics card is likely).</summary>
     internal static void OpenWindow(HostOptions options)
     {
+        // Full collections run beside the frames rather than stopping one of them.
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Machine.LikelyGpu() ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, "Wayline");
@@ -108,13 +118,17 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         _keys.Apply(engine.InputSource, ads?.HoldsPointer ?? false);
         _pointer.WriteTo(engine.InputSource);
 
+        long stepStart = Stopwatch.GetTimestamp();
         engine.Step(_options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
+        long stepEnd = Stopwatch.GetTimestamp();
+        LastStep = Stopwatch.GetElapsedTime(stepStart, stepEnd);
         FollowTargetRate(engine);
         var audio = engine.FindSystem<AudioSystem>();
         if (audio != null) _player?.Sync(audio);
         _frames++;
         bool last = quit || engine.Application.QuitRequested || _frames == _options.Frames;
         DrawFrame(engine, session.Script?.ScreenshotRequest, last ? _options.Screenshot : null);
+        LastDraw = Stopwatch.GetElapsedTime(stepEnd);
         return last;
     }
 

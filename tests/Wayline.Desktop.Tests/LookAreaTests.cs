@@ -82,4 +82,24 @@ public class LookAreaTests
         Assert.False(LookArea.CoveredAtCentre(ui, Screen));
         Assert.True(LookArea.Contains(ui, new Vector2(1500f, 600f)));
     }
+
+    // The level's own HUD at a PC: the stick, look pad and run button are hidden until a touch.
+    [Theory]
+    [InlineData(150f, 900f, true)]    // where the hidden stick lies: the view
+    [InlineData(1400f, 500f, true)]   // where the hidden look pad lies: the view
+    [InlineData(1840f, 60f, false)]   // the pause button
+    public void With_the_touch_controls_hidden_a_click_where_they_lie_still_captures_the_mouse(float x, float y, bool captures)
+    {
+        using var runner = new HeadlessRunner();
+        Wayline.Game.GameScenes.Register(runner.Engine);
+        runner.Input.ScreenSize = Screen;
+        runner.Load(Wayline.Game.GameplayScene.Name);
+        runner.Step(2);
+        Wayline.Game.GameManager.Instance!.ControlPanel.SetActive(true);
+        runner.Step();
+        var ui = runner.Engine.GetSystem<UISystem>();
+
+        Assert.False(ui.TouchControlsShown);
+        Assert.Equal(captures, LookArea.Contains(ui, new Vector2(x, y)));
+    }
 }
