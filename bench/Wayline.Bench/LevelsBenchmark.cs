@@ -10,26 +10,33 @@ public sealed class LevelsBenchmark : IBenchmark
     private const int Frames = 600;
 
     public string Name => "levels";
-    public string Description => "levels 0-6 in the window (needs a display): 600 frames walking, uncapped and capped; the rides with the gun firing; [--graphics low|medium|high] [LEVEL...]";
+    public string Description => "levels 0-6 in the window (needs a display): 600 frames walking, uncapped and capped; the rides with the gun firing; LEVEL... picks levels, low/medium/high the graphics settings (default: the machine's)";
 
     public int Run(string[] args)
     {
         if (!WindowRun.HasDisplay(Name)) return 2;
-        args = WindowRun.ReadLook(args);
-        Console.WriteLine($"{Name}_graphics: {(int)WindowRun.Look} ({WindowRun.Look})");
-        var levels = args.Length == 0 ? [0, 1, 2, 3, 4, 5, 6] : Array.ConvertAll(args, int.Parse);
-        foreach (int level in levels)
+        var settings = new List<GraphicsQuality?>();
+        var picked = new List<int>();
+        foreach (var a in args)
         {
-            string data = Directory.CreateTempSubdirectory("wayline-bench-").FullName;
-            try { RunLevel(level, data); }
-            finally { Directory.Delete(data, recursive: true); }
+            if (Enum.TryParse<GraphicsQuality>(a, ignoreCase: true, out var q) && !int.TryParse(a, out _)) settings.Add(q);
+            else picked.Add(int.Parse(a));
         }
+        if (settings.Count == 0) settings.Add(null);
+        var levels = picked.Count == 0 ? [0, 1, 2, 3, 4, 5, 6] : picked.ToArray();
+        foreach (int level in levels)
+            foreach (var graphics in settings)
+            {
+                string data = Directory.CreateTempSubdirectory("wayline-bench-").FullName;
+                try { RunLevel(level, data, graphics); }
+                finally { Directory.Delete(data, recursive: true); }
+            }
         return 0;
     }
 
-    private static void RunLevel(int level, string data)
+    private static void RunLevel(int level, string data, GraphicsQuality? graphics)
     {
-        using var run = WindowRun.Gameplay(level, data);
+        using var run = WindowRun.Gameplay(level, data, graphics);
         var gm = GameManager.Instance!;
         run.Skip(FlightLength(level) + 0.5f);
         int frame = 0;
@@ -41,7 +48,7 @@ public sealed class LevelsBenchmark : IBenchmark
             input.SetAxis("Mouse X", 1.2f);
             input.SetAxis("Mouse Y", frame / 40 % 2 == 0 ? 0.3f : -0.3f);
         };
-        string name = $"level{level}";
+        string name = graphics == null ? $"level{level}" : $"level{level}_{graphics.ToString()!.ToLowerInvariant()}";
         run.Host.Uncapped = true;
         run.Measure(Warmup, Frames).Print($"{name}_uncapped");
         run.Host.Uncapped = false;

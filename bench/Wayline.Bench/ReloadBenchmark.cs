@@ -23,7 +23,7 @@ public sealed class ReloadBenchmark : IBenchmark
             string data = Directory.CreateTempSubdirectory("wayline-bench-").FullName;
             try
             {
-                using var run = WindowRun.Gameplay(level, data);
+                using var run = WindowRun.Gameplay(level, data, WindowRun.Look);
                 for (int i = 0; i < 60; i++) run.Frame();
                 double sum = 0, worst = 0, first = 0, step = 0, draw = 0;
                 var pause = GC.GetTotalPauseDuration();

@@ -19,7 +19,7 @@ internal sealed class WindowRun : IDisposable
         Host = host;
     }
 
-    /// <summary>The look the window benchmarks draw: "--graphics low|medium|high" among the arguments, Low by default.</summary>
+    /// <summary>The look the window benchmarks draw: "--graphics low|medium|high" among the arguments, for the benchmarks that take it (reload); Low by default.</summary>
     public static GraphicsQuality Look = GraphicsQuality.Low;
 
     /// <summary>Takes "--graphics NAME" out of the arguments and returns the rest.</summary>
@@ -34,12 +34,12 @@ internal sealed class WindowRun : IDisposable
         return rest.ToArray();
     }
 
-    /// <summary>Opens the window and starts the gameplay scene at <paramref name="level"/>.</summary>
-    public static WindowRun Gameplay(int level, string dataDir)
+    /// <summary>Opens the window and starts the gameplay scene at <paramref name="level"/>, with a graphics setting or the machine's default.</summary>
+    public static WindowRun Gameplay(int level, string dataDir, GraphicsQuality? graphics = null)
     {
         var options = new HostOptions { DataDir = dataDir, Scene = GameplayScene.Name };
         options.Settings.Add((GameSettings.Levels, level.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        options.Settings.Add((GameSettings.Graphics, ((int)Look).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        if (graphics != null) options.Settings.Add((GameSettings.Graphics, ((int)graphics).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         WindowHost.OpenWindow(options);
         var session = GameSession.Start(options, new ClickLocator());
         var host = new WindowHost(options, session.Engine.Log);

@@ -47,14 +47,23 @@ internal sealed unsafe class LookRenderer : IDisposable
     }
 
     /// <summary>Draws the depth of everything opaque round the camera as the sun sees it.</summary>
+    /// <remarks>High draws a whole map each frame; Medium spreads one over two frames (half the cells, then the rest and the moving renderers), so no frame pays for all of it.</remarks>
     public void CastShadows(RenderWorld world, StaticBatcher batcher, GpuMeshes meshes, PCamera camera, Vector3 towardSun, ref int calls)
     {
         var map = _shadows!;
-        // Medium redraws the map every other frame; the shader keeps using the matrix it was drawn with.
-        if (_quality == GraphicsQuality.Medium && (_frame++ & 1) == 1) return;
-        map.Begin(camera, towardSun);
-        var area = map.Area;
-        batcher.DrawWithin(_depthMaterial, area, ref calls);
+        int parts = _quality == GraphicsQuality.Medium ? 2 : 1;
+        int part = _frame++ % parts;
+        if (part == 0) map.Begin(camera, towardSun);
+        else map.Continue();
+        // Small things far from the eye cast shadows too small to miss.
+        batcher.DrawWithin(_depthMaterial, map.Area, camera.Transform.Position, map.Reach * 0.6f, part, parts, ref calls);
+        if (part == parts - 1) CastMoving(world, batcher, meshes, map.Area, ref calls);
+        map.End();
+        if (part == parts - 1) map.Swap();
+    }
+
+    private void CastMoving(RenderWorld world, StaticBatcher batcher, GpuMeshes meshes, in Bounds area, ref int calls)
+    {
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -66,7 +75,6 @@ internal sealed unsafe class LookRenderer : IDisposable
             Raylib.DrawMesh(meshes.Get(mesh), _depthMaterial, GlSpace.Model(m));
             calls++;
         }
-        map.End();
     }
 
     /// <summary>The frame's light, fog, shadow map and contact shadows for the surface program (values in OpenGL space).</summary>

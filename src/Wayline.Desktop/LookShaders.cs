@@ -185,7 +185,7 @@ internal static class LookShaders
                 vec3 hemi = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
                 // Walls darken toward the ground they stand on, as they do in the corner of any room.
                 float ao = n.y < 0.7 && kind != 7.0 ? mix(0.62, 1.0, smoothstep(0.0, 0.9, fragPosition.y)) : 1.0;
-                light = (ambientColor * 0.8 + hemi * 0.25) * ao + sunColor * (diffuse + fill * ao);
+                light = (ambientColor * 0.85 + hemi * 0.35) * ao + sunColor * (diffuse + fill * ao);
             }
             vec3 colour = albedo * light;
             if (gloss > 0.0)
@@ -269,7 +269,7 @@ internal static class LookShaders
             }
             else
             {
-                fragShade = albedo * ((ambientColor * 0.8 + hemi * 0.25) * ao + sunColor * fill * ao);
+                fragShade = albedo * ((ambientColor * 0.85 + hemi * 0.35) * ao + sunColor * fill * ao);
                 float shininess = kind == 1.0 ? 40.0 : (kind == 2.0 ? 120.0 : 80.0);
                 float gloss = kind == 1.0 ? 0.5 : (kind == 2.0 ? 1.2 : (kind == 3.0 ? 0.8 : 0.0));
                 vec3 h = normalize(sunDirection + toEye);
@@ -363,8 +363,8 @@ internal static class LookShaders
         #ifdef HIGH
             for (int i = 0; i < 5; i++) { v += a * noise(p); p = p * 2.03 + vec2(17.0, 9.0); a *= 0.5; }
         #else
-            for (int i = 0; i < 3; i++) { v += a * noise(p); p = p * 2.03 + vec2(17.0, 9.0); a *= 0.5; }
-            v += 0.06;
+            for (int i = 0; i < 2; i++) { v += a * noise(p); p = p * 2.03 + vec2(17.0, 9.0); a *= 0.5; }
+            v += 0.12;
         #endif
             return v;
         }

@@ -6,7 +6,10 @@ using PCamera = Wayline.Platform.Camera;
 namespace Wayline.Desktop;
 
 /// <summary>The sun's depth map over a square round the camera, fitted to where the camera looks and snapped to whole texels.</summary>
-/// <remarks>Snapping keeps shadow edges still while the camera moves; the square's far edge fades out in the surface shader.</remarks>
+/// <remarks>
+/// Snapping keeps shadow edges still while the camera moves; the square's far edge fades out in the surface shader.
+/// Two maps take turns: the shader reads one while the other is drawn, so a map may be drawn over several frames.
+/// </remarks>
 internal sealed class ShadowMap : IDisposable
 {
     /// <summary>The texture slot the surface shader reads the map from; raylib's materials use the first ones.</summary>
@@ -14,9 +17,10 @@ internal sealed class ShadowMap : IDisposable
 
     private const float SunDistance = 250f;
 
-    private readonly uint _framebuffer;
-    private readonly uint _depth;
-    private RenderTexture2D _target;
+    private readonly RenderTexture2D[] _targets = new RenderTexture2D[2];
+    private readonly Matrix4x4[] _matrices = new Matrix4x4[2];
+    private int _read;
+    private Camera3D _sunView;
     private float _reach;
 
     public int Size { get; }
@@ -24,13 +28,13 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Half the side of the covered square near the ground, in metres.</summary>
     public float Reach { get; }
 
-    /// <summary>The size of a texel this frame, in metres.</summary>
+    /// <summary>The size of a texel of the map being drawn, in metres.</summary>
     public float Texel => 2f * _reach / Size;
 
-    /// <summary>From world (OpenGL space) to the map's clip space, valid after <see cref="Begin"/>.</summary>
-    public Matrix4x4 ViewProjection { get; private set; }
+    /// <summary>From world (OpenGL space) to the clip space of the map the shader reads.</summary>
+    public Matrix4x4 ViewProjection => _matrices[_read];
 
-    /// <summary>The covered box in engine space, for culling what casts into it.</summary>
+    /// <summary>The box the map being drawn covers, in engine space, for culling what casts into it.</summary>
     public Bounds Area { get; private set; }
 
     /// <summary>True when the driver compares depth itself (a shadow sampler with filtering); else the shader compares taps.</summary>
@@ -40,20 +44,29 @@ internal sealed class ShadowMap : IDisposable
     {
         Size = size;
         Reach = reach;
-        _framebuffer = Rlgl.LoadFramebuffer();
-        _depth = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.FramebufferAttach(_framebuffer, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(_framebuffer)) throw new InvalidOperationException("the shadow map's framebuffer is not complete on this OpenGL driver");
-        Compares = DepthCompare.TryEnable(_depth);
-        _target = new RenderTexture2D
+        for (int i = 0; i < 2; i++)
         {
-            Id = _framebuffer,
-            Texture = new Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1 },
-            Depth = new Texture2D { Id = _depth, Width = size, Height = size, Mipmaps = 1 },
-        };
+            uint framebuffer = Rlgl.LoadFramebuffer();
+            uint depth = Rlgl.LoadTextureDepth(size, size, false);
+            Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            if (!Rlgl.FramebufferComplete(framebuffer)) throw new InvalidOperationException("the shadow map's framebuffer is not complete on this OpenGL driver");
+            Compares = DepthCompare.TryEnable(depth);
+            _targets[i] = new RenderTexture2D
+            {
+                Id = framebuffer,
+                Texture = new Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1 },
+                Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1 },
+            };
+            // Until a map is drawn, everything is lit.
+            Raylib.BeginTextureMode(_targets[i]);
+            Rlgl.ClearScreenBuffers();
+            Raylib.EndTextureMode();
+        }
     }
 
-    /// <summary>Starts drawing depth from the sun; <paramref name="towardSun"/> is in engine space.</summary>
+    private int Drawing => 1 - _read;
+
+    /// <summary>Starts a new map from the sun (cleared, fitted to the camera); <paramref name="towardSun"/> is in engine space.</summary>
     public void Begin(PCamera camera, Vector3 towardSun)
     {
         var t = camera.Transform;
@@ -80,24 +93,37 @@ internal sealed class ShadowMap : IDisposable
         float y = MathF.Round(Vector3.Dot(c, upward) / texel) * texel;
         c += right * (x - Vector3.Dot(c, right)) + upward * (y - Vector3.Dot(c, upward));
 
-        float margin = _reach + 25f;
+        // Tall things a little outside the square still cast into it.
+        float margin = _reach + 12f;
         Area = new Bounds(centre - new Vector3(margin, 200f, margin), centre + new Vector3(margin, 200f, margin));
 
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginTextureMode(_target);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.SetClipPlanes(1f, SunDistance * 2f);
-        Raylib.BeginMode3D(new Camera3D
+        _sunView = new Camera3D
         {
             Position = c + sun * SunDistance,
             Target = c,
             Up = upward,
             FovY = _reach * 2f,
             Projection = CameraProjection.Orthographic,
-        });
-        ViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        };
+        Open(clear: true);
+        _matrices[Drawing] = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+    }
+
+    /// <summary>Goes on drawing the map begun earlier, with the same view.</summary>
+    public void Continue() => Open(clear: false);
+
+    private void Open(bool clear)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(_targets[Drawing]);
+        if (clear) Rlgl.ClearScreenBuffers();
+        Rlgl.SetClipPlanes(1f, SunDistance * 2f);
+        Raylib.BeginMode3D(_sunView);
         Rlgl.DisableBackfaceCulling();
     }
+
+    /// <summary>The map just finished becomes the one the shader reads.</summary>
+    public void Swap() => _read = Drawing;
 
     public void End()
     {
@@ -111,13 +137,13 @@ internal sealed class ShadowMap : IDisposable
     public void Bind()
     {
         Rlgl.ActiveTextureSlot(TextureSlot);
-        Rlgl.EnableTexture(_depth);
+        Rlgl.EnableTexture(_targets[_read].Depth.Id);
         Rlgl.ActiveTextureSlot(0);
     }
 
     public void Dispose()
     {
-        // Unloading the framebuffer deletes its depth texture too.
-        Rlgl.UnloadFramebuffer(_framebuffer);
+        // Unloading a framebuffer deletes its depth texture too.
+        foreach (var t in _targets) Rlgl.UnloadFramebuffer(t.Id);
     }
 }

@@ -150,15 +150,18 @@ internal sealed class StaticBatcher : IDisposable
         }
     }
 
-    /// <summary>Draws the full version of every cell that reaches into the box (the sun's shadow pass).</summary>
-    public void DrawWithin(RMaterial material, in Bounds box, ref int drawCalls)
+    /// <summary>Draws every cell that reaches into the box (the sun's shadow pass); cells wholly farther than <paramref name="near"/> from the eye draw their far version.</summary>
+    /// <remarks>Only every <paramref name="parts"/>-th cell from <paramref name="part"/> on, so a pass can be spread over frames.</remarks>
+    public void DrawWithin(RMaterial material, in Bounds box, Vector3 eye, float near, int part, int parts, ref int drawCalls)
     {
-        for (int i = 0; i < _drawList.Count; i++)
+        for (int i = part; i < _drawList.Count; i += parts)
         {
             var c = _drawList[i];
             var b = c.Bounds;
             if (b.Min.X > box.Max.X || b.Max.X < box.Min.X || b.Min.Z > box.Max.Z || b.Max.Z < box.Min.Z) continue;
-            Raylib.DrawMesh(c.Mesh, material, Matrix4x4.Identity);
+            bool distant = Vector3.DistanceSquared(Vector3.Clamp(eye, b.Min, b.Max), eye) > near * near;
+            if (distant && c.FarEmpty) continue;
+            Raylib.DrawMesh(distant && c.HasFar ? c.Far : c.Mesh, material, Matrix4x4.Identity);
             drawCalls++;
         }
     }
