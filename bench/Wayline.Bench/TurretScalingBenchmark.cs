@@ -36,13 +36,26 @@ public sealed class TurretScalingBenchmark : IBenchmark
         foreach (int count in new[] { 2, 10, 50 })
         {
             using var runner = Field(count);
-            // The long warm-up lets every pooled shell make its one explosion copy.
-            var (mean, _) = Measure.Frames($"turret_scaling_{count}", 900, 1200, () => runner.Step());
+            // Steady fire starts once every pooled shell has flown and made its one explosion copy.
+            for (int chunk = 0; chunk < 40 && !EveryShellHasFlown(runner.Engine); chunk++) runner.Step(300);
+            var (mean, _) = Measure.Frames($"turret_scaling_{count}", 300, 1200, () => runner.Step());
             if (count == 2) two = mean;
             else Console.WriteLine($"turret_scaling_{count}_over_2: {mean / two:F1} x");
             errors += runner.Engine.Log.ErrorCount;
         }
         return errors == 0 ? 0 : 1;
+    }
+
+    private static bool EveryShellHasFlown(Engine engine)
+    {
+        int shells = -1, blasts = -1;
+        foreach (var o in engine.ActiveScene!.Objects)
+        {
+            if (o.IsDestroyed) continue;
+            if (o.Name == "Shell") shells++;
+            else if (o.Name == "Blast") blasts++;
+        }
+        return blasts >= shells;
     }
 
     private static HeadlessRunner Field(int count)

@@ -19,6 +19,21 @@ internal sealed class WindowRun : IDisposable
         Host = host;
     }
 
+    /// <summary>The look the window benchmarks draw: "--graphics low|medium|high" among the arguments, for the benchmarks that take it (reload); Low by default.</summary>
+    public static GraphicsQuality Look = GraphicsQuality.Low;
+
+    /// <summary>Takes "--graphics NAME" out of the arguments and returns the rest.</summary>
+    public static string[] ReadLook(string[] args)
+    {
+        var rest = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--graphics" && i + 1 < args.Length) Look = Enum.Parse<GraphicsQuality>(args[++i], ignoreCase: true);
+            else rest.Add(args[i]);
+        }
+        return rest.ToArray();
+    }
+
     /// <summary>Opens the window and starts the gameplay scene at <paramref name="level"/>, with a graphics setting or the machine's default.</summary>
     public static WindowRun Gameplay(int level, string dataDir, GraphicsQuality? graphics = null)
     {

@@ -8,6 +8,7 @@ namespace Wayline.Desktop;
 internal sealed class InputMapper : IDisposable
 {
     private const float MouseLookScale = 0.1f;   // axis units per pixel of mouse movement
+    // A stick is a rate: its look moves are per 1/60 s, scaled by the frame's length, as the look axes carry one frame's move.
     private const float StickYawScale = 2.4f;
     private const float StickPitchScale = 2f;
     private const float DeadZone = 0.15f;
@@ -24,9 +25,14 @@ internal sealed class InputMapper : IDisposable
     private readonly QuickClick[] _quick = { new(), new(), new() };
     private readonly bool[] _tapped = new bool[3];
     private bool _touching;
+    private Log? _log;
 
     /// <summary>Starts listening for clicks shorter than a frame, where the window system allows it.</summary>
-    public void Open(Log log) => _raw ??= RawButtons.TryOpen(log);
+    public void Open(Log log)
+    {
+        _log = log;
+        _raw ??= RawButtons.TryOpen(log);
+    }
 
     /// <summary>Esc (or the gamepad's Start) went down this frame: it releases the captured pointer.</summary>
     /// <remarks>The key also reaches the game, where the scene's pause button (hot key Escape) is pressed by the UI.</remarks>
@@ -95,6 +101,7 @@ internal sealed class InputMapper : IDisposable
             var button = (MouseButton)b;
             _tapped[b] = _raw != null && _quick[b].Frame(_raw.Presses[b], _raw.Releases[b],
                 Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonReleased(button), Raylib.IsMouseButtonDown(button));
+            if (_tapped[b]) _log?.Debug("input: a click shorter than a frame");
         }
         // A finger on a touch screen stays a touch until it lifts; the next press of a mouse decides again.
         if (_raw != null && _raw.Presses[0] > 0) _touching = _raw.Touched;
@@ -158,8 +165,9 @@ internal sealed class InputMapper : IDisposable
         {
             h += Dead(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX));
             v -= Dead(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY));
-            look.X += Dead(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightX)) * StickYawScale;
-            look.Y -= Dead(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightY)) * StickPitchScale;
+            float frames = Math.Clamp(Raylib.GetFrameTime() * 60f, 0f, 6f);
+            look.X += Dead(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightX)) * StickYawScale * frames;
+            look.Y -= Dead(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightY)) * StickPitchScale * frames;
         }
         // The south button acts, the right trigger fires, Start pauses, the left stick's press runs.
         if (Pad(GamepadButton.RightFaceDown)) source.SetKey(Key.E, true);

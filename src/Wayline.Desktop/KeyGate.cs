@@ -19,6 +19,6 @@ internal sealed class KeyGate
             if (_swallowed.Contains(key)) source.ReleaseKey(key);
         }
         // Sticks, the arrow axes and the fire buttons go quiet too; the pointer is the overlay's already.
-        if (overlayHolds) source.Clear();
+        if (overlayHolds) source.Quiet();
     }
 }

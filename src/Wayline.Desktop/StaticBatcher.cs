@@ -47,6 +47,9 @@ internal sealed class StaticBatcher : IDisposable
 
         // A tile of a large member: culled by the frustum alone, so far mountains stay against the sky.
         public bool Tile;
+
+        // The digest of what was merged, so the same scenery built again (a reload) takes the meshes back.
+        public long Print;
     }
 
     private readonly Dictionary<(int, int), Chunk> _chunks = new();
@@ -57,6 +60,9 @@ internal sealed class StaticBatcher : IDisposable
     private readonly Dictionary<MeshRenderer, List<Chunk>> _tiles = new();
     private readonly List<MeshRenderer> _large = new();
     private readonly List<MeshRenderer> _tilesGone = new();
+    private readonly Dictionary<long, Chunk> _spare = new();
+    private readonly Dictionary<long, List<Chunk>> _spareTiles = new();
+    private readonly List<MeshRenderer> _one = new(1);
     private readonly List<(int, int)> _gone = new();
     private readonly List<(float Distance, int Index)> _order = new();
     private readonly bool _gpu;
@@ -84,6 +90,9 @@ internal sealed class StaticBatcher : IDisposable
 
     /// <summary>Chunks merged since the start (a measure of how often scenery is rebuilt).</summary>
     public int Merges { get; private set; }
+
+    /// <summary>Chunks and tiled members whose meshes were taken back from scenery merged before, not merged again.</summary>
+    public int Reused { get; private set; }
 
     /// <summary>True when the renderer is drawn as part of a merged mesh.</summary>
     public bool Contains(MeshRenderer r) => _batched.Contains(r);
@@ -198,7 +207,7 @@ internal sealed class StaticBatcher : IDisposable
             {
                 chunk.Seen = true;
                 if (!chunk.Stale && SameMembers(chunk, list)) continue;
-                Unload(chunk);
+                Retire(chunk);
             }
             else
             {
@@ -211,11 +220,12 @@ internal sealed class StaticBatcher : IDisposable
             if (!chunk.Seen) _gone.Add(key);
         foreach (var key in _gone)
         {
-            Unload(_chunks[key]);
+            Retire(_chunks[key]);
             _chunks.Remove(key);
         }
         _gone.Clear();
         ApplyTiles();
+        DropSpares();
         _restless.RemoveWhere(static r => r.IsDestroyed);
         _drawList.Clear();
         _drawList.AddRange(_chunks.Values);
@@ -229,12 +239,25 @@ internal sealed class StaticBatcher : IDisposable
             if (!_large.Contains(r) || tiles[0].Stale) _tilesGone.Add(r);
         foreach (var r in _tilesGone)
         {
-            foreach (var tile in _tiles[r]) Unload(tile);
+            var tiles = _tiles[r];
+            if (tiles[0].Print != 0 && _spareTiles.TryAdd(tiles[0].Print, tiles))
+                foreach (var tile in tiles) Forget(tile);
+            else
+                foreach (var tile in tiles) Unload(tile);
             _tiles.Remove(r);
         }
         _tilesGone.Clear();
         foreach (var r in _large)
-            if (!_tiles.ContainsKey(r)) _tiles[r] = BuildTiles(r);
+            if (!_tiles.ContainsKey(r)) _tiles[r] = ReuseTiles(r) ?? BuildTiles(r);
+    }
+
+    private List<Chunk>? ReuseTiles(MeshRenderer r)
+    {
+        long print = Describe(r);
+        if (!_spareTiles.Remove(print, out var tiles)) return null;
+        foreach (var tile in tiles) Join(tile, r);
+        Reused++;
+        return tiles;
     }
 
     // Each triangle goes to the tile under its centre, so the tiles cover the member without overlap.
@@ -264,20 +287,10 @@ internal sealed class StaticBatcher : IDisposable
         {
             var writer = new MeshWriter(list.Count, positions.Length);
             writer.Append(positions, mesh.Normals, mesh.Colors, CollectionsMarshal.AsSpan(list), world, material.Color, mirror: true, (float)material.Surface);
-            var tile = new Chunk { Mesh = writer.Finish(_gpu), Bounds = bounds[key], Tile = true, Seen = true };
-            tile.Members.Add(new Member
-            {
-                Renderer = r,
-                TransformVersion = r.Transform.Version,
-                Mesh = mesh,
-                MeshVersion = mesh.Version,
-                Material = material,
-                MaterialVersion = material.Version,
-            });
-            tile.Set.Add(r);
+            var tile = new Chunk { Mesh = writer.Finish(_gpu), Bounds = bounds[key], Tile = true, Seen = true, Print = Describe(r) };
+            Join(tile, r);
             tiles.Add(tile);
         }
-        _batched.Add(r);
         Merges++;
         return tiles;
     }
@@ -314,6 +327,21 @@ internal sealed class StaticBatcher : IDisposable
 
     private void Build(Chunk chunk, List<MeshRenderer> renderers)
     {
+        long print = Describe(renderers);
+        if (_spare.Remove(print, out var spare))
+        {
+            chunk.Mesh = spare.Mesh;
+            chunk.Far = spare.Far;
+            chunk.HasFar = spare.HasFar;
+            chunk.FarEmpty = spare.FarEmpty;
+            chunk.Bounds = spare.Bounds;
+            chunk.Print = print;
+            chunk.Stale = false;
+            foreach (var r in renderers) Join(chunk, r);
+            Reused++;
+            return;
+        }
+        chunk.Print = print;
         int vertices = 0, sources = 0;
         int farVertices = 0, farSources = 0;
         foreach (var r in renderers)
@@ -338,17 +366,7 @@ internal sealed class StaticBatcher : IDisposable
             if (far && ShowsFar(r)) farWriter.Append(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices, world, material.Color, mirror: true, (float)material.Surface);
             var b = mesh.Bounds.Transformed(world);
             bounds = bounds?.Encapsulate(b) ?? b;
-            chunk.Members.Add(new Member
-            {
-                Renderer = r,
-                TransformVersion = r.Transform.Version,
-                Mesh = mesh,
-                MeshVersion = mesh.Version,
-                Material = material,
-                MaterialVersion = material.Version,
-            });
-            chunk.Set.Add(r);
-            _batched.Add(r);
+            Join(chunk, r);
         }
         chunk.Mesh = writer.Finish(_gpu);
         chunk.HasFar = far;
@@ -357,6 +375,85 @@ internal sealed class StaticBatcher : IDisposable
         chunk.Bounds = bounds ?? default;
         chunk.Stale = false;
         Merges++;
+    }
+
+    // The chunk's members leave; its meshes wait in the spares until the end of this merge, in case the same scenery comes back.
+    private void Retire(Chunk chunk)
+    {
+        if (chunk.Print == 0 || !_spare.TryAdd(chunk.Print, new Chunk
+            {
+                Mesh = chunk.Mesh, Far = chunk.Far, HasFar = chunk.HasFar, FarEmpty = chunk.FarEmpty, Bounds = chunk.Bounds, Print = chunk.Print,
+            }))
+        {
+            Unload(chunk);
+            return;
+        }
+        Forget(chunk);
+        chunk.HasFar = false;
+    }
+
+    private void Forget(Chunk chunk)
+    {
+        foreach (var m in chunk.Members) _batched.Remove(m.Renderer);
+        chunk.Members.Clear();
+        chunk.Set.Clear();
+    }
+
+    private void Join(Chunk chunk, MeshRenderer r)
+    {
+        var material = r.DrawMaterial;
+        chunk.Members.Add(new Member
+        {
+            Renderer = r,
+            TransformVersion = r.Transform.Version,
+            Mesh = r.Mesh!,
+            MeshVersion = r.Mesh!.Version,
+            Material = material,
+            MaterialVersion = material.Version,
+        });
+        chunk.Set.Add(r);
+        _batched.Add(r);
+    }
+
+    private void DropSpares()
+    {
+        foreach (var c in _spare.Values) Unload(c);
+        _spare.Clear();
+        foreach (var tiles in _spareTiles.Values)
+            foreach (var tile in tiles) Unload(tile);
+        _spareTiles.Clear();
+    }
+
+    private long Describe(MeshRenderer r)
+    {
+        _one.Clear();
+        _one.Add(r);
+        return Describe(_one);
+    }
+
+    // Order does not matter: the members' digests are mixed and summed.
+    private static long Describe(List<MeshRenderer> renderers)
+    {
+        ulong sum = (ulong)renderers.Count;
+        foreach (var r in renderers)
+        {
+            var print = new Fingerprint();
+            print.Add(MeshPrints.Of(r.Mesh!));
+            print.Add(r.Transform.LocalToWorld);
+            var material = r.DrawMaterial;
+            print.Add(material.Color.R); print.Add(material.Color.G); print.Add(material.Color.B); print.Add(material.Color.A);
+            print.Add((int)material.Surface);
+            sum += Mix((ulong)print.Value);
+        }
+        long value = (long)Mix(sum);
+        return value == 0 ? 1 : value;
+    }
+
+    private static ulong Mix(ulong z)
+    {
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
     }
 
     private void Unload(Chunk chunk)
@@ -375,6 +472,7 @@ internal sealed class StaticBatcher : IDisposable
         foreach (var tiles in _tiles.Values)
             foreach (var tile in tiles) Unload(tile);
         _tiles.Clear();
+        DropSpares();
         _chunks.Clear();
         _drawList.Clear();
         _restless.Clear();

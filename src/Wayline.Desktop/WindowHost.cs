@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Raylib_cs;
 using Wayline.Platform;
 
@@ -35,6 +37,12 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         set { _uncapped = value; _targetRate = int.MinValue; }
     }
 
+    /// <summary>The engine step of the last frame (benchmarks).</summary>
+    internal TimeSpan LastStep { get; private set; }
+
+    /// <summary>Sound, drawing and presenting of the last frame (benchmarks).</summary>
+    internal TimeSpan LastDraw { get; private set; }
+
     /// <summary>Writes more input after the devices and the script (benchmarks steer the player through it).</summary>
     internal Action<InputSource>? ExtraInput { get; set; }
 
@@ -64,9 +72,11 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     /// <summary>Opens the game's window (multisampled where a graphics card is likely).</summary>
     internal static void OpenWindow(HostOptions options)
     {
+        // Full collections run beside the frames rather than stopping one of them.
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Machine.LikelyGpu() ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(options.Width, options.Height, "Wayline");
+        Raylib.InitWindow(options.Width, options.Height, $"Wayline {Wayline.Game.GameVersion.Text}");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display? try --headless)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Math.Min(320, options.Width), Math.Min(180, options.Height));
@@ -110,7 +120,10 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         _pointer.WriteTo(engine.InputSource);
 
         float frameSeconds = Raylib.GetFrameTime();
+        long stepStart = Stopwatch.GetTimestamp();
         engine.Step(_options.FixedStep ? 1f / 60f : frameSeconds);
+        long stepEnd = Stopwatch.GetTimestamp();
+        LastStep = Stopwatch.GetElapsedTime(stepStart, stepEnd);
         if (!_options.FixedStep) _governor.Observe(engine, frameSeconds);
         FollowTargetRate(engine);
         var audio = engine.FindSystem<AudioSystem>();
@@ -118,7 +131,15 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         _frames++;
         bool last = quit || engine.Application.QuitRequested || _frames == _options.Frames;
         DrawFrame(engine, session.Script?.ScreenshotRequest, last ? _options.Screenshot : null);
+        LastDraw = Stopwatch.GetElapsedTime(stepEnd);
+        if (_frames == 1) engine.Log.Info($"first frame on screen {SinceProcessStart():F0} ms after the process started");
         return last;
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
     private static Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -105,4 +105,28 @@ public class InputGateTests
         }
         Assert.True(expected == seen, $"{what}: {seen}");
     }
+
+    [Theory]
+    [InlineData(false, "held")]
+    [InlineData(false, "tap")]
+    [InlineData(true, "held")]
+    [InlineData(true, "tap")]
+    public void A_press_from_a_touch_screen_reaches_the_game_as_a_touch_and_a_mouse_press_as_the_mouse(bool touch, string how)
+    {
+        using var runner = new HeadlessRunner();
+        var pointer = new HostPointer();
+        var at = new Vector2(300, 400);
+        if (how == "tap") pointer.Tap(at);
+        else pointer.Set(at, true);
+        pointer.IsTouch = touch;
+        pointer.WriteTo(runner.Input);
+        runner.Step();
+
+        var input = runner.Engine.Input;
+        bool touchSeen = how == "tap" ? input.WasTouchTapped(0) : input.IsTouchHeld(0);
+        bool mouseSeen = how == "tap" ? input.WasPointerTapped(0) : input.GetPointer(0);
+        Assert.Equal(touch, touchSeen);
+        Assert.Equal(!touch, mouseSeen);
+        Assert.Equal(touch, input.TouchInUse);
+    }
 }

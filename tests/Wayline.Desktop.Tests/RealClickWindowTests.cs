@@ -37,6 +37,28 @@ public class RealClickWindowTests
     }
 
     [WindowFact]
+    public void An_instant_click_answers_the_consent_dialog()
+    {
+        string dir = HostProcess.TempFolder();
+        string ready = Path.Combine(dir, "ready.png");
+        string script = Path.Combine(dir, "consent.json5");
+        File.WriteAllText(script, $$"""
+            [{"wait_for": "ConsentAgree", "timeout": 30}, {"screenshot": {{System.Text.Json.JsonSerializer.Serialize(ready)}}}, {"wait_real": 3}, {"quit": true}]
+            """);
+        var host = HostProcess.Start("--data-dir", dir, "--fixed-step", "--script", script);
+        string window = FindWindow(host);
+        WaitFor(ready, host, "the consent dialog never showed");
+        var agree = AdOverlayLayout.DialogButton(Window, agree: true).Centre;
+
+        Xdotool("mousemove", "--window", window, Px(agree.X), Px(agree.Y), "click", "1");
+
+        var result = host.Wait();
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var settings = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "settings.json"))).RootElement;
+        Assert.Equal(1, settings.GetProperty("ints").GetProperty("AdsConsentGranted").GetInt32());
+    }
+
+    [WindowFact]
     public void Closing_the_ad_over_the_level_with_its_X_leaves_the_level_unpaused()
     {
         string dir = HostProcess.TempFolder();

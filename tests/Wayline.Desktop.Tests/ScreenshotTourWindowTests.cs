@@ -7,6 +7,11 @@ namespace Wayline.Desktop.Tests;
 /// A screenshot tour of every scene a player sees: each level once its opening flight is over, the settings panel, and a
 /// level with a full-screen ad up. Set WAYLINE_TOUR to a folder to keep the pictures for a look.
 /// </summary>
+[CollectionDefinition(nameof(ScreenshotTour), DisableParallelization = true)]
+public sealed class ScreenshotTour;
+
+// Its windows run alone, so that they do not slow the other window tests' hosts past their guards.
+[Collection(nameof(ScreenshotTour))]
 public class ScreenshotTourWindowTests
 {
     private sealed record Stop(string Name, string[] Arguments, string Steps);
@@ -34,8 +39,8 @@ public class ScreenshotTourWindowTests
         string dir = HostProcess.TempFolder();
         var stops = Stops(dir).ToList();
         var problems = new List<string>();
-        // A few windows at a time: the software renderer shares the machine.
-        using var gate = new SemaphoreSlim(3);
+        // Two windows at a time: the software renderer shares the machine.
+        using var gate = new SemaphoreSlim(2);
         var runs = stops.Select(stop => Task.Run(() =>
         {
             gate.Wait();
@@ -43,7 +48,7 @@ public class ScreenshotTourWindowTests
             {
                 string script = Path.Combine(dir, stop.Name + ".json");
                 File.WriteAllText(script, stop.Steps);
-                var result = HostProcess.Run(new[] { "--data-dir", Path.Combine(dir, stop.Name), "--fixed-step", "--script", script }.Concat(stop.Arguments).ToArray());
+                var result = HostProcess.Run(new[] { "--data-dir", Path.Combine(dir, stop.Name), "--size", "960x540", "--fixed-step", "--script", script }.Concat(stop.Arguments).ToArray());
                 string picture = Path.Combine(dir, stop.Name + ".png");
                 string? problem = result.ExitCode != 0 ? $"{stop.Name}: {result}" : !File.Exists(picture) ? $"{stop.Name}: no picture" : Blank(picture);
                 if (problem != null) lock (problems) problems.Add($"{stop.Name}: {problem}");

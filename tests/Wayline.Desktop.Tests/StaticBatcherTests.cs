@@ -17,10 +17,13 @@ public class StaticBatcherTests
         public readonly StaticBatcher Batcher = new(gpu: false);
         public readonly Dictionary<string, MeshRenderer> R = new();
 
+        public Vector3 NearOffset;
+
         public Rig(bool nested = false)
         {
             Runner.Engine.Scenes.Register("Boxes", 0, scene =>
             {
+                if (NearOffset != Vector3.Zero) Add(scene, "near3", new Vector3(2, 0, 2) + NearOffset, true);
                 Add(scene, "near1", new Vector3(1, 0, 1), true);
                 if (nested) Add(scene, "child", new Vector3(3, 0, 3), true, scene.Create("Parent").Transform);
                 Add(scene, "near2", new Vector3(5, 0, 1), true);
@@ -184,5 +187,27 @@ public class StaticBatcherTests
         rig.Sync();
         Assert.Equal(0, rig.Batcher.TileCount);
         Assert.Equal(3 * 36, rig.Batcher.VertexCount);
+    }
+
+    [Theory]
+    [InlineData(false, 0, 2)]
+    [InlineData(true, 1, 1)]
+    public void Scenery_built_again_the_same_takes_its_merged_meshes_back(bool changeNearCell, int merged, int reused)
+    {
+        using var rig = new Rig();
+        var ground = rig.Runner.Engine.Scenes.Active!.Create("Ground");
+        ground.Add<MeshRenderer>(m => { m.Mesh = MeshShapes.Plane(200f, 200f, 8, 8); m.Static = true; });
+        rig.Sync();
+        int merges = rig.Batcher.Merges;
+
+        if (changeNearCell) rig.NearOffset = new Vector3(0.5f, 0f, 0f);
+        rig.Runner.Load("Boxes");
+        rig.Sync();
+
+        Assert.Equal(merges + merged, rig.Batcher.Merges);
+        Assert.Equal(reused, rig.Batcher.Reused);
+        Assert.Equal(changeNearCell ? 4 * 36 : 3 * 36, rig.Batcher.VertexCount);
+        Assert.Equal(0, rig.Batcher.TileCount);
+        Assert.True(rig.R.Values.Where(r => !r.IsDestroyed && r.Static).All(rig.Batcher.Contains));
     }
 }

@@ -17,14 +17,29 @@ public sealed class PlayerLook : Behaviour
 
     private const float PitchLimit = 35f;
 
+    /// <summary>The yaw gain at the player's sensitivity 1; the pitch follows the same factor.</summary>
+    public const float StandardSensitivity = 50f;
+
+    /// <summary>The frame that the yaw gain is taken over: a look axis carries one frame's move, not a rate.</summary>
+    /// <remarks>A mouse or a drag turns the view by the same angle at any frame rate; the host turns a stick's rate into a move.</remarks>
+    public const float LookFrameSeconds = 1f / 60f;
+
     protected override void OnFrame()
     {
-        MouseY = InvertY ? -Input.GetAxis("Mouse Y") : Input.GetAxis("Mouse Y");
+        MouseY = Input.GetAxis("Mouse Y");
         MouseX = Input.GetAxis("Mouse X");
-        // The pitch takes the raw axis as degrees, so it feels the same at any frame rate.
-        xRotation = Math.Clamp(xRotation - MouseY, -PitchLimit, PitchLimit);
+        var turn = Turn(MouseX, MouseY);
+        xRotation = Math.Clamp(xRotation - turn.Y, -PitchLimit, PitchLimit);
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, xRotation * (MathF.PI / 180f));
-        Player.Rotate(Vector3.UnitY, MouseX * MouseSensitivity * Time.DeltaTime);
+        Player.Rotate(Vector3.UnitY, turn.X);
+    }
+
+    /// <summary>Degrees of turn to the right (x) and up (y) for these look axis values, at the player's sensitivity and invert setting.</summary>
+    /// <remarks>The mounted gun turns by the same, so the mouse feels the same on foot and on the gun.</remarks>
+    public Vector2 Turn(float mouseX, float mouseY)
+    {
+        float factor = MouseSensitivity / StandardSensitivity;
+        return new Vector2(mouseX * MouseSensitivity * LookFrameSeconds, (InvertY ? -mouseY : mouseY) * factor);
     }
 
     /// <summary>The pitch in degrees, -35 to 35.</summary>

@@ -14,11 +14,16 @@ public sealed class RotateGun : Behaviour
     private float xRotation;
     private float yRotation;
 
-    // Raw axis values as degrees, with no frame time, so the aim turns even while the game is paused.
+    /// <summary>The on-foot look whose feel the gun shares (sensitivity and invert); without one the axes turn it as degrees.</summary>
+    public PlayerLook? Look;
+
+    // No frame time, so the aim turns even while the game is paused.
     protected override void OnFrame()
     {
-        Turn.X = Math.Clamp(Turn.X + Input.GetAxis("Mouse X"), -YawLimit, YawLimit);
-        Turn.Y = Math.Clamp(Turn.Y - Input.GetAxis("Mouse Y"), -PitchLimit, PitchLimit);
+        float x = Input.GetAxis("Mouse X"), y = Input.GetAxis("Mouse Y");
+        var turn = Look != null ? Look.Turn(x, y) : new Vector2(x, y);
+        Turn.X = Math.Clamp(Turn.X + turn.X, -YawLimit, YawLimit);
+        Turn.Y = Math.Clamp(Turn.Y - turn.Y, -PitchLimit, PitchLimit);
         xRotation = Turn.X;
         yRotation = Turn.Y;
         Transform.LocalRotation = Euler.ToQuaternion(yRotation, xRotation, 0f);

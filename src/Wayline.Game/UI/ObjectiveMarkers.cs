@@ -19,7 +19,7 @@ public sealed class ObjectiveMarkers : Behaviour
 
     private static readonly string[] Metres = MetreTexts(1000);
 
-    /// <summary>The HUD's own elements (objective box, pause button, train bar) that badges keep clear of.</summary>
+    /// <summary>The HUD's own elements (objective box, pause button, train bar, action buttons) that badges keep clear of while shown.</summary>
     public UIRect[] KeepClearOf = Array.Empty<UIRect>();
 
     // Room a badge needs around its centre: its disc, and its distance line below it.
@@ -66,7 +66,7 @@ public sealed class ObjectiveMarkers : Behaviour
     // The nearest spot beside the element (within the bounds) when the badge would cover it.
     private static Vector2 OffElement(Vector2 at, UIRect? element, RectF area, float scale, Vector2 low, Vector2 high)
     {
-        if (element == null || !element.IsLaidOut || !element.Object.ActiveInHierarchy) return at;
+        if (element == null || !element.IsLaidOut || element.IsHidden || !element.Object.ActiveInHierarchy) return at;
         var r = element.ScreenRect;
         float left = r.X / scale - area.X - Side, right = r.Right / scale - area.X + Side;
         float top = r.Y / scale - area.Y - Below, bottom = r.Bottom / scale - area.Y + Above;

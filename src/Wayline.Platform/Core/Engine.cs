@@ -214,8 +214,7 @@ public sealed class Engine : IDisposable
             try { s.OnSceneUnloading(scene); }
             catch (Exception e) { Log.Error($"{s.GetType().Name} failed while unloading {scene.Name}: {e}"); }
         }
-        var roots = scene.Roots.ToArray();
-        foreach (var r in roots) Lifecycle.DestroyNow(r);
+        scene.DestroyAll(Lifecycle);
         scene.IsLive = false;
     }
 

@@ -28,11 +28,34 @@ public sealed class InputSource
     /// <summary>Vertical wheel movement since the last frame.</summary>
     public float Scroll { get; set; }
 
-    public void SetAxis(string name, float value) => Axes[name] = float.IsFinite(value) ? Math.Clamp(value, -1000f, 1000f) : 0f;
+    private readonly List<string> _axisNames = new();
+    private readonly List<string> _buttonNames = new();
+
+    public void SetAxis(string name, float value)
+    {
+        if (!Axes.ContainsKey(name)) _axisNames.Add(name);
+        Axes[name] = float.IsFinite(value) ? Math.Clamp(value, -1000f, 1000f) : 0f;
+    }
 
     public float GetAxis(string name) => Axes.TryGetValue(name, out float v) ? v : 0f;
 
-    public void SetButton(string name, bool held) => Buttons[name] = held;
+    public void SetButton(string name, bool held)
+    {
+        if (!Buttons.ContainsKey(name)) _buttonNames.Add(name);
+        Buttons[name] = held;
+    }
+
+    /// <summary>Lets everything go for this frame without making garbage (an overlay holds the input).</summary>
+    public void Quiet()
+    {
+        for (int i = 0; i < _axisNames.Count; i++) Axes[_axisNames[i]] = 0f;
+        for (int i = 0; i < _buttonNames.Count; i++) Buttons[_buttonNames[i]] = false;
+        Array.Clear(Keys);
+        Array.Clear(PointerButtons);
+        Array.Clear(TouchHeld);
+        ClearTaps();
+        Scroll = 0f;
+    }
 
     public void SetKey(Key key, bool held) => Keys[(int)key] = held;
 

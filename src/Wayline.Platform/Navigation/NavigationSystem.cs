@@ -7,6 +7,9 @@ public sealed class NavigationSystem : EngineSystem
     private readonly HashSet<Scene> _warned = new();
     private readonly List<NavigationAgent> _agents = new();
 
+    // The last grid baked from colliders per scene name: a reload of the same scene and level bakes the same grid.
+    private readonly Dictionary<string, (long Print, NavigationGrid Grid)> _kept = new(StringComparer.Ordinal);
+
     /// <summary>Shared by every agent; planning happens on the main thread only.</summary>
     internal GridPathFinder PathFinder { get; } = new();
 
@@ -36,10 +39,35 @@ public sealed class NavigationSystem : EngineSystem
             if (_warned.Add(scene)) Engine.Log.Warning($"navigation: scene {scene.Name} has no navigation geometry");
             return null;
         }
-        var grid = NavigationGrid.Bake(settings, geometry);
+        var grid = KeptOrBaked(scene, settings, geometry);
         _grids[scene] = grid;
         // While the scene loads rather than at a spider's first plan, in the middle of play.
         PathFinder.Reserve(grid);
+        return grid;
+    }
+
+    /// <summary>Grids baked since the engine started; a kept grid reused after a reload is not counted.</summary>
+    public int Bakes { get; private set; }
+
+    private NavigationGrid KeptOrBaked(Scene scene, NavigationSettings settings, INavigationGeometry geometry)
+    {
+        long print = 0;
+        if (geometry is ColliderNavigationGeometry colliders)
+        {
+            var digest = new Fingerprint();
+            digest.Add(colliders.Fingerprint);
+            digest.Add(settings.CellSize);
+            digest.Add(settings.AgentRadius);
+            digest.Add(settings.AgentHeight);
+            digest.Add(settings.StepHeight);
+            digest.Add(settings.AreaMin);
+            digest.Add(settings.AreaMax);
+            print = digest.Value;
+            if (_kept.TryGetValue(scene.Name, out var kept) && kept.Print == print) return kept.Grid;
+        }
+        var grid = NavigationGrid.Bake(settings, geometry);
+        Bakes++;
+        if (geometry is ColliderNavigationGeometry) _kept[scene.Name] = (print, grid);
         return grid;
     }
 
@@ -65,6 +93,7 @@ public sealed class NavigationSystem : EngineSystem
     protected internal override void OnShutdown()
     {
         _grids.Clear();
+        _kept.Clear();
         _agents.Clear();
     }
 }

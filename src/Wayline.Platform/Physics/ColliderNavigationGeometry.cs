@@ -14,8 +14,12 @@ public sealed class ColliderNavigationGeometry : INavigationGeometry
     /// <summary>Corner of the static colliders' bounds with the largest coordinates.</summary>
     public Vector3 BoundsMax { get; }
 
-    internal ColliderNavigationGeometry(PhysicsWorld world, Scene scene, Vector3 min, Vector3 max)
+    /// <summary>Tells apart sets of colliders that would bake different grids (equal sets give equal values).</summary>
+    public long Fingerprint { get; }
+
+    internal ColliderNavigationGeometry(PhysicsWorld world, Scene scene, Vector3 min, Vector3 max, long fingerprint)
     {
+        Fingerprint = fingerprint;
         _world = world;
         _scene = scene;
         BoundsMin = min;

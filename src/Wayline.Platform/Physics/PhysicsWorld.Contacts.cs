@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Wayline.Platform;
 
@@ -92,6 +93,15 @@ public sealed partial class PhysicsWorld
 
     private static bool Overlaps(Collider trigger, RigidBodyShape shape)
     {
+        // A range sphere against the other shape's box settles most pairs without the general test: wholly out, or wholly in.
+        if (trigger.Shapes.Count == 1 && trigger.Shapes[0] is SphereShape sphere)
+        {
+            var box = shape.WorldBoundingBox;
+            var c = sphere.RigidBody.Position;
+            float r2 = sphere.Radius * sphere.Radius;
+            if (Nearest(c, box) > r2) return false;
+            if (Farthest(c, box) <= r2) return true;
+        }
         var other = shape.RigidBody;
         for (int i = 0; i < trigger.Shapes.Count; i++)
         {
@@ -100,6 +110,23 @@ public sealed partial class PhysicsWorld
             if (NarrowPhase.Overlap(own, shape, body.Orientation, other.Orientation, body.Position, other.Position)) return true;
         }
         return false;
+    }
+
+    // Squared distances from a point to the nearest and the farthest point of a box.
+    private static float Nearest(in JVector c, in JBoundingBox box)
+    {
+        float dx = MathF.Max(MathF.Max(box.Min.X - c.X, 0f), c.X - box.Max.X);
+        float dy = MathF.Max(MathF.Max(box.Min.Y - c.Y, 0f), c.Y - box.Max.Y);
+        float dz = MathF.Max(MathF.Max(box.Min.Z - c.Z, 0f), c.Z - box.Max.Z);
+        return dx * dx + dy * dy + dz * dz;
+    }
+
+    private static float Farthest(in JVector c, in JBoundingBox box)
+    {
+        float dx = MathF.Max(c.X - box.Min.X, box.Max.X - c.X);
+        float dy = MathF.Max(c.Y - box.Min.Y, box.Max.Y - c.Y);
+        float dz = MathF.Max(c.Z - box.Min.Z, box.Max.Z - c.Z);
+        return dx * dx + dy * dy + dz * dz;
     }
 
     private void EndTriggerPair(long key)

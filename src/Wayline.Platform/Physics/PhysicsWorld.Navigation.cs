@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
         SyncColliders();
         bool any = false;
         var box = default(JBoundingBox);
+        var print = new Fingerprint();
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -23,8 +24,30 @@ public sealed partial class PhysicsWorld
             var b = Bounds(c);
             box = any ? JBoundingBox.CreateMerged(box, b) : b;
             any = true;
+            Describe(c, ref print);
         }
-        return any ? new ColliderNavigationGeometry(this, scene, box.Min.ToNumerics(), box.Max.ToNumerics()) : null;
+        return any ? new ColliderNavigationGeometry(this, scene, box.Min.ToNumerics(), box.Max.ToNumerics(), print.Value) : null;
+    }
+
+    // What the grid's ground and blocking queries can tell apart: kind, placement, shapes' boxes, a mesh's points.
+    private static void Describe(Collider c, ref Fingerprint print)
+    {
+        print.Add(c.GetType().Name.GetHashCode(StringComparison.Ordinal));
+        print.Add(c.Transform.LocalToWorld);
+        print.Add(c.Object.Layer);
+        for (int s = 0; s < c.Shapes.Count; s++)
+        {
+            var b = c.Shapes[s].WorldBoundingBox;
+            print.Add(b.Min.ToNumerics());
+            print.Add(b.Max.ToNumerics());
+        }
+        if (c is MeshCollider mesh)
+        {
+            var points = mesh.Vertices;
+            for (int v = 0; v < points.Count; v++) print.Add(points[v]);
+            var indices = mesh.Indices;
+            for (int k = 0; k < indices.Count; k++) print.Add(indices[k]);
+        }
     }
 
     internal bool GroundHeight(Scene scene, float x, float z, float top, float depth, out float height)

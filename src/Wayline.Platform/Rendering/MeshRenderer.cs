@@ -4,6 +4,9 @@ namespace Wayline.Platform;
 public sealed class MeshRenderer : Behaviour, ICopiedBehaviour
 {
     private Mesh? _mesh;
+
+    /// <summary>Where this renderer sits in its render world's list while enabled; -1 when not there.</summary>
+    internal int WorldIndex = -1;
     private bool _static;
     private bool _watching;
     private Mesh? _watchedMesh;
@@ -74,7 +77,8 @@ public sealed class MeshRenderer : Behaviour, ICopiedBehaviour
 
     void ICopiedBehaviour.AfterCopy()
     {
-        // The template's watching is its own: the copy watches once it is enabled.
+        // The template's watching and place are its own: the copy takes them once it is enabled.
+        WorldIndex = -1;
         _watching = false;
         _watchedMesh = null;
         _watchedMaterial = null;

@@ -39,8 +39,26 @@ public sealed class RenderWorld : EngineSystem
         }
     }
 
-    internal void Add(MeshRenderer r) { _renderers.Add(r); RenderersVersion++; }
-    internal void Remove(MeshRenderer r) { if (SwapRemove(_renderers, r)) RenderersVersion++; }
+    internal void Add(MeshRenderer r)
+    {
+        if (r.WorldIndex >= 0) return;
+        r.WorldIndex = _renderers.Count;
+        _renderers.Add(r);
+        RenderersVersion++;
+    }
+
+    // The renderer knows its place, so a scene of thousands leaves in linear time.
+    internal void Remove(MeshRenderer r)
+    {
+        int i = r.WorldIndex;
+        if (i < 0 || i >= _renderers.Count || !ReferenceEquals(_renderers[i], r)) return;
+        var last = _renderers[^1];
+        _renderers[i] = last;
+        last.WorldIndex = i;
+        _renderers.RemoveAt(_renderers.Count - 1);
+        r.WorldIndex = -1;
+        RenderersVersion++;
+    }
     internal void Add(LineRenderer l) => _lines.Add(l);
     internal void Remove(LineRenderer l) => SwapRemove(_lines, l);
     internal void Add(Camera c) => _cameras.Add(c);

@@ -7,6 +7,7 @@ public sealed class Scene
     private readonly HashSet<SceneObject> _objects = new();
     private readonly List<SceneObject> _objectOrder = new();
     private readonly Dictionary<Type, object> _features = new();
+    private bool _emptying;
 
     public string Name { get; }
 
@@ -45,7 +46,7 @@ public sealed class Scene
     public SceneObject? Find(string name)
     {
         foreach (var o in _objectOrder)
-            if (o.Name == name && o.ActiveInHierarchy) return o;
+            if (o.Name == name && o.ActiveInHierarchy && !o.IsDestroyed) return o;
         return null;
     }
 
@@ -53,21 +54,21 @@ public sealed class Scene
     public SceneObject? FindAny(string name)
     {
         foreach (var o in _objectOrder)
-            if (o.Name == name) return o;
+            if (o.Name == name && !o.IsDestroyed) return o;
         return null;
     }
 
     public SceneObject? FindWithTag(string tag)
     {
         foreach (var o in _objectOrder)
-            if (o.Tag == tag && o.ActiveInHierarchy) return o;
+            if (o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroyed) return o;
         return null;
     }
 
     public void FindAllWithTag(string tag, List<SceneObject> into)
     {
         foreach (var o in _objectOrder)
-            if (o.Tag == tag && o.ActiveInHierarchy) into.Add(o);
+            if (o.Tag == tag && o.ActiveInHierarchy && !o.IsDestroyed) into.Add(o);
     }
 
     internal void Register(SceneObject o)
@@ -77,7 +78,27 @@ public sealed class Scene
 
     internal void Unregister(SceneObject o)
     {
+        // A scene being emptied drops its lists at once at the end, rather than one object at a time.
+        if (_emptying) return;
         if (_objects.Remove(o)) _objectOrder.Remove(o);
+    }
+
+    /// <summary>Destroys every object of the scene, the lists emptied once rather than per object.</summary>
+    internal void DestroyAll(Lifecycle lifecycle)
+    {
+        var roots = _roots.ToArray();
+        _emptying = true;
+        try
+        {
+            foreach (var r in roots) lifecycle.DestroyNow(r);
+        }
+        finally
+        {
+            _emptying = false;
+            _objects.RemoveWhere(static o => o.IsDestroyed);
+            _objectOrder.RemoveAll(static o => o.IsDestroyed);
+            _roots.RemoveAll(static o => o.IsDestroyed);
+        }
     }
 
     internal void AddRoot(SceneObject o)
@@ -85,7 +106,10 @@ public sealed class Scene
         if (!_roots.Contains(o)) _roots.Add(o);
     }
 
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        if (!_emptying) _roots.Remove(o);
+    }
 
     internal int RootIndexOf(SceneObject o) => _roots.IndexOf(o);
 

@@ -27,8 +27,9 @@ public sealed class Button : UIComponent
 
     /// <summary>State colours, multiplied into the target image's colour.</summary>
     public Color NormalColor = Color.White;
-    public Color HoverColor = new(0.96f, 0.96f, 0.96f);
-    public Color PressedColor = new(0.78f, 0.78f, 0.78f);
+    // Strong enough to see at a glance: lighter under the mouse, darker while held.
+    public Color HoverColor = new(1.18f, 1.18f, 1.18f);
+    public Color PressedColor = new(0.72f, 0.72f, 0.72f);
     public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>The image that shows the state; null takes the image on the button's own object.</summary>

@@ -65,21 +65,25 @@ public class FirstPersonTests
         Assert.True(run.Gm.MainCamera.Get<AnimationController>()!.GetBool("Bobbling"));
     }
 
+    // A look axis carries one frame's move: the same move turns the body by the same angle at any frame rate.
     [Theory]
-    [InlineData(1f, 50f)]
-    [InlineData(-2f, 50f)]
-    [InlineData(1f, 100f)]
-    public void Yaw_scales_with_the_sensitivity_and_the_frame_time(float axis, float sensitivity)
+    [InlineData(1f, 50f, 1f / 60f)]
+    [InlineData(-2f, 50f, 1f / 60f)]
+    [InlineData(1f, 100f, 1f / 60f)]
+    [InlineData(1f, 50f, 1f / 30f)]
+    [InlineData(3f, 50f, 1f / 144f)]
+    public void Yaw_scales_with_the_sensitivity_and_not_with_the_frame_rate(float axis, float sensitivity, float frameSeconds)
     {
         using var run = new GameplayRun(2);
         run.Gm.MainCamera.Get<PlayerLook>()!.MouseSensitivity = sensitivity;
+        run.Runner.FrameSeconds = frameSeconds;
         float before = run.Player.Transform.EulerAngles.Y;
         run.Input.SetAxis("Mouse X", axis);
         run.Runner.Step(6);
         float turned = run.Player.Transform.EulerAngles.Y - before;
         if (turned > 180f) turned -= 360f;
         if (turned < -180f) turned += 360f;
-        Assert.Equal(axis * sensitivity * run.Runner.FrameSeconds * 6, turned, 0.01f);
+        Assert.Equal(axis * sensitivity / 60f * 6, turned, 0.01f);
     }
 
     [Fact]
@@ -102,7 +106,8 @@ public class FirstPersonTests
     [Theory]
     [InlineData(0, 1f, -6f)]
     [InlineData(1, 1f, 6f)]
-    [InlineData(0, 2f, -6f)]
+    [InlineData(0, 2f, -12f)]
+    [InlineData(1, 0.5f, 3f)]
     public void The_stored_look_settings_reach_the_player_s_look(int invert, float sensitivity, float pitchAfterUp)
     {
         using var run = new GameplayRun(2, s =>

@@ -57,7 +57,7 @@ internal sealed class GameplayRun : IDisposable
         {
             var (yawError, pitchError) = AimError(point);
             if (MathF.Abs(yawError) < 0.05f && MathF.Abs(pitchError) < 0.05f) break;
-            float degreesPerUnit = Look.MouseSensitivity * Runner.FrameSeconds;
+            float degreesPerUnit = Look.MouseSensitivity * PlayerLook.LookFrameSeconds;
             Input.SetAxis("Mouse X", Math.Clamp(yawError / degreesPerUnit, -8f, 8f));
             Input.SetAxis("Mouse Y", -pitchError);
             Runner.Step();
@@ -101,7 +101,7 @@ internal sealed class GameplayRun : IDisposable
             to.Y = 0f;
             if (to.Length() <= within) { arrived = true; break; }
             float yawError = Wrap(MathF.Atan2(to.X, to.Z) * 180f / MathF.PI - Player.Transform.EulerAngles.Y);
-            float degreesPerUnit = Look.MouseSensitivity * Runner.FrameSeconds;
+            float degreesPerUnit = Look.MouseSensitivity * PlayerLook.LookFrameSeconds;
             Input.SetAxis("Mouse X", Math.Clamp(yawError / degreesPerUnit, -8f, 8f));
             Input.SetAxis("Vertical", MathF.Abs(yawError) < 30f ? MathF.Min(1f, to.Length()) : 0f);
             Runner.Step();

@@ -70,7 +70,7 @@ public class PlayerInteractionTests
         run.Walk(Level0Route.BeforeTheDoor);
         run.Aim(Level0Route.LockedWing);
         // One sweep of the mouse turns the view round and up, to the open sky over the lane.
-        float degreesPerUnit = run.Gm.MainCamera.Get<PlayerLook>()!.MouseSensitivity * run.Runner.FrameSeconds;
+        float degreesPerUnit = run.Gm.MainCamera.Get<PlayerLook>()!.MouseSensitivity * PlayerLook.LookFrameSeconds;
         run.Input.SetAxis("Mouse X", 180f / degreesPerUnit);
         run.Input.SetAxis("Mouse Y", 20f);
         run.Runner.Step();

@@ -4,41 +4,54 @@ using Wayline.Platform;
 
 namespace Wayline.Game.Tests;
 
-/// <summary>Flat tops of differently coloured pieces never lie in one plane over the same ground, where they would flicker.</summary>
+/// <summary>Faces of differently coloured pieces never lie in one plane over the same area, where they would flicker.</summary>
 public class CoplanarFaceTests
 {
     private const float SamePlane = 0.002f;
 
-    private sealed record Piece(MeshRenderer Renderer, Bounds Box, List<(Vector2 A, Vector2 B, Vector2 C)> Top);
+    // Tops and sides; bottoms rest on the ground or on what carries them, out of sight.
+    private static readonly Vector3[] Directions = { Vector3.UnitY, Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ };
 
-    // The faces looking straight up at the piece's highest point, seen from above.
-    private static List<(Vector2, Vector2, Vector2)> TopFaces(MeshRenderer r, float top)
+    private sealed record Piece(MeshRenderer Renderer, Bounds Box, List<(Vector2 A, Vector2 B, Vector2 C)>[] Faces);
+
+    private static float Along(Vector3 p, int d) => Vector3.Dot(p, Directions[d]);
+
+    // The plane where the piece ends in that direction.
+    private static float Extreme(Bounds box, int d) => Along(Vector3.Dot(Directions[d], Vector3.One) > 0f ? box.Max : box.Min, d);
+
+    private static Vector2 Across(Vector3 p, int d) => Directions[d].Y != 0f ? new(p.X, p.Z) : Directions[d].X != 0f ? new(p.Y, p.Z) : new(p.X, p.Y);
+
+    // The faces that look out of the piece in each direction at its outermost plane there, seen along that direction.
+    private static List<(Vector2, Vector2, Vector2)>[] OuterFaces(MeshRenderer r, Bounds box)
     {
-        var faces = new List<(Vector2, Vector2, Vector2)>();
+        var faces = new List<(Vector2, Vector2, Vector2)>[Directions.Length];
         var m = r.Transform.LocalToWorld;
         var positions = r.Mesh!.Positions;
         var indices = r.Mesh.Indices;
-        for (int i = 0; i + 2 < indices.Length; i += 3)
+        for (int d = 0; d < Directions.Length; d++)
         {
-            var a = Vector3.Transform(positions[indices[i]], m);
-            var b = Vector3.Transform(positions[indices[i + 1]], m);
-            var c = Vector3.Transform(positions[indices[i + 2]], m);
-            if (MathF.Abs(a.Y - top) > SamePlane || MathF.Abs(b.Y - top) > SamePlane || MathF.Abs(c.Y - top) > SamePlane) continue;
-            if (Vector3.Cross(b - a, c - a).LengthSquared() > 1e-8f) faces.Add((Flat(a), Flat(b), Flat(c)));
+            faces[d] = new();
+            float plane = Extreme(box, d);
+            for (int i = 0; i + 2 < indices.Length; i += 3)
+            {
+                var a = Vector3.Transform(positions[indices[i]], m);
+                var b = Vector3.Transform(positions[indices[i + 1]], m);
+                var c = Vector3.Transform(positions[indices[i + 2]], m);
+                if (MathF.Abs(Along(a, d) - plane) > SamePlane || MathF.Abs(Along(b, d) - plane) > SamePlane || MathF.Abs(Along(c, d) - plane) > SamePlane) continue;
+                if (Vector3.Cross(b - a, c - a).LengthSquared() > 1e-8f) faces[d].Add((Across(a, d), Across(b, d), Across(c, d)));
+            }
         }
         return faces;
     }
 
-    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
-
     // Points well inside each face of one piece that fall inside a face of the other.
-    private static bool Overlap(Piece a, Piece b)
+    private static bool Overlap(List<(Vector2 A, Vector2 B, Vector2 C)> a, List<(Vector2 A, Vector2 B, Vector2 C)> b)
     {
-        foreach (var (p, q, r) in a.Top)
+        foreach (var (p, q, r) in a)
         {
             var centre = (p + q + r) / 3f;
             foreach (var point in new[] { centre, Vector2.Lerp(centre, p, 0.8f), Vector2.Lerp(centre, q, 0.8f), Vector2.Lerp(centre, r, 0.8f) })
-                foreach (var (u, v, w) in b.Top)
+                foreach (var (u, v, w) in b)
                     if (InTriangle(point, u, v, w)) return true;
         }
         return false;
@@ -52,6 +65,10 @@ public class CoplanarFaceTests
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
+    private static bool BoxesMeet(Bounds a, Bounds b) =>
+        a.Min.X <= b.Max.X + SamePlane && b.Min.X <= a.Max.X + SamePlane && a.Min.Y <= b.Max.Y + SamePlane && b.Min.Y <= a.Max.Y + SamePlane
+        && a.Min.Z <= b.Max.Z + SamePlane && b.Min.Z <= a.Max.Z + SamePlane;
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
@@ -60,7 +77,7 @@ public class CoplanarFaceTests
     [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
-    public void No_two_differently_coloured_flat_tops_share_a_plane(int level)
+    public void No_two_differently_coloured_faces_share_a_plane_where_they_overlap(int level)
     {
         using var run = new GameplayRun(level);
         var renderers = new List<MeshRenderer>();
@@ -70,25 +87,22 @@ public class CoplanarFaceTests
         {
             if (!r.Object.ActiveInHierarchy || r.Mesh == null) continue;
             var box = r.Mesh.Bounds.Transformed(r.Transform.LocalToWorld);
-            pieces.Add(new Piece(r, box, TopFaces(r, box.Max.Y)));
+            pieces.Add(new Piece(r, box, OuterFaces(r, box)));
         }
         var fights = new List<string>();
         for (int i = 0; i < pieces.Count; i++)
-        {
-            var a = pieces[i];
-            if (a.Top.Count == 0) continue;
             for (int j = i + 1; j < pieces.Count; j++)
             {
-                var b = pieces[j];
-                if (b.Top.Count == 0 || MathF.Abs(a.Box.Max.Y - b.Box.Max.Y) > SamePlane) continue;
-                if (a.Renderer.DrawMaterial.Color == b.Renderer.DrawMaterial.Color) continue;
-                float across = MathF.Min(a.Box.Max.X, b.Box.Max.X) - MathF.Max(a.Box.Min.X, b.Box.Min.X);
-                float along = MathF.Min(a.Box.Max.Z, b.Box.Max.Z) - MathF.Max(a.Box.Min.Z, b.Box.Min.Z);
-                if (across <= 0.01f || along <= 0.01f || !(Overlap(a, b) || Overlap(b, a))) continue;
-                fights.Add($"{Name(a.Renderer)} and {Name(b.Renderer)} at {a.Box.Max.Y:0.000} m, {(a.Box.Min + a.Box.Max) * 0.5f}");
+                Piece a = pieces[i], b = pieces[j];
+                if (!BoxesMeet(a.Box, b.Box) || a.Renderer.DrawMaterial.Color == b.Renderer.DrawMaterial.Color) continue;
+                for (int d = 0; d < Directions.Length; d++)
+                {
+                    if (a.Faces[d].Count == 0 || b.Faces[d].Count == 0 || MathF.Abs(Extreme(a.Box, d) - Extreme(b.Box, d)) > SamePlane) continue;
+                    if (Overlap(a.Faces[d], b.Faces[d]) || Overlap(b.Faces[d], a.Faces[d]))
+                        fights.Add($"{Name(a.Renderer)} and {Name(b.Renderer)} facing {Directions[d]} at {Extreme(a.Box, d):0.000}, {(a.Box.Min + a.Box.Max) * 0.5f}");
+                }
             }
-        }
-        Assert.True(fights.Count == 0, string.Join("\n", fights.Take(12)));
+        Assert.True(fights.Count == 0, string.Join("\n", fights.Take(20)));
     }
 
     private static string Name(MeshRenderer r) => r.Object.Transform.Parent is { } p ? $"{r.Object.Name} of {p.Object.Name}" : r.Object.Name;

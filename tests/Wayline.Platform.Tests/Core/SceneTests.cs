@@ -111,4 +111,37 @@ public class SceneTests
         runner.Dispose();
         Assert.Null(Singleton.Instance);
     }
+
+    private sealed class LooksAround : Behaviour
+    {
+        public string Other = "";
+        public List<string> Seen = null!;
+        protected override void OnDestroy() => Seen.Add(Object.Scene?.FindAny(Other)?.Name ?? "none");
+    }
+
+    [Fact]
+    public void Unloading_a_scene_empties_it_and_destroy_handlers_no_longer_find_what_went_before()
+    {
+        var seen = new List<string>();
+        Scene? first = null;
+        using var runner = new HeadlessRunner();
+        runner.Engine.Scenes.Register("A", 0, s =>
+        {
+            first = s;
+            var a = s.Create("Early");
+            a.Add<LooksAround>(l => { l.Other = "Late"; l.Seen = seen; });
+            for (int i = 0; i < 50; i++) s.Create($"Filler {i}", i % 2 == 0 ? null : a.Transform);
+            var b = s.Create("Late");
+            b.Add<LooksAround>(l => { l.Other = "Early"; l.Seen = seen; });
+        });
+        runner.Engine.Scenes.Register("B", 1, s => s.Create("Fresh"));
+        runner.Load("A");
+        runner.Step();
+        runner.Load("B");
+
+        Assert.Equal(["Late", "none"], seen);
+        Assert.Empty(first!.Objects);
+        Assert.Empty(first.Roots);
+        Assert.Equal("Fresh", Assert.Single(runner.Engine.Scenes.Active!.Roots).Name);
+    }
 }

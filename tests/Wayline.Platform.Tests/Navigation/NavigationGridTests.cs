@@ -78,3 +78,45 @@ public class NavigationGridTests
         Assert.NotEqual(rebaked.RegionOf(rebaked.CellOf(new Vector3(5f, 0f, 5f))), rebaked.RegionOf(rebaked.CellOf(Vector3.Zero)));
     }
 }
+
+public class KeptNavigationGridTests
+{
+    [Theory]
+    [InlineData(false, false, 1)]
+    [InlineData(true, false, 2)]
+    [InlineData(false, true, 2)]
+    public void Reloading_a_scene_bakes_its_collider_grid_again_only_when_the_colliders_or_settings_changed(bool moveWall, bool finerCells, int bakes)
+    {
+        float wallX = 0f, cell = 0.5f;
+        using var runner = new HeadlessRunner();
+        runner.Engine.Scenes.Register("Yard", 0, scene =>
+        {
+            var nav = scene.Feature<NavigationSettings>();
+            nav.CellSize = cell;
+            var ground = scene.Create("Ground");
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.Add<BoxCollider>(c => c.Size = new Vector3(30f, 1f, 30f));
+            var wall = scene.Create("Wall");
+            wall.Transform.Position = new Vector3(wallX, 1.5f, 0f);
+            wall.Add<BoxCollider>(c => c.Size = new Vector3(1f, 3f, 8f));
+        });
+        var system = runner.Engine.GetSystem<NavigationSystem>();
+        runner.Load("Yard");
+        runner.Step();
+        var first = system.GridFor(runner.Engine.Scenes.Active!);
+
+        if (moveWall) wallX = 6f;
+        if (finerCells) cell = 0.25f;
+        runner.Load("Yard");
+        runner.Step();
+        var second = system.GridFor(runner.Engine.Scenes.Active!)!;
+
+        Assert.Equal(bakes, system.Bakes);
+        Assert.Equal(bakes == 1, ReferenceEquals(first, second));
+        // Whatever was kept or baked, the grid is the one of the scene as it stands now.
+        int beside = second.CellOf(new Vector3(wallX - 3f, 0f, 0f));
+        Assert.True(second.IsWalkable(beside));
+        Assert.NotEqual(second.RegionOf(beside), second.RegionOf(second.CellOf(new Vector3(wallX, 0f, 0f))));
+        Assert.Equal(finerCells ? 0.25f : 0.5f, second.CellSize);
+    }
+}

@@ -288,5 +288,26 @@ public class TriggerTests
         runner.Step(3);
         Assert.Contains("enter Shot", zoneLog.Entries);
     }
+
+    // A range sphere of radius 2 and a unit box: out past a corner, wholly inside, or cutting the surface.
+    [Theory]
+    [InlineData(2.2f, 2.2f, false)]
+    [InlineData(0.5f, 0f, true)]
+    [InlineData(2.4f, 0f, true)]
+    [InlineData(2.6f, 0f, false)]
+    [InlineData(1.5f, 1.5f, true)]
+    public void A_sphere_volume_overlaps_a_box_exactly_where_their_shapes_meet(float x, float y, bool overlaps)
+    {
+        ContactLog zoneLog = null!;
+        using var runner = Run(s =>
+        {
+            var zone = Sphere(s, "Zone", Vector3.Zero, 2f, trigger: true);
+            zone.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+            zoneLog = zone.Add<ContactLog>();
+            Box(s, "Crate", new Vector3(x, y, 0f), Vector3.One);
+        });
+        runner.Step(3);
+        Assert.Equal(overlaps, zoneLog.Entries.Contains("enter Crate"));
+    }
 }
 

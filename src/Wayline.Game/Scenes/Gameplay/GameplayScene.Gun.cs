@@ -13,7 +13,7 @@ public static partial class GameplayScene
     {
         var metal = new Material(new Color(0.22f, 0.23f, 0.25f)) { Surface = Surface.Metal };
         var mount = scene.Create("GunMount", train.Transform);
-        mount.Transform.LocalPosition = new Vector3(0f, 1.2f, -3.4f);
+        mount.Transform.LocalPosition = new Vector3(0f, Wagon.Floor, -3.4f);
         mount.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         Part(scene, mount, "Post", MeshShapes.Cylinder(0.08f, 1.1f, 8), metal, new Vector3(0f, 0.55f, 0f), default);
         mount.Layer = train.Layer;
@@ -21,7 +21,7 @@ public static partial class GameplayScene
 
         var barrel = scene.Create("GunBarrel", mount.Transform);
         barrel.Transform.LocalPosition = new Vector3(0f, 1.15f, 0f);
-        barrel.Add<RotateGun>(r => r.Enabled = false);
+        barrel.Add<RotateGun>(r => { r.Enabled = false; r.Look = gm.MainCamera.Get<PlayerLook>(); });
         Part(scene, barrel, "Body", MeshShapes.Box(new Vector3(0.26f, 0.26f, 0.7f)), metal, new Vector3(0f, 0f, 0.15f), default);
         Part(scene, barrel, "Barrel", MeshShapes.Cylinder(0.05f, 0.9f, 8), metal, new Vector3(0f, 0f, 0.9f), new Vector3(90f, 0f, 0f));
         Part(scene, barrel, "Grips", MeshShapes.Box(new Vector3(0.5f, 0.06f, 0.06f)), metal, new Vector3(0f, -0.05f, -0.3f), default);

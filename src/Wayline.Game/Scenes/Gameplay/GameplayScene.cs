@@ -112,9 +112,11 @@ public static partial class GameplayScene
     // A gate in the door of each side, hinged at the door's front post: it stands open along the steps until "Closed" swings it shut.
     private static SceneObject TrainDoor(Scene scene, SceneObject train, string name, float side)
     {
-        const float width = Wagon.DoorTo - Wagon.DoorFrom, height = Wagon.WallTop - Wagon.Floor;
+        // A little wider than the door, reaching into the wall at both posts, so no slit of light shows round a shut gate;
+        // a little lower than the wall, so their tops never share a plane.
+        const float into = 0.02f, width = Wagon.DoorTo - Wagon.DoorFrom + 2f * into, height = Wagon.WallTop - Wagon.Floor - 0.01f;
         var hinge = scene.Create(name, train.Transform);
-        hinge.Transform.LocalPosition = new Vector3(side * (Wagon.HalfWidth - Wagon.Wall * 0.5f), Wagon.Floor, Wagon.DoorTo);
+        hinge.Transform.LocalPosition = new Vector3(side * (Wagon.HalfWidth - Wagon.Wall * 0.5f), Wagon.Floor, Wagon.DoorTo + into);
         var panel = scene.Create("Gate", hinge.Transform);
         panel.Layer = train.Layer;
         panel.Transform.LocalPosition = new Vector3(0f, height * 0.5f, -width * 0.5f);
@@ -173,7 +175,7 @@ public static partial class GameplayScene
         train.Layer = Layers.IndexOf("Train");
         gm.PlayerTrain = train;
         gm.PlayerPoint = scene.Create("PlayerPoint", train.Transform);
-        gm.PlayerPoint.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        gm.PlayerPoint.Transform.LocalPosition = new Vector3(0f, Wagon.Floor, 0f);
         Wagon.BuildSolids(scene, train);
         gm.TrainDoors = new[] { TrainDoor(scene, train, "TrainDoorLeft", -1f), TrainDoor(scene, train, "TrainDoorRight", 1f) };
         TrainSwitch(scene, train);

@@ -143,13 +143,16 @@ public static class GameplayWorld
 
     // ---- roads and railway ------------------------------------------------------------------
 
-    private static void Roads(Scenery s, Transform parent)
+    private static void Roads(Scenery s, Transform parent) =>
+        s.Piece("Roads", parent, Vector3.Zero, default, Scenery.Shared("roads", RoadsMesh), Color.White);
+
+    private static Mesh RoadsMesh()
     {
         var batch = new MeshBatch();
         foreach (var road in M.Roads) Strip(batch, road, 3.6f, 0.03f, P.Dirt);
         Strip(batch, Level3Trail, 2.2f, 0.03f, P.DirtDark);
         Strip(batch, CampTrail, 2f, 0.03f, P.DirtDark);
-        s.Piece("Roads", parent, Vector3.Zero, default, batch.Build("Roads"), Color.White);
+        return batch.Build("Roads");
     }
 
     /// <summary>The trail through the forest of level 3: from its edge to the tied woman.</summary>
@@ -174,12 +177,24 @@ public static class GameplayWorld
         }
     }
 
+    // The track never changes, so its merged meshes are made once per run and shared by every load.
+    private static readonly Lazy<Mesh[]> RailwayMeshes = new(BuildRailway);
+
     private static void Railway(Scenery s, Transform parent)
     {
+        foreach (var mesh in RailwayMeshes.Value) s.Piece("Railway", parent, Vector3.Zero, default, mesh, Color.White);
+        // Buffer stops at both ends of the line.
         var track = M.Track;
+        BufferStop(s, parent, track.PointAt(0f), -track.DirectionAt(0f));
+        BufferStop(s, parent, track.PointAt(track.Length), track.DirectionAt(track.Length));
+    }
+
+    private static Mesh[] BuildRailway()
+    {
+        var track = M.Track;
+        var meshes = new List<Mesh>();
         var batch = new MeshBatch();
         const float step = 4f;
-        int chunk = 0;
         float total = track.Length;
         for (float d = 0f; d < total; d += step)
         {
@@ -199,12 +214,10 @@ public static class GameplayWorld
             }
             batch.AddBox(mid + side * 0.72f + new Vector3(0f, 0.28f, 0f), new Vector3(0.1f, 0.14f, len), dir, P.Rail);
             batch.AddBox(mid - side * 0.72f + new Vector3(0f, 0.28f, 0f), new Vector3(0.1f, 0.14f, len), dir, P.Rail);
-            if (batch.TriangleCount > 6000) s.Piece("Railway", parent, Vector3.Zero, default, batch.Build("Railway " + chunk++), Color.White);
+            if (batch.TriangleCount > 6000) meshes.Add(batch.Build("Railway " + meshes.Count));
         }
-        if (batch.TriangleCount > 0) s.Piece("Railway", parent, Vector3.Zero, default, batch.Build("Railway " + chunk), Color.White);
-        // Buffer stops at both ends of the line.
-        BufferStop(s, parent, track.PointAt(0f), -track.DirectionAt(0f));
-        BufferStop(s, parent, track.PointAt(total), track.DirectionAt(total));
+        if (batch.TriangleCount > 0) meshes.Add(batch.Build("Railway " + meshes.Count));
+        return meshes.ToArray();
     }
 
     private static void BufferStop(Scenery s, Transform parent, Vector3 at, Vector3 outward)
@@ -459,7 +472,8 @@ public static class GameplayWorld
         s.Box("Lintel", t, new Vector3(6.5f, 6.5f, 3f), new Vector3(1.4f, 0.6f, 12f), P.TempleDark, solid: false);
         s.Piece("Roof", t, new Vector3(0f, 6.8f, 3f), new Vector3(0f, 90f, 0f), Scenery.GableRoof(13f, 15f, 2.6f), P.TempleDark);
         s.Block("Back Wall", t, new Vector3(0f, 1.2f, 9.5f), new Vector3(14f, 5.4f, 0.8f), P.TempleStone);
-        s.Box("Moss", t, new Vector3(0f, 6.2f, 9.0f), new Vector3(14f, 0.2f, 0.4f), P.Moss, solid: false);
+        // A little short of the wall's ends, so the two never share an end face.
+        s.Box("Moss", t, new Vector3(0f, 6.2f, 9.0f), new Vector3(13.9f, 0.2f, 0.4f), P.Moss, solid: false);
         // The altar: a stone table with a triangle of stone where the eggs belong.
         var altar = M.Altar - M.Temple;
         s.Block("Altar", t, altar + new Vector3(0f, 1.2f, 0f), new Vector3(3f, 1f, 1.6f), P.TempleDark);

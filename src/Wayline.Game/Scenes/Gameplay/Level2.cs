@@ -64,8 +64,9 @@ public static class Level2
     private static SceneObject GarageWing(Scenery s, Transform shed, Vector3 hinge, float side)
     {
         var wing = s.Group(side > 0 ? "Garage Door Left" : "Garage Door Right", shed, hinge);
-        s.Box("Panel", wing.Transform, new Vector3(side * 1.5f, 3.25f, 0f), new Vector3(3f, 6.5f, 0.2f), P.RoofRed, still: false);
-        s.Box("Brace", wing.Transform, new Vector3(side * 1.5f, 3.25f, -0.12f), new Vector3(0.2f, 6f, 0.05f), P.WoodLight, new Vector3(0f, 0f, 25f), solid: false, still: false);
+        // Behind the face of the frame over the opening, and a hair past the middle so the closed wings meet without a slit.
+        s.Box("Panel", wing.Transform, new Vector3(side * 1.505f, 3.25f, 0.02f), new Vector3(3.01f, 6.5f, 0.16f), P.RoofRed, still: false);
+        s.Box("Brace", wing.Transform, new Vector3(side * 1.5f, 3.25f, -0.08f), new Vector3(0.2f, 6f, 0.05f), P.WoodLight, new Vector3(0f, 0f, 25f), solid: false, still: false);
         Scenery.PlaysWhenEnabled(wing, new AnimationClip("Swing")
             .Rotation("", KeyInterpolation.Smooth, (0f, Vector3.Zero), (1.8f, new Vector3(0f, side * 105f, 0f))));
         return wing;
