@@ -15,6 +15,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     private readonly AdOverlays _ads = new();
     private readonly UiRenderer _ui;
     private readonly ParticleRenderer _particles = new();
+    private readonly GraphicsGovernor _governor = new();
     private readonly InputMapper _input = new();
     private readonly KeyGate _keys = new();
     private readonly HostPointer _pointer = new();
@@ -75,7 +76,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Machine.LikelyGpu() ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(options.Width, options.Height, "Wayline");
+        Raylib.InitWindow(options.Width, options.Height, $"Wayline {Wayline.Game.GameVersion.Text}");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display? try --headless)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Math.Min(320, options.Width), Math.Min(180, options.Height));
@@ -118,10 +119,12 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         _keys.Apply(engine.InputSource, ads?.HoldsPointer ?? false);
         _pointer.WriteTo(engine.InputSource);
 
+        float frameSeconds = Raylib.GetFrameTime();
         long stepStart = Stopwatch.GetTimestamp();
-        engine.Step(_options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
+        engine.Step(_options.FixedStep ? 1f / 60f : frameSeconds);
         long stepEnd = Stopwatch.GetTimestamp();
         LastStep = Stopwatch.GetElapsedTime(stepStart, stepEnd);
+        if (!_options.FixedStep) _governor.Observe(engine, frameSeconds);
         FollowTargetRate(engine);
         var audio = engine.FindSystem<AudioSystem>();
         if (audio != null) _player?.Sync(audio);
@@ -129,7 +132,14 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         bool last = quit || engine.Application.QuitRequested || _frames == _options.Frames;
         DrawFrame(engine, session.Script?.ScreenshotRequest, last ? _options.Screenshot : null);
         LastDraw = Stopwatch.GetElapsedTime(stepEnd);
+        if (_frames == 1) engine.Log.Info($"first frame on screen {SinceProcessStart():F0} ms after the process started");
         return last;
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
     private static Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -22,6 +22,7 @@ public static class MainMenuScene
 
         var canvas = MenuKit.Canvas(scene);
         MenuKit.Text(canvas, "Title", "WAYLINE", 150f, new Vector2(0f, 0f), new Vector2(1000f, 190f), new Vector2(110f, 90f), MenuKit.Accent, TextAlignment.Left);
+        MenuKit.Text(canvas, "Version", "v" + GameVersion.Text, 30f, new Vector2(1f, 1f), new Vector2(400f, 50f), new Vector2(-40f, -30f), MenuKit.Dim, TextAlignment.Right);
         MenuKit.Button(canvas, "PlayButton", "Play", Left, MenuButton, new Vector2(120f, -150f), menu.OnPlay);
         MenuKit.Button(canvas, "SettingsButton", "Settings", Left, MenuButton, new Vector2(120f, -10f), menu.OnSetting, MenuKit.Steel);
         MenuKit.Button(canvas, "OtherGamesButton", "More games", Left, MenuButton, new Vector2(120f, 130f), menu.Othergames, MenuKit.Steel);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -238,7 +239,10 @@ public sealed partial class SettingsStore
                 ["floats"] = Section(_floats, v => JsonValue.Create(v)),
                 ["strings"] = Section(_strings, v => JsonValue.Create(v)),
             };
-            byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
+            // Written node by node: a trimmed release has no reflection-based serializer.
+            var buffer = new ArrayBufferWriter<byte>();
+            using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) root.WriteTo(writer);
+            var bytes = buffer.WrittenSpan;
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
