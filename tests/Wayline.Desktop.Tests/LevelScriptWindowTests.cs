@@ -36,7 +36,9 @@ public class LevelScriptWindowTests
         string script = Path.Combine(dir, "script.json");
         File.WriteAllText(script, steps.ToJsonString());
 
-        var result = HostProcess.Run("--data-dir", dir, "--fixed-step", "--set", $"Levels={level}", "--scene", "Gameplay", "--script", script);
+        // A ride is a minute of game time, drawn frame by frame however busy the machine is: a small window and a long guard.
+        var result = HostProcess.Start("--data-dir", dir, "--size", "640x360", "--fixed-step", "--set", $"Levels={level}", "--scene", "Gameplay", "--script", script)
+            .Wait(guardMinutes: 8);
 
         // The script waits for the win panel and fails the run when it does not come.
         Assert.True(result.ExitCode == 0, result.ToString());
