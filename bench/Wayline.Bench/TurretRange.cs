@@ -26,7 +26,7 @@ public static class TurretRange
             if (kept) turrets.Add(t);
             else t.Object.SetActive(false);
         }
-        // Kept to a few turrets, the benchmark measures them: the showroom's screen, signs and practice bay go.
+        // Kept to a few turrets, the benchmark measures them: the showroom's screen, signs, health bars and practice bay go.
         if (keep.Length > 0) Strip(engine);
         return runner;
     }
@@ -37,7 +37,7 @@ public static class TurretRange
         {
             if (o.IsDestroyed || o.Transform.Parent != null) continue;
             bool screen = o.Get<Canvas>() is { Space: CanvasSpace.Screen };
-            if (screen || o.Name.StartsWith("Sign ", StringComparison.Ordinal) || o.Name is "Practice Drones" or "Seats" or "Range HUD") o.SetActive(false);
+            if (screen || o.Name.StartsWith("Sign ", StringComparison.Ordinal) || o.Name is "Practice Drones" or "Seats" or "Range HUD" or "World Canvas") o.SetActive(false);
             if (o.Name == "Target Drone") o.Destroy();
         }
     }

@@ -41,7 +41,7 @@ internal static class LookArea
     }
 
     /// <summary>True when something the player must use with the mouse lies over the middle of the view: a panel, a large image, a button or slider.</summary>
-    /// <remarks>A small picture there (a crosshair) does not count.</remarks>
+    /// <remarks>A small picture there (a crosshair) does not count, nor does a see-through overlay (the blood of a bite).</remarks>
     public static bool CoveredAtCentre(UISystem? ui, Vector2 screen)
     {
         if (ui == null) return false;
@@ -59,7 +59,7 @@ internal static class LookArea
                 switch (part)
                 {
                     case TouchLookPad: return false;
-                    case Button { Interactable: true } or Slider { Interactable: true } or Panel: return true;
+                    case Button { Interactable: true } or Slider { Interactable: true } or Panel { BlocksPointerEvents: true }: return true;
                     case Image { BlocksPointerEvents: true } when rect.ScreenRect.Width * rect.ScreenRect.Height >= large: return true;
                 }
             }

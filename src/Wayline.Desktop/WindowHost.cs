@@ -15,6 +15,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     private readonly AdOverlays _ads = new();
     private readonly UiRenderer _ui;
     private readonly ParticleRenderer _particles = new();
+    private readonly GraphicsGovernor _governor = new();
     private readonly InputMapper _input = new();
     private readonly KeyGate _keys = new();
     private readonly HostPointer _pointer = new();
@@ -124,13 +125,15 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         _keys.Apply(engine.InputSource, ads?.HoldsPointer ?? false);
         _pointer.WriteTo(engine.InputSource);
 
+        float frameSeconds = Raylib.GetFrameTime();
         long stepStart = Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        engine.Step(_options.FixedStep ? 1f / 60f : Raylib.GetFrameTime());
+        engine.Step(_options.FixedStep ? 1f / 60f : frameSeconds);
         long stepEnd = Stopwatch.GetTimestamp();
         long stepBytes = GC.GetAllocatedBytesForCurrentThread();
         StepBytes += stepBytes - bytes;
         LastStep = Stopwatch.GetElapsedTime(stepStart, stepEnd);
+        if (!_options.FixedStep) _governor.Observe(engine, frameSeconds);
         FollowTargetRate(engine);
         var audio = engine.FindSystem<AudioSystem>();
         if (audio != null) _player?.Sync(audio);

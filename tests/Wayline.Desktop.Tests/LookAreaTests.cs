@@ -8,10 +8,13 @@ public class LookAreaTests
     private static readonly Vector2 Screen = new(1920, 1080);
 
     // A gameplay-like HUD: a look pad over the right half, a crosshair in the middle, a button, and a hidden pause panel.
-    private static (HeadlessRunner Runner, UISystem Ui, SceneObject Panel) Hud(bool lookControls)
+    private static (HeadlessRunner Runner, UISystem Ui, SceneObject Panel) Hud(bool lookControls) => Hud(lookControls, out _);
+
+    // Also a full-screen overlay that lets the pointer through, hidden, as the blood of a bite is.
+    private static (HeadlessRunner Runner, UISystem Ui, SceneObject Panel) Hud(bool lookControls, out SceneObject overlay)
     {
         var runner = new HeadlessRunner();
-        SceneObject panel = null!;
+        SceneObject panel = null!, blood = null!;
         runner.Engine.Scenes.Register("Hud", 0, scene =>
         {
             var canvas = scene.Create("Canvas");
@@ -32,10 +35,15 @@ public class LookAreaTests
             panel = scene.Create("PausePanel", canvas.Transform);
             panel.Add<Panel>();
             panel.SetActive(false);
+            blood = scene.Create("Overlay", canvas.Transform);
+            blood.Add<UIRect>(r => r.Stretch());
+            blood.Add<Panel>(p => p.BlocksPointerEvents = false);
+            blood.SetActive(false);
         });
         runner.Load("Hud");
         runner.Input.ScreenSize = Screen;
         runner.Step(2);
+        overlay = blood;
         return (runner, runner.Engine.GetSystem<UISystem>(), panel);
     }
 
@@ -62,6 +70,17 @@ public class LookAreaTests
         panel.SetActive(true);
         runner.Step();
         Assert.True(LookArea.CoveredAtCentre(ui, Screen));
+    }
+
+    [Fact]
+    public void A_see_through_overlay_over_the_view_keeps_the_capture_and_lets_a_click_capture()
+    {
+        var (runner, ui, _) = Hud(lookControls: true, out var overlay);
+        using var owner = runner;
+        overlay.SetActive(true);
+        runner.Step();
+        Assert.False(LookArea.CoveredAtCentre(ui, Screen));
+        Assert.True(LookArea.Contains(ui, new Vector2(1500f, 600f)));
     }
 
     // The level's own HUD at a PC: the stick, look pad and run button are hidden until a touch.

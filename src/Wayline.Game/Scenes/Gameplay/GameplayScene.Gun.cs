@@ -13,7 +13,7 @@ public static partial class GameplayScene
     {
         var metal = new Material(new Color(0.22f, 0.23f, 0.25f)) { Surface = Surface.Metal };
         var mount = scene.Create("GunMount", train.Transform);
-        mount.Transform.LocalPosition = new Vector3(0f, 1.2f, -3.4f);
+        mount.Transform.LocalPosition = new Vector3(0f, Wagon.Floor, -3.4f);
         mount.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         Part(scene, mount, "Post", MeshShapes.Cylinder(0.08f, 1.1f, 8), metal, new Vector3(0f, 0.55f, 0f), default);
         mount.Layer = train.Layer;

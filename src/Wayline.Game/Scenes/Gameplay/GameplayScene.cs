@@ -175,7 +175,7 @@ public static partial class GameplayScene
         train.Layer = Layers.IndexOf("Train");
         gm.PlayerTrain = train;
         gm.PlayerPoint = scene.Create("PlayerPoint", train.Transform);
-        gm.PlayerPoint.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        gm.PlayerPoint.Transform.LocalPosition = new Vector3(0f, Wagon.Floor, 0f);
         Wagon.BuildSolids(scene, train);
         gm.TrainDoors = new[] { TrainDoor(scene, train, "TrainDoorLeft", -1f), TrainDoor(scene, train, "TrainDoorRight", 1f) };
         TrainSwitch(scene, train);

@@ -2,7 +2,7 @@ using Wayline.Platform;
 
 namespace Wayline.Game;
 
-/// <summary>The range's score line: drones shot down, shots fired and seconds of beam fire, written only when a figure changes.</summary>
+/// <summary>The range's score line: drones shot down, shots fired and seconds of beam fire, looked at four times a second and written only when a figure changed.</summary>
 public sealed class TurretRangeHud : Behaviour
 {
     public Label line = null!;
@@ -11,6 +11,7 @@ public sealed class TurretRangeHud : Behaviour
 
     private float[] _start = Array.Empty<float>();
     private int _downed = -1, _shots = -1, _beam = -1;
+    private float _nextLook;
 
     protected override void OnStart()
     {
@@ -20,6 +21,9 @@ public sealed class TurretRangeHud : Behaviour
 
     protected override void OnLateFrame()
     {
+        // Four times a second is as fast as anyone reads a score, and each new text is a new string.
+        if (Time.UnscaledTime < _nextLook) return;
+        _nextLook = Time.UnscaledTime + 0.25f;
         int downed = 0;
         for (int i = 0; i < lanes.Count; i++) downed += lanes[i].Downed;
         float shots = 0f, beam = 0f;

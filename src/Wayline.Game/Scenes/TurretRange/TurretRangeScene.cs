@@ -298,7 +298,7 @@ public static class TurretRangeScene
         sign.Transform.Position = at;
         sign.Transform.LocalScale = new Vector3(0.012f);
         sign.Transform.EulerAngles = new Vector3(20f, 0f, 0f);
-        sign.Add<UIRect>(r => r.Size = new Vector2(440f, 110f));
+        sign.Add<UIRect>(r => r.Size = new Vector2(520f, 110f));
         sign.Add<Canvas>(c => c.Space = CanvasSpace.World);
         var board = scene.Create("Board", sign.Transform);
         board.Add<UIRect>(r => r.Stretch());
@@ -306,7 +306,7 @@ public static class TurretRangeScene
         // The words are a sheet of their own a little in front of the board, so the two never fight over depth.
         var words = scene.Create("Words", sign.Transform);
         words.Transform.LocalPosition = new Vector3(0f, 0f, -2f);
-        words.Add<UIRect>(r => r.Size = new Vector2(440f, 110f));
+        words.Add<UIRect>(r => r.Size = new Vector2(520f, 110f));
         words.Add<Canvas>(c => c.Space = CanvasSpace.World);
         words.Add<Label>(l => { l.Text = text; l.FontSize = 64f; l.Color = MenuKit.Ink; l.Wrap = false; });
     }
@@ -322,7 +322,8 @@ public static class TurretRangeScene
         t.rateOfFire = 0.15f;
         t.damageAmount = 12f;
         t.shotRange = 45f;
-        t.turnSpeed = 8f;
+        // Degrees per unit of look input as well as the head's turning rate: a heavy gun that lags the view a little.
+        t.turnSpeed = 3f;
         t.noTargetRandomMovementInterval = 0f;
         t.hitSpark = kit.HitSpark;
         // A sight post that rests below the line of sight; aiming down the sight raises it onto the crosshair.
