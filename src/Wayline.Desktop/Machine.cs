@@ -14,6 +14,11 @@ internal static class Machine
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
     }
 
-    /// <summary>The highest look that keeps the busiest level at 60 frames a second (measured by the levels benchmark).</summary>
-    public static GraphicsQuality RecommendedGraphics(bool gpu) => gpu ? GraphicsQuality.High : GraphicsQuality.Medium;
+    /// <summary>The highest look likely to keep the busiest level at 60 frames a second.</summary>
+    /// <remarks>
+    /// Measured with the levels benchmark on Mesa's software renderer (llvmpipe) at 1280x720, Medium fell short of 60 fps
+    /// in the village of level 0, so a software renderer starts at Low. A graphics card starts at High, and
+    /// <see cref="GraphicsGovernor"/> steps down where it cannot hold it.
+    /// </remarks>
+    public static GraphicsQuality RecommendedGraphics(bool gpu) => gpu ? GraphicsQuality.High : GraphicsQuality.Low;
 }

@@ -60,11 +60,12 @@ internal static class HostProcess
         public int Id => _process.Id;
         public bool HasExited => _process.HasExited;
 
-        public Result Wait()
+        /// <param name="guardMinutes">How long before the host counts as hung: a long script on a busy machine needs more.</param>
+        public Result Wait(double guardMinutes = 2)
         {
             using var p = _process;
             // A guard against a hung host, not a measure of its speed.
-            if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+            if (!p.WaitForExit(TimeSpan.FromMinutes(guardMinutes)))
             {
                 p.Kill(entireProcessTree: true);
                 throw new TimeoutException($"the host did not end: {_args}");

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using static Wayline.Desktop.Tests.RealInput;
 using Wayline.Game;
 using Wayline.Platform;
 
@@ -99,39 +100,5 @@ public class RealClickWindowTests
         runner.Load(scene);
         runner.Step(3);
         return UiDriver.Locate(runner.Engine, element);
-    }
-
-    // The script takes a picture when it is ready for the test's click.
-    private static void WaitFor(string file, HostProcess.Running host, string problem)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!File.Exists(file) && !host.HasExited && clock.Elapsed < TimeSpan.FromSeconds(90)) Thread.Sleep(50);
-        Thread.Sleep(200);
-        Assert.True(File.Exists(file), host.HasExited ? host.Wait().ToString() : problem);
-    }
-
-    private static string FindWindow(HostProcess.Running host)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(60) && !host.HasExited)
-        {
-            var (code, output) = Xdotool("search", "--pid", host.Id.ToString(), "--name", "Wayline");
-            var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            if (code == 0 && lines.Length > 0) return lines[0];
-            Thread.Sleep(100);
-        }
-        throw new InvalidOperationException(host.HasExited ? host.Wait().ToString() : "the window did not appear");
-    }
-
-    private static string Px(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    private static (int, string) Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start) ?? throw new InvalidOperationException("cannot run xdotool");
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return (p.ExitCode, output);
     }
 }

@@ -28,6 +28,19 @@ public class WindowTests
         Assert.True(png.DistinctColors() >= 200, $"only {png.DistinctColors()} distinct colours in {shot}");
     }
 
+    [WindowTheory]
+    [MemberData(nameof(Scenes))]
+    public void Every_scene_draws_a_picture_at_the_high_graphics_setting(string scene)
+    {
+        string dir = HostProcess.TempFolder();
+        string shot = Path.Combine(dir, "shots", $"{scene}-high.png");
+        var result = HostProcess.Run("--data-dir", dir, "--scene", scene, "--set", "Graphics=2", "--frames", "60", "--fixed-step", "--screenshot", shot);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("graphics: High (stored)", result.Output);
+        Assert.True(Png.Load(shot).DistinctColors() >= 200, shot);
+    }
+
     [WindowFact]
     public void The_size_option_sets_the_window_and_a_script_screenshot_lands_at_its_path()
     {

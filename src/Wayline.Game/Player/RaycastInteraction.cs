@@ -57,6 +57,9 @@ public sealed class RaycastInteraction : Behaviour
         button?.SetActive(true);
     }
 
+    /// <summary>Lets go of what the ray holds, as looking away would: a switch that has just been used offers nothing more.</summary>
+    public void LetGo() => Release(GameManager.Instance!);
+
     private void Release(GameManager gm)
     {
         gm.Pointer.Get<Image>()!.Color = Idle;

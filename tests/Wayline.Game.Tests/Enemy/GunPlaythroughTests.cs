@@ -32,6 +32,37 @@ public class GunPlaythroughTests
         return aim.Z > 0f && MathF.Abs(MathF.Atan2(aim.X, aim.Z)) < 75f * MathF.PI / 180f;
     }
 
+    // A person taps fire as often as holding it: each tap of a fifth of a second, on target, reaches the spider.
+    [Fact]
+    public void Short_taps_of_fire_on_the_spider_hit_it()
+    {
+        using var run = new GameplayRun(2);
+        TrainRoutes.Board(run);
+        SceneObject? spider = null;
+        Assert.True(run.Runner.StepUntil(() => (spider = ActiveSpider(run)) != null, 1200), "no spider came");
+        Assert.True(run.Runner.StepUntil(() => InReach(run, GunRoutes.Centre(spider!)), 1800), "the spider never came within the gun's reach");
+        GunRoutes.TakeOrLeaveTheGun(run);
+        var taken = spider!.Add<HitCounter>();
+        for (int tap = 0; tap < 8; tap++)
+        {
+            for (int frame = 0; frame < 120; frame++)
+            {
+                var error = GunRoutes.Bearing(run, GunRoutes.Centre(spider)) - GunRoutes.Pointing(run);
+                if (error.Length() < 0.5f) break;
+                run.Input.SetAxis("Mouse X", error.X / (PlayerLook.StandardSensitivity * PlayerLook.LookFrameSeconds));
+                run.Input.SetAxis("Mouse Y", -error.Y);
+                run.Runner.Step();
+            }
+            run.Input.SetAxis("Mouse X", 0f);
+            run.Input.SetAxis("Mouse Y", 0f);
+            run.Input.SetKey(Key.Space, true);
+            run.Runner.StepSeconds(0.2f);
+            run.Input.SetKey(Key.Space, false);
+            run.Runner.StepSeconds(0.3f);
+        }
+        Assert.True(taken.Hits >= 8, $"{taken.Hits} hits from 8 taps");
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(6)]

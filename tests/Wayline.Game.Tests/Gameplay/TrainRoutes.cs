@@ -38,6 +38,13 @@ internal static class TrainRoutes
     /// <summary>Climbs the steps on the player's side into the wagon, walks up to the start lever, aims at it and presses the train button.</summary>
     public static void Board(GameplayRun run)
     {
+        WalkUpToTheLever(run);
+        run.Click("TrainStartButton");
+    }
+
+    /// <summary>Climbs into the wagon, walks up to the start lever and aims at it until the train button is offered.</summary>
+    public static void WalkUpToTheLever(GameplayRun run)
+    {
         var lever = run.Gm.PlayerTrain.Transform.Find("start the train")!.Object;
         int side = SideFacing(run, run.Player.Transform.Position);
         var leverAt = lever.Transform.LocalPosition;
@@ -46,7 +53,6 @@ internal static class TrainRoutes
             $"the player is not on the wagon's floor: {run.Player.Transform.Position}");
         run.AimAt(lever);
         Assert.True(run.Shown("TrainStartButton"), "the lever offers no train button");
-        run.Click("TrainStartButton");
     }
 
     /// <summary>Walks out of the wagon by the door on the side that faces <paramref name="toward"/> and down its steps.</summary>

@@ -56,4 +56,27 @@ public class TrainStartTests
         run.Click("ResumeButton");
         Assert.True(running.Enabled);
     }
+
+    // The lever is used once: its name goes from under the crosshair, so it does not hang over the gun's view of the spider.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void The_pulled_lever_leaves_no_name_under_the_crosshair_even_looking_up_to_the_sky(int level)
+    {
+        using var run = new GameplayRun(level);
+        TrainRoutes.WalkUpToTheLever(run);
+        // E pressed, and let go as the eyes go up: the train button answers the release.
+        run.Input.SetKey(Key.E, true);
+        run.Runner.Step();
+        run.Input.SetKey(Key.E, false);
+        run.Input.SetAxis("Mouse Y", 30f);
+        run.Runner.Step();
+        run.Input.SetAxis("Mouse Y", 0f);
+        Assert.True(run.Gm.PlayerTrain.Get<TrainFollowingPoints>()!.Speed > 0f, "the train did not start");
+        run.Runner.Step(5);
+        Assert.False(run.Gm.PointerName.Object.ActiveInHierarchy, $"the crosshair still names \"{run.Gm.PointerName.Text}\"");
+        GunRoutes.TakeOrLeaveTheGun(run);
+        run.Runner.Step(5);
+        Assert.False(run.Gm.PointerName.Object.ActiveInHierarchy, "the gun's view shows the lever's name");
+    }
 }

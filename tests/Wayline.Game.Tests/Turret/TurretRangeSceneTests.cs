@@ -72,12 +72,13 @@ public class TurretRangeSceneTests
         Assert.False(runner.Engine.ActiveScene!.FindAny("Overview Controls")!.ActiveInHierarchy);
         Assert.True(Vector3.Distance(camera.Transform.Position, gunner.turretHead!.Position) < 1.5f);
 
-        // Looking right turns the head right.
-        runner.Input.SetAxis("Mouse X", 0.2f);
+        // Looking right turns the view right at once (60 degrees) and the heavy head after it.
+        runner.Input.SetAxis("Mouse X", 0.5f);
         runner.Step(40);
         runner.Input.SetAxis("Mouse X", 0f);
-        runner.Step(60);
-        Assert.True(gunner.turretHead!.Forward.X > 0.5f, $"head looks along {gunner.turretHead.Forward}");
+        Assert.InRange(camera.Transform.Forward.X, 0.85f, 0.88f);
+        runner.Step(90);
+        Assert.True(gunner.turretHead!.Forward.X > 0.8f, $"head looks along {gunner.turretHead.Forward}");
 
         // Hold mode fires while held; press mode fires once per press.
         seats.SetFireMode(2);

@@ -137,9 +137,12 @@ public static partial class GameplayScene
         var muzzle = gm.MuzzleFlash;
         muzzle.Add<ParticleEmitter>(e =>
         {
+            // The first round leaves on the press, and rounds are fast enough to reach the spider before a tap's release
+            // takes the stream down with its flash.
             e.Rate = 12f;
-            e.StartSpeed = new FloatRange(90f);
-            e.StartLifetime = new FloatRange(1.3f);
+            e.Bursts = new[] { new ParticleBurst(0f, 1) };
+            e.StartSpeed = new FloatRange(250f);
+            e.StartLifetime = new FloatRange(0.47f);
             e.StartSize = new FloatRange(0.2f);
             e.StartColor = Tracer;
             e.Glows = true;

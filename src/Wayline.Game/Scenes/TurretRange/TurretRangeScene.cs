@@ -322,7 +322,8 @@ public static class TurretRangeScene
         t.rateOfFire = 0.15f;
         t.damageAmount = 12f;
         t.shotRange = 45f;
-        t.turnSpeed = 8f;
+        // Degrees per unit of look input as well as the head's turning rate: a heavy gun that lags the view a little.
+        t.turnSpeed = 3f;
         t.noTargetRandomMovementInterval = 0f;
         t.hitSpark = kit.HitSpark;
         // A sight post that rests below the line of sight; aiming down the sight raises it onto the crosshair.

@@ -32,6 +32,7 @@ public sealed class TurretRangeSeats : Behaviour
     public int FireMode { get; private set; }
 
     private Camera? _camera;
+    private float _lookYaw, _lookPitch;
     private Vector3 _homePosition;
     private Quaternion _homeRotation;
 
@@ -74,7 +75,11 @@ public sealed class TurretRangeSeats : Behaviour
         switch (Current)
         {
             case Seat.Gunner:
-                view.SetPositionAndRotation(gunnerEye.Position, gunnerEye.Rotation);
+                // The view follows the look at once, as the gunner's own aim reads it; the heavy head catches up.
+                _lookYaw += Input.GetAxis("Mouse X") * gunner.turnSpeed;
+                if (gunner.allowTiltingForward) _lookPitch -= Input.GetAxis("Mouse Y") * gunner.turnSpeed;
+                _lookPitch = Math.Clamp(_lookPitch, gunner.minVerticalAngle, gunner.maxVerticalAngle);
+                view.SetPositionAndRotation(gunnerEye.Position, Euler.ToQuaternion(_lookPitch, _lookYaw, 0f));
                 // Aiming down the sight narrows the view a step per frame, as the sight itself moves.
                 float wanted = Input.GetButton(gunner.aimButton) ? sightFieldOfView : fieldOfView;
                 _camera.FieldOfView += (wanted - _camera.FieldOfView) * 0.3f;

@@ -3,7 +3,8 @@ using System.Text.Json.Nodes;
 
 namespace Wayline.Desktop.Tests;
 
-public class Level0ScriptWindowTests
+/// <summary>The committed scripts play their levels to the win in the window, through the host's own input path.</summary>
+public class LevelScriptWindowTests
 {
     private static string RepositoryFile(string relative)
     {
@@ -15,11 +16,14 @@ public class Level0ScriptWindowTests
         throw new FileNotFoundException(relative);
     }
 
-    [WindowFact]
-    public void The_committed_script_plays_level_0_to_the_win_panel_in_the_window()
+    // Level 0 on foot; level 2 with the ride: the steps, the lever, the gun against the spider, the farmer at the end.
+    [WindowTheory]
+    [InlineData("scripts/level0-win.json", 0)]
+    [InlineData("scripts/level2-win.json", 2)]
+    public void A_committed_script_plays_its_level_to_the_win_panel_in_the_window(string file, int level)
     {
         string dir = HostProcess.TempFolder();
-        var steps = JsonNode.Parse(File.ReadAllText(RepositoryFile("scripts/level0-win.json")),
+        var steps = JsonNode.Parse(File.ReadAllText(RepositoryFile(file)),
             documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsArray();
         var shots = new List<string>();
         foreach (var step in steps)
@@ -29,10 +33,12 @@ public class Level0ScriptWindowTests
             step["screenshot"] = path;
             shots.Add(path);
         }
-        string script = Path.Combine(dir, "level0.json");
+        string script = Path.Combine(dir, "script.json");
         File.WriteAllText(script, steps.ToJsonString());
 
-        var result = HostProcess.Run("--data-dir", dir, "--fixed-step", "--set", "Levels=0", "--scene", "Gameplay", "--script", script);
+        // A ride is a minute of game time, drawn frame by frame however busy the machine is: a small window and a long guard.
+        var result = HostProcess.Start("--data-dir", dir, "--size", "640x360", "--fixed-step", "--set", $"Levels={level}", "--scene", "Gameplay", "--script", script)
+            .Wait(guardMinutes: 8);
 
         // The script waits for the win panel and fails the run when it does not come.
         Assert.True(result.ExitCode == 0, result.ToString());
