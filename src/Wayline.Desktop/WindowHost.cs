@@ -203,8 +203,10 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         _ads.Draw(engine.FindSystem<AdLayer>(), _text, size);
         if (scriptShot != null) Screenshot.Save(scriptShot, engine.Log);
         if (finalShot != null) Screenshot.Save(finalShot, engine.Log);
-        Raylib.EndDrawing();
+        // Before the swap, as raylib's own limiter waits: the events are then read after the wait, just before the
+        // next step, and a quick click that came during the wait is seen whole.
         _pacer.Wait();
+        Raylib.EndDrawing();
     }
 
     public void DrawWorld(Engine engine, Wayline.Platform.Camera camera)
