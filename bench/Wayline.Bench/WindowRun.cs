@@ -73,6 +73,7 @@ internal sealed class WindowRun : IDisposable
         GC.WaitForPendingFinalizers();
         int gcs = GC.CollectionCount(0);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long stepBytes = Host.StepBytes, drawBytes = Host.DrawBytes;
         long start = Stopwatch.GetTimestamp(), last = start;
         long calls = 0;
         for (int i = 0; i < frames; i++)
@@ -88,7 +89,8 @@ internal sealed class WindowRun : IDisposable
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Array.Sort(times);
         return new Figures(frames / total, times[(int)Math.Ceiling(frames * 0.99) - 1], times[^1], calls / (double)frames,
-            allocated / (double)frames, GC.CollectionCount(0) - gcs);
+            allocated / (double)frames, GC.CollectionCount(0) - gcs,
+            (Host.StepBytes - stepBytes) / (double)frames, (Host.DrawBytes - drawBytes) / (double)frames);
     }
 
     public void Dispose()
@@ -100,7 +102,8 @@ internal sealed class WindowRun : IDisposable
 }
 
 /// <summary>One measured run of frames.</summary>
-internal readonly record struct Figures(double Fps, double P99Ms, double WorstMs, double DrawCalls, double BytesPerFrame, int Collections)
+internal readonly record struct Figures(double Fps, double P99Ms, double WorstMs, double DrawCalls, double BytesPerFrame, int Collections,
+    double StepBytesPerFrame, double DrawBytesPerFrame)
 {
     public void Print(string name)
     {
@@ -108,7 +111,7 @@ internal readonly record struct Figures(double Fps, double P99Ms, double WorstMs
         Console.WriteLine($"{name}_p99: {P99Ms:F2} ms");
         Console.WriteLine($"{name}_worst: {WorstMs:F2} ms");
         Console.WriteLine($"{name}_draw_calls: {DrawCalls:F0} calls");
-        Console.WriteLine($"{name}_allocated: {BytesPerFrame:F1} bytes/frame");
+        Console.WriteLine($"{name}_allocated: {BytesPerFrame:F1} bytes/frame (step {StepBytesPerFrame:F1}, drawing {DrawBytesPerFrame:F1})");
         Console.WriteLine($"{name}_collections: {Collections} gen0");
     }
 }

@@ -17,9 +17,10 @@ internal sealed class StaticBatcher : IDisposable
 {
     private const float CellSize = 20f;
 
-    // Wider than this on the ground (terrain), a member is split into tiles that the frustum can leave out.
-    private const float LargeMember = 2f * CellSize;
-    private const float TileSize = 64f;
+    // Wider than a tile on the ground (terrain, long roads), a member is split into tiles that the frustum can leave out.
+    // Larger tiles would cull less; smaller ones cost more draw calls than they save on a software rasterizer.
+    private const float TileSize = 128f;
+    private const float LargeMember = TileSize;
 
     private sealed class Member
     {

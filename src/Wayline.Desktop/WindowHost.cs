@@ -25,6 +25,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     private bool _fullscreen;
     private int _targetRate = int.MinValue;
     private int _frames;
+    private readonly FramePacer _pacer = new();
     private bool _uncapped;
 
     /// <summary>The scene renderer, for the benchmarks' draw-call counts.</summary>
@@ -36,6 +37,11 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         get => _uncapped;
         set { _uncapped = value; _targetRate = int.MinValue; }
     }
+
+    /// <summary>Managed bytes the engine steps allocated so far, and the rest of the frames after them (benchmarks).</summary>
+    internal long StepBytes { get; private set; }
+
+    internal long DrawBytes { get; private set; }
 
     /// <summary>The engine step of the last frame (benchmarks).</summary>
     internal TimeSpan LastStep { get; private set; }
@@ -121,8 +127,11 @@ internal sealed class WindowHost : IWorldPass, IDisposable
 
         float frameSeconds = Raylib.GetFrameTime();
         long stepStart = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         engine.Step(_options.FixedStep ? 1f / 60f : frameSeconds);
         long stepEnd = Stopwatch.GetTimestamp();
+        long stepBytes = GC.GetAllocatedBytesForCurrentThread();
+        StepBytes += stepBytes - bytes;
         LastStep = Stopwatch.GetElapsedTime(stepStart, stepEnd);
         if (!_options.FixedStep) _governor.Observe(engine, frameSeconds);
         FollowTargetRate(engine);
@@ -132,6 +141,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         bool last = quit || engine.Application.QuitRequested || _frames == _options.Frames;
         DrawFrame(engine, session.Script?.ScreenshotRequest, last ? _options.Screenshot : null);
         LastDraw = Stopwatch.GetElapsedTime(stepEnd);
+        DrawBytes += GC.GetAllocatedBytesForCurrentThread() - stepBytes;
         if (_frames == 1) engine.Log.Info($"first frame on screen {SinceProcessStart():F0} ms after the process started");
         return last;
     }
@@ -148,7 +158,9 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     {
         if (engine.Time.TargetFrameRate == _targetRate) return;
         _targetRate = engine.Time.TargetFrameRate;
-        Raylib.SetTargetFPS(_uncapped ? 0 : _targetRate > 0 ? _targetRate : MonitorRate());
+        // Raylib's own limiter sleeps the whole wait and overshoots on a busy machine; the pacer keeps to a grid.
+        Raylib.SetTargetFPS(0);
+        _pacer.Rate = _uncapped ? 0 : _targetRate > 0 ? _targetRate : MonitorRate();
     }
 
     // Left to the host, the game keeps to the monitor's rate rather than spinning as fast as it can.
@@ -192,6 +204,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         if (scriptShot != null) Screenshot.Save(scriptShot, engine.Log);
         if (finalShot != null) Screenshot.Save(finalShot, engine.Log);
         Raylib.EndDrawing();
+        _pacer.Wait();
     }
 
     public void DrawWorld(Engine engine, Wayline.Platform.Camera camera)

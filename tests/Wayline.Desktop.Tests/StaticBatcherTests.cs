@@ -175,7 +175,7 @@ public class StaticBatcherTests
         using var rig = new Rig();
         var ground = rig.Runner.Engine.CreateObject("Terrain");
         ground.Transform.Position = new Vector3(30f, 0f, 30f);
-        var plane = MeshShapes.Plane(256f, 256f, 32, 32);
+        var plane = MeshShapes.Plane(512f, 512f, 64, 64);
         var r = ground.Add<MeshRenderer>(m => { m.Mesh = plane; m.Static = true; });
         rig.Sync();
 
