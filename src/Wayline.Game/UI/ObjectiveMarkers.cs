@@ -25,11 +25,15 @@ public sealed class ObjectiveMarkers : Behaviour
     // Room a badge needs around its centre: its disc, and its distance line below it.
     private const float Side = 40f, Above = 40f, Below = 72f;
 
+    // Centres of the badges placed so far this frame.
+    private Vector2[] _placed = Array.Empty<Vector2>();
+
     protected override void OnLateFrame()
     {
         var camera = Camera.Main(Engine);
         var canvas = Object.Get<Canvas>();
         int used = 0;
+        if (_placed.Length != Badges.Length) _placed = new Vector2[Badges.Length];
         if (camera != null && canvas != null && canvas.Rect.IsLaidOut)
         {
             // The canvas lays out in the safe area, clear of the banners; badges stay inside it.
@@ -54,10 +58,20 @@ public sealed class ObjectiveMarkers : Behaviour
         if (p.Z <= 0f) at = new Vector2(size.X - at.X, size.Y);
         var low = new Vector2(EdgeMargin);
         var high = Vector2.Max(low, size - new Vector2(EdgeMargin));
+        // A badge held at a side makes way for another up or down that side; one held at the top or bottom, along it.
+        bool atSide = at.X < low.X || at.X > high.X, atEnd = !atSide && (at.Y < low.Y || at.Y > high.Y);
         at = Vector2.Clamp(at, low, high);
-        // Twice, so that a badge pushed off one element onto another moves on.
-        for (int pass = 0; pass < 2; pass++)
+        // More than once, so that a badge pushed off one element or badge onto another moves on.
+        for (int pass = 0; pass < 3; pass++)
+        {
             for (int i = 0; i < KeepClearOf.Length; i++) at = OffElement(at, KeepClearOf[i], area, scale, low, high);
+            for (int i = 0; i < slot; i++)
+            {
+                var q = _placed[i];
+                at = OffBox(at, q.X - 2f * Side, q.X + 2f * Side, q.Y - Above - Below, q.Y + Above + Below, low, high, !atEnd, !atSide);
+            }
+        }
+        _placed[slot] = at;
         Badges[slot].Offset = at;
         int metres = (int)MathF.Min(Vector3.Distance(camera.Transform.Position, world), Metres.Length - 1);
         Distances[slot].Text = Metres[metres];
@@ -70,13 +84,25 @@ public sealed class ObjectiveMarkers : Behaviour
         var r = element.ScreenRect;
         float left = r.X / scale - area.X - Side, right = r.Right / scale - area.X + Side;
         float top = r.Y / scale - area.Y - Below, bottom = r.Bottom / scale - area.Y + Above;
+        return OffBox(at, left, right, top, bottom, low, high, across: true, upDown: true);
+    }
+
+    // The nearest allowed spot on the box's edge (within the bounds) when the badge's centre is inside it.
+    private static Vector2 OffBox(Vector2 at, float left, float right, float top, float bottom, Vector2 low, Vector2 high, bool across, bool upDown)
+    {
         if (at.X <= left || at.X >= right || at.Y <= top || at.Y >= bottom) return at;
         Vector2 best = at;
         float bestMove = float.MaxValue;
-        Consider(new Vector2(left, at.Y));
-        Consider(new Vector2(right, at.Y));
-        Consider(new Vector2(at.X, top));
-        Consider(new Vector2(at.X, bottom));
+        if (across)
+        {
+            Consider(new Vector2(left, at.Y));
+            Consider(new Vector2(right, at.Y));
+        }
+        if (upDown)
+        {
+            Consider(new Vector2(at.X, top));
+            Consider(new Vector2(at.X, bottom));
+        }
         return best;
 
         void Consider(Vector2 spot)
