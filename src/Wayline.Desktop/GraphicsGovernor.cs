@@ -21,7 +21,7 @@ internal sealed class GraphicsGovernor
     public void Observe(Engine engine, float frameSeconds)
     {
         var app = engine.Application;
-        if (app.Graphics == GraphicsQuality.Low || frameSeconds > Hitch) return;
+        if (app.Graphics == GraphicsQuality.Low || app.GraphicsChosen || frameSeconds > Hitch) return;
         _frames++;
         _seconds += frameSeconds;
         if (_frames < Window) return;

@@ -25,6 +25,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     private bool _fullscreen;
     private int _targetRate = int.MinValue;
     private int _frames;
+    private readonly FramePacer _pacer = new();
     private bool _uncapped;
 
     /// <summary>The scene renderer, for the benchmarks' draw-call counts.</summary>
@@ -157,7 +158,9 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     {
         if (engine.Time.TargetFrameRate == _targetRate) return;
         _targetRate = engine.Time.TargetFrameRate;
-        Raylib.SetTargetFPS(_uncapped ? 0 : _targetRate > 0 ? _targetRate : MonitorRate());
+        // Raylib's own limiter sleeps the whole wait and overshoots on a busy machine; the pacer keeps to a grid.
+        Raylib.SetTargetFPS(0);
+        _pacer.Rate = _uncapped ? 0 : _targetRate > 0 ? _targetRate : MonitorRate();
     }
 
     // Left to the host, the game keeps to the monitor's rate rather than spinning as fast as it can.
@@ -200,6 +203,9 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         _ads.Draw(engine.FindSystem<AdLayer>(), _text, size);
         if (scriptShot != null) Screenshot.Save(scriptShot, engine.Log);
         if (finalShot != null) Screenshot.Save(finalShot, engine.Log);
+        // Before the swap, as raylib's own limiter waits: the events are then read after the wait, just before the
+        // next step, and a quick click that came during the wait is seen whole.
+        _pacer.Wait();
         Raylib.EndDrawing();
     }
 

@@ -23,4 +23,15 @@ public class GraphicsGovernorTests
         for (int i = 0; i < frames; i++) governor.Observe(engine, frameSeconds);
         Assert.Equal(end, engine.Application.Graphics);
     }
+
+    [Fact]
+    public void A_look_picked_in_the_open_settings_panel_is_kept_before_the_panel_stores_it()
+    {
+        using var engine = new Engine(new EngineOptions { ConsoleLogLevel = LogLevel.Error });
+        engine.Application.Graphics = GraphicsQuality.Medium;
+        engine.Application.GraphicsChosen = true;
+        var governor = new GraphicsGovernor();
+        for (int i = 0; i < 2400; i++) governor.Observe(engine, 1f / 40f);
+        Assert.Equal(GraphicsQuality.Medium, engine.Application.Graphics);
+    }
 }

@@ -11,7 +11,7 @@ public static class LevelSelectionScene
 
     private static readonly string[] Titles =
     {
-        "The key", "The garage", "The gun", "Golden eggs", "The chain", "Night run", "The temple",
+        "The key", "The key card", "The gun", "The cutter", "Golden eggs", "The temple", "Spider train",
     };
 
     private static readonly Vector2 Tile = new(230f, 290f);

@@ -6,11 +6,11 @@ public static class HouseAds
     public static readonly string[] Levels =
     {
         "Wayline, level 1: find the key and open the way",
-        "Wayline, level 2: start the train before the spider wakes",
+        "Wayline, level 2: find the key card and open the warehouse",
         "Wayline, level 3: man the gun and keep the train alive",
-        "Wayline, level 4: the golden eggs are waiting",
-        "Wayline, level 5: cut the chain, light the dynamite",
-        "Wayline, level 6: one more ride on the line",
-        "Wayline, level 7: reach the temple of the spider train",
+        "Wayline, level 4: find the cutter and save the missing wife",
+        "Wayline, level 5: take the golden eggs, light the dynamite",
+        "Wayline, level 6: bring the eggs to the holy temple",
+        "Wayline, level 7: kill the spider train",
     };
 }

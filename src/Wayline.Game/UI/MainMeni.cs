@@ -91,6 +91,7 @@ public sealed class MainMeni : Behaviour
         PlayClick();
         var app = Engine.Application;
         app.Graphics = app.Graphics == GraphicsQuality.High ? GraphicsQuality.Low : app.Graphics + 1;
+        app.GraphicsChosen = true;
         ShowToggles();
     }
 

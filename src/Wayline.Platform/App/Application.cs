@@ -30,6 +30,9 @@ public sealed class Application
     /// <summary>The look the host draws; it follows a change from the next frame.</summary>
     public GraphicsQuality Graphics { get; set; }
 
+    /// <summary>True once the player picked a look this run (before it is stored), so nothing picks another for them.</summary>
+    public bool GraphicsChosen { get; set; }
+
     /// <summary>What the host found this machine can hold, the default before the player chooses.</summary>
     public GraphicsQuality RecommendedGraphics { get; set; }
 

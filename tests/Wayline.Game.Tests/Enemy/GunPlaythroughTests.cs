@@ -22,7 +22,7 @@ public class GunPlaythroughTests
         float yaw = MathF.Atan2(aim.X, aim.Z) * 180f / MathF.PI;
         float pitch = -MathF.Atan2(aim.Y, MathF.Sqrt(aim.X * aim.X + aim.Z * aim.Z)) * 180f / MathF.PI;
         var turn = run.Gm.GunBarrel.Get<RotateGun>()!.Turn;
-        return new Vector2(yaw - turn.X, -(pitch - turn.Y));
+        return new Vector2((yaw - turn.X) / GunRoutes.YawDegreesPerUnit, -(pitch - turn.Y));
     }
 
     private static bool InReach(GameplayRun run, Vector3 point)
@@ -49,7 +49,7 @@ public class GunPlaythroughTests
             {
                 var error = GunRoutes.Bearing(run, GunRoutes.Centre(spider)) - GunRoutes.Pointing(run);
                 if (error.Length() < 0.5f) break;
-                run.Input.SetAxis("Mouse X", error.X / (PlayerLook.StandardSensitivity * PlayerLook.LookFrameSeconds));
+                run.Input.SetAxis("Mouse X", error.X / GunRoutes.YawDegreesPerUnit);
                 run.Input.SetAxis("Mouse Y", -error.Y);
                 run.Runner.Step();
             }

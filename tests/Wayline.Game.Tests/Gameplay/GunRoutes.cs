@@ -10,6 +10,9 @@ internal static class GunRoutes
     /// <summary>How fast a person swings the mouse, in degrees per second.</summary>
     public const float MaxTurnPerSecond = 240f;
 
+    /// <summary>Degrees across that one unit of "Mouse X" turns the gun, as it turns the look on foot.</summary>
+    public const float YawDegreesPerUnit = PlayerLook.StandardSensitivity * PlayerLook.LookFrameSeconds;
+
     /// <summary>The chasing spider now in the world: the level-2 template itself or a copy of it.</summary>
     public static SceneObject? ActiveSpider(GameplayRun run)
     {
@@ -57,7 +60,7 @@ internal static class GunRoutes
         for (int frame = 0; frame < maxFrames && !health.IsDead; frame++)
         {
             var error = Bearing(run, Centre(spider)) - Pointing(run);
-            run.Input.SetAxis("Mouse X", Math.Clamp(error.X, -maxStep, maxStep));
+            run.Input.SetAxis("Mouse X", Math.Clamp(error.X, -maxStep, maxStep) / YawDegreesPerUnit);
             run.Input.SetAxis("Mouse Y", -Math.Clamp(error.Y, -maxStep, maxStep));
             run.Input.SetButton("Fire1", error.Length() < 1.5f);
             run.Runner.Step();

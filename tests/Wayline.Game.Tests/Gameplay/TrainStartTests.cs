@@ -45,6 +45,33 @@ public class TrainStartTests
         Assert.True(gm.Lvl3Nps.ActiveSelf);
     }
 
+    // The rider stands in the gun zone all through the garage shot: G must not man the gun behind the shot's camera.
+    [Fact]
+    public void The_garage_shot_offers_no_gun_and_G_does_not_man_it_unseen()
+    {
+        using var run = new GameplayRun(2);
+        var gm = run.Gm;
+        TrainRoutes.Board(run);
+        Assert.True(run.Shown("GunEquipButton"));
+
+        Assert.True(run.Runner.StepUntil(() => gm.SmashingCamera.ActiveSelf, 200));
+        run.Runner.Step(2);
+        Assert.False(run.Shown("GunEquipButton"), "the gun is offered over the garage shot");
+        run.Input.SetKey(Key.G, true);
+        run.Runner.Step();
+        run.Input.SetKey(Key.G, false);
+        run.Runner.Step();
+        Assert.False(gm.IsGunEquip, "G manned the gun during the garage shot");
+        Assert.False(gm.MachineCamera.ActiveSelf);
+
+        Assert.True(run.Runner.StepUntil(() => !gm.SmashingCamera.ActiveSelf, 400));
+        run.Runner.Step();
+        Assert.True(run.Shown("GunEquipButton"), "the gun is not offered again after the shot");
+        GunRoutes.TakeOrLeaveTheGun(run);
+        Assert.True(gm.IsGunEquip);
+        Assert.Empty(run.Errors);
+    }
+
     [Fact]
     public void Pausing_a_train_level_silences_the_running_sound_until_resume()
     {

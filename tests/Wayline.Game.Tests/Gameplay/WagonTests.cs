@@ -55,4 +55,23 @@ public class WagonTests
         Assert.True(run.Shown("GunEquipButton"));
         Assert.Empty(run.Errors);
     }
+
+    // The first objective's marker leads to the lever the objective is about, not to a roof over the train's middle.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void The_start_the_train_marker_points_at_the_lever(int level)
+    {
+        using var run = new GameplayRun(level);
+        var gm = run.Gm;
+        var marker = level switch { 2 => gm.Lvl3TrainIndicator, 4 => gm.Lvl5TrainIndicator, 5 => gm.Lvl6TrainIndicator, _ => gm.Lvl7TrainIndicator };
+        Assert.True(marker.ActiveInHierarchy);
+        var lever = gm.PlayerTrain.Transform.Find("start the train")!.Object.Transform.Position;
+        var tip = marker.Transform.Position;
+        float across = new Vector2(tip.X - lever.X, tip.Z - lever.Z).Length();
+        Assert.True(across < 0.3f, $"the marker hangs {across:0.0} m to the side of the lever");
+        Assert.InRange(tip.Y - lever.Y, 0.3f, 1.2f);
+    }
 }

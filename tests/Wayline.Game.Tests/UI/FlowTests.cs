@@ -35,6 +35,27 @@ public class FlowTests
         }
     }
 
+    // Each level's tile and its house ad name what that level is about, as its objectives do.
+    [Theory]
+    [InlineData(0, "key")]
+    [InlineData(1, "key card")]
+    [InlineData(2, "gun")]
+    [InlineData(3, "cutter")]
+    [InlineData(4, "eggs")]
+    [InlineData(5, "temple")]
+    [InlineData(6, "spider")]
+    public void The_level_tiles_and_house_ads_name_what_each_level_holds(int level, string word)
+    {
+        using var run = new GameRun(firstScene: LevelSelectionScene.Name, stored: s => s.SetInt("Levels", 6));
+        run.Runner.Step();
+
+        var face = run.Controller<SlectLevels>().Levels[level].Transform.GetChild(0);
+        var title = Enumerable.Range(0, face.ChildCount).Select(face.GetChild).First(c => c.Object.Name == "Name").Object.Get<Label>()!.Text;
+        Assert.Contains(word, title, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains(word, HouseAds.Levels[level], StringComparison.OrdinalIgnoreCase);
+        Assert.StartsWith($"Wayline, level {level + 1}:", HouseAds.Levels[level]);
+    }
+
     [Fact]
     public void First_launch_offers_only_level_0_and_a_locked_button_does_nothing()
     {

@@ -23,8 +23,9 @@ public class GraphicsSettingTests
             first.Click("SettingsButton");
             Assert.Equal("Medium", Caption(first));
             for (int i = 0; i < presses; i++) first.Click("GraphicsButton");
-            // Applied at once, before the panel is closed.
+            // Applied at once, before the panel is closed, and marked as the player's so the host's stepping down keeps off it.
             Assert.Equal(expected, first.Engine.Application.Graphics);
+            Assert.Equal(presses > 0, first.Engine.Application.GraphicsChosen);
             Assert.Equal(expected.ToString(), Caption(first));
             first.CloseFullScreenAd();
             first.Click("SettingCloseButton");

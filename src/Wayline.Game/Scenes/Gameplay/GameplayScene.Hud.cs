@@ -33,7 +33,8 @@ public static partial class GameplayScene
         gm.ObjectPickButton = ActionButton(scene, hud, "ObjectPickButton", "PICK", Key.E, 1, gm.OnObjectPick);
         gm.TaskPerformingButton = ActionButton(scene, hud, "TaskPerformingButton", "USE", Key.E, 2, gm.OnTaskPerforming);
         gm.TrainStartButton = ActionButton(scene, hud, "TrainStartButton", "START", Key.E, 3, gm.OnStartsTrain);
-        gm.GunEquipButton = ActionButton(scene, hud, "GunEquipButton", "GUN", Key.G, 4, gm.OnEquipGun);
+        // With the touch controls, so a cut-scene or a camera shot never offers the gun (nor lets G man it unseen).
+        gm.GunEquipButton = ActionButton(scene, gm.ControlPanel, "GunEquipButton", "GUN", Key.G, 4, gm.OnEquipGun);
         gm.ShootButton = ShootControl(scene, hud, "ShootButton", BottomRight, new Vector2(-300f, -330f), Key.Space, gm);
         gm.ShootButton.Add<FireButtonHold>();
         gm.Shootbutton2 = ShootControl(scene, hud, "Shootbutton2", BottomLeft, new Vector2(300f, -330f), Key.F, gm);
@@ -97,7 +98,7 @@ public static partial class GameplayScene
         var hud = gm.ControlPanel.Transform.Parent!;
         var keepClear = new List<UIRect>();
         foreach (var name in new[] { "Objectives", "PauseButton", "PlayerTrainHealth", "DoorOpeningButton", "ObjectPickButton",
-                     "TaskPerformingButton", "TrainStartButton", "GunEquipButton", "ShootButton", "Shootbutton2" })
+                     "TaskPerformingButton", "TrainStartButton", "ControlPanel/GunEquipButton", "ShootButton", "Shootbutton2" })
             if (hud.Find(name)?.Object.Get<UIRect>() is { } r) keepClear.Add(r);
         markers.Add<ObjectiveMarkers>(m => { m.Targets = targets.ToArray(); m.Badges = badges; m.Distances = distances; m.KeepClearOf = keepClear.ToArray(); });
     }

@@ -137,14 +137,11 @@ public static partial class GameplayScene
         return hinge;
     }
 
-    // Against the inside of the back wall, below its top: seen by whoever stands in the wagon, hidden from the ground outside.
-    private static readonly Vector3 LeverAt = new(0.75f, Wagon.Floor + 0.25f, Wagon.Back + Wagon.Wall + 0.12f);
-
     // The lever that the camera ray offers as the train button.
     private static void TrainSwitch(Scene scene, SceneObject train)
     {
         var lever = scene.Create("start the train", train.Transform);
-        lever.Transform.LocalPosition = LeverAt;
+        lever.Transform.LocalPosition = Wagon.Lever;
         lever.Tag = "TrainButton";
         lever.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(new Vector3(0.3f, 0.5f, 0.2f)); r.Material = new Material(new Color(0.3f, 0.32f, 0.35f)); });
         var handle = scene.Create("Handle", lever.Transform);

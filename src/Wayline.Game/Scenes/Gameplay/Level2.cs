@@ -28,7 +28,7 @@ public static class Level2
         // Right on the first way-point: one a hair behind would turn the train round before it sets off.
         gm.PlayerTrain.Transform.Position = chain[0].Transform.Position;
         gm.PlayerTrain.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
-        gm.Lvl3TrainIndicator = Indicator(level, "Lvl3TrainIndicator", TrainStart + new Vector3(0f, 5.5f, 0f), active: true);
+        gm.Lvl3TrainIndicator = LeverIndicator(level, "Lvl3TrainIndicator", gm.PlayerTrain.Transform);
         // South of the shed's mouth, clear of its walls: it comes after the train from behind, where the gun looks.
         gm.Lvl3EnemySpawnPoint = level.Create("Lvl3EnemySpawnPoint", new Vector3(26f, 0f, -74f));
         Arrival(level, ArrivalPoint, 60f);

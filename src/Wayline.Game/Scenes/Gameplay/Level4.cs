@@ -27,7 +27,7 @@ public static class Level4
         var root = level.Root.Transform;
         level.StartPoint(M.VillageStation + new Vector3(-9f, 0f, 3.6f), 110f);
         gm.Lvl5PlayerTrainSpawnPoint = TrainStop(level, "Lvl5PlayerTrainSpawnPoint", M.VillageStation);
-        gm.Lvl5TrainIndicator = Indicator(level, "Lvl5TrainIndicator", TrackPoint(M.VillageStation) + new Vector3(0f, 5.5f, 0f), active: true);
+        gm.Lvl5TrainIndicator = LeverIndicator(level, "Lvl5TrainIndicator", gm.Lvl5PlayerTrainSpawnPoint.Transform);
         gm.Lvl5EnemySpawnPoint = level.Create("Lvl5EnemySpawnPoint", new Vector3(28f, 0f, -64f));
         Ride(level).Lv5Waypoints = Chain(Waypoints(level, M.VillageStation, M.CanyonStation));
         Arrival(level, ArrivalPoint, 70f);

@@ -20,7 +20,7 @@ public static class Level5
         var root = level.Root.Transform;
         level.StartPoint(Level4.ArrivalPoint, -60f);
         gm.Lvl6PlayerTrain = TrainStop(level, "Lvl6PlayerTrain", M.CanyonStation);
-        gm.Lvl6TrainIndicator = Indicator(level, "Lvl6TrainIndicator", TrackPoint(M.CanyonStation) + new Vector3(0f, 5.5f, 0f), active: true);
+        gm.Lvl6TrainIndicator = LeverIndicator(level, "Lvl6TrainIndicator", gm.Lvl6PlayerTrain.Transform);
         gm.Lvl6EnemySpawnPoint = level.Create("Lvl6EnemySpawnPoint", M.CanyonStation + new Vector3(14f, 0f, -16f));
         Ride(level).Lvl6Waypoints = Chain(Waypoints(level, M.CanyonStation, M.TempleStation));
         Arrival(level, ArrivalPoint, 0f);

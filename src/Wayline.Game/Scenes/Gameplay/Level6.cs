@@ -16,7 +16,7 @@ public static class Level6
         VillageHouse(level);
         level.StartPoint(Level5.ArrivalPoint, 180f);
         gm.Lvl7PlayerTrainSpawnPoint = TrainStop(level, "Lvl7PlayerTrainSpawnPoint", M.TempleStation);
-        gm.Lvl7TrainIndicator = Indicator(level, "Lvl7TrainIndicator", TrackPoint(M.TempleStation) + new Vector3(0f, 5.5f, 0f), active: true);
+        gm.Lvl7TrainIndicator = LeverIndicator(level, "Lvl7TrainIndicator", gm.Lvl7PlayerTrainSpawnPoint.Transform);
         gm.Lvl7EnemySpawnPoint = level.Create("Lvl7EnemySpawnPoint", M.TempleStation + new Vector3(26f, 0f, -8f));
         Ride(level).Lvl7Waypoints = Chain(Waypoints(level, M.TempleStation, M.LineEnd));
 

@@ -46,6 +46,13 @@ public static class LevelPieces
         return marker;
     }
 
+    /// <summary>
+    /// The "start the train" marker of a train standing at <paramref name="train"/>: its tip just over the lever, above the
+    /// back wall, so it leads into the wagon rather than to whatever roof is over the train.
+    /// </summary>
+    public static SceneObject LeverIndicator(LevelContext level, string name, Transform train) =>
+        Indicator(level, name, train.TransformPoint(Wagon.Lever + new Vector3(0f, 0.75f, 0f)), active: true);
+
     /// <summary>A marker on the track nearest <paramref name="near"/>, turned along it: where the train waits at the start of a level.</summary>
     public static SceneObject TrainStop(LevelContext level, string name, Vector3 near)
     {

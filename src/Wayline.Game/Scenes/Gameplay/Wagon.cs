@@ -23,6 +23,12 @@ public static class Wagon
     public const float DoorFrom = 0.35f, DoorTo = 1.85f;
     public const float DoorZ = (DoorFrom + DoorTo) * 0.5f;
 
+    /// <summary>
+    /// The start lever, against the inside of the back wall and below its top: seen by whoever stands in the wagon,
+    /// hidden from the ground outside.
+    /// </summary>
+    public static readonly Vector3 Lever = new(0.75f, Floor + 0.25f, Back + Wall + 0.12f);
+
     /// <summary>Boarding steps: treads of equal rise from the ground (the rails lie 0.35 above it) to the floor.</summary>
     public const int Steps = 4;
     public const float StepDepth = 0.35f;
