@@ -127,7 +127,7 @@ public sealed class Engine : IDisposable
             Routines.StepAll();
 
             // 6. animation, particles, audio
-            for (int i = 0; i < _systems.Count; i++) _systems[i].OnAdvance(dt, frameSeconds);
+            for (int i = 0; i < _systems.Count; i++) RunAdvance(_systems[i], dt, frameSeconds);
 
             // 7. late handlers
             Lifecycle.RunLate();
@@ -164,6 +164,12 @@ public sealed class Engine : IDisposable
     private void RunSystem(EngineSystem system, Action<EngineSystem, float> phase, float arg)
     {
         try { phase(system, arg); }
+        catch (Exception e) { Log.Error($"{system.GetType().Name} failed: {e}"); }
+    }
+
+    private void RunAdvance(EngineSystem system, float deltaTime, float unscaledDeltaTime)
+    {
+        try { system.OnAdvance(deltaTime, unscaledDeltaTime); }
         catch (Exception e) { Log.Error($"{system.GetType().Name} failed: {e}"); }
     }
 

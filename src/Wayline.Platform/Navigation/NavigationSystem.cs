@@ -6,6 +6,7 @@ public sealed class NavigationSystem : EngineSystem
     private readonly Dictionary<Scene, NavigationGrid> _grids = new();
     private readonly HashSet<Scene> _warned = new();
     private readonly List<NavigationAgent> _agents = new();
+    private readonly HashSet<NavigationAgent> _failed = new();
 
     // The last grid baked from colliders per scene name: a reload of the same scene and level bakes the same grid.
     private readonly Dictionary<string, (long Print, NavigationGrid Grid)> _kept = new(StringComparer.Ordinal);
@@ -76,12 +77,26 @@ public sealed class NavigationSystem : EngineSystem
         if (!_agents.Contains(agent)) _agents.Add(agent);
     }
 
-    internal void Unregister(NavigationAgent agent) => _agents.Remove(agent);
+    internal void Unregister(NavigationAgent agent)
+    {
+        _agents.Remove(agent);
+        _failed.Remove(agent);
+    }
 
     protected internal override void OnAdvance(float deltaTime, float unscaledDeltaTime)
     {
         if (deltaTime <= 0f) return;
-        for (int i = 0; i < _agents.Count; i++) _agents[i].Advance(deltaTime);
+        for (int i = 0; i < _agents.Count; i++) Advance(_agents[i], deltaTime);
+    }
+
+    // One agent's fault is logged once and leaves the others moving.
+    private void Advance(NavigationAgent agent, float deltaTime)
+    {
+        try { agent.Advance(deltaTime); }
+        catch (Exception e)
+        {
+            if (_failed.Add(agent)) Engine.Log.Error($"{agent.Object?.Name ?? "?"} (NavigationAgent) failed to move: {e}");
+        }
     }
 
     protected internal override void OnSceneUnloading(Scene scene)
@@ -95,5 +110,6 @@ public sealed class NavigationSystem : EngineSystem
         _grids.Clear();
         _kept.Clear();
         _agents.Clear();
+        _failed.Clear();
     }
 }

@@ -123,6 +123,33 @@ public class LifecycleTests
         Assert.Contains("boom", errors[0]);
     }
 
+    private sealed class FailingAdvance : EngineSystem
+    {
+        protected internal override void OnAdvance(float deltaTime, float unscaledDeltaTime) => throw new InvalidOperationException("stuck");
+    }
+
+    private sealed class LateCounter : Behaviour
+    {
+        public int Frames;
+        protected override void OnLateFrame() => Frames++;
+    }
+
+    [Fact]
+    public void A_system_failing_in_its_advance_is_logged_and_the_frame_goes_on()
+    {
+        LateCounter late = null!;
+        using var runner = Runners.WithScene(s => late = s.Create("Late").Add<LateCounter>());
+        runner.Engine.GetSystem<FailingAdvance>();
+        var errors = new List<string>();
+        runner.Engine.Log.Written += (level, line) => { if (level == LogLevel.Error) errors.Add(line); };
+        runner.Step(2);
+
+        Assert.Equal(2, late.Frames);
+        Assert.Equal(2, errors.Count);
+        Assert.Contains(nameof(FailingAdvance), errors[0]);
+        Assert.Contains("stuck", errors[0]);
+    }
+
     [Fact]
     public void Destroying_takes_effect_at_the_end_of_the_frame_and_sends_disable_then_destroy()
     {
