@@ -4,7 +4,8 @@ namespace Wayline.Desktop;
 /// <remarks>High and Medium differ by a define: more shadow taps and cloud detail.</remarks>
 internal static class LookShaders
 {
-    public const string SurfaceVertex = """
+    // What both surface vertex stages read, and the value noise they vary colours by.
+    private const string SurfaceInputs = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -14,13 +15,10 @@ internal static class LookShaders
         uniform mat4 matNormal;
         uniform mat4 lightViewProjection;
         uniform float shadowNormalOffset;
-        uniform float time;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragShadow;
-        out float fragSurface;
-        uniform float surfaceKind;
+
+        """;
+
+    private const string Hash = """
 
         float hash(vec3 p)
         {
@@ -29,6 +27,17 @@ internal static class LookShaders
             return fract((p.x + p.y) * p.z);
         }
 
+        """;
+
+    public const string SurfaceVertex = SurfaceInputs + """
+        uniform float time;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragShadow;
+        out float fragSurface;
+        uniform float surfaceKind;
+        """ + Hash + """
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -201,16 +210,7 @@ internal static class LookShaders
 
     // Medium lights each vertex and leaves the pixel only the sun's shadow and the fog: a software renderer
     // shades pixels on every core but pays for each instruction a million times a frame.
-    public const string MediumVertex = """
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in vec2 vertexTexCoord;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform mat4 lightViewProjection;
-        uniform float shadowNormalOffset;
+    public const string MediumVertex = SurfaceInputs + """
         uniform float surfaceKind;
         uniform float time;
         uniform vec4 colDiffuse;
@@ -226,14 +226,7 @@ internal static class LookShaders
         out vec3 fragSun;
         out vec4 fragShadow;
         out vec2 fragFogAlpha;
-
-        float hash(vec3 p)
-        {
-            p = fract(p * 0.1031);
-            p += dot(p, p.zyx + 31.32);
-            return fract((p.x + p.y) * p.z);
-        }
-
+        """ + Hash + """
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
