@@ -133,11 +133,12 @@ public class GridPathFinderTests
     public void A_finder_reserved_for_a_grid_plans_its_first_long_path_without_allocating()
     {
         var grid = Bake(Ground(60f).AddBox(new Vector3(-5f, 0f, -1f), new Vector3(5f, 3f, 1f)), half: 60f);
-        var finder = new GridPathFinder();
         var corners = new List<Vector3>(16);
+        // Another finder runs the same long plan first, so the code's own first-run costs (compiling, lazily made
+        // runtime helpers) are paid and only the reserved finder's buffers are counted.
+        new GridPathFinder().FindPath(grid, new Vector3(0f, 0f, -50f), new Vector3(3f, 0f, 50f), corners);
+        var finder = new GridPathFinder();
         finder.Reserve(grid);
-        // The code paths run once on a short plan, so only the long plan's own needs are counted.
-        finder.FindPath(grid, new Vector3(1f, 0f, 5f), new Vector3(2f, 0f, 5f), corners);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         Assert.True(finder.FindPath(grid, new Vector3(0f, 0f, -50f), new Vector3(3f, 0f, 50f), corners));
