@@ -3,16 +3,12 @@ using Wayline.Platform;
 
 namespace Wayline.Game;
 
-/// <summary>Level selection: seven level buttons (a lock on each one not yet reached), back, and the loading panel.</summary>
+/// <summary>Level selection: a button per level (a lock on each one not yet reached), back, and the loading panel.</summary>
 public static class LevelSelectionScene
 {
     public const string Name = "LevelSelection";
-    public const int LevelCount = 7;
-
-    private static readonly string[] Titles =
-    {
-        "The key", "The key card", "The gun", "The cutter", "Golden eggs", "The temple", "Spider train",
-    };
+    /// <summary>The number of level buttons: one per level of the game.</summary>
+    public static int LevelCount => LevelTable.Standard.Count;
 
     private static readonly Vector2 Tile = new(230f, 290f);
 
@@ -67,7 +63,7 @@ public static class LevelSelectionScene
         });
         MenuKit.Text(face.Transform, "Number", (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 130f,
             new Vector2(0.5f, 0f), new Vector2(Tile.X, 170f), new Vector2(0f, 20f));
-        MenuKit.Text(face.Transform, "Name", Titles[level], 32f, new Vector2(0.5f, 1f), new Vector2(Tile.X - 20f, 80f), new Vector2(0f, -20f), MenuKit.Night.WithAlpha(1f));
+        MenuKit.Text(face.Transform, "Name", LevelTable.Standard[level].Title, 32f, new Vector2(0.5f, 1f), new Vector2(Tile.X - 20f, 80f), new Vector2(0f, -20f), MenuKit.Night.WithAlpha(1f));
         face.SetActive(false);
 
         var button = o.Add<Button>(b =>

@@ -187,8 +187,7 @@ public static partial class GameplayScene
         box.Add<Panel>(p => { p.Color = Ink; p.Shape = ImageShape.Rounded; });
         var text = Element(scene, box, "DialogText", Centre, Vector2.Zero);
         text.Get<UIRect>()!.Stretch(30f);
-        // The stranger's words of level 1; the other levels write their own lines over it.
-        var line = text.Add<Label>(l => { l.FontSize = 36f; l.Alignment = TextAlignment.Left; l.Text = "stranger\n i dropped the key card of the warehouse somewhere near my cart. find it and open the warehouse"; });
+        var line = text.Add<Label>(l => { l.FontSize = 36f; l.Alignment = TextAlignment.Left; l.Text = Level1Script.StrangerLine; });
         text.Add<TypewritterText>(t => { t.text = line; t.Wait = 0.03f; });
         gm.DialogPanel.SetActive(false);
 
