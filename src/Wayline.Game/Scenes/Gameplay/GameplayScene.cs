@@ -142,7 +142,7 @@ public static partial class GameplayScene
     {
         var lever = scene.Create("start the train", train.Transform);
         lever.Transform.LocalPosition = Wagon.Lever;
-        lever.Tag = "TrainButton";
+        lever.Tag = LevelPieces.TrainButtonTag;
         lever.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(new Vector3(0.3f, 0.5f, 0.2f)); r.Material = new Material(new Color(0.3f, 0.32f, 0.35f)); });
         var handle = scene.Create("Handle", lever.Transform);
         handle.Transform.LocalPosition = new Vector3(0f, 0.4f, 0.05f);
@@ -169,7 +169,7 @@ public static partial class GameplayScene
     private static void BuildTrain(Scene scene, GameManager gm)
     {
         var train = scene.Create("PlayerTrain");
-        train.Layer = Layers.IndexOf("Train");
+        train.Layer = Layers.IndexOf(LayerNames.Train);
         gm.PlayerTrain = train;
         gm.PlayerPoint = scene.Create("PlayerPoint", train.Transform);
         gm.PlayerPoint.Transform.LocalPosition = new Vector3(0f, Wagon.Floor, 0f);

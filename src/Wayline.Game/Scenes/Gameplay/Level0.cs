@@ -38,7 +38,7 @@ public static class Level0
         s.Box("Bow", key.Transform, new Vector3(0f, 0f, -0.17f), new Vector3(0.16f, 0.035f, 0.1f), P.Gold, solid: false, still: false);
         // Generous to aim at: the key itself is only a few centimetres wide.
         Scenery.SolidBox(key, new Vector3(0.5f, 0.25f, 0.6f), new Vector3(0f, 0.08f, 0f));
-        key.Tag = "Pick";
+        key.Tag = LevelPieces.PickTag;
         Scenery.Outline(key);
         key.SetActive(false);
         gm.Lvl1Key = key;
@@ -66,7 +66,7 @@ public static class Level0
         // The locked wing's controller waits for the first try of the door; the other one stands ready to open.
         controller.Enabled = !locked;
         Scenery.Outline(wing);
-        wing.Tag = locked ? "Main Door" : SceneObject.Untagged;
+        wing.Tag = locked ? LevelPieces.MainDoorTag : SceneObject.Untagged;
         return wing;
     }
 

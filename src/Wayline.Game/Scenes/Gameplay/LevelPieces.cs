@@ -11,6 +11,8 @@ public static class LevelPieces
     public const string TaskTag = "Task";
     public const string InteractionTag = "Interaction";
     public const string MainDoorTag = "Main Door";
+    public const string TrainButtonTag = "TrainButton";
+    public const string MachineGunTag = "MachineGun";
 
     /// <summary>An object the camera ray can aim at: a solid box standing on <paramref name="at"/>, an outline (off) and a tag.</summary>
     public static SceneObject Aimable(LevelContext level, string name, Vector3 at, Vector3 size, string tag, bool active, Transform? parent = null)

@@ -232,7 +232,7 @@ public static class TurretRangeScene
             e.ConeAngle = 3f;
             e.Capacity = 96;
             e.Collides = true;
-            e.CollisionMask = Layers.Mask("Default", "Enemy");
+            e.CollisionMask = Layers.Mask(LayerNames.Default, LayerNames.Enemy);
         });
     }
 
@@ -268,7 +268,7 @@ public static class TurretRangeScene
             t.turretHead = head.Transform;
             t.muzzlePositions.Add(muzzle.Transform);
             t.enemyTag = DroneTag;
-            t.obstaclesLayerMask = Layers.Mask("Default", "Enemy");
+            t.obstaclesLayerMask = Layers.Mask(LayerNames.Default, LayerNames.Enemy);
             t.playerCamera = kit.Camera;
             t.shotRange = 11f;
             t.damageAmount = 4f;
@@ -408,7 +408,7 @@ public static class TurretRangeScene
         var drone = scene.Create(name);
         drone.SetActive(false);
         drone.Tag = DroneTag;
-        drone.Layer = Layers.IndexOf("Enemy");
+        drone.Layer = Layers.IndexOf(LayerNames.Enemy);
         drone.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Sphere(0.6f, 8, 12); r.SharedMaterial = new Material(color); });
         drone.Add<BoxCollider>(c => c.Size = new Vector3(1.2f, 1.2f, 1.2f));
         // Kinematic: moved by its flight, and its body reports that motion, so shells and missiles lead it.
