@@ -49,17 +49,7 @@ public static partial class GameplayScene
 
     private static void BuildAtmosphere(Scene scene, GameManager gm)
     {
-        var lighting = scene.Feature<SceneLighting>();
-        lighting.Ambient = new Color(0.34f, 0.36f, 0.44f);
-        var fog = scene.Feature<Fog>();
-        fog.Enabled = true;
-        fog.Color = lighting.SkyHorizon;
-        fog.Start = 30f;
-        fog.End = 160f;
-
-        var sun = scene.Create("Sun");
-        sun.Transform.EulerAngles = new Vector3(48f, 35f, 0f);
-        sun.Add<DirectionalLight>(l => l.Intensity = 0.95f);
+        new SceneAtmosphere { Ambient = new Color(0.34f, 0.36f, 0.44f), SunAngles = new Vector3(48f, 35f, 0f) }.Apply(scene);
 
         gm.Rainparticles = scene.Create("Rain");
         gm.BgmSource = scene.Create("LevelMusic");
@@ -78,8 +68,7 @@ public static partial class GameplayScene
         player.Add<ColliderInteraction>();
         gm.Player = player;
 
-        var camera = scene.Create("MainCamera", player.Transform);
-        camera.Tag = Camera.MainCameraTag;
+        var camera = SceneAtmosphere.MainCameraObject(scene, "MainCamera", player.Transform);
         camera.Layer = Layers.IgnoreRaycast;
         camera.Transform.LocalPosition = EyeHeight;
         camera.Add<Camera>(c => { c.FieldOfView = GameSettings.ReadFieldOfView(settings); c.NearClip = 0.05f; });
