@@ -178,46 +178,15 @@ public static class GameplayWorld
     }
 
     // The track never changes, so its merged meshes are made once per run and shared by every load.
-    private static readonly Lazy<Mesh[]> RailwayMeshes = new(BuildRailway);
+    private static readonly Lazy<Mesh[]> RailwayMeshes = new(() => Scenery.TrackMeshes(M.Track));
 
     private static void Railway(Scenery s, Transform parent)
     {
-        foreach (var mesh in RailwayMeshes.Value) s.Piece("Railway", parent, Vector3.Zero, default, mesh, Color.White);
+        s.Railway(parent, RailwayMeshes.Value);
         // Buffer stops at both ends of the line.
         var track = M.Track;
         BufferStop(s, parent, track.PointAt(0f), -track.DirectionAt(0f));
         BufferStop(s, parent, track.PointAt(track.Length), track.DirectionAt(track.Length));
-    }
-
-    private static Mesh[] BuildRailway()
-    {
-        var track = M.Track;
-        var meshes = new List<Mesh>();
-        var batch = new MeshBatch();
-        const float step = 4f;
-        float total = track.Length;
-        for (float d = 0f; d < total; d += step)
-        {
-            float e = MathF.Min(d + step, total);
-            Vector3 a = track.PointAt(d), b = track.PointAt(e);
-            Vector3 along = b - a;
-            if (along.LengthSquared() < 1e-4f) continue;
-            Vector3 dir = Vector3.Normalize(along);
-            Vector3 side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
-            Vector3 mid = (a + b) * 0.5f;
-            float len = along.Length() + 0.05f;
-            batch.AddBox(mid + new Vector3(0f, 0.06f, 0f), new Vector3(3.6f, 0.12f, len), dir, P.Gravel);
-            for (int k = 0; k < 3; k++)
-            {
-                Vector3 at = Vector3.Lerp(a, b, (k + 0.5f) / 3f);
-                batch.AddBox(at + new Vector3(0f, 0.17f, 0f), new Vector3(2.5f, 0.1f, 0.32f), dir, P.Sleeper);
-            }
-            batch.AddBox(mid + side * 0.72f + new Vector3(0f, 0.28f, 0f), new Vector3(0.1f, 0.14f, len), dir, P.Rail);
-            batch.AddBox(mid - side * 0.72f + new Vector3(0f, 0.28f, 0f), new Vector3(0.1f, 0.14f, len), dir, P.Rail);
-            if (batch.TriangleCount > 6000) meshes.Add(batch.Build("Railway " + meshes.Count));
-        }
-        if (batch.TriangleCount > 0) meshes.Add(batch.Build("Railway " + meshes.Count));
-        return meshes.ToArray();
     }
 
     private static void BufferStop(Scenery s, Transform parent, Vector3 at, Vector3 outward)
