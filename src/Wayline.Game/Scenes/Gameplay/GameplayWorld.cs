@@ -8,6 +8,7 @@ namespace Wayline.Game;
 /// <summary>The parts of the shared world that level files attach their objects to.</summary>
 public sealed class WorldParts
 {
+    /// <summary>The scene's one builder of pieces, made by the first part of the scene that asks (<see cref="GameplayWorld.Props"/>).</summary>
     public Scenery Scenery = null!;
     public SceneObject Root = null!;
     public SceneObject Warehouse = null!;
@@ -15,13 +16,13 @@ public sealed class WorldParts
     public SceneObject Temple = null!;
 }
 
-/// <summary>The scenery every level shares: ground, village, warehouse, railway, farm, forest, canyon and temple, plus the rain and the roaming spider.</summary>
+/// <summary>The scenery every level shares: ground, village, warehouse, railway, farm, forest, canyon and temple, plus the roaming spider.</summary>
 public static class GameplayWorld
 {
     public static void Build(Scene scene, GameManager manager)
     {
-        var parts = scene.Feature<WorldParts>();
-        var s = parts.Scenery = new Scenery(scene);
+        var parts = Parts(scene);
+        var s = Props(scene);
         var root = parts.Root = s.Group("World", null, Vector3.Zero);
         var t = root.Transform;
 
@@ -36,13 +37,18 @@ public static class GameplayWorld
         Canyon(s, t);
         parts.Temple = TempleGrounds(s, t);
         Countryside(s, t);
-        if (manager.PlayerTrain != null) s.Train("Train Body", manager.PlayerTrain.Transform);
-        Weather(manager);
-        RoamingSpider(s, manager);
+        manager.WanderingEnemy = RoamingSpider(s, manager.Player);
     }
 
     /// <summary>The world parts of the scene being built.</summary>
     public static WorldParts Parts(Scene scene) => scene.Feature<WorldParts>();
+
+    /// <summary>The builder of pieces of the scene being built: one per scene, so its materials are shared by all of it.</summary>
+    public static Scenery Props(Scene scene)
+    {
+        var parts = Parts(scene);
+        return parts.Scenery ??= new Scenery(scene);
+    }
 
     // ---- ground -----------------------------------------------------------------------------
 
@@ -521,18 +527,13 @@ public static class GameplayWorld
             && Vector3.Distance(p, M.Level3Start) > 10f && Vector3.Distance(p, new Vector3(-48f, 0f, -36f)) > 14f;
     }
 
-    // ---- weather and the roaming spider -----------------------------------------------------
+    // ---- the roaming spider -----------------------------------------------------------------
 
-    private static void Weather(GameManager gm)
+    // It walks its meadow in every level but the temple's; walking into it loses the level.
+    private static SceneObject RoamingSpider(Scenery s, SceneObject player)
     {
-        if (gm.Rainparticles == null) return;
-        gm.Rainparticles.Add<RainCurtain>(r => r.Color = P.RainDrop);
-    }
-
-    private static void RoamingSpider(Scenery s, GameManager gm)
-    {
-        var enemy = gm.WanderingEnemy;
-        if (enemy == null) return;
+        var enemy = s.Scene.Create("WanderingEnemy");
+        enemy.Add<PlayerCheck>(c => c.Player = player);
         Scenery.Scuttle(s.Spider("Body", enemy.Transform, Vector3.Zero, 0f, 1.2f));
         var points = new Vector3[8];
         for (int i = 0; i < points.Length; i++)
@@ -548,6 +549,6 @@ public static class GameplayWorld
             f.Loop = true;
             f.Speed = 3.5f;
         });
-        enemy.SetActive(true);
+        return enemy;
     }
 }

@@ -27,7 +27,7 @@ public static class Level0
     public static void Build(LevelContext level)
     {
         var gm = level.Manager;
-        var s = GameplayWorld.Parts(level.Scene).Scenery;
+        var s = LevelPieces.Builder(level);
         level.StartPoint(Start, 0f);
 
         var house = s.House("Locked House", level.Root.Transform, M.Level0House, 0f, M.Level0HouseSize, P.Plaster, P.RoofRed, DoorWidth);

@@ -115,7 +115,7 @@ public static class LevelPieces
     public static SceneObject VillageHouse(LevelContext level) =>
         Builder(level).House("House", level.Root.Transform, M.Level0House, 0f, M.Level0HouseSize, ScenePalette.Plaster, ScenePalette.RoofRed);
 
-    public static Scenery Builder(LevelContext level) => GameplayWorld.Parts(level.Scene).Scenery;
+    public static Scenery Builder(LevelContext level) => GameplayWorld.Props(level.Scene);
 
     /// <summary>A person in trousers who, once shown, runs along <paramref name="path"/> (world points) and stops at its end.</summary>
     public static SceneObject Fleeing(SceneObject person, Vector3[] path, float speed = 4.5f)
