@@ -18,33 +18,23 @@ public static class MenuKit
     private static readonly Color Earth = new(0.42f, 0.33f, 0.24f);
     private static readonly Color Stone = new(0.46f, 0.45f, 0.50f);
 
+    private static readonly SceneAtmosphere Dusk = new()
+    {
+        Ambient = new Color(0.42f, 0.36f, 0.40f),
+        SkyTop = new Color(0.16f, 0.18f, 0.38f),
+        SkyHorizon = new Color(0.96f, 0.60f, 0.38f),
+        SkyGround = new Color(0.20f, 0.16f, 0.16f),
+        FogColor = new Color(0.80f, 0.55f, 0.45f),
+        SunAngles = new Vector3(18f, -40f, 0f),
+        SunColor = new Color(1f, 0.78f, 0.58f),
+        SunIntensity = 0.9f,
+    };
+
     /// <summary>An evening valley with a railway and a waiting train, seen from <paramref name="eye"/>.</summary>
     public static void Backdrop(Scene scene, Vector3 eye, Vector3 lookAt)
     {
-        var lighting = scene.Feature<SceneLighting>();
-        lighting.Ambient = new Color(0.42f, 0.36f, 0.40f);
-        lighting.SkyTop = new Color(0.16f, 0.18f, 0.38f);
-        lighting.SkyHorizon = new Color(0.96f, 0.60f, 0.38f);
-        lighting.SkyGround = new Color(0.20f, 0.16f, 0.16f);
-        var fog = scene.Feature<Fog>();
-        fog.Enabled = true;
-        fog.Color = new Color(0.80f, 0.55f, 0.45f);
-        fog.Start = 30f;
-        fog.End = 160f;
-
-        var sun = scene.Create("Sun");
-        sun.Transform.EulerAngles = new Vector3(18f, -40f, 0f);
-        sun.Add<DirectionalLight>(l =>
-        {
-            l.Color = new Color(1f, 0.78f, 0.58f);
-            l.Intensity = 0.9f;
-        });
-
-        var camera = scene.Create("Main Camera");
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = eye;
-        camera.Transform.LookAt(lookAt);
-        camera.Add<Camera>(c => c.FieldOfView = 55f);
+        Dusk.Apply(scene);
+        SceneAtmosphere.MainCamera(scene, eye, lookAt, 55f);
 
         var ground = scene.Create("Valley");
         ground.Add<MeshRenderer>(r =>

@@ -219,7 +219,7 @@ public static partial class GameplayScene
     private static SceneObject Canvas(Scene scene, string name, int order)
     {
         var o = scene.Create(name);
-        o.Layer = Layers.IndexOf("UI");
+        o.Layer = Layers.IndexOf(LayerNames.UI);
         o.Add<Canvas>(c => c.SortOrder = order);
         return o;
     }
@@ -227,7 +227,7 @@ public static partial class GameplayScene
     private static SceneObject Element(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
     {
         var o = scene.Create(name, parent.Transform);
-        o.Layer = Layers.IndexOf("UI");
+        o.Layer = Layers.IndexOf(LayerNames.UI);
         o.Add<UIRect>(r => r.Place(anchor, size, offset));
         return o;
     }

@@ -49,17 +49,7 @@ public static partial class GameplayScene
 
     private static void BuildAtmosphere(Scene scene, GameManager gm)
     {
-        var lighting = scene.Feature<SceneLighting>();
-        lighting.Ambient = new Color(0.34f, 0.36f, 0.44f);
-        var fog = scene.Feature<Fog>();
-        fog.Enabled = true;
-        fog.Color = lighting.SkyHorizon;
-        fog.Start = 30f;
-        fog.End = 160f;
-
-        var sun = scene.Create("Sun");
-        sun.Transform.EulerAngles = new Vector3(48f, 35f, 0f);
-        sun.Add<DirectionalLight>(l => l.Intensity = 0.95f);
+        new SceneAtmosphere { Ambient = new Color(0.34f, 0.36f, 0.44f), SunAngles = new Vector3(48f, 35f, 0f) }.Apply(scene);
 
         gm.Rainparticles = scene.Create("Rain");
         gm.BgmSource = scene.Create("LevelMusic");
@@ -78,8 +68,7 @@ public static partial class GameplayScene
         player.Add<ColliderInteraction>();
         gm.Player = player;
 
-        var camera = scene.Create("MainCamera", player.Transform);
-        camera.Tag = Camera.MainCameraTag;
+        var camera = SceneAtmosphere.MainCameraObject(scene, "MainCamera", player.Transform);
         camera.Layer = Layers.IgnoreRaycast;
         camera.Transform.LocalPosition = EyeHeight;
         camera.Add<Camera>(c => { c.FieldOfView = GameSettings.ReadFieldOfView(settings); c.NearClip = 0.05f; });
@@ -142,7 +131,7 @@ public static partial class GameplayScene
     {
         var lever = scene.Create("start the train", train.Transform);
         lever.Transform.LocalPosition = Wagon.Lever;
-        lever.Tag = "TrainButton";
+        lever.Tag = LevelPieces.TrainButtonTag;
         lever.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(new Vector3(0.3f, 0.5f, 0.2f)); r.Material = new Material(new Color(0.3f, 0.32f, 0.35f)); });
         var handle = scene.Create("Handle", lever.Transform);
         handle.Transform.LocalPosition = new Vector3(0f, 0.4f, 0.05f);
@@ -169,7 +158,7 @@ public static partial class GameplayScene
     private static void BuildTrain(Scene scene, GameManager gm)
     {
         var train = scene.Create("PlayerTrain");
-        train.Layer = Layers.IndexOf("Train");
+        train.Layer = Layers.IndexOf(LayerNames.Train);
         gm.PlayerTrain = train;
         gm.PlayerPoint = scene.Create("PlayerPoint", train.Transform);
         gm.PlayerPoint.Transform.LocalPosition = new Vector3(0f, Wagon.Floor, 0f);

@@ -53,7 +53,7 @@ public static class GameplayWorld
     private static void Ground(Scenery s, Transform parent)
     {
         var ground = s.Piece("Terrain", parent, TerrainCenter, default, Scenery.Shared("terrain", TerrainMesh), Color.White);
-        ground.Layer = Layers.IndexOf("Ground");
+        ground.Layer = Layers.IndexOf(LayerNames.Ground);
         ground.Get<MeshRenderer>()!.SharedMaterial = new Material(Color.White, "Terrain") { Surface = Surface.Ground };
         Vector2 min = M.FlatMin, max = M.FlatMax;
         Vector2 size = max - min, mid = (min + max) * 0.5f;
@@ -222,7 +222,7 @@ public static class GameplayWorld
 
     private static void BufferStop(Scenery s, Transform parent, Vector3 at, Vector3 outward)
     {
-        float yaw = MathF.Atan2(outward.X, outward.Z) * 180f / MathF.PI;
+        float yaw = M.YawOf(outward);
         var stop = s.Group("Buffer Stop", parent, at + outward * 1.5f, yaw);
         s.Block("Frame", stop.Transform, Vector3.Zero, new Vector3(2.4f, 1.1f, 0.5f), P.RoofRed);
         s.Box("Beam", stop.Transform, new Vector3(0f, 0.9f, -0.4f), new Vector3(2.6f, 0.3f, 0.3f), P.MetalDark, solid: false);
@@ -334,7 +334,8 @@ public static class GameplayWorld
     private static void Platform(Scenery s, Transform parent, Vector3 at, float length)
     {
         var toTrack = LevelPieces.TrackPoint(at) - at;
-        float yaw = MathF.Atan2(toTrack.Z, -toTrack.X) * 180f / MathF.PI;
+        // Local -x faces the track, so local +z runs a quarter turn from the way to it.
+        float yaw = M.YawOf(new Vector3(toTrack.Z, 0f, -toTrack.X));
         var platform = s.Group("Station", parent, at, yaw);
         var t = platform.Transform;
         s.Block("Platform", t, Vector3.Zero, new Vector3(3f, 0.2f, length), P.Gravel, solid: false);

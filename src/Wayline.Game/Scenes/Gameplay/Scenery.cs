@@ -316,7 +316,7 @@ public sealed partial class Scenery
     {
         Vector3 along = to - from;
         float length = along.Length();
-        float yaw = MathF.Atan2(along.X, along.Z) * 180f / MathF.PI;
+        float yaw = WorldMap.YawOf(along);
         var fence = Group("Fence", parent, from, yaw);
         int posts = Math.Max(1, (int)MathF.Round(length / 2f));
         for (int i = 0; i <= posts; i++)
