@@ -31,7 +31,7 @@ public abstract class Behaviour
     public InputState Input => Object.Engine.Input;
     /// <summary>The engine's log, for lines about this behaviour.</summary>
     public Log Log => Object.Engine.Log;
-    /// <summary>The object's name.</summary>
+    /// <summary>The object's name, which finds by name and log lines use.</summary>
     public string Name => Object.Name;
     /// <summary>The object's tag, which the finds by tag compare exactly.</summary>
     public string Tag => Object.Tag;
