@@ -32,8 +32,8 @@ public sealed class Level0Script : LevelScript
         gm.KeyInHands.SetActive(true);
         gm.AdvanceToObjective3(gm.Level.Objectives[2]);
         gm.Lvl1DoorIndicator.SetActive(true);
-        gm.Lvl1DoorLeft.Tag = "Task";
-        gm.Lvl1DoorRight.Tag = "Task";
+        gm.Lvl1DoorLeft.Tag = LevelPieces.TaskTag;
+        gm.Lvl1DoorRight.Tag = LevelPieces.TaskTag;
         gm.Lvl1DoorRight.Get<ObjectName>()!.Name = "open the door";
         gm.Lvl1DoorLeft.Get<ObjectName>()!.Name = "open the door";
     }

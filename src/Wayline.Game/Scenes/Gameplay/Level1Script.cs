@@ -33,7 +33,7 @@ public sealed class Level1Script : LevelScript
         gm.Lvl1DoorIndicator.SetActive(true);
         gm.AdvanceToObjective3(gm.Level.Objectives[2]);
         gm.Lvl2KeyCardScannerIndicator.SetActive(true);
-        gm.Lvl2KeyCardScanner.Tag = "Main Door";
+        gm.Lvl2KeyCardScanner.Tag = LevelPieces.MainDoorTag;
     }
 
     public override void OnTask(GameManager gm)

@@ -21,7 +21,7 @@ public sealed class Level3Script : LevelScript
         gm.AdvanceToObjective3(gm.Level.Objectives[2]);
         gm.Lvl4InteractionPoint.SetActive(true);
         gm.Lvl4InteractionPoint.Get<BoxCollider>()!.Enabled = false;
-        gm.Lvl4Wife.Tag = "Task";
+        gm.Lvl4Wife.Tag = LevelPieces.TaskTag;
     }
 
     public override void OnTask(GameManager gm)

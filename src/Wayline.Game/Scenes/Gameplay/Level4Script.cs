@@ -21,7 +21,7 @@ public sealed class Level4Script : LevelScript
             return;
         }
         gm.DynamiteInHands.SetActive(true);
-        gm.Lvl5RocksFallingIndicate.Tag = "Task";
+        gm.Lvl5RocksFallingIndicate.Tag = LevelPieces.TaskTag;
         gm.Lvl5RocksFallingIndicate.SetActive(true);
     }
 

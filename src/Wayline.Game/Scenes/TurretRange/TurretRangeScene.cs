@@ -97,25 +97,12 @@ public static class TurretRangeScene
 
     private static void Sky(Scene scene)
     {
-        var lighting = scene.Feature<SceneLighting>();
-        lighting.Ambient = new Color(0.38f, 0.38f, 0.44f);
-        var fog = scene.Feature<Fog>();
-        fog.Enabled = true;
-        fog.Color = lighting.SkyHorizon;
-        fog.Start = 40f;
-        fog.End = 160f;
-        var sun = scene.Create("Sun");
-        sun.Transform.EulerAngles = new Vector3(55f, -35f, 0f);
-        sun.Add<DirectionalLight>(l => l.Intensity = 0.95f);
+        new SceneAtmosphere { Ambient = new Color(0.38f, 0.38f, 0.44f), FogStart = 40f, FogEnd = 160f, SunAngles = new Vector3(55f, -35f, 0f) }.Apply(scene);
     }
 
     private static Camera MainCamera(Scene scene)
     {
-        var camera = scene.Create("Main Camera");
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(0f, 15f, -31f);
-        camera.Transform.LookAt(new Vector3(0f, 0f, -1f));
-        return camera.Add<Camera>(c => c.FieldOfView = 60f);
+        return SceneAtmosphere.MainCamera(scene, new Vector3(0f, 15f, -31f), new Vector3(0f, 0f, -1f), 60f);
     }
 
     private static void Ground(Scene scene)
@@ -232,7 +219,7 @@ public static class TurretRangeScene
             e.ConeAngle = 3f;
             e.Capacity = 96;
             e.Collides = true;
-            e.CollisionMask = Layers.Mask("Default", "Enemy");
+            e.CollisionMask = Layers.Mask(LayerNames.Default, LayerNames.Enemy);
         });
     }
 
@@ -268,7 +255,7 @@ public static class TurretRangeScene
             t.turretHead = head.Transform;
             t.muzzlePositions.Add(muzzle.Transform);
             t.enemyTag = DroneTag;
-            t.obstaclesLayerMask = Layers.Mask("Default", "Enemy");
+            t.obstaclesLayerMask = Layers.Mask(LayerNames.Default, LayerNames.Enemy);
             t.playerCamera = kit.Camera;
             t.shotRange = 11f;
             t.damageAmount = 4f;
@@ -408,7 +395,7 @@ public static class TurretRangeScene
         var drone = scene.Create(name);
         drone.SetActive(false);
         drone.Tag = DroneTag;
-        drone.Layer = Layers.IndexOf("Enemy");
+        drone.Layer = Layers.IndexOf(LayerNames.Enemy);
         drone.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Sphere(0.6f, 8, 12); r.SharedMaterial = new Material(color); });
         drone.Add<BoxCollider>(c => c.Size = new Vector3(1.2f, 1.2f, 1.2f));
         // Kinematic: moved by its flight, and its body reports that motion, so shells and missiles lead it.
