@@ -23,6 +23,15 @@ public sealed class LevelTable
     /// <summary>True where <paramref name="index"/> is one of the table's levels.</summary>
     public bool Has(int index) => index >= 0 && index < rows.Length;
 
+    /// <summary>A copy of this table with <paramref name="row"/> as its next level.</summary>
+    public LevelTable With(LevelRow row)
+    {
+        var all = new LevelRow[rows.Length + 1];
+        rows.CopyTo(all, 0);
+        all[^1] = row;
+        return new LevelTable(all);
+    }
+
     /// <summary>The game's seven levels.</summary>
     public static LevelTable Standard { get; } = new(
         new LevelRow
