@@ -8,6 +8,9 @@ namespace Wayline.Game;
 /// </summary>
 public abstract class LevelScript
 {
+    /// <summary>The markers over the level's places that the HUD's badges follow, besides those named "Marker"; read once the level is built.</summary>
+    public virtual SceneObject?[] Markers(GameManager gm) => [];
+
     /// <summary>The level's set-up, after its root is active and the player stands at its start.</summary>
     public virtual void SetUp(GameManager gm) { }
 

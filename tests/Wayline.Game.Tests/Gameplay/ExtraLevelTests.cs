@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Wayline.Game;
 using Wayline.Platform;
@@ -13,12 +14,15 @@ public class ExtraLevelTests
         public static readonly Vector3 Start = new(24f, 0f, 1f);
         public SceneObject OilCan = null!;
         public SceneObject Lamp = null!;
+        public SceneObject Flame = null!;
 
         public void Build(LevelContext level)
         {
             level.StartPoint(Start, 90f);
             OilCan = LevelPieces.Aimable(level, "oil can", Start + new Vector3(2.5f, 0f, 1f), new Vector3(0.4f, 0.5f, 0.4f), LevelPieces.PickTag, active: true);
             Lamp = LevelPieces.Aimable(level, "lamp", Start + new Vector3(3f, 0f, -1.5f), new Vector3(0.4f, 1.3f, 0.4f), SceneObject.Untagged, active: true);
+            Flame = level.Create("flame", Lamp.Transform.Position + new Vector3(0f, 1.5f, 0f));
+            Flame.SetActive(false);
         }
 
         public override void SetUp(GameManager gm) => GameManager.ShowObjective(gm.Objective1Label, gm.Level.Objectives[0]);
@@ -35,6 +39,14 @@ public class ExtraLevelTests
             gm.Source.PlayOnce(gm.Click);
             GameManager.MarkObjectiveDone(gm.Objective2Label);
             gm.RayTarget.Tag = SceneObject.Untagged;
+            gm.StartRoutine(LightTheLamp(gm));
+        }
+
+        // A timed step of the level's own, with no step name on the controller.
+        private IEnumerator LightTheLamp(GameManager gm)
+        {
+            yield return Wait.Seconds(1f);
+            Flame.SetActive(true);
             gm.Schedule(nameof(GameManager.ControlPanelOff), 1.5f);
         }
     }
@@ -72,7 +84,11 @@ public class ExtraLevelTests
         run.AimAt(shed.Lamp);
         Assert.True(run.Shown("TaskPerformingButton"));
         run.Click("TaskPerformingButton");
-        run.Seconds(3.8f);
+        run.Seconds(0.9f);
+        Assert.False(shed.Flame.ActiveSelf);
+        run.Seconds(0.2f);
+        Assert.True(shed.Flame.ActiveSelf);
+        run.Seconds(3.7f);
         Assert.False(gm.WinPanel.ActiveSelf);
         run.Seconds(0.4f);
         Assert.True(gm.WinPanel.ActiveSelf);

@@ -89,9 +89,9 @@ public static partial class GameplayScene
             badges[i].Pivot = Centre;
         }
         var targets = new List<SceneObject>();
-        foreach (var o in new[] { gm.Lvl1DoorIndicator, gm.Lvl2KeyCardScannerIndicator, gm.Lvl3TrainIndicator, gm.Lvl5TrainIndicator,
-                     gm.Lvl5RocksFallingIndicate, gm.Lvl6TrainIndicator, gm.Lvl7TrainIndicator })
-            if (o != null) targets.Add(o);
+        for (int level = 0; level < gm.Table.Count; level++)
+            foreach (var o in gm.Table[level].Script.Markers(gm))
+                if (o != null) targets.Add(o);
         // The arrows the levels hang over people, zones and things to pick.
         foreach (var o in scene.Objects)
             if (o.Name == "Marker" && !targets.Contains(o)) targets.Add(o);

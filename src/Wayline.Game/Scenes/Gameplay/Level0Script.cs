@@ -5,6 +5,8 @@ namespace Wayline.Game;
 /// <summary>Level 0's script: the locked door of the house, the key on the well, and the door opened with it.</summary>
 public sealed class Level0Script : LevelScript
 {
+    public override SceneObject?[] Markers(GameManager gm) => [gm.Lvl1DoorIndicator];
+
     public override void SetUp(GameManager gm)
     {
         gm.HidePlayer();

@@ -8,6 +8,8 @@ public sealed class Level1Script : LevelScript
     /// <summary>The stranger's words, the dialogue box's text until another level writes its own.</summary>
     public const string StrangerLine = "stranger\n i dropped the key card of the warehouse somewhere near my cart. find it and open the warehouse";
 
+    public override SceneObject?[] Markers(GameManager gm) => [gm.Lvl2KeyCardScannerIndicator];
+
     public override void SetUp(GameManager gm)
     {
         gm.HidePlayer();

@@ -8,6 +8,8 @@ public sealed class Level2Script : LevelScript
     /// <summary>What the person at the farm says.</summary>
     public const string FarmerLine = "stranger\n i will tell you the location of lost golden eggs. but first find my missing wife";
 
+    public override SceneObject?[] Markers(GameManager gm) => [gm.Lvl3TrainIndicator];
+
     public override void SetUp(GameManager gm)
     {
         GameManager.ShowObjective(gm.Objective1Label, gm.Level.Objectives[0]);

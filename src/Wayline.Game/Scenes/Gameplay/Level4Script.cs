@@ -5,6 +5,8 @@ namespace Wayline.Game;
 /// <summary>Level 4's script: the ride to the canyon, the golden eggs in the cave, the rock fall and the dynamite that clears it.</summary>
 public sealed class Level4Script : LevelScript
 {
+    public override SceneObject?[] Markers(GameManager gm) => [gm.Lvl5TrainIndicator, gm.Lvl5RocksFallingIndicate];
+
     public override void SetUp(GameManager gm)
     {
         GameManager.ShowObjective(gm.Objective1Label, gm.Level.Objectives[0]);

@@ -5,6 +5,8 @@ namespace Wayline.Game;
 /// <summary>Level 5's script: the eggs carried to the temple, the fire lit, and the spider waiting at the forest's edge.</summary>
 public sealed class Level5Script : LevelScript
 {
+    public override SceneObject?[] Markers(GameManager gm) => [gm.Lvl6TrainIndicator];
+
     public override void SetUp(GameManager gm)
     {
         gm.EggsInHands.SetActive(true);

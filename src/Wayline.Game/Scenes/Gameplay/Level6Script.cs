@@ -5,6 +5,8 @@ namespace Wayline.Game;
 /// <summary>Level 6's script: the last ride, gun in hand, until the spider train is dead.</summary>
 public sealed class Level6Script : LevelScript
 {
+    public override SceneObject?[] Markers(GameManager gm) => [gm.Lvl7TrainIndicator];
+
     public override void SetUp(GameManager gm)
     {
         GameManager.ShowObjective(gm.Objective1Label, gm.Level.Objectives[0]);
