@@ -122,3 +122,33 @@ public class ExtraLevelTests
         Assert.Throws<ArgumentException>(() => new LevelTable(row));
     }
 }
+
+public class LevelTableTests
+{
+    // A ride's row picks the way-points its builder laid; a level on foot lays none and picks none.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void A_level_is_a_ride_exactly_where_its_builder_laid_way_points_for_its_row(int level)
+    {
+        using var run = new GameplayRun(level);
+        var row = run.Gm.Level;
+        var train = run.Gm.PlayerTrain.Get<TrainFollowingPoints>()!;
+        Assert.Equal(level, row.Index);
+        if (!row.IsRide)
+        {
+            Assert.Equal(0f, row.RideSpeed);
+            Assert.Equal(0f, row.SpiderHit);
+            return;
+        }
+        var chain = row.Waypoints!(train);
+        Assert.NotEmpty(chain);
+        Assert.All(chain, p => Assert.True(p.Transform.IsChildOf(run.Gm.Levels[level].Transform), $"{p.Name} lies outside level {level}"));
+        Assert.True(row.RideSpeed > 0f);
+    }
+}
