@@ -2,11 +2,13 @@ using Wayline.Platform;
 
 namespace Wayline.Game;
 
-/// <summary>Registers every scene of the game with the engine, in build order, and the types and ranges of its stored settings.</summary>
+/// <summary>Registers every scene of the game with the engine, in build order, its layers, and the types and ranges of its stored settings.</summary>
 public static class GameScenes
 {
+    /// <summary>Readies the engine for the game: layers, stored settings' rules, scenes.</summary>
     public static void Register(Engine engine)
     {
+        GameLayers.Register(engine);
         engine.Settings.Define(GameSettings.Rules);
         engine.Scenes.Register(SplashScene.Name, 0, SplashScene.Build);
         engine.Scenes.Register(MainMenuScene.Name, 1, MainMenuScene.Build);

@@ -21,7 +21,7 @@ public sealed class AnimationSystem : EngineSystem
                 var c = _controllers[i];
                 if (c == null) continue;
                 try { c.Advance(c.UnscaledTime ? unscaledDeltaTime : deltaTime); }
-                catch (Exception e) { Engine.Log.Error($"{c} failed while animating: {e}"); }
+                catch (Exception e) { Engine.Faults.Report(typeof(AnimationController), c.ToString(), "while animating", e); }
             }
         }
         finally { _controllers.EndWalk(); }

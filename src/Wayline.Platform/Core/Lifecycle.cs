@@ -307,7 +307,8 @@ internal sealed class Lifecycle
 
     public void Report(Behaviour b, string what, Exception e)
     {
-        _engine.Log.Error($"{b.Object?.Name ?? "?"} ({b.GetType().Name}) failed in {what}: {e}");
+        var type = b.GetType();
+        _engine.Faults.Report(type, $"{b.Object?.Name ?? "?"} ({type.Name})", "in " + what, e);
     }
 
     private static HandlerSet Inspect(Type t)

@@ -74,7 +74,7 @@ public sealed class ParticleSimulation : EngineSystem
                 if (e == null) continue;
                 if (e.Collides) world ??= CollisionWorld;
                 try { e.Advance(deltaTime, world); }
-                catch (Exception x) { Engine.Log.Error($"{e} failed while moving particles: {x}"); }
+                catch (Exception x) { Engine.Faults.Report(typeof(ParticleEmitter), e.ToString(), "while moving particles", x); }
             }
         }
         finally { _emitters.EndWalk(); }
@@ -100,7 +100,7 @@ public sealed class ParticleSimulation : EngineSystem
             var b = behaviours[i];
             if (b is not IParticleCollisionReceiver receiver || !b.IsActiveAndEnabled) continue;
             try { receiver.OnParticleCollision(other); }
-            catch (Exception x) { Engine.Log.Error($"{b} failed in OnParticleCollision: {x}"); }
+            catch (Exception x) { Engine.Faults.Report(b.GetType(), b.ToString()!, "in OnParticleCollision", x); }
         }
     }
 }

@@ -22,7 +22,7 @@ public static partial class GameplayScene
         SpiderGround(scene);
         var spider = gm.ChasingEnemy;
         var s = GameplayWorld.Parts(scene).Scenery;
-        spider.Layer = Layers.IndexOf("Enemy");
+        spider.Layer = GameLayers.Enemy;
         var model = s.Spider("Model", spider.Transform, Vector3.Zero, 0f, ChasingSpiderScale);
         var anim = spider.Add<AnimationController>(a => a.Graph = SpiderMoves(model));
         var agent = spider.Add<NavigationAgent>(a => { a.Speed = 7f; a.Acceleration = 20f; a.TurningSpeed = 240f; });
@@ -150,7 +150,7 @@ public static partial class GameplayScene
             e.Capacity = 48;
             e.Collides = true;
             // Not the train it stands on, nor the rider.
-            e.CollisionMask = Layers.DefaultRaycastMask & ~(1 << Layers.IndexOf("Train")) & ~(1 << Layers.IndexOf("Player"));
+            e.CollisionMask = Layers.DefaultRaycastMask & ~(1 << GameLayers.Train) & ~(1 << GameLayers.Player);
             e.CollisionResponse = ParticleCollisionResponse.Die;
         });
         var flash = scene.Create("Flash", muzzle.Transform);
