@@ -3,7 +3,7 @@ namespace Wayline.Platform;
 /// <summary>Advances every enabled animation controller after the frame's handlers and scheduled calls.</summary>
 public sealed class AnimationSystem : EngineSystem
 {
-    private readonly AdvanceList<AnimationController> _controllers = new();
+    private readonly BehaviourList<AnimationController> _controllers = new(ListSlot.System);
 
     public int ActiveControllers => _controllers.Count;
 

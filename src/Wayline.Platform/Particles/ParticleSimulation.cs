@@ -5,7 +5,7 @@ namespace Wayline.Platform;
 /// <summary>Advances every enabled particle emitter in the frame's particle step and delivers their collision notifications.</summary>
 public sealed class ParticleSimulation : EngineSystem
 {
-    private readonly AdvanceList<ParticleEmitter> _emitters = new();
+    private readonly BehaviourList<ParticleEmitter> _emitters = new(ListSlot.System);
     private readonly List<PendingHit> _hits = new(64);
     private uint _seeds;
     private IParticleCollisionWorld? _world;
@@ -28,9 +28,12 @@ public sealed class ParticleSimulation : EngineSystem
     public int EmitterCount => _emitters.Count;
 
     /// <summary>An enabled emitter, 0 to <see cref="EmitterCount"/> − 1 (between frames, for drawing).</summary>
-    public ParticleEmitter GetEmitter(int index) =>
-        index >= 0 && index < _emitters.Span ? _emitters[index] ?? throw new InvalidOperationException("emitters are being advanced")
-        : throw new ArgumentOutOfRangeException(nameof(index));
+    public ParticleEmitter GetEmitter(int index)
+    {
+        _emitters.Tidy();
+        return index >= 0 && index < _emitters.Span ? _emitters[index] ?? throw new InvalidOperationException("emitters are being advanced")
+            : throw new ArgumentOutOfRangeException(nameof(index));
+    }
 
     /// <summary>Particle hits in the last particle step; each sent one notification to each side.</summary>
     public int HitsLastStep { get; private set; }
