@@ -63,8 +63,8 @@ public sealed partial class GameManager
                 KeyInHands.SetActive(true);
                 AdvanceToObjective3("Open the door");
                 Lvl1DoorIndicator.SetActive(true);
-                Lvl1DoorLeft.Tag = "Task";
-                Lvl1DoorRight.Tag = "Task";
+                Lvl1DoorLeft.Tag = LevelPieces.TaskTag;
+                Lvl1DoorRight.Tag = LevelPieces.TaskTag;
                 Lvl1DoorRight.Get<ObjectName>()!.Name = "open the door";
                 Lvl1DoorLeft.Get<ObjectName>()!.Name = "open the door";
                 break;
@@ -73,14 +73,14 @@ public sealed partial class GameManager
                 Lvl1DoorIndicator.SetActive(true);
                 AdvanceToObjective3("Open the door");
                 Lvl2KeyCardScannerIndicator.SetActive(true);
-                Lvl2KeyCardScanner.Tag = "Main Door";
+                Lvl2KeyCardScanner.Tag = LevelPieces.MainDoorTag;
                 break;
             case 3:
                 CutterInHands.SetActive(true);
                 AdvanceToObjective3("save her");
                 Lvl4InteractionPoint.SetActive(true);
                 Lvl4InteractionPoint.Get<BoxCollider>()!.Enabled = false;
-                Lvl4Wife.Tag = "Task";
+                Lvl4Wife.Tag = LevelPieces.TaskTag;
                 break;
             case 4 when !isDynamitePick:
                 AdvanceToObjective3("go outside");
@@ -88,7 +88,7 @@ public sealed partial class GameManager
                 break;
             case 4:
                 DynamiteInHands.SetActive(true);
-                Lvl5RocksFallingIndicate.Tag = "Task";
+                Lvl5RocksFallingIndicate.Tag = LevelPieces.TaskTag;
                 Lvl5RocksFallingIndicate.SetActive(true);
                 break;
         }

@@ -94,7 +94,7 @@ public sealed partial class GameManager
 
     public void LoadGameplay() => Engine.Scenes.Load(GameplayScene.Name);
 
-    public void GoesToHome() => Engine.Scenes.Load("MainMenu");
+    public void GoesToHome() => Engine.Scenes.Load(MainMenuScene.Name);
 
     private void RequestInterstitial() => GameAds.RequestInterstitial(Engine);
 }

@@ -11,8 +11,8 @@ public sealed class ColliderInteraction : Behaviour, ITriggerReceiver
     {
         var gm = GameManager.Instance!;
         var zone = other.Object;
-        if (zone.CompareTag("Interaction")) EnterInteraction(gm, zone);
-        if (zone.CompareTag("MachineGun"))
+        if (zone.CompareTag(LevelPieces.InteractionTag)) EnterInteraction(gm, zone);
+        if (zone.CompareTag(LevelPieces.MachineGunTag))
         {
             CurrentObject = zone;
             gm.GunEquipButton.SetActive(true);
@@ -55,13 +55,13 @@ public sealed class ColliderInteraction : Behaviour, ITriggerReceiver
     {
         var gm = GameManager.Instance!;
         var zone = other.Object;
-        if (zone.CompareTag("Interaction"))
+        if (zone.CompareTag(LevelPieces.InteractionTag))
         {
             CurrentObject = null;
             gm.TaskPerformingButton.SetActive(false);
         }
         // Boarding switches the body's colliders off; that ends the overlap but is no walk away from the gun.
-        if (zone.CompareTag("MachineGun") && Object.Get<CharacterMover>() is { Enabled: true })
+        if (zone.CompareTag(LevelPieces.MachineGunTag) && Object.Get<CharacterMover>() is { Enabled: true })
         {
             CurrentObject = null;
             gm.GunEquipButton.SetActive(false);

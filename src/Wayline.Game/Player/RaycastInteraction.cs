@@ -22,23 +22,23 @@ public sealed class RaycastInteraction : Behaviour
         var target = Hit.Collider.Object;
         switch (target.Tag)
         {
-            case "Main Door":
+            case LevelPieces.MainDoorTag:
                 CurrentDoor = target;
                 Offer(gm, target, outline: true, gm.DoorOpeningButton);
                 break;
-            case "Pick":
+            case LevelPieces.PickTag:
                 CurrentObject = target;
                 Offer(gm, target, outline: true, gm.ObjectPickButton);
                 break;
-            case "Task":
+            case LevelPieces.TaskTag:
                 CurrentObject = target;
                 Offer(gm, target, outline: true, gm.TaskPerformingButton);
                 break;
-            case "Interaction":
+            case LevelPieces.InteractionTag:
                 CurrentObject = target;
                 Offer(gm, target, outline: false, null);
                 break;
-            case "TrainButton":
+            case LevelPieces.TrainButtonTag:
                 CurrentObject = target;
                 Offer(gm, target, outline: true, gm.TrainStartButton);
                 break;
@@ -84,7 +84,7 @@ public sealed class RaycastInteraction : Behaviour
     // otherwise a glance at the person one came to talk to would hide it.
     private static bool ZoneOffersTask(GameManager gm) =>
         gm.CurrentLevels <= 2 && gm.Player.Get<ColliderInteraction>()?.CurrentObject is { } zone
-        && zone.CompareTag("Interaction") && zone.ActiveInHierarchy;
+        && zone.CompareTag(LevelPieces.InteractionTag) && zone.ActiveInHierarchy;
 
     private static void SwitchOutlineOff(SceneObject o)
     {

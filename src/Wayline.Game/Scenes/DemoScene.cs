@@ -20,23 +20,8 @@ public static class DemoScene
 
     public static void Build(Scene scene)
     {
-        var lighting = scene.Feature<SceneLighting>();
-        lighting.Ambient = new Color(0.36f, 0.38f, 0.46f);
-        var fog = scene.Feature<Fog>();
-        fog.Enabled = true;
-        fog.Color = lighting.SkyHorizon;
-        fog.Start = 25f;
-        fog.End = 120f;
-
-        var sun = scene.Create("Sun");
-        sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
-        sun.Add<DirectionalLight>(l => l.Intensity = 0.95f);
-
-        var camera = scene.Create("Main Camera");
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(0f, 4.5f, -13f);
-        camera.Transform.LookAt(new Vector3(0f, 1f, 0f));
-        camera.Add<Camera>(c => c.FieldOfView = 60f);
+        new SceneAtmosphere { Ambient = new Color(0.36f, 0.38f, 0.46f), FogStart = 25f, FogEnd = 120f, SunAngles = new Vector3(50f, 30f, 0f) }.Apply(scene);
+        SceneAtmosphere.MainCamera(scene, new Vector3(0f, 4.5f, -13f), new Vector3(0f, 1f, 0f), 60f);
 
         var ground = scene.Create("Ground");
         ground.Add<MeshRenderer>(r =>

@@ -30,13 +30,13 @@ public static class GameLayers
     public static void Register(Engine engine)
     {
         var layers = engine.Layers;
-        layers.Define(RangeCollider, "RangeCollider");
-        layers.Define(UI, "UI");
-        layers.Define(Player, "Player");
-        layers.Define(Enemy, "Enemy");
-        layers.Define(Ground, "Ground");
-        layers.Define(Projectile, "Projectile");
-        layers.Define(Train, "Train");
+        layers.Define(RangeCollider, LayerNames.RangeCollider);
+        layers.Define(UI, LayerNames.UI);
+        layers.Define(Player, LayerNames.Player);
+        layers.Define(Enemy, LayerNames.Enemy);
+        layers.Define(Ground, LayerNames.Ground);
+        layers.Define(Projectile, LayerNames.Projectile);
+        layers.Define(Train, LayerNames.Train);
         layers.KeepApart(RangeCollider, RangeCollider);
         layers.KeepApart(RangeCollider, Projectile);
     }

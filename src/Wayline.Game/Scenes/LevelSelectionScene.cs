@@ -26,8 +26,7 @@ public static class LevelSelectionScene
         });
 
         var canvas = MenuKit.Canvas(scene);
-        var band = scene.Create("Band", canvas);
-        band.Add<UIRect>(r => r.Place(new Vector2(0.5f, 0.5f), new Vector2(1920f, 520f), new Vector2(0f, 10f)));
+        var band = MenuKit.Element(canvas, "Band", new Vector2(0.5f, 0.5f), new Vector2(1920f, 520f), new Vector2(0f, 10f));
         band.Add<Image>(i => i.Color = MenuKit.Night);
         MenuKit.Text(canvas, "Title", "Choose a level", 96f, new Vector2(0.5f, 0f), new Vector2(1400f, 130f), new Vector2(0f, 120f), MenuKit.Accent);
 
@@ -46,9 +45,7 @@ public static class LevelSelectionScene
     // Locked: the button's own image shows a lock. Unlocked: that image is hidden and the face (first child) shows.
     private static Button LevelButton(Transform canvas, int level, Vector2 offset, Action<int> choose)
     {
-        var scene = canvas.Object.Scene!;
-        var o = scene.Create($"Level{level + 1}Button", canvas);
-        o.Add<UIRect>(r => r.Place(new Vector2(0.5f, 0.5f), Tile, offset));
+        var o = MenuKit.Element(canvas, $"Level{level + 1}Button", new Vector2(0.5f, 0.5f), Tile, offset);
         o.Add<Image>(i =>
         {
             i.Color = new Color(0.22f, 0.24f, 0.30f);
@@ -57,8 +54,8 @@ public static class LevelSelectionScene
             i.Icon = "lock";
         });
 
-        var face = scene.Create("Face", o.Transform);
-        face.Add<UIRect>(r => r.Stretch());
+        var face = MenuKit.Element(o.Transform, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero);
+        face.Get<UIRect>()!.Stretch();
         var faceImage = face.Add<Image>(i =>
         {
             i.Color = MenuKit.Accent;

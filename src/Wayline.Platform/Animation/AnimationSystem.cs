@@ -5,11 +5,13 @@ public sealed class AnimationSystem : EngineSystem
 {
     private readonly BehaviourList<AnimationController> _controllers = new(ListSlot.System);
 
+    /// <summary>Controllers currently advanced each frame: enabled ones on active objects.</summary>
     public int ActiveControllers => _controllers.Count;
 
     internal void Join(AnimationController c) => _controllers.Add(c);
     internal void Leave(AnimationController c) => _controllers.Remove(c);
 
+    /// <summary>Moves every controller on by the frame's time (real time for unscaled ones); one that throws is logged and the rest go on.</summary>
     protected internal override void OnAdvance(float deltaTime, float unscaledDeltaTime)
     {
         _controllers.BeginWalk();

@@ -81,6 +81,7 @@ public sealed class NavigationSystem : EngineSystem
         _agents.Remove(agent);
     }
 
+    /// <summary>Moves every enabled agent by the frame's game time (not while paused); an agent that throws is logged once and the rest still move.</summary>
     protected internal override void OnAdvance(float deltaTime, float unscaledDeltaTime)
     {
         if (deltaTime <= 0f) return;
@@ -94,12 +95,14 @@ public sealed class NavigationSystem : EngineSystem
         catch (Exception e) { Engine.Faults.Report(typeof(NavigationAgent), $"{agent.Object?.Name ?? "?"} (NavigationAgent)", "to move", e); }
     }
 
+    /// <summary>Forgets the unloading scene's grid; a grid baked from colliders is kept by scene name for the next load.</summary>
     protected internal override void OnSceneUnloading(Scene scene)
     {
         _grids.Remove(scene);
         _warned.Remove(scene);
     }
 
+    /// <summary>Drops every grid, kept grid and agent when the engine stops.</summary>
     protected internal override void OnShutdown()
     {
         _grids.Clear();

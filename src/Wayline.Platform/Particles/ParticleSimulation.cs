@@ -25,6 +25,7 @@ public sealed class ParticleSimulation : EngineSystem
         set => _world = value;
     }
 
+    /// <summary>Enabled emitters on active objects.</summary>
     public int EmitterCount => _emitters.Count;
 
     /// <summary>An enabled emitter, 0 to <see cref="EmitterCount"/> − 1 (between frames, for drawing).</summary>
@@ -38,6 +39,7 @@ public sealed class ParticleSimulation : EngineSystem
     /// <summary>Particle hits in the last particle step; each sent one notification to each side.</summary>
     public int HitsLastStep { get; private set; }
 
+    /// <summary>Particle hits since the engine started.</summary>
     public long TotalHits { get; private set; }
 
     /// <summary>Live particles of every enabled emitter.</summary>
@@ -62,6 +64,7 @@ public sealed class ParticleSimulation : EngineSystem
 
     internal void RecordHit(ParticleEmitter emitter, SceneObject other) => _hits.Add(new PendingHit(emitter, other));
 
+    /// <summary>Steps every emitter by the frame's game time, then sends the collision notifications of the step.</summary>
     protected internal override void OnAdvance(float deltaTime, float unscaledDeltaTime)
     {
         _hits.Clear();

@@ -55,6 +55,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Trigger overlaps going on after the last physics step.</summary>
     public int TriggerOverlapCount => _triggerPairs.Count;
 
+    /// <summary>One physics step: takes in moved objects and bodies, steps the solver, writes the bodies' placements back, then tells triggers and collisions.</summary>
     protected internal override void OnFixedStep(float step)
     {
         SyncBeforeStep(step);
@@ -66,12 +67,13 @@ public sealed partial class PhysicsWorld : EngineSystem
         Dispatch();
     }
 
+    /// <summary>Tells the leaves of overlaps ended by disabling or destroying a side when no physics step ran since.</summary>
     protected internal override void OnEndFrame()
     {
-        // Leaves of overlaps ended by disabling or destroying a side, when no physics step ran since.
         if (_events.Count > 0) Dispatch();
     }
 
+    /// <summary>Drops the pending notifications and the overlaps, and frees the solver's world.</summary>
     protected internal override void OnShutdown()
     {
         _events.Clear();

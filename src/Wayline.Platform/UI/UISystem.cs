@@ -74,6 +74,7 @@ public sealed class UISystem : EngineSystem
         _stale = true;
     }
 
+    /// <summary>Lays out, gives each pointer and hot key to the element it reaches, then lets the on-screen controls write the input.</summary>
     protected internal override void OnInput()
     {
         Layout();
@@ -87,11 +88,16 @@ public sealed class UISystem : EngineSystem
         }
     }
 
+    /// <summary>Lays out again, so the host draws what this frame's handlers left.</summary>
     protected internal override void OnEndFrame() => Layout();
 
+    /// <summary>Marks the layout out of date: the destroyed object's elements leave at the next layout.</summary>
     protected internal override void OnObjectDestroyed(SceneObject obj) => _stale = true;
+
+    /// <summary>Marks the layout out of date: the new scene's elements join at the next layout.</summary>
     protected internal override void OnSceneBuilt(Scene scene) => _stale = true;
 
+    /// <summary>Drops the presses and the hover held by the leaving scene's elements.</summary>
     protected internal override void OnSceneUnloading(Scene scene)
     {
         _stale = true;

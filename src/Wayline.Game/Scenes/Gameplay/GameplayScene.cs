@@ -28,6 +28,9 @@ public static partial class GameplayScene
         gm.Stranger1Sound = sounds.StrangerVoice;
         gm.WifeSound = sounds.WifeVoice;
 
+        // Each step makes its objects whole and sets the manager's fields for them; a step may use only what the steps
+        // above it made: the HUD reads the train's health, the world's roaming spider and the chasing spider chase the
+        // player and the train, the levels place all of these, and the marker badges follow what the levels made.
         BuildAtmosphere(scene, gm);
         BuildPlayer(scene, gm);
         BuildTrain(scene, gm);
@@ -35,7 +38,6 @@ public static partial class GameplayScene
         BuildPanels(scene, gm);
         GameplayWorld.Build(scene, gm);
         BuildChasingSpider(scene, gm);
-        ArmGun(scene, gm);
 
         Level0.Build(new LevelContext(scene, gm, 0));
         Level1.Build(new LevelContext(scene, gm, 1));
@@ -49,19 +51,10 @@ public static partial class GameplayScene
 
     private static void BuildAtmosphere(Scene scene, GameManager gm)
     {
-        var lighting = scene.Feature<SceneLighting>();
-        lighting.Ambient = new Color(0.34f, 0.36f, 0.44f);
-        var fog = scene.Feature<Fog>();
-        fog.Enabled = true;
-        fog.Color = lighting.SkyHorizon;
-        fog.Start = 30f;
-        fog.End = 160f;
-
-        var sun = scene.Create("Sun");
-        sun.Transform.EulerAngles = new Vector3(48f, 35f, 0f);
-        sun.Add<DirectionalLight>(l => l.Intensity = 0.95f);
+        new SceneAtmosphere { Ambient = new Color(0.34f, 0.36f, 0.44f), SunAngles = new Vector3(48f, 35f, 0f) }.Apply(scene);
 
         gm.Rainparticles = scene.Create("Rain");
+        gm.Rainparticles.Add<RainCurtain>(r => r.Color = ScenePalette.RainDrop);
         gm.BgmSource = scene.Create("LevelMusic");
         gm.BgmSource.Add<AudioSource>(a => { a.Clip = GameSounds.Shared.LevelMusic; a.Loop = true; a.PlayOnEnable = true; a.Volume = 0.5f; });
     }
@@ -78,8 +71,7 @@ public static partial class GameplayScene
         player.Add<ColliderInteraction>();
         gm.Player = player;
 
-        var camera = scene.Create("MainCamera", player.Transform);
-        camera.Tag = Camera.MainCameraTag;
+        var camera = SceneAtmosphere.MainCameraObject(scene, "MainCamera", player.Transform);
         camera.Layer = Layers.IgnoreRaycast;
         camera.Transform.LocalPosition = EyeHeight;
         camera.Add<Camera>(c => { c.FieldOfView = GameSettings.ReadFieldOfView(settings); c.NearClip = 0.05f; });
@@ -142,7 +134,7 @@ public static partial class GameplayScene
     {
         var lever = scene.Create("start the train", train.Transform);
         lever.Transform.LocalPosition = Wagon.Lever;
-        lever.Tag = "TrainButton";
+        lever.Tag = LevelPieces.TrainButtonTag;
         lever.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(new Vector3(0.3f, 0.5f, 0.2f)); r.Material = new Material(new Color(0.3f, 0.32f, 0.35f)); });
         var handle = scene.Create("Handle", lever.Transform);
         handle.Transform.LocalPosition = new Vector3(0f, 0.4f, 0.05f);
@@ -181,17 +173,9 @@ public static partial class GameplayScene
         train.Add<TrainFollowingPoints>();
         train.Add<TrainHealth>();
         BuildGun(scene, gm, train);
-        gm.MuzzleFlash = scene.Create("MuzzleFlash", gm.GunBarrel.Transform);
-        gm.MuzzleFlash.Transform.LocalPosition = Muzzle;
-        gm.MuzzleFlash.SetActive(false);
+        gm.MuzzleFlash = MuzzleFlash(scene, gm.GunBarrel);
         gm.GunSource = scene.Create("GunSource", gm.GunBarrel.Transform);
         gm.GunSource.Add<AudioSource>(a => { a.Clip = GameSounds.Shared.MachineGun; a.Loop = true; a.PlayOnEnable = true; a.Enabled = false; });
-        gm.SmashingCamera = scene.Create("SmashingCamera");
-        gm.SmashingCamera.SetActive(false);
-        gm.ChasingEnemy = scene.Create("ChasingEnemy");
-        gm.ChasingEnemy.SetActive(false);
-        // The world gives it its look and its path.
-        gm.WanderingEnemy = scene.Create("WanderingEnemy");
-        gm.WanderingEnemy.Add<PlayerCheck>(c => c.Player = gm.Player);
+        GameplayWorld.Props(scene).Train("Train Body", train.Transform);
     }
 }

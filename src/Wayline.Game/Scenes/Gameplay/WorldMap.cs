@@ -136,9 +136,11 @@ public static class WorldMap
     /// <summary>Yaw in degrees of the track's direction at the point nearest <paramref name="p"/>.</summary>
     public static float TrackYaw(Vector3 p)
     {
-        var dir = Track.DirectionAt(DistanceAlong(p));
-        return MathF.Atan2(dir.X, dir.Z) * 180f / MathF.PI;
+        return YawOf(Track.DirectionAt(DistanceAlong(p)));
     }
+
+    /// <summary>The yaw in degrees that turns local +z toward <paramref name="direction"/> (its height left out).</summary>
+    public static float YawOf(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI;
 
     /// <summary>Horizontal distance from <paramref name="p"/> to a polyline.</summary>
     public static float DistanceToPolyline(Vector3 p, ReadOnlySpan<Vector3> line)

@@ -97,25 +97,12 @@ public static class TurretRangeScene
 
     private static void Sky(Scene scene)
     {
-        var lighting = scene.Feature<SceneLighting>();
-        lighting.Ambient = new Color(0.38f, 0.38f, 0.44f);
-        var fog = scene.Feature<Fog>();
-        fog.Enabled = true;
-        fog.Color = lighting.SkyHorizon;
-        fog.Start = 40f;
-        fog.End = 160f;
-        var sun = scene.Create("Sun");
-        sun.Transform.EulerAngles = new Vector3(55f, -35f, 0f);
-        sun.Add<DirectionalLight>(l => l.Intensity = 0.95f);
+        new SceneAtmosphere { Ambient = new Color(0.38f, 0.38f, 0.44f), FogStart = 40f, FogEnd = 160f, SunAngles = new Vector3(55f, -35f, 0f) }.Apply(scene);
     }
 
     private static Camera MainCamera(Scene scene)
     {
-        var camera = scene.Create("Main Camera");
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(0f, 15f, -31f);
-        camera.Transform.LookAt(new Vector3(0f, 0f, -1f));
-        return camera.Add<Camera>(c => c.FieldOfView = 60f);
+        return SceneAtmosphere.MainCamera(scene, new Vector3(0f, 15f, -31f), new Vector3(0f, 0f, -1f), 60f);
     }
 
     private static void Ground(Scene scene)
