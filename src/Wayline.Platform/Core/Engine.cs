@@ -36,6 +36,7 @@ public sealed class Engine : IDisposable
 
     /// <summary>Where a failing part of a frame is reported: logged once per kind, and the frame goes on.</summary>
     public Faults Faults { get; }
+
     public SettingsStore Settings { get; }
     public SceneManager Scenes { get; }
     public Application Application { get; }
@@ -237,7 +238,7 @@ public sealed class Engine : IDisposable
         {
             var s = _systems[i];
             try { s.OnSceneUnloading(scene); }
-            catch (Exception e) { Faults.Report(s.GetType(), s.GetType().Name, "while a scene unloaded", e); }
+            catch (Exception e) { Faults.Report(s.GetType(), $"{s.GetType().Name} (unloading {scene.Name})", "while a scene unloaded", e); }
         }
         scene.DestroyAll(Lifecycle);
         scene.IsLive = false;
@@ -249,7 +250,7 @@ public sealed class Engine : IDisposable
         {
             var s = _systems[i];
             try { s.OnSceneBuilt(scene); }
-            catch (Exception e) { Faults.Report(s.GetType(), s.GetType().Name, "after a scene was built", e); }
+            catch (Exception e) { Faults.Report(s.GetType(), $"{s.GetType().Name} (after building {scene.Name})", "after a scene was built", e); }
         }
     }
 
@@ -259,7 +260,7 @@ public sealed class Engine : IDisposable
         {
             var s = _systems[i];
             try { s.OnObjectDestroyed(o); }
-            catch (Exception e) { Faults.Report(s.GetType(), s.GetType().Name, "on an object's destruction", e); }
+            catch (Exception e) { Faults.Report(s.GetType(), $"{s.GetType().Name} (destroying {o.Name})", "on an object's destruction", e); }
         }
     }
 
