@@ -237,6 +237,30 @@ public static class MenuKit
         r.FillsScreen = true;
     });
 
+    /// <summary>
+    /// A sign standing in the world: a board of <paramref name="size"/> units (at <paramref name="scale"/> metres a unit) with
+    /// one line of <paramref name="text"/> on it.
+    /// </summary>
+    public static SceneObject WorldSign(Scene scene, string name, string text, Vector3 at, Vector3 euler, float scale, Vector2 size, Color board, float fontSize)
+    {
+        var sign = scene.Create(name);
+        sign.Transform.Position = at;
+        sign.Transform.LocalScale = new Vector3(scale);
+        sign.Transform.EulerAngles = euler;
+        sign.Add<UIRect>(r => r.Size = size);
+        sign.Add<Canvas>(c => c.Space = CanvasSpace.World);
+        var face = scene.Create("Board", sign.Transform);
+        face.Add<UIRect>(r => r.Stretch());
+        face.Add<Image>(i => { i.Color = board; i.BlocksPointerEvents = false; });
+        // The words are a sheet of their own a little in front of the board, so the two never fight over depth.
+        var words = scene.Create("Words", sign.Transform);
+        words.Transform.LocalPosition = new Vector3(0f, 0f, -2f);
+        words.Add<UIRect>(r => r.Size = size);
+        words.Add<Canvas>(c => c.Space = CanvasSpace.World);
+        words.Add<Label>(l => { l.Text = text; l.FontSize = fontSize; l.Color = Ink; l.Wrap = false; });
+        return sign;
+    }
+
     /// <summary>The audio source that plays the screen's click.</summary>
     public static AudioSource ClickSource(Scene scene) => scene.Create("UI Sounds").Add<AudioSource>();
 
