@@ -14,7 +14,8 @@ public sealed class EnemyAI : Behaviour
 
     private const float TouchDistance = 2f;
     private const float AttackDistance = 25f;
-    private const float ChaseSpeed = 7f;
+    /// <summary>How fast the spider runs after the train, in metres a second.</summary>
+    public const float ChaseSpeed = 7f;
     private const float SplashSeconds = 0.5f;
     // The bites are tuned per frame at this rate; any other rate takes the same per second.
     private const float TunedFrameRate = 60f;

@@ -26,7 +26,7 @@ public static partial class GameplayScene
         spider.Layer = Layers.IndexOf(LayerNames.Enemy);
         var model = s.Spider("Model", spider.Transform, Vector3.Zero, 0f, ChasingSpiderScale);
         var anim = spider.Add<AnimationController>(a => a.Graph = SpiderMoves(model));
-        var agent = spider.Add<NavigationAgent>(a => { a.Speed = 7f; a.Acceleration = 20f; a.TurningSpeed = 240f; });
+        var agent = spider.Add<NavigationAgent>(a => { a.Speed = EnemyAI.ChaseSpeed; a.Acceleration = 20f; a.TurningSpeed = 240f; });
         // Led by the agent; a body keeps it out of the static world the ground grid is baked from.
         spider.Add<PhysicsBody>(b => b.IsKinematic = true);
         spider.Add<BoxCollider>(c =>
