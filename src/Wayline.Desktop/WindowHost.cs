@@ -49,6 +49,11 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     /// <summary>Sound, drawing and presenting of the last frame (benchmarks).</summary>
     internal TimeSpan LastDraw { get; private set; }
 
+    /// <summary>Where the last frame's time went (benchmarks).</summary>
+    internal FrameParts LastParts { get; private set; }
+
+    private long _drawn, _finished, _waited;
+
     /// <summary>Writes more input after the devices and the script (benchmarks steer the player through it).</summary>
     internal Action<InputSource>? ExtraInput { get; set; }
 
@@ -109,6 +114,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     internal bool Frame(GameSession session)
     {
         var engine = session.Engine;
+        long frameStart = Stopwatch.GetTimestamp();
         if (Raylib.WindowShouldClose())
         {
             DrawFrame(engine, _options.Screenshot, null);
@@ -140,11 +146,15 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         _frames++;
         bool last = quit || engine.Application.QuitRequested || _frames == _options.Frames;
         DrawFrame(engine, session.Script?.ScreenshotRequest, last ? _options.Screenshot : null);
-        LastDraw = Stopwatch.GetElapsedTime(stepEnd);
+        long frameEnd = Stopwatch.GetTimestamp();
+        LastDraw = Stopwatch.GetElapsedTime(stepEnd, frameEnd);
+        LastParts = new FrameParts(Ms(frameStart, stepEnd), Ms(stepEnd, _drawn), Ms(_drawn, _finished), Ms(_finished, _waited), Ms(_waited, frameEnd));
         DrawBytes += GC.GetAllocatedBytesForCurrentThread() - stepBytes;
         if (_frames == 1) engine.Log.Info($"first frame on screen {SinceProcessStart():F0} ms after the process started");
         return last;
     }
+
+    private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     private static double SinceProcessStart()
     {
@@ -203,9 +213,18 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         _ads.Draw(engine.FindSystem<AdLayer>(), _text, size);
         if (scriptShot != null) Screenshot.Save(scriptShot, engine.Log);
         if (finalShot != null) Screenshot.Save(finalShot, engine.Log);
-        // Before the swap, as raylib's own limiter waits: the events are then read after the wait, just before the
-        // next step, and a quick click that came during the wait is seen whole.
-        _pacer.Wait();
+        // The picture is drawn to the end before the wait, so the swap after it only copies and the frame reaches the
+        // screen on the grid. The wait comes before the swap because raylib reads the events right after it: read
+        // after the wait, just before the next step, a quick click that came during the wait is seen whole.
+        _drawn = _finished = _waited = Stopwatch.GetTimestamp();
+        if (_pacer.Waits)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GpuFinish.Wait();
+            _finished = Stopwatch.GetTimestamp();
+            _pacer.Wait();
+            _waited = Stopwatch.GetTimestamp();
+        }
         Raylib.EndDrawing();
     }
 

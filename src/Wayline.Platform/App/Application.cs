@@ -10,7 +10,7 @@ public interface IPageOpener
 /// <summary>Told when the game goes to the background (true) or comes back to the foreground (false).</summary>
 public interface IAppPauseReceiver
 {
-    /// <summary>Called on enabled behaviours of active objects: true as the game goes to the background, false as it returns.</summary>
+    /// <summary>Called on every behaviour of an active object that has it, enabled or not: true as the game goes to the background, false as it returns.</summary>
     void OnAppPause(bool paused);
 }
 

@@ -6,7 +6,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>The sound <see cref="Play"/> starts; null leaves the source silent.</summary>
     public AudioClip? Clip;
 
-    /// <summary>0 to 1.</summary>
+    /// <summary>Loudness of this source's voices, 0 to 1, before the master volume; a change is heard from the next advance.</summary>
     public float Volume = 1f;
 
     /// <summary>Whether the clip <see cref="Play"/> starts goes round until stopped; one-shots never loop.</summary>

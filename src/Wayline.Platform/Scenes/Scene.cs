@@ -27,7 +27,7 @@ public sealed class Scene
         BuildIndex = buildIndex;
     }
 
-    /// <summary>Objects without a parent, in the order they were made; destroyed ones have left.</summary>
+    /// <summary>Objects without a parent, in the order they became top-level; destroyed ones have left.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>Every object of the scene, in creation order.</summary>
