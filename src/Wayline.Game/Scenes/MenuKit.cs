@@ -65,10 +65,10 @@ public static class MenuKit
     private static readonly Lazy<Mesh[]> Line = new(() =>
         Scenery.TrackMeshes(new SplinePath(new[] { new Vector3(0f, 0f, -40f), new Vector3(0f, 0f, 100f) }, closed: false)));
 
-    /// <summary>A screen canvas scaled from 1920 x 1080.</summary>
-    public static Transform Canvas(Scene scene, int sortOrder = 0)
+    /// <summary>A screen canvas scaled from 1920 x 1080, drawn over those of lower <paramref name="sortOrder"/>.</summary>
+    public static Transform Canvas(Scene scene, int sortOrder = 0, string name = "Canvas")
     {
-        var o = scene.Create("Canvas");
+        var o = scene.Create(name);
         o.Add<Canvas>(c => c.SortOrder = sortOrder);
         return o.Transform;
     }
