@@ -215,11 +215,11 @@ public static partial class GameplayScene
         Title(scene, gm.LoadingPanel, "LOADING...");
     }
 
+    // On the "UI" layer, and so is everything placed on it.
     private static SceneObject Canvas(Scene scene, string name, int order)
     {
-        var o = scene.Create(name);
+        var o = MenuKit.Canvas(scene, order, name).Object;
         o.Layer = GameLayers.UI;
-        o.Add<Canvas>(c => c.SortOrder = order);
         return o;
     }
 

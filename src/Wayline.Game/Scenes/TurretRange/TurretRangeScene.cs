@@ -109,22 +109,10 @@ public static class TurretRangeScene
     {
         var ground = scene.Create("Ground");
         ground.Transform.Position = new Vector3(0f, 0f, -8f);
-        ground.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.HeightField(Dunes(61), 3f, 3f, SandAt); r.Static = true; });
+        // A flat floor for the range inside low dunes that fade into the fog.
+        var dunes = HeightFields.Basin(61, flat: 0.3f, rise: 18f, steady: 0.7f, swell: 0.3f, waveX: 0.9f, waveZ: 0.6f);
+        ground.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.HeightField(dunes, 3f, 3f, SandAt); r.Static = true; });
         ground.Add<BoxCollider>(c => { c.Size = new Vector3(100f, 0.2f, 100f); c.Center = new Vector3(0f, -0.1f, 0f); });
-    }
-
-    // A flat floor for the range inside low dunes that fade into the fog.
-    private static float[,] Dunes(int n)
-    {
-        var h = new float[n, n];
-        for (int x = 0; x < n; x++)
-            for (int z = 0; z < n; z++)
-            {
-                float fx = (x - n / 2f) / n, fz = (z - n / 2f) / n;
-                float edge = MathF.Max(0f, MathF.Sqrt(fx * fx + fz * fz) - 0.3f);
-                h[x, z] = edge * 18f * (0.7f + 0.3f * MathF.Sin(x * 0.9f) * MathF.Cos(z * 0.6f));
-            }
-        return h;
     }
 
     private static Color SandAt(float height) => Color.Lerp(Sand, new Color(0.56f, 0.47f, 0.33f), MathF.Min(height / 3f, 1f));
@@ -279,24 +267,8 @@ public static class TurretRangeScene
         return part;
     }
 
-    private static void Sign(Scene scene, string text, Vector3 at)
-    {
-        var sign = scene.Create("Sign " + text);
-        sign.Transform.Position = at;
-        sign.Transform.LocalScale = new Vector3(0.012f);
-        sign.Transform.EulerAngles = new Vector3(20f, 0f, 0f);
-        sign.Add<UIRect>(r => r.Size = new Vector2(520f, 110f));
-        sign.Add<Canvas>(c => c.Space = CanvasSpace.World);
-        var board = scene.Create("Board", sign.Transform);
-        board.Add<UIRect>(r => r.Stretch());
-        board.Add<Image>(i => { i.Color = SignBoard; i.BlocksPointerEvents = false; });
-        // The words are a sheet of their own a little in front of the board, so the two never fight over depth.
-        var words = scene.Create("Words", sign.Transform);
-        words.Transform.LocalPosition = new Vector3(0f, 0f, -2f);
-        words.Add<UIRect>(r => r.Size = new Vector2(520f, 110f));
-        words.Add<Canvas>(c => c.Space = CanvasSpace.World);
-        words.Add<Label>(l => { l.Text = text; l.FontSize = 64f; l.Color = MenuKit.Ink; l.Wrap = false; });
-    }
+    private static void Sign(Scene scene, string text, Vector3 at) =>
+        MenuKit.WorldSign(scene, "Sign " + text, text, at, new Vector3(20f, 0f, 0f), 0.012f, new Vector2(520f, 110f), SignBoard, 64f);
 
     // ---- the two turrets the player takes over
 
