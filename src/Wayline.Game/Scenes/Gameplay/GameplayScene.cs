@@ -158,7 +158,7 @@ public static partial class GameplayScene
     private static void BuildTrain(Scene scene, GameManager gm)
     {
         var train = scene.Create("PlayerTrain");
-        train.Layer = Layers.IndexOf(LayerNames.Train);
+        train.Layer = GameLayers.Train;
         gm.PlayerTrain = train;
         gm.PlayerPoint = scene.Create("PlayerPoint", train.Transform);
         gm.PlayerPoint.Transform.LocalPosition = new Vector3(0f, Wagon.Floor, 0f);

@@ -59,7 +59,7 @@ public static class GameplayWorld
     private static void Ground(Scenery s, Transform parent)
     {
         var ground = s.Piece("Terrain", parent, TerrainCenter, default, Scenery.Shared("terrain", TerrainMesh), Color.White);
-        ground.Layer = Layers.IndexOf(LayerNames.Ground);
+        ground.Layer = GameLayers.Ground;
         ground.Get<MeshRenderer>()!.SharedMaterial = new Material(Color.White, "Terrain") { Surface = Surface.Ground };
         Vector2 min = M.FlatMin, max = M.FlatMax;
         Vector2 size = max - min, mid = (min + max) * 0.5f;
