@@ -126,14 +126,15 @@ public class ExtraLevelTests
 public class LevelTableTests
 {
     // A ride's row picks the way-points its builder laid; a level on foot lays none and picks none.
+    public static TheoryData<int> EveryLevel()
+    {
+        var levels = new TheoryData<int>();
+        for (int i = 0; i < LevelTable.Standard.Count; i++) levels.Add(i);
+        return levels;
+    }
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
+    [MemberData(nameof(EveryLevel))]
     public void A_level_is_a_ride_exactly_where_its_builder_laid_way_points_for_its_row(int level)
     {
         using var run = new GameplayRun(level);
