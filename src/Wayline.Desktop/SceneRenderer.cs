@@ -32,6 +32,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBatches _instances = new();
     private Material _skyMaterial;
     private Material _outlineMaterial;
+    private long _prepared = -1;
 
     /// <summary>The light particles take this frame; null in the Low look, where they keep their own colours.</summary>
     public Vector3? ParticleLight { get; private set; }
@@ -71,6 +72,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fog = scene?.Feature<Fog>() ?? new Fog();
         var (towardSun, sunColor) = Sun(world);
         _batcher.Sync(world);
+        Prepare(world);
         UseLook(engine.Application.Graphics, world, camera, towardSun, ref calls);
 
         Raylib.ClearBackground(GlSpace.ToRaylib(camera.Clear == CameraClear.Color ? camera.ClearColor : lighting.SkyHorizon));
@@ -152,6 +154,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fogColor = new Vector4(fog.Color.R, fog.Color.G, fog.Color.B, fog.Enabled ? 1f : 0f);
         if (_shaded) _looks!.SetFrame(world, toward, sunColor, lighting, eye, fogColor, new Vector2(fog.Start, fog.End));
         else _shaders.SetLighting(GlSpace.Point(toward), sunColor, GlSpace.Rgb(lighting.Ambient), GlSpace.Point(eye), fogColor, new Vector2(fog.Start, fog.End));
+    }
+
+    // When the renderers change, whatever may be drawn alone is uploaded and given room in its instance group, so the
+    // frame that first sees it (walking into a new part of a level) neither uploads nor allocates.
+    private void Prepare(RenderWorld world)
+    {
+        if (world.SceneryVersion == _prepared) return;
+        _prepared = world.SceneryVersion;
+        _meshes.BeginHolding();
+        _instances.BeginReserving();
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh == null || mesh.TriangleCount == 0 || _batcher.Contains(r)) continue;
+            _meshes.Hold(mesh);
+            var color = r.DrawMaterial.Color;
+            if (color.A >= 0.999f) _instances.Reserve(mesh.Id, GlSpace.ToRaylib(color));
+        }
+        _instances.EndReserving();
     }
 
     // Opaque renderers of one mesh and colour go out in one instanced draw; transparent ones one by one, in order.

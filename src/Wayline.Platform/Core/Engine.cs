@@ -8,6 +8,9 @@ public sealed class EngineOptions
     /// <summary>Where settings, log and analytics live; null keeps settings in memory and writes no files.</summary>
     public string? DataFolder { get; init; }
 
+    /// <summary>The log file's name inside the data folder.</summary>
+    public string LogFileName { get; init; } = "engine.log";
+
     /// <summary>Seed of the engine's random numbers.</summary>
     public int RandomSeed { get; init; } = 1;
 
@@ -30,10 +33,17 @@ public sealed class Engine : IDisposable
     public InputSource InputSource { get; } = new();
     public InputState Input { get; } = new();
     public Log Log { get; } = new();
+
+    /// <summary>Where a failing part of a frame is reported: logged once per kind, and the frame goes on.</summary>
+    public Faults Faults { get; }
+
     public SettingsStore Settings { get; }
     public SceneManager Scenes { get; }
     public Application Application { get; }
     public RandomSource Random { get; }
+
+    /// <summary>The names of the object layers: a few the engine knows, the rest named by the game at start-up.</summary>
+    public Layers Layers { get; } = new();
 
     /// <summary>The folder of settings, log and analytics, or null when the engine writes no files.</summary>
     public string? DataFolder { get; }
@@ -55,6 +65,7 @@ public sealed class Engine : IDisposable
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
+        Faults = new Faults(Log);
         Log.ConsoleLevel = options.ConsoleLogLevel;
         Log.FileLevel = options.FileLogLevel;
         DataFolder = options.DataFolder;
@@ -62,7 +73,7 @@ public sealed class Engine : IDisposable
         {
             try { Directory.CreateDirectory(DataFolder); }
             catch (Exception e) { Console.Error.WriteLine($"[warning] cannot create the data folder {DataFolder}: {e.Message}"); }
-            Log.OpenFile(Path.Combine(DataFolder, "wayline.log"));
+            Log.OpenFile(Path.Combine(DataFolder, LogFileNameOf(options)));
         }
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(this);
@@ -72,6 +83,15 @@ public sealed class Engine : IDisposable
         Random = new RandomSource(options.RandomSeed);
         Settings = new SettingsStore(DataFolder == null ? null : Path.Combine(DataFolder, "settings.json"), Log);
         PersistentScene = new Scene(this, "Persistent", -1) { IsLive = true };
+    }
+
+    // A name that is not one plain file name would write the log outside the data folder.
+    private string LogFileNameOf(EngineOptions options)
+    {
+        string name = options.LogFileName;
+        if (Wayline.Platform.DataFolder.IsPlainName(name)) return name;
+        Console.Error.WriteLine($"[warning] the log file's name \"{name}\" is not a plain file name; using engine.log");
+        return "engine.log";
     }
 
     /// <summary>The system of that type, made and attached on first use.</summary>
@@ -110,7 +130,7 @@ public sealed class Engine : IDisposable
             // 1. input
             Input.Latch(InputSource);
             InputSource.Scroll = 0f;
-            for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], static (s, _) => s.OnInput(), 0f);
+            for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], static (s, _) => s.OnInput(), 0f, "in OnInput");
 
             // 2. starts
             Lifecycle.RunStarts();
@@ -131,7 +151,7 @@ public sealed class Engine : IDisposable
 
             // 7. late handlers
             Lifecycle.RunLate();
-            for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], static (s, _) => s.OnEndFrame(), 0f);
+            for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], static (s, _) => s.OnEndFrame(), 0f, "in OnEndFrame");
 
             // 8. destruction and scene replacement
             Lifecycle.FlushDestroys();
@@ -155,22 +175,22 @@ public sealed class Engine : IDisposable
             Time.InFixedStep = true;
             Time.DeltaTime = step;
             Lifecycle.RunFixed();
-            for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], static (s, st) => s.OnFixedStep(st), step);
+            for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], static (s, st) => s.OnFixedStep(st), step, "in OnFixedStep");
             Time.InFixedStep = false;
         }
         if (_fixedAccumulator < 0f) _fixedAccumulator = 0f;
     }
 
-    private void RunSystem(EngineSystem system, Action<EngineSystem, float> phase, float arg)
+    private void RunSystem(EngineSystem system, Action<EngineSystem, float> phase, float arg, string phaseName)
     {
         try { phase(system, arg); }
-        catch (Exception e) { Log.Error($"{system.GetType().Name} failed: {e}"); }
+        catch (Exception e) { Faults.Report(system.GetType(), system.GetType().Name, phaseName, e); }
     }
 
     private void RunAdvance(EngineSystem system, float deltaTime, float unscaledDeltaTime)
     {
         try { system.OnAdvance(deltaTime, unscaledDeltaTime); }
-        catch (Exception e) { Log.Error($"{system.GetType().Name} failed: {e}"); }
+        catch (Exception e) { Faults.Report(system.GetType(), system.GetType().Name, "in OnAdvance", e); }
     }
 
     /// <summary>Copies a template with its children and behaviours at a position and rotation.</summary>
@@ -218,7 +238,7 @@ public sealed class Engine : IDisposable
         {
             var s = _systems[i];
             try { s.OnSceneUnloading(scene); }
-            catch (Exception e) { Log.Error($"{s.GetType().Name} failed while unloading {scene.Name}: {e}"); }
+            catch (Exception e) { Faults.Report(s.GetType(), $"{s.GetType().Name} (unloading {scene.Name})", "while a scene unloaded", e); }
         }
         scene.DestroyAll(Lifecycle);
         scene.IsLive = false;
@@ -230,7 +250,7 @@ public sealed class Engine : IDisposable
         {
             var s = _systems[i];
             try { s.OnSceneBuilt(scene); }
-            catch (Exception e) { Log.Error($"{s.GetType().Name} failed after building {scene.Name}: {e}"); }
+            catch (Exception e) { Faults.Report(s.GetType(), $"{s.GetType().Name} (after building {scene.Name})", "after a scene was built", e); }
         }
     }
 
@@ -240,7 +260,7 @@ public sealed class Engine : IDisposable
         {
             var s = _systems[i];
             try { s.OnObjectDestroyed(o); }
-            catch (Exception e) { Log.Error($"{s.GetType().Name} failed on destroying {o.Name}: {e}"); }
+            catch (Exception e) { Faults.Report(s.GetType(), $"{s.GetType().Name} (destroying {o.Name})", "on an object's destruction", e); }
         }
     }
 
@@ -259,6 +279,7 @@ public sealed class Engine : IDisposable
             catch (Exception e) { Log.Error($"{s.GetType().Name} failed at shutdown: {e}"); }
         }
         _disposed = true;
+        Faults.Summarise();
         Log.Dispose();
     }
 }

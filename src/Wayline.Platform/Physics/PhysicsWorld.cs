@@ -28,7 +28,6 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         // The engine's step (1/50 s) is longer than Jitter2 likes; two solver substeps keep stacks steady.
         _world.SubstepCount = 2;
-        IgnoreDefaultLayers();
         var filters = new ContactFilters(this);
         _world.BroadPhaseFilter = filters;
         _world.NarrowPhaseFilter = filters;

@@ -34,7 +34,7 @@ public class SharedKitTests
     {
         using var run = new GameRun(firstScene: GameplayScene.Name);
         run.Runner.Step();
-        int ui = Layers.IndexOf(LayerNames.UI);
+        int ui = GameLayers.UI;
         var off = new List<string>();
         int seen = 0;
         foreach (var o in run.Engine.ActiveScene!.Objects)

@@ -207,7 +207,7 @@ public static class TurretRangeScene
             e.ConeAngle = 3f;
             e.Capacity = 96;
             e.Collides = true;
-            e.CollisionMask = Layers.Mask(LayerNames.Default, LayerNames.Enemy);
+            e.CollisionMask = GameLayers.Mask(Layers.Default, GameLayers.Enemy);
         });
     }
 
@@ -223,7 +223,7 @@ public static class TurretRangeScene
         Part(scene, "Base", root.Transform, MeshShapes.Cylinder(0.8f, 0.6f, 14), kit.Dark, new Vector3(0f, padHeight + 0.3f, 0f));
 
         var range = scene.Create("RangeCollider", root.Transform);
-        range.Layer = Layers.RangeCollider;
+        range.Layer = GameLayers.RangeCollider;
         range.Add<SphereCollider>(c => c.IsTrigger = true);
 
         var pivot = scene.Create("Pivot", root.Transform);
@@ -243,7 +243,7 @@ public static class TurretRangeScene
             t.turretHead = head.Transform;
             t.muzzlePositions.Add(muzzle.Transform);
             t.enemyTag = DroneTag;
-            t.obstaclesLayerMask = Layers.Mask(LayerNames.Default, LayerNames.Enemy);
+            t.obstaclesLayerMask = GameLayers.Mask(Layers.Default, GameLayers.Enemy);
             t.playerCamera = kit.Camera;
             t.shotRange = 11f;
             t.damageAmount = 4f;
@@ -332,7 +332,7 @@ public static class TurretRangeScene
     {
         var shot = scene.Create(name);
         shot.SetActive(false);
-        shot.Layer = Layers.Projectile;
+        shot.Layer = GameLayers.Projectile;
         shot.Add<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
         shot.Add<SphereCollider>(c => { c.Radius = 0.2f; c.IsTrigger = true; });
         shot.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
@@ -362,7 +362,7 @@ public static class TurretRangeScene
         var drone = scene.Create(name);
         drone.SetActive(false);
         drone.Tag = DroneTag;
-        drone.Layer = Layers.IndexOf(LayerNames.Enemy);
+        drone.Layer = GameLayers.Enemy;
         drone.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Sphere(0.6f, 8, 12); r.SharedMaterial = new Material(color); });
         drone.Add<BoxCollider>(c => c.Size = new Vector3(1.2f, 1.2f, 1.2f));
         // Kinematic: moved by its flight, and its body reports that motion, so shells and missiles lead it.
