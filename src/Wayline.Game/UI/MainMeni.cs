@@ -26,6 +26,7 @@ public sealed class MainMeni : Behaviour
     public string OtherGamesAddress = BuildSettings.OtherGamesAddress;
 
     private bool _invertLook;
+    private GraphicsQuality _shownGraphics;
 
     protected override void OnStart()
     {
@@ -35,6 +36,12 @@ public sealed class MainMeni : Behaviour
         ShowStoredSettings();
     }
 
+    // The host may step an unchosen look down at any frame, the open panel among them.
+    protected override void OnFrame()
+    {
+        if (GraphicsLabel != null && Engine.Application.Graphics != _shownGraphics) ShowGraphics();
+    }
+
     public void OnPlay()
     {
         PlayClick();
@@ -42,7 +49,7 @@ public sealed class MainMeni : Behaviour
         Schedule(nameof(GoesToLevelSelection), 2.5f);
     }
 
-    public void GoesToLevelSelection() => Engine.Scenes.Load("LevelSelection");
+    public void GoesToLevelSelection() => Engine.Scenes.Load(LevelSelectionScene.Name);
 
     public void OnSetting()
     {
@@ -152,13 +159,19 @@ public sealed class MainMeni : Behaviour
         ShowToggles();
     }
 
+    private void ShowGraphics()
+    {
+        _shownGraphics = Engine.Application.Graphics;
+        if (GraphicsLabel != null) GraphicsLabel.Text = GraphicsName(_shownGraphics);
+    }
+
     private void ShowToggles()
     {
         if (InvertLookLabel != null) InvertLookLabel.Text = _invertLook ? "On" : "Off";
         if (FullscreenLabel != null) FullscreenLabel.Text = Engine.Application.Fullscreen ? "On" : "Off";
         InvertLookSwitch?.Show(_invertLook);
         FullscreenSwitch?.Show(Engine.Application.Fullscreen);
-        if (GraphicsLabel != null) GraphicsLabel.Text = GraphicsName(Engine.Application.Graphics);
+        ShowGraphics();
         if (OnScreenControlsLabel != null) OnScreenControlsLabel.Text = Engine.GetSystem<UISystem>().OnScreenControls.ToString();
     }
 }
