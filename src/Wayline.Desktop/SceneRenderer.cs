@@ -19,6 +19,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    // Of the window's width and height, the 3D picture's at Medium.
+    private const float MediumScale = 0.75f;
+
     private static readonly PColor NoCamera = new(0.08f, 0.09f, 0.11f);
 
     private readonly Shaders _shaders = new();
@@ -30,6 +33,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material _material;
     private Material _instancedMaterial;
     private readonly InstanceBatches _instances = new();
+    private readonly ScaledView _scaled = new();
     private Material _skyMaterial;
     private Material _outlineMaterial;
 
@@ -71,7 +75,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fog = scene?.Feature<Fog>() ?? new Fog();
         var (towardSun, sunColor) = Sun(world);
         _batcher.Sync(world);
-        UseLook(engine.Application.Graphics, world, camera, towardSun, ref calls);
+        var quality = engine.Application.Graphics;
+        UseLook(quality, world, camera, towardSun, ref calls);
+        Vector2 window = screenSize;
+        if (quality == GraphicsQuality.Medium) screenSize = _scaled.Begin(window, MediumScale);
 
         Raylib.ClearBackground(GlSpace.ToRaylib(camera.Clear == CameraClear.Color ? camera.ClearColor : lighting.SkyHorizon));
         float near = MathF.Max(0.01f, camera.NearClip), far = MathF.Max(near + 0.01f, camera.FarClip);
@@ -103,6 +110,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ParticleLight = _shaded ? GlSpace.Rgb(lighting.Ambient) + sunColor * 0.7f : null;
         more?.DrawWorld(engine, camera);
         Raylib.EndMode3D();
+        if (_scaled.Open) _scaled.End(window);
         _meshes.EndFrame();
         DrawCalls = calls;
     }
@@ -233,6 +241,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _looks?.Dispose();
+        _scaled.Dispose();
         _batcher.Dispose();
         _meshes.Dispose();
         Raylib.UnloadMesh(_skyMesh);
