@@ -68,7 +68,7 @@ internal sealed class WindowRun : IDisposable
     {
         for (int i = 0; i < warmup; i++) { before?.Invoke(i); Frame(); }
         var times = new double[frames];
-        var steps = new double[frames];
+        var parts = new FrameParts[frames];
         GC.Collect();
         GC.WaitForPendingFinalizers();
         int gcs = GC.CollectionCount(0);
@@ -82,15 +82,24 @@ internal sealed class WindowRun : IDisposable
             Frame();
             long now = Stopwatch.GetTimestamp();
             times[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+            parts[i] = Host.LastParts;
             last = now;
             calls += Host.Renderer.DrawCalls;
         }
         double total = Stopwatch.GetElapsedTime(start, last).TotalSeconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        var order = new int[frames];
+        for (int i = 0; i < frames; i++) order[i] = i;
+        Array.Sort((double[])times.Clone(), order);
+        FrameParts all = default, slow = default;
+        int slowCount = frames - ((int)Math.Ceiling(frames * 0.99) - 1);
+        for (int i = 0; i < frames; i++) all += parts[i];
+        for (int i = frames - slowCount; i < frames; i++) slow += parts[order[i]];
         Array.Sort(times);
         return new Figures(frames / total, times[(int)Math.Ceiling(frames * 0.99) - 1], times[^1], calls / (double)frames,
             allocated / (double)frames, GC.CollectionCount(0) - gcs,
-            (Host.StepBytes - stepBytes) / (double)frames, (Host.DrawBytes - drawBytes) / (double)frames);
+            (Host.StepBytes - stepBytes) / (double)frames, (Host.DrawBytes - drawBytes) / (double)frames,
+            all.Over(frames), slow.Over(slowCount));
     }
 
     public void Dispose()
@@ -103,7 +112,7 @@ internal sealed class WindowRun : IDisposable
 
 /// <summary>One measured run of frames.</summary>
 internal readonly record struct Figures(double Fps, double P99Ms, double WorstMs, double DrawCalls, double BytesPerFrame, int Collections,
-    double StepBytesPerFrame, double DrawBytesPerFrame)
+    double StepBytesPerFrame, double DrawBytesPerFrame, FrameParts Mean, FrameParts Slowest)
 {
     public void Print(string name)
     {
@@ -113,5 +122,10 @@ internal readonly record struct Figures(double Fps, double P99Ms, double WorstMs
         Console.WriteLine($"{name}_draw_calls: {DrawCalls:F0} calls");
         Console.WriteLine($"{name}_allocated: {BytesPerFrame:F1} bytes/frame (step {StepBytesPerFrame:F1}, drawing {DrawBytesPerFrame:F1})");
         Console.WriteLine($"{name}_collections: {Collections} gen0");
+        Console.WriteLine($"{name}_parts: {Describe(Mean)} ms (mean frame)");
+        Console.WriteLine($"{name}_parts_slowest: {Describe(Slowest)} ms (the slowest 1% of frames)");
     }
+
+    private static string Describe(FrameParts p) =>
+        $"step {p.Step:F2}, draw {p.Draw:F2}, finish {p.Finish:F2}, wait {p.Wait:F2}, swap {p.Swap:F2}, total {p.Total:F2}";
 }

@@ -37,6 +37,9 @@ internal sealed class FramePacer
         }
     }
 
+    /// <summary>True when a rate is set, so <see cref="Wait"/> waits.</summary>
+    public bool Waits => _period > 0;
+
     /// <summary>Waits until the current frame's slot on the grid is over.</summary>
     public void Wait()
     {

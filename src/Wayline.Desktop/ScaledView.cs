@@ -10,9 +10,6 @@ internal sealed class ScaledView : IDisposable
     private RenderTexture2D _target;
     private int _width, _height;
 
-    /// <summary>True between <see cref="Begin"/> and <see cref="End"/>.</summary>
-    public bool Open { get; private set; }
-
     /// <summary>Starts drawing into the smaller picture; returns its size.</summary>
     public Vector2 Begin(Vector2 screen, float scale)
     {
@@ -26,7 +23,6 @@ internal sealed class ScaledView : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(_target);
-        Open = true;
         return new Vector2(w, h);
     }
 
@@ -34,7 +30,6 @@ internal sealed class ScaledView : IDisposable
     public void End(Vector2 screen)
     {
         Raylib.EndTextureMode();
-        Open = false;
         Rlgl.DisableColorBlend();
         // Render textures are stored upside down.
         var source = new Rectangle(0f, 0f, _width, -_height);

@@ -36,6 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ScaledView _scaled = new();
     private Material _skyMaterial;
     private Material _outlineMaterial;
+    private long _prepared = -1;
 
     /// <summary>The light particles take this frame; null in the Low look, where they keep their own colours.</summary>
     public Vector3? ParticleLight { get; private set; }
@@ -75,10 +76,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fog = scene?.Feature<Fog>() ?? new Fog();
         var (towardSun, sunColor) = Sun(world);
         _batcher.Sync(world);
+        Prepare(world);
         var quality = engine.Application.Graphics;
         UseLook(quality, world, camera, towardSun, ref calls);
         Vector2 window = screenSize;
-        if (quality == GraphicsQuality.Medium) screenSize = _scaled.Begin(window, MediumScale);
+        bool scaled = quality == GraphicsQuality.Medium;
+        if (scaled) screenSize = _scaled.Begin(window, MediumScale);
 
         Raylib.ClearBackground(GlSpace.ToRaylib(camera.Clear == CameraClear.Color ? camera.ClearColor : lighting.SkyHorizon));
         float near = MathF.Max(0.01f, camera.NearClip), far = MathF.Max(near + 0.01f, camera.FarClip);
@@ -110,7 +113,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ParticleLight = _shaded ? GlSpace.Rgb(lighting.Ambient) + sunColor * 0.7f : null;
         more?.DrawWorld(engine, camera);
         Raylib.EndMode3D();
-        if (_scaled.Open) _scaled.End(window);
+        if (scaled) _scaled.End(window);
         _meshes.EndFrame();
         DrawCalls = calls;
     }
@@ -160,6 +163,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fogColor = new Vector4(fog.Color.R, fog.Color.G, fog.Color.B, fog.Enabled ? 1f : 0f);
         if (_shaded) _looks!.SetFrame(world, toward, sunColor, lighting, eye, fogColor, new Vector2(fog.Start, fog.End));
         else _shaders.SetLighting(GlSpace.Point(toward), sunColor, GlSpace.Rgb(lighting.Ambient), GlSpace.Point(eye), fogColor, new Vector2(fog.Start, fog.End));
+    }
+
+    // When the renderers change, whatever may be drawn alone is uploaded and given room in its instance group, so the
+    // frame that first sees it (walking into a new part of a level) neither uploads nor allocates.
+    private void Prepare(RenderWorld world)
+    {
+        if (world.SceneryVersion == _prepared) return;
+        _prepared = world.SceneryVersion;
+        _meshes.BeginHolding();
+        _instances.BeginReserving();
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh == null || mesh.TriangleCount == 0 || _batcher.Contains(r)) continue;
+            _meshes.Hold(mesh);
+            var color = r.DrawMaterial.Color;
+            if (color.A >= 0.999f) _instances.Reserve(mesh.Id, GlSpace.ToRaylib(color));
+        }
+        _instances.EndReserving();
     }
 
     // Opaque renderers of one mesh and colour go out in one instanced draw; transparent ones one by one, in order.

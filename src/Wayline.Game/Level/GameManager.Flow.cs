@@ -43,7 +43,7 @@ public sealed partial class GameManager
         Source.PlayOnce(Click);
         Time.TimeScale = 1f;
         // From the level that was set up: a damaged stored value must not send the player back to level 0.
-        Engine.Settings.SetInt(GameSettings.Levels, Math.Min(StoredLevel() + 1, LevelCount - 1));
+        Engine.Settings.SetInt(GameSettings.Levels, Math.Min(StoredLevel() + 1, Table.Count - 1));
         Leave(nameof(LoadGameplay));
     }
 
@@ -90,11 +90,11 @@ public sealed partial class GameManager
         if (IsTrainLevel) RunningSource.Get<AudioSource>()!.Enabled = true;
     }
 
-    private bool IsTrainLevel => CurrentLevels is 2 or 4 or 5 or 6;
+    private bool IsTrainLevel => Level.IsRide;
 
     public void LoadGameplay() => Engine.Scenes.Load(GameplayScene.Name);
 
-    public void GoesToHome() => Engine.Scenes.Load("MainMenu");
+    public void GoesToHome() => Engine.Scenes.Load(MainMenuScene.Name);
 
     private void RequestInterstitial() => GameAds.RequestInterstitial(Engine);
 }

@@ -22,23 +22,23 @@ public sealed class RaycastInteraction : Behaviour
         var target = Hit.Collider.Object;
         switch (target.Tag)
         {
-            case "Main Door":
+            case LevelPieces.MainDoorTag:
                 CurrentDoor = target;
                 Offer(gm, target, outline: true, gm.DoorOpeningButton);
                 break;
-            case "Pick":
+            case LevelPieces.PickTag:
                 CurrentObject = target;
                 Offer(gm, target, outline: true, gm.ObjectPickButton);
                 break;
-            case "Task":
+            case LevelPieces.TaskTag:
                 CurrentObject = target;
                 Offer(gm, target, outline: true, gm.TaskPerformingButton);
                 break;
-            case "Interaction":
+            case LevelPieces.InteractionTag:
                 CurrentObject = target;
                 Offer(gm, target, outline: false, null);
                 break;
-            case "TrainButton":
+            case LevelPieces.TrainButtonTag:
                 CurrentObject = target;
                 Offer(gm, target, outline: true, gm.TrainStartButton);
                 break;
@@ -83,8 +83,8 @@ public sealed class RaycastInteraction : Behaviour
     // The task button of the interaction zone the body stands in is the zone's to take back, not the ray's:
     // otherwise a glance at the person one came to talk to would hide it.
     private static bool ZoneOffersTask(GameManager gm) =>
-        gm.CurrentLevels <= 2 && gm.Player.Get<ColliderInteraction>()?.CurrentObject is { } zone
-        && zone.CompareTag("Interaction") && zone.ActiveInHierarchy;
+        gm.Level.Script.ZoneOffersTask && gm.Player.Get<ColliderInteraction>()?.CurrentObject is { } zone
+        && zone.CompareTag(LevelPieces.InteractionTag) && zone.ActiveInHierarchy;
 
     private static void SwitchOutlineOff(SceneObject o)
     {

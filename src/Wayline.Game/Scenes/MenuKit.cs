@@ -3,7 +3,10 @@ using Wayline.Platform;
 
 namespace Wayline.Game;
 
-/// <summary>The shared look of the menu screens: the dusk railway behind them, the canvas, titles, buttons, sliders and panels.</summary>
+/// <summary>
+/// The screens' widgets, for the menus and the gameplay panels alike: elements, texts, buttons, sliders, dialogs; and the menus'
+/// dusk railway behind them.
+/// </summary>
 public static class MenuKit
 {
     public static readonly Color Ink = new(0.95f, 0.93f, 0.86f);
@@ -18,33 +21,23 @@ public static class MenuKit
     private static readonly Color Earth = new(0.42f, 0.33f, 0.24f);
     private static readonly Color Stone = new(0.46f, 0.45f, 0.50f);
 
+    private static readonly SceneAtmosphere Dusk = new()
+    {
+        Ambient = new Color(0.42f, 0.36f, 0.40f),
+        SkyTop = new Color(0.16f, 0.18f, 0.38f),
+        SkyHorizon = new Color(0.96f, 0.60f, 0.38f),
+        SkyGround = new Color(0.20f, 0.16f, 0.16f),
+        FogColor = new Color(0.80f, 0.55f, 0.45f),
+        SunAngles = new Vector3(18f, -40f, 0f),
+        SunColor = new Color(1f, 0.78f, 0.58f),
+        SunIntensity = 0.9f,
+    };
+
     /// <summary>An evening valley with a railway and a waiting train, seen from <paramref name="eye"/>.</summary>
     public static void Backdrop(Scene scene, Vector3 eye, Vector3 lookAt)
     {
-        var lighting = scene.Feature<SceneLighting>();
-        lighting.Ambient = new Color(0.42f, 0.36f, 0.40f);
-        lighting.SkyTop = new Color(0.16f, 0.18f, 0.38f);
-        lighting.SkyHorizon = new Color(0.96f, 0.60f, 0.38f);
-        lighting.SkyGround = new Color(0.20f, 0.16f, 0.16f);
-        var fog = scene.Feature<Fog>();
-        fog.Enabled = true;
-        fog.Color = new Color(0.80f, 0.55f, 0.45f);
-        fog.Start = 30f;
-        fog.End = 160f;
-
-        var sun = scene.Create("Sun");
-        sun.Transform.EulerAngles = new Vector3(18f, -40f, 0f);
-        sun.Add<DirectionalLight>(l =>
-        {
-            l.Color = new Color(1f, 0.78f, 0.58f);
-            l.Intensity = 0.9f;
-        });
-
-        var camera = scene.Create("Main Camera");
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = eye;
-        camera.Transform.LookAt(lookAt);
-        camera.Add<Camera>(c => c.FieldOfView = 55f);
+        Dusk.Apply(scene);
+        SceneAtmosphere.MainCamera(scene, eye, lookAt, 55f);
 
         var ground = scene.Create("Valley");
         ground.Add<MeshRenderer>(r =>
@@ -54,29 +47,44 @@ public static class MenuKit
             r.Static = true;
         });
 
-        Railway(scene);
-        Train(scene, new Vector3(0f, 0f, 8f));
+        var props = new Scenery(scene);
+        props.Railway(null, Line.Value);
+        var train = props.Group("Waiting Train", null, new Vector3(0f, WorldMap.RailTop, 2f));
+        props.Train("Train Body", train.Transform);
         var random = new Random(5);
         for (int i = 0; i < 18; i++)
         {
             float side = i % 2 == 0 ? -1f : 1f;
             var at = new Vector3(side * (7f + (float)random.NextDouble() * 30f), 0f, -20f + (float)random.NextDouble() * 90f);
-            Tree(scene, at, 0.8f + (float)random.NextDouble() * 0.8f);
+            // A fir of scale 1 stands about 6.9 high; these match the valley's scale.
+            props.Pine(null, at, (0.8f + (float)random.NextDouble() * 0.8f) * 0.7f, i);
         }
     }
 
-    /// <summary>A screen canvas scaled from 1920 x 1080.</summary>
-    public static Transform Canvas(Scene scene, int sortOrder = 0)
+    // The menus' railway runs straight down the valley; its meshes are made once per run.
+    private static readonly Lazy<Mesh[]> Line = new(() =>
+        Scenery.TrackMeshes(new SplinePath(new[] { new Vector3(0f, 0f, -40f), new Vector3(0f, 0f, 100f) }, closed: false)));
+
+    /// <summary>A screen canvas scaled from 1920 x 1080, drawn over those of lower <paramref name="sortOrder"/>.</summary>
+    public static Transform Canvas(Scene scene, int sortOrder = 0, string name = "Canvas")
     {
-        var o = scene.Create("Canvas");
+        var o = scene.Create(name);
         o.Add<Canvas>(c => c.SortOrder = sortOrder);
         return o.Transform;
     }
 
-    public static Label Text(Transform parent, string name, string text, float size, Vector2 anchor, Vector2 box, Vector2 offset = default, Color? color = null, TextAlignment alignment = TextAlignment.Center)
+    /// <summary>A placed element under <paramref name="parent"/>, on its parent's layer.</summary>
+    public static SceneObject Element(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
     {
         var o = parent.Object.Scene!.Create(name, parent);
-        o.Add<UIRect>(r => r.Place(anchor, box, offset));
+        o.Layer = parent.Object.Layer;
+        o.Add<UIRect>(r => r.Place(anchor, size, offset));
+        return o;
+    }
+
+    public static Label Text(Transform parent, string name, string text, float size, Vector2 anchor, Vector2 box, Vector2 offset = default, Color? color = null, TextAlignment alignment = TextAlignment.Center)
+    {
+        var o = Element(parent, name, anchor, box, offset);
         return o.Add<Label>(l =>
         {
             l.Text = text;
@@ -89,35 +97,43 @@ public static class MenuKit
     /// <summary>A rounded button with a caption; its click runs <paramref name="click"/>.</summary>
     public static Button Button(Transform parent, string name, string caption, Vector2 anchor, Vector2 size, Vector2 offset, Action click, Color? color = null)
     {
-        var o = parent.Object.Scene!.Create(name, parent);
-        o.Add<UIRect>(r => r.Place(anchor, size, offset));
+        var button = Face(parent, name, new ButtonFace(color ?? Accent, ImageShape.Rounded, Ink, size.Y * 0.45f, Wraps: true, CornerRadius: 18f), caption, anchor, size, offset);
+        // A clear lift under the mouse and a press that sinks.
+        button.HoverColor = new Color(1.22f, 1.22f, 1.22f);
+        button.PressedColor = new Color(0.7f, 0.7f, 0.7f);
+        button.AddClick(click);
+        return button;
+    }
+
+    /// <summary>How a button looks: its face's colour and shape, and its caption's colour and size.</summary>
+    public readonly record struct ButtonFace(Color Color, ImageShape Shape, Color CaptionColor, float CaptionSize, bool Wraps = false, float? CornerRadius = null);
+
+    /// <summary>A button with a captioned face and nothing bound to it; <paramref name="hotKey"/> presses it as well.</summary>
+    public static Button Face(Transform parent, string name, ButtonFace face, string caption, Vector2 anchor, Vector2 size, Vector2 offset, Key hotKey = Key.None)
+    {
+        var o = Element(parent, name, anchor, size, offset);
         o.Add<Image>(i =>
         {
-            i.Color = color ?? Accent;
-            i.Shape = ImageShape.Rounded;
-            i.CornerRadius = 18f;
+            i.Color = face.Color;
+            i.Shape = face.Shape;
+            if (face.CornerRadius is { } radius) i.CornerRadius = radius;
         });
-        var button = o.Add<Button>(b =>
-        {
-            // A clear lift under the mouse and a press that sinks.
-            b.HoverColor = new Color(1.22f, 1.22f, 1.22f);
-            b.PressedColor = new Color(0.7f, 0.7f, 0.7f);
-        });
-        button.AddClick(click);
-        Caption(o.Transform, caption, size.Y * 0.45f);
+        var button = o.Add<Button>(b => b.HotKey = hotKey);
+        Caption(o.Transform, caption, face.CaptionSize, face.CaptionColor, face.Wraps);
         return button;
     }
 
     /// <summary>A caption that fills its parent.</summary>
-    public static Label Caption(Transform parent, string text, float size, Color? color = null)
+    public static Label Caption(Transform parent, string text, float size, Color? color = null, bool wraps = true)
     {
-        var o = parent.Object.Scene!.Create("Caption", parent);
-        o.Add<UIRect>(r => r.Stretch());
+        var o = Element(parent, "Caption", new Vector2(0.5f, 0.5f), Vector2.Zero);
+        o.Get<UIRect>()!.Stretch();
         return o.Add<Label>(l =>
         {
             l.Text = text;
             l.FontSize = size;
             l.Color = color ?? Ink;
+            l.Wrap = wraps;
         });
     }
 
@@ -221,6 +237,30 @@ public static class MenuKit
         r.FillsScreen = true;
     });
 
+    /// <summary>
+    /// A sign standing in the world: a board of <paramref name="size"/> units (at <paramref name="scale"/> metres a unit) with
+    /// one line of <paramref name="text"/> on it.
+    /// </summary>
+    public static SceneObject WorldSign(Scene scene, string name, string text, Vector3 at, Vector3 euler, float scale, Vector2 size, Color board, float fontSize)
+    {
+        var sign = scene.Create(name);
+        sign.Transform.Position = at;
+        sign.Transform.LocalScale = new Vector3(scale);
+        sign.Transform.EulerAngles = euler;
+        sign.Add<UIRect>(r => r.Size = size);
+        sign.Add<Canvas>(c => c.Space = CanvasSpace.World);
+        var face = scene.Create("Board", sign.Transform);
+        face.Add<UIRect>(r => r.Stretch());
+        face.Add<Image>(i => { i.Color = board; i.BlocksPointerEvents = false; });
+        // The words are a sheet of their own a little in front of the board, so the two never fight over depth.
+        var words = scene.Create("Words", sign.Transform);
+        words.Transform.LocalPosition = new Vector3(0f, 0f, -2f);
+        words.Add<UIRect>(r => r.Size = size);
+        words.Add<Canvas>(c => c.Space = CanvasSpace.World);
+        words.Add<Label>(l => { l.Text = text; l.FontSize = fontSize; l.Color = Ink; l.Wrap = false; });
+        return sign;
+    }
+
     /// <summary>The audio source that plays the screen's click.</summary>
     public static AudioSource ClickSource(Scene scene) => scene.Create("UI Sounds").Add<AudioSource>();
 
@@ -235,83 +275,6 @@ public static class MenuKit
             i.BlocksPointerEvents = false;
         });
         return rect;
-    }
-
-    private static void Railway(Scene scene)
-    {
-        var rail = new Material(new Color(0.55f, 0.55f, 0.60f)) { Surface = Surface.Metal };
-        var sleeper = new Material(new Color(0.33f, 0.24f, 0.17f)) { Surface = Surface.Planks };
-        for (int side = -1; side <= 1; side += 2)
-        {
-            var r = scene.Create("Rail");
-            r.Transform.Position = new Vector3(side * 0.75f, 0.12f, 30f);
-            r.Add<MeshRenderer>(m =>
-            {
-                m.Mesh = MeshShapes.Box(new Vector3(0.1f, 0.12f, 140f));
-                m.Material = rail;
-                m.Static = true;
-            });
-        }
-        for (int i = 0; i < 70; i++)
-        {
-            var s = scene.Create("Sleeper");
-            s.Transform.Position = new Vector3(0f, 0.04f, -40f + i * 2f);
-            s.Add<MeshRenderer>(m =>
-            {
-                m.Mesh = MeshShapes.Box(new Vector3(2.2f, 0.08f, 0.35f));
-                m.Material = sleeper;
-                m.Static = true;
-            });
-        }
-    }
-
-    private static void Train(Scene scene, Vector3 at)
-    {
-        var body = new Material(new Color(0.62f, 0.14f, 0.12f)) { Surface = Surface.Metal };
-        var dark = new Material(new Color(0.12f, 0.12f, 0.14f)) { Surface = Surface.Metal };
-        var brass = new Material(new Color(0.85f, 0.66f, 0.30f)) { Surface = Surface.Metal };
-        Block(scene, "Engine", at + new Vector3(0f, 1.35f, 0f), new Vector3(2.2f, 2.2f, 6f), body);
-        Block(scene, "Cab", at + new Vector3(0f, 2.9f, -1.8f), new Vector3(2.3f, 1.2f, 2.2f), dark);
-        Block(scene, "Chassis", at + new Vector3(0f, 0.45f, 0f), new Vector3(2f, 0.5f, 6.4f), dark);
-        var chimney = scene.Create("Chimney");
-        chimney.Transform.Position = at + new Vector3(0f, 3f, 2f);
-        chimney.Add<MeshRenderer>(m =>
-        {
-            m.Mesh = MeshShapes.Cylinder(0.3f, 1.2f, 10);
-            m.Material = brass;
-        });
-        Block(scene, "Carriage", at + new Vector3(0f, 1.4f, -7.5f), new Vector3(2.2f, 2.3f, 7f), new Material(new Color(0.20f, 0.32f, 0.45f)));
-    }
-
-    private static void Block(Scene scene, string name, Vector3 at, Vector3 size, Material material)
-    {
-        var o = scene.Create(name);
-        o.Transform.Position = at;
-        o.Add<MeshRenderer>(m =>
-        {
-            m.Mesh = MeshShapes.Box(size);
-            m.Material = material;
-        });
-    }
-
-    private static void Tree(Scene scene, Vector3 at, float size)
-    {
-        var trunk = scene.Create("Tree");
-        trunk.Transform.Position = at + new Vector3(0f, 1f * size, 0f);
-        trunk.Add<MeshRenderer>(r =>
-        {
-            r.Mesh = MeshShapes.Cylinder(0.22f * size, 2f * size, 6);
-            r.Material = new Material(new Color(0.36f, 0.25f, 0.16f)) { Surface = Surface.Bark };
-            r.Static = true;
-        });
-        var crown = scene.Create("Crown", trunk.Transform);
-        crown.Transform.LocalPosition = new Vector3(0f, 2.2f * size, 0f);
-        crown.Add<MeshRenderer>(r =>
-        {
-            r.Mesh = MeshShapes.Cone(1.4f * size, 3.2f * size, 7);
-            r.Material = new Material(new Color(0.16f, 0.30f, 0.20f)) { Surface = Surface.Foliage };
-            r.Static = true;
-        });
     }
 
     // A valley floor along the railway, rising into hills on both sides.

@@ -49,7 +49,7 @@ public sealed class MainMeni : Behaviour
         Schedule(nameof(GoesToLevelSelection), 2.5f);
     }
 
-    public void GoesToLevelSelection() => Engine.Scenes.Load("LevelSelection");
+    public void GoesToLevelSelection() => Engine.Scenes.Load(LevelSelectionScene.Name);
 
     public void OnSetting()
     {

@@ -32,7 +32,7 @@ public sealed class SlectLevels : Behaviour
     {
         LoadingPanel?.SetActive(true);
         GameAds.RequestInterstitial(Engine);
-        var load = Engine.Scenes.LoadInBackground("Gameplay");
+        var load = Engine.Scenes.LoadInBackground(GameplayScene.Name);
         while (!load.IsDone) yield return null;
     }
 
@@ -44,7 +44,7 @@ public sealed class SlectLevels : Behaviour
         Schedule(nameof(GoesBackToMainMenu), 2f);
     }
 
-    public void GoesBackToMainMenu() => Engine.Scenes.Load("MainMenu");
+    public void GoesBackToMainMenu() => Engine.Scenes.Load(MainMenuScene.Name);
 
     private static void Unlock(Button button)
     {

@@ -16,6 +16,6 @@ public sealed class SplashLoading : Behaviour
     {
         GameAds.RequestTopBanner(Engine);
         GA_Manager.instance?.TriggerDesignEvent("SplashScreen");
-        Engine.Scenes.Load("MainMenu");
+        Engine.Scenes.Load(MainMenuScene.Name);
     }
 }

@@ -8,8 +8,11 @@ public sealed class AnimationClip
     private readonly List<AnimationTrack> _tracks = new();
     private readonly float _fixedLength;
 
+    /// <summary>The name a controller plays the clip by and a graph's state refers to.</summary>
     public string Name { get; }
+    /// <summary>True: playing wraps round to the start; false: it holds the last pose.</summary>
     public bool Loop { get; }
+    /// <summary>The tracks in the order they were added, each applied in turn when sampled.</summary>
     public IReadOnlyList<AnimationTrack> Tracks => _tracks;
 
     /// <summary>Seconds of one pass: the given length, else the last key of any track.</summary>
@@ -25,9 +28,11 @@ public sealed class AnimationClip
         Length = length;
     }
 
+    /// <summary>Adds local position keys for the object at <paramref name="path"/>; returns this clip to chain.</summary>
     public AnimationClip Position(string path, KeyInterpolation interpolation, params (float Time, Vector3 Value)[] keys) =>
         AddVectors(path, TrackProperty.LocalPosition, interpolation, keys);
 
+    /// <summary>Adds local scale keys for the object at <paramref name="path"/>; returns this clip to chain.</summary>
     public AnimationClip Scale(string path, KeyInterpolation interpolation, params (float Time, Vector3 Value)[] keys) =>
         AddVectors(path, TrackProperty.LocalScale, interpolation, keys);
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Wayline.Platform;
 
 /// <summary>Plays the states of an <see cref="AnimationGraph"/> on its object, driven by named parameters.</summary>
-public sealed class AnimationController : Behaviour, IListSlot
+public sealed class AnimationController : Behaviour
 {
     /// <summary>States, parameters and transitions; set before the controller first runs.</summary>
     public AnimationGraph? Graph;
@@ -15,8 +15,6 @@ public sealed class AnimationController : Behaviour, IListSlot
     public bool UnscaledTime;
 
     private Playback? _playback;
-
-    int IListSlot.ListSlot { get; set; } = -1;
 
     /// <summary>Name of the playing state, or null before the controller was first enabled.</summary>
     public string? CurrentState => Run is { State: >= 0 } p ? Graph!.States[p.State].Name : null;
@@ -36,17 +34,24 @@ public sealed class AnimationController : Behaviour, IListSlot
         }
     }
 
+    /// <summary>True while the named state plays (ordinal match); false before the first enable.</summary>
     public bool IsInState(string state) => string.Equals(CurrentState, state, StringComparison.Ordinal);
 
+    /// <summary>Sets a bool parameter that transitions test; an unknown name or kind logs one warning.</summary>
     public void SetBool(string name, bool value) => Set(name, ParameterKind.Bool, value ? 1f : 0f);
+    /// <summary>Sets a float parameter that transitions compare; an unknown name or kind logs one warning.</summary>
     public void SetFloat(string name, float value) => Set(name, ParameterKind.Float, value);
 
     /// <summary>Sets a trigger; it stays set, also while the controller is disabled, until a transition consumes it.</summary>
     public void SetTrigger(string name) => Set(name, ParameterKind.Trigger, 1f);
+    /// <summary>Clears a trigger that no transition has consumed yet.</summary>
     public void ResetTrigger(string name) => Set(name, ParameterKind.Trigger, 0f);
 
+    /// <summary>A bool parameter's value; false for an unknown name or before a graph is set.</summary>
     public bool GetBool(string name) => Get(name, ParameterKind.Bool) != 0f;
+    /// <summary>A float parameter's value; 0 for an unknown name or before a graph is set.</summary>
     public float GetFloat(string name) => Get(name, ParameterKind.Float);
+    /// <summary>True while a trigger waits for a transition to consume it.</summary>
     public bool IsTriggerSet(string name) => Get(name, ParameterKind.Trigger) != 0f;
 
     /// <summary>Jumps to a state from its start.</summary>
@@ -59,6 +64,7 @@ public sealed class AnimationController : Behaviour, IListSlot
         Enter(p, s);
     }
 
+    /// <summary>Joins the frame's advance; a controller that has not played yet enters its default state.</summary>
     protected override void OnEnable()
     {
         Engine.GetSystem<AnimationSystem>().Join(this);
@@ -66,6 +72,7 @@ public sealed class AnimationController : Behaviour, IListSlot
         if (p != null && p.State < 0) Enter(p, Graph!.DefaultState);
     }
 
+    /// <summary>Leaves the frame's advance; the state and its time are kept for the next enable.</summary>
     protected override void OnDisable() => Engine.FindSystem<AnimationSystem>()?.Leave(this);
 
     internal void Advance(float dt)

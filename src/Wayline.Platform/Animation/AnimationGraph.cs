@@ -1,17 +1,39 @@
 namespace Wayline.Platform;
 
 /// <summary>Kind of a named parameter of an animation graph.</summary>
-public enum ParameterKind { Bool, Trigger, Float }
+public enum ParameterKind
+{
+    /// <summary>On or off until set again.</summary>
+    Bool,
+    /// <summary>On once set, until the transition it lets through turns it off.</summary>
+    Trigger,
+    /// <summary>A number compared against thresholds.</summary>
+    Float,
+}
 
 /// <summary>How a condition tests its parameter.</summary>
-public enum ConditionMode { IsTrue, IsFalse, Greater, Less }
+public enum ConditionMode
+{
+    /// <summary>The bool is true or the trigger set.</summary>
+    IsTrue,
+    /// <summary>The bool is false or the trigger clear.</summary>
+    IsFalse,
+    /// <summary>The float is above the threshold.</summary>
+    Greater,
+    /// <summary>The float is below the threshold.</summary>
+    Less,
+}
 
 /// <summary>One test of a transition on a named parameter; a trigger counts as true while it is set.</summary>
 public readonly record struct AnimationCondition(string Parameter, ConditionMode Mode, float Threshold = 0f)
 {
+    /// <summary>Holds while the bool is true or the trigger is set.</summary>
     public static AnimationCondition If(string parameter) => new(parameter, ConditionMode.IsTrue);
+    /// <summary>Holds while the bool is false or the trigger is clear.</summary>
     public static AnimationCondition IfNot(string parameter) => new(parameter, ConditionMode.IsFalse);
+    /// <summary>Holds while the float is strictly above <paramref name="threshold"/>.</summary>
     public static AnimationCondition Greater(string parameter, float threshold) => new(parameter, ConditionMode.Greater, threshold);
+    /// <summary>Holds while the float is strictly below <paramref name="threshold"/>.</summary>
     public static AnimationCondition Less(string parameter, float threshold) => new(parameter, ConditionMode.Less, threshold);
 }
 
@@ -30,10 +52,14 @@ public sealed class AnimationGraph
     /// <summary>Index of the state entered when a controller is enabled the first time (the first state unless set).</summary>
     internal int DefaultState { get; private set; }
 
+    /// <summary>Number of states declared so far.</summary>
     public int StateCount => States.Count;
 
+    /// <summary>Declares a bool parameter with its value at the start of play; returns the graph to chain.</summary>
     public AnimationGraph Bool(string name, bool initial = false) => AddParameter(name, ParameterKind.Bool, initial ? 1f : 0f);
+    /// <summary>Declares a trigger: set by a controller, cleared by the transition it lets through.</summary>
     public AnimationGraph Trigger(string name) => AddParameter(name, ParameterKind.Trigger, 0f);
+    /// <summary>Declares a float parameter with its value at the start of play; returns the graph to chain.</summary>
     public AnimationGraph Float(string name, float initial = 0f) => AddParameter(name, ParameterKind.Float, initial);
 
     /// <summary>A state that plays <paramref name="clip"/> (null holds the pose) at <paramref name="speed"/> times the controller's speed.</summary>
@@ -45,6 +71,7 @@ public sealed class AnimationGraph
         return this;
     }
 
+    /// <summary>Makes the named state the one a controller enters first, instead of the first declared.</summary>
     public AnimationGraph Default(string state)
     {
         Editable();
@@ -66,6 +93,7 @@ public sealed class AnimationGraph
         return this;
     }
 
+    /// <summary>True when a parameter of any kind carries this name.</summary>
     public bool HasParameter(string name) => _parameterIndex.ContainsKey(name);
 
     internal int ParameterIndex(string name) => _parameterIndex.TryGetValue(name, out int i) ? i : -1;

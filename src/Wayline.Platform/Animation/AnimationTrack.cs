@@ -3,10 +3,28 @@ using System.Numerics;
 namespace Wayline.Platform;
 
 /// <summary>The transform property or flag that an animation track drives.</summary>
-public enum TrackProperty { LocalPosition, LocalRotation, LocalScale, Active }
+public enum TrackProperty
+{
+    /// <summary>The position relative to the parent; values are x, y, z.</summary>
+    LocalPosition,
+    /// <summary>The rotation relative to the parent; values are a quaternion x, y, z, w.</summary>
+    LocalRotation,
+    /// <summary>The scale relative to the parent; values are x, y, z.</summary>
+    LocalScale,
+    /// <summary>The object's own active flag; a value above 0.5 is on.</summary>
+    Active,
+}
 
 /// <summary>How a track moves between two keys.</summary>
-public enum KeyInterpolation { Linear, Smooth, Step }
+public enum KeyInterpolation
+{
+    /// <summary>Straight blend at an even rate from one key to the next.</summary>
+    Linear,
+    /// <summary>Blend that eases out of one key and into the next.</summary>
+    Smooth,
+    /// <summary>No blend: each key's value holds until the next key's time.</summary>
+    Step,
+}
 
 /// <summary>Key frames of one property of the animated object, or of a descendant named by path.</summary>
 public sealed class AnimationTrack
@@ -16,9 +34,13 @@ public sealed class AnimationTrack
 
     /// <summary>"" for the animated object itself, else a child path such as "Body/Head".</summary>
     public string Path { get; }
+    /// <summary>What the track's values are applied to.</summary>
     public TrackProperty Property { get; }
+    /// <summary>How values blend between keys; always Step for the active flag.</summary>
     public KeyInterpolation Interpolation { get; }
+    /// <summary>Number of keys, at least one.</summary>
     public int KeyCount => _times.Length;
+    /// <summary>Time of the last key in seconds; a clip without a fixed length lasts as long as its latest track.</summary>
     public float EndTime => _times[^1];
 
     internal AnimationTrack(string path, TrackProperty property, KeyInterpolation interpolation, float[] times, Vector4[] values)

@@ -5,6 +5,7 @@ namespace Wayline.Platform;
 /// <summary>Shakes its object's local placement for <see cref="Duration"/> seconds each time it is enabled, then rests.</summary>
 public sealed class CameraShake : Behaviour
 {
+    /// <summary>Seconds one shake lasts, fading from full strength to none.</summary>
     public float Duration = 0.5f;
 
     /// <summary>Largest offset of the local position, in units, at the start of the shake.</summary>
@@ -26,6 +27,7 @@ public sealed class CameraShake : Behaviour
     private Vector3 _writtenPosition;
     private Quaternion _writtenRotation;
 
+    /// <summary>True from a start until the shake has faded out or the component is disabled.</summary>
     public bool IsShaking => _shaking;
 
     /// <summary>Starts the shake again from full strength.</summary>
@@ -35,11 +37,13 @@ public sealed class CameraShake : Behaviour
         _shaking = true;
     }
 
+    /// <summary>Starts a shake from full strength.</summary>
     protected override void OnEnable() => Play();
 
+    /// <summary>Stops at once and puts the object back where the shake found it.</summary>
     protected override void OnDisable() => Settle();
 
-    // Late, so that the shake sits on top of whatever animation or follower placed the object this frame.
+    /// <summary>Lays this frame's shake on top of wherever the frame's animations and followers placed the object.</summary>
     protected override void OnLateFrame()
     {
         if (!_shaking) return;

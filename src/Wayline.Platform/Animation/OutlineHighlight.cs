@@ -11,7 +11,9 @@ public sealed class OutlineHighlight : Behaviour
     /// <summary>Width in pixels at the reference resolution.</summary>
     public float Width = 4f;
 
+    /// <summary>Puts the outline in the set the host draws.</summary>
     protected override void OnEnable() => Engine.GetSystem<OutlineSet>().Show(this);
+    /// <summary>Takes the outline out of the set the host draws.</summary>
     protected override void OnDisable() => Engine.FindSystem<OutlineSet>()?.Hide(this);
 }
 
@@ -20,8 +22,10 @@ public sealed class OutlineSet : EngineSystem
 {
     private readonly List<OutlineHighlight> _shown = new();
 
+    /// <summary>Number of outlines to draw this frame.</summary>
     public int Count => _shown.Count;
 
+    /// <summary>The outline at <paramref name="index"/>, 0 to Count - 1, in the order they were shown.</summary>
     public OutlineHighlight this[int index] => _shown[index];
 
     internal void Show(OutlineHighlight outline)

@@ -9,13 +9,16 @@ public sealed class SplinePath
     private readonly Vector3[] _points;
     private readonly float[] _distances;
 
+    /// <summary>True when the curve runs from its last point back to its first; needs three points or more.</summary>
     public bool Closed { get; }
 
     /// <summary>Length of the whole curve in world units.</summary>
     public float Length => _distances[^1];
 
+    /// <summary>Number of points the curve passes through.</summary>
     public int PointCount => _points.Length;
 
+    /// <summary>A curve through a copy of <paramref name="points"/> (at least one); <paramref name="closed"/> joins the ends.</summary>
     public SplinePath(IReadOnlyList<Vector3> points, bool closed)
     {
         if (points.Count == 0) throw new ArgumentException("a path needs at least one point", nameof(points));

@@ -43,6 +43,7 @@ public sealed class SplinePathFollower : Behaviour
     /// <summary>True on an open path once the end is reached.</summary>
     public bool AtEnd => Path is { Closed: false } p && Distance >= p.Length;
 
+    /// <summary>Moves the object on by Speed times the frame's scaled time and turns it to face the way when asked.</summary>
     protected override void OnFrame()
     {
         var path = Path;

@@ -3,12 +3,14 @@ namespace Wayline.Platform;
 /// <summary>Opens an external page; the host supplies the real one.</summary>
 public interface IPageOpener
 {
+    /// <summary>Shows the page at an absolute http or https address, for example in the system's browser.</summary>
     void Open(Uri address);
 }
 
 /// <summary>Told when the game goes to the background (true) or comes back to the foreground (false).</summary>
 public interface IAppPauseReceiver
 {
+    /// <summary>Called on every behaviour of an active object that has it, enabled or not: true as the game goes to the background, false as it returns.</summary>
     void OnAppPause(bool paused);
 }
 
@@ -20,8 +22,10 @@ public sealed class Application
 
     internal Application(Engine engine) => _engine = engine;
 
+    /// <summary>True once something asked to quit; the host ends the run after the current frame.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>False while the window has lost focus (as the host last reported); true at start.</summary>
     public bool IsInForeground { get; private set; } = true;
 
     /// <summary>Whether the window should cover the screen; the host follows it (and F11 flips it).</summary>
@@ -42,6 +46,7 @@ public sealed class Application
     /// <summary>Raised after the behaviours have heard of a change: true when going to the background.</summary>
     public event Action<bool>? PauseChanged;
 
+    /// <summary>Asks the host to end the run after this frame; asking again does nothing more.</summary>
     public void Quit()
     {
         if (!QuitRequested) _engine.Log.Info("quit requested");

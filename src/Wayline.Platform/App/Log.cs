@@ -3,9 +3,19 @@ using System.Globalization;
 namespace Wayline.Platform;
 
 /// <summary>Severity of a log line.</summary>
-public enum LogLevel { Debug, Info, Warning, Error }
+public enum LogLevel
+{
+    /// <summary>Detail for chasing a fault.</summary>
+    Debug,
+    /// <summary>The ordinary course of a run.</summary>
+    Info,
+    /// <summary>Something wrong that the run gets past.</summary>
+    Warning,
+    /// <summary>A failure: something the player or the game lost.</summary>
+    Error,
+}
 
-/// <summary>The engine's log: console and <c>wayline.log</c> in the data folder.</summary>
+/// <summary>The engine's log: console and the log file in the data folder (<see cref="EngineOptions.LogFileName"/>).</summary>
 public sealed class Log : IDisposable
 {
     /// <summary>The log file stays under this size: a run starts a fresh file past half of it, and rolls again on reaching it.</summary>
@@ -29,7 +39,9 @@ public sealed class Log : IDisposable
     /// <summary>Raised for every line written; tests and the host listen here.</summary>
     public event Action<LogLevel, string>? Written;
 
+    /// <summary>Error lines written since start, counted even where the console and file do not show them.</summary>
     public int ErrorCount { get; private set; }
+    /// <summary>Warning lines written since start, counted even where the console and file do not show them.</summary>
     public int WarningCount { get; private set; }
 
     /// <summary>Starts writing to <paramref name="path"/> as well (appends); the earlier runs' lines move to <c>.1</c> when they fill half the limit.</summary>
@@ -67,11 +79,16 @@ public sealed class Log : IDisposable
         }
     }
 
+    /// <summary>Writes a line for a developer chasing a fault; by default only listeners hear it.</summary>
     public void Debug(string message) => Write(LogLevel.Debug, message);
+    /// <summary>Writes a line about the ordinary course of a run.</summary>
     public void Info(string message) => Write(LogLevel.Info, message);
+    /// <summary>Writes a line about something wrong that the run gets past.</summary>
     public void Warning(string message) => Write(LogLevel.Warning, message);
+    /// <summary>Writes a line about a failure: a lost action or a fault caught so the frame could go on.</summary>
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Writes a line at <paramref name="level"/> to the console, the file and the listeners that take that level.</summary>
     public void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel) return;
@@ -113,6 +130,7 @@ public sealed class Log : IDisposable
         _ => "error",
     };
 
+    /// <summary>Closes the log file; later lines still reach the console and the listeners.</summary>
     public void Dispose()
     {
         lock (_gate)

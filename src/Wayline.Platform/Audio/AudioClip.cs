@@ -8,9 +8,13 @@ public sealed class AudioClip
 
     /// <summary>Unique within the process and stable for the clip's life.</summary>
     public int Id { get; }
+    /// <summary>The name log lines and the host give the sound.</summary>
     public string Name { get; }
+    /// <summary>Samples per second, 1000 to 192000.</summary>
     public int SampleRate { get; }
+    /// <summary>The mono samples, full scale at ±32767.</summary>
     public ReadOnlySpan<short> Samples => _samples;
+    /// <summary>Number of samples in one pass.</summary>
     public int SampleCount => _samples.Length;
 
     /// <summary>Seconds of one pass.</summary>
@@ -34,5 +38,6 @@ public sealed class AudioClip
         return new AudioClip(name, new short[(int)MathF.Round(seconds * sampleRate)], sampleRate);
     }
 
+    /// <summary>The name and length in seconds, for log lines.</summary>
     public override string ToString() => $"{Name} ({Length:0.###} s)";
 }

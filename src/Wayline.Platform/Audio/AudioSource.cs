@@ -3,11 +3,13 @@ namespace Wayline.Platform;
 /// <summary>A sound emitter on an object: a clip played (looping or not), one-shot clips, and silence while disabled.</summary>
 public sealed class AudioSource : Behaviour
 {
+    /// <summary>The sound <see cref="Play"/> starts; null leaves the source silent.</summary>
     public AudioClip? Clip;
 
-    /// <summary>0 to 1.</summary>
+    /// <summary>Loudness of this source's voices, 0 to 1, before the master volume; a change is heard from the next advance.</summary>
     public float Volume = 1f;
 
+    /// <summary>Whether the clip <see cref="Play"/> starts goes round until stopped; one-shots never loop.</summary>
     public bool Loop;
 
     /// <summary>Plays <see cref="Clip"/> from its start when the source comes alive and each time it is enabled again.</summary>
@@ -20,6 +22,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>True while any of its voices sounds (not while paused).</summary>
     public bool IsPlaying => Audio?.IsSounding(this) ?? false;
 
+    /// <summary>True between <see cref="Pause"/> and a resume, while the source is enabled on an active object.</summary>
     public bool IsPaused => _paused && IsActiveAndEnabled;
 
     /// <summary>Plays <see cref="Clip"/> from its start; a disabled source stays silent.</summary>
@@ -58,6 +61,7 @@ public sealed class AudioSource : Behaviour
         Audio?.SetPaused(this, true);
     }
 
+    /// <summary>Lets paused voices play on from where they were held.</summary>
     public void Resume()
     {
         if (!_paused) return;
@@ -65,18 +69,20 @@ public sealed class AudioSource : Behaviour
         Audio?.SetPaused(this, false);
     }
 
+    /// <summary>Forgets any voices copied from a template, so a clone starts silent.</summary>
     protected override void OnCreate()
     {
-        // A clone copies these fields; its voices start from nothing.
         _mainSlot = -1;
         _paused = false;
     }
 
+    /// <summary>Starts the clip when <see cref="PlayOnEnable"/> asks for it.</summary>
     protected override void OnEnable()
     {
         if (PlayOnEnable) Play();
     }
 
+    /// <summary>Silences every voice, as <see cref="Stop"/> does.</summary>
     protected override void OnDisable() => Stop();
 
     private AudioSystem? Audio => Object?.Scene == null ? null : Engine.GetSystem<AudioSystem>();

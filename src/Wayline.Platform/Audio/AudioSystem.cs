@@ -78,7 +78,7 @@ public sealed class AudioSystem : EngineSystem
         return false;
     }
 
-    // Real time: the model plays on at time scale 0, so clips still end while the game is paused.
+    /// <summary>Moves every voice on by real time, so clips end also while the game is paused; a finished one-shot frees its slot.</summary>
     protected internal override void OnAdvance(float deltaTime, float unscaledDeltaTime)
     {
         int frame = Engine.Time.FrameCount;
@@ -97,6 +97,7 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
+    /// <summary>Frees every voice when the engine stops.</summary>
     protected internal override void OnShutdown()
     {
         Array.Clear(_voices);

@@ -12,12 +12,15 @@ public struct AudioVoice
     /// <summary>Loudness 0 to 1: the source's volume times the one-shot scale times the master volume.</summary>
     public float Volume { readonly get; internal set; }
 
+    /// <summary>True for a voice that goes round its clip until stopped.</summary>
     public bool Loop { readonly get; internal set; }
+    /// <summary>True while its source holds it; the host keeps its place and stays quiet.</summary>
     public bool Paused { readonly get; internal set; }
 
     /// <summary>Seconds into the clip.</summary>
     public double Position { readonly get; internal set; }
 
+    /// <summary>True while the slot holds a clip that is not paused: what the host should be sounding.</summary>
     public readonly bool IsPlaying => Clip != null && !Paused;
 
     internal AudioSource? Source;

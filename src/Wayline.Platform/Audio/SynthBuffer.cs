@@ -1,22 +1,37 @@
 namespace Wayline.Platform;
 
 /// <summary>Shape of an oscillator.</summary>
-public enum Waveform { Sine, Square, Saw, Triangle }
+public enum Waveform
+{
+    /// <summary>Pure and soft.</summary>
+    Sine,
+    /// <summary>Hollow and buzzing: half the period high, half low.</summary>
+    Square,
+    /// <summary>Bright and raspy: a ramp up, then a drop.</summary>
+    Saw,
+    /// <summary>Between sine and square: straight ramps up and down.</summary>
+    Triangle,
+}
 
 /// <summary>A float sound being made: oscillators, noise, envelopes and a low-pass filter mixed in, then turned into a clip. Deterministic.</summary>
 public sealed class SynthBuffer
 {
     private readonly float[] _samples;
 
+    /// <summary>Samples per second of the buffer and of the clip made from it.</summary>
     public int SampleRate { get; }
 
     /// <summary>Sound that runs past the end continues at the start, so that looping clips join without a seam.</summary>
     public bool Wraps { get; }
 
+    /// <summary>Number of samples, at least one.</summary>
     public int SampleCount => _samples.Length;
+    /// <summary>Length of the buffer in seconds.</summary>
     public float Seconds => _samples.Length / (float)SampleRate;
+    /// <summary>The mix so far, full scale at ±1 (louder samples are clipped when made into a clip).</summary>
     public ReadOnlySpan<float> Samples => _samples;
 
+    /// <summary>Silence of <paramref name="seconds"/> (above 0, at most 600) at <paramref name="sampleRate"/>; <paramref name="wraps"/> for a seamless loop.</summary>
     public SynthBuffer(float seconds, int sampleRate = 22050, bool wraps = false)
     {
         if (!float.IsFinite(seconds) || seconds <= 0f || seconds > 600f) throw new ArgumentOutOfRangeException(nameof(seconds));
@@ -88,6 +103,7 @@ public sealed class SynthBuffer
         return this;
     }
 
+    /// <summary>Multiplies every sample by <paramref name="gain"/>.</summary>
     public SynthBuffer Gain(float gain)
     {
         for (int i = 0; i < _samples.Length; i++) _samples[i] *= gain;

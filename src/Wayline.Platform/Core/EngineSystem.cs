@@ -3,6 +3,7 @@ namespace Wayline.Platform;
 /// <summary>A part of the engine (physics, animation, audio, UI) that takes its turn at fixed points of each frame.</summary>
 public abstract class EngineSystem
 {
+    /// <summary>The engine that took the system in; set before its attach handler runs.</summary>
     public Engine Engine { get; internal set; } = null!;
 
     /// <summary>Lower runs first within each phase.</summary>

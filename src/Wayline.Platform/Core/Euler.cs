@@ -8,8 +8,10 @@ public static class Euler
     private const float ToRadians = MathF.PI / 180f;
     private const float ToDegrees = 180f / MathF.PI;
 
+    /// <summary>The rotation of Euler angles in degrees: x pitch, y yaw, z roll.</summary>
     public static Quaternion ToQuaternion(Vector3 degrees) => ToQuaternion(degrees.X, degrees.Y, degrees.Z);
 
+    /// <summary>The rotation of a pitch (positive looks down), a yaw (positive turns right) and a roll, in degrees.</summary>
     public static Quaternion ToQuaternion(float pitch, float yaw, float roll)
     {
         var qYaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * ToRadians);

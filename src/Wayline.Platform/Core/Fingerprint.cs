@@ -14,6 +14,7 @@ public struct Fingerprint
     /// <summary>The digest of what was added so far.</summary>
     public readonly long Value => (long)(_state ^ Offset);
 
+    /// <summary>Mixes in the four bytes of an integer.</summary>
     public void Add(int value)
     {
         ulong digest = _state ^ Offset;
@@ -26,14 +27,17 @@ public struct Fingerprint
         _state = digest ^ Offset;
     }
 
+    /// <summary>Mixes in the eight bytes of a long, low half first.</summary>
     public void Add(long value)
     {
         Add((int)value);
         Add((int)(value >> 32));
     }
 
+    /// <summary>Mixes in the bits of a float (0 and -0 count as different).</summary>
     public void Add(float value) => Add(BitConverter.SingleToInt32Bits(value));
 
+    /// <summary>Mixes in x, y and z in turn.</summary>
     public void Add(Vector3 v)
     {
         Add(v.X);
@@ -41,6 +45,7 @@ public struct Fingerprint
         Add(v.Z);
     }
 
+    /// <summary>Mixes in all sixteen entries, row by row.</summary>
     public void Add(in Matrix4x4 m)
     {
         Add(m.M11); Add(m.M12); Add(m.M13); Add(m.M14);

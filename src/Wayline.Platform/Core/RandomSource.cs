@@ -5,8 +5,10 @@ public sealed class RandomSource
 {
     private Random _random;
 
+    /// <summary>A sequence that repeats for the same <paramref name="seed"/>.</summary>
     public RandomSource(int seed = 1) => _random = new Random(seed);
 
+    /// <summary>Starts the sequence again from <paramref name="seed"/>, as a new source of that seed would.</summary>
     public void Reseed(int seed) => _random = new Random(seed);
 
     /// <summary>A float in [0, 1].</summary>

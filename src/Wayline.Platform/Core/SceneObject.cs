@@ -7,19 +7,25 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     private int _layer;
 
+    /// <summary>What finds by name look for, child paths are made of and log lines call the object; need not be unique.</summary>
     public string Name { get; set; }
 
     /// <summary>Free text used to classify objects; "Untagged" by default.</summary>
     public string Tag { get; set; } = Untagged;
 
+    /// <summary>The tag of an object nobody tagged.</summary>
     public const string Untagged = "Untagged";
 
+    /// <summary>The object's place in its hierarchy and in the world.</summary>
     public Transform Transform { get; }
 
+    /// <summary>The scene holding the object; null once it is destroyed.</summary>
     public Scene? Scene { get; private set; }
 
+    /// <summary>The engine of the object's scene; throws once the object is destroyed.</summary>
     public Engine Engine => Scene?.Engine ?? throw new InvalidOperationException($"{Name} is not in a scene");
 
+    /// <summary>True once the object is gone; a destroyed object is never found or called again.</summary>
     public bool IsDestroyed { get; internal set; }
 
     internal bool DestroyPending { get; set; }
@@ -31,6 +37,7 @@ public sealed class SceneObject
         set => _layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value));
     }
 
+    /// <summary>Behaviours attached to the object, in the order they were added.</summary>
     public IReadOnlyList<Behaviour> Behaviours => _behaviours;
 
     internal SceneObject(Scene scene, string name, Transform? parent)
@@ -43,6 +50,7 @@ public sealed class SceneObject
         else scene.AddRoot(this);
     }
 
+    /// <summary>The object's own active flag, whatever its ancestors' are.</summary>
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>
@@ -56,6 +64,7 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Switches the object on or off; when that changes whether it is active in its hierarchy, its and its descendants' behaviours are enabled or disabled at once.</summary>
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
@@ -64,6 +73,7 @@ public sealed class SceneObject
         HierarchyActivityChanged(was);
     }
 
+    /// <summary>True when the object's tag is exactly <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
     /// <summary>Adds a behaviour; <paramref name="configure"/> runs before its creation handler.</summary>
@@ -93,6 +103,7 @@ public sealed class SceneObject
 
     internal void Detach(Behaviour b) => _behaviours.Remove(b);
 
+    /// <summary>The first living behaviour (or interface) of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? Get<T>() where T : class
     {
         for (int i = 0; i < _behaviours.Count; i++)
@@ -100,6 +111,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Gets the first living behaviour of type <typeparamref name="T"/> on this object; false when there is none.</summary>
     public bool TryGet<T>(out T result) where T : class
     {
         result = Get<T>()!;
@@ -127,6 +139,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Adds to <paramref name="into"/> every behaviour of type <typeparamref name="T"/> on this object and, depth first, its descendants (inactive ones too when asked).</summary>
     public void GetAllInChildren<T>(List<T> into, bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
@@ -192,5 +205,6 @@ public sealed class SceneObject
         Scene = null;
     }
 
+    /// <summary>The object's name, for log lines.</summary>
     public override string ToString() => Name;
 }

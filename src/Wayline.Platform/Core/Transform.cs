@@ -18,6 +18,7 @@ public sealed class Transform
     /// <summary>Static renderers on this object: while any, a change of placement is a change of the scenery.</summary>
     internal int StaticWatchers;
 
+    /// <summary>The object this placement belongs to.</summary>
     public SceneObject Object { get; }
 
     internal Transform(SceneObject owner) => Object = owner;
@@ -25,8 +26,11 @@ public sealed class Transform
     /// <summary>Changes whenever the world placement may have changed; followers compare it to skip work.</summary>
     public int Version => _version;
 
+    /// <summary>The transform this one is placed under; null for a top-level object.</summary>
     public Transform? Parent => _parent;
+    /// <summary>Number of direct children.</summary>
     public int ChildCount => _children.Count;
+    /// <summary>The direct child at <paramref name="index"/>, 0 to ChildCount - 1, in the order they were parented.</summary>
     public Transform GetChild(int index) => _children[index];
     internal List<Transform> Children => _children;
 
@@ -58,44 +62,52 @@ public sealed class Transform
         return current;
     }
 
+    /// <summary>Place among its parent's children, or among the scene's top-level objects: the order children are walked in.</summary>
     public int SiblingIndex => _parent?._children.IndexOf(this) ?? Object.Scene?.RootIndexOf(Object) ?? 0;
 
+    /// <summary>Position relative to the parent (the world position without one), in the parent's scaled units.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set { _localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent; a value set is normalised.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
         set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Scale relative to the parent, per axis; 1 is unscaled.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
         set { _localScale = value; MarkDirty(); }
     }
 
+    /// <summary>The local rotation as Euler angles in degrees, read back in [0, 360).</summary>
     public Vector3 LocalEulerAngles
     {
         get => Euler.FromQuaternion(_localRotation);
         set => LocalRotation = Euler.ToQuaternion(value);
     }
 
+    /// <summary>Position in the world; setting it moves the local position to match.</summary>
     public Vector3 Position
     {
         get { Refresh(); return _world.Translation; }
         set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
+    /// <summary>Rotation in the world; setting it turns the local rotation to match.</summary>
     public Quaternion Rotation
     {
         get { Refresh(); return _worldRotation; }
         set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
+    /// <summary>The world rotation as Euler angles in degrees, read back in [0, 360).</summary>
     public Vector3 EulerAngles
     {
         get => Euler.FromQuaternion(Rotation);
@@ -105,13 +117,16 @@ public sealed class Transform
     /// <summary>The world scale, ignoring skew from rotated non-uniform parents.</summary>
     public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
 
+    /// <summary>The world direction of local +z (where the object looks); setting it turns the object to face it, up kept toward world +y.</summary>
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
         set => Rotation = LookRotation(value, Vector3.UnitY);
     }
 
+    /// <summary>The world direction of local +x.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    /// <summary>The world direction of local +y.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>Local-to-world matrix (row vectors, as System.Numerics uses).</summary>
@@ -120,6 +135,7 @@ public sealed class Transform
         get { Refresh(); return _world; }
     }
 
+    /// <summary>World-to-local matrix (row vectors), the inverse of LocalToWorld; worked out on every read.</summary>
     public Matrix4x4 WorldToLocal
     {
         get
@@ -129,6 +145,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Sets the world position, then the world rotation.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
@@ -167,8 +184,10 @@ public sealed class Transform
         Object.HierarchyActivityChanged(wasActive);
     }
 
+    /// <summary>Turns to face a world point, up kept toward world +y; a point at the object's own position changes nothing.</summary>
     public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
 
+    /// <summary>Turns to face a world point, up kept toward <paramref name="worldUp"/>; a point at the object's own position changes nothing.</summary>
     public void LookAt(Vector3 worldTarget, Vector3 worldUp)
     {
         Vector3 dir = worldTarget - Position;
@@ -176,13 +195,16 @@ public sealed class Transform
         Rotation = LookRotation(dir, worldUp);
     }
 
+    /// <summary>Turns to face another transform's world position, up kept toward world +y.</summary>
     public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
 
+    /// <summary>Moves by <paramref name="delta"/>: along its own axes (Self, scale ignored) or the world's.</summary>
     public void Translate(Vector3 delta, Space space = Space.Self)
     {
         Position += space == Space.Self ? TransformDirection(delta) : delta;
     }
 
+    /// <summary>Turns by Euler angles in degrees about its own axes (Self) or the world's.</summary>
     public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
     {
         var q = Euler.ToQuaternion(eulerDegrees);
@@ -190,6 +212,7 @@ public sealed class Transform
         else Rotation = q * Rotation;
     }
 
+    /// <summary>Turns by <paramref name="degrees"/> about an axis of its own (Self) or of the world; a zero axis changes nothing.</summary>
     public void Rotate(Vector3 axis, float degrees, Space space = Space.Self)
     {
         if (axis.LengthSquared() < 1e-12f) return;
@@ -198,12 +221,18 @@ public sealed class Transform
         else Rotation = q * Rotation;
     }
 
+    /// <summary>A local point in world space, with position, rotation and scale applied.</summary>
     public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorld);
+    /// <summary>A world point in local space, with position, rotation and scale undone.</summary>
     public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldToLocal);
+    /// <summary>A local direction in world space: rotated only, its length kept.</summary>
     public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
+    /// <summary>A world direction in local space: rotated only, its length kept.</summary>
     public Vector3 InverseTransformDirection(Vector3 worldDirection) => Vector3.Transform(worldDirection, Quaternion.Inverse(Rotation));
+    /// <summary>A local vector in world space: rotated and scaled, not moved.</summary>
     public Vector3 TransformVector(Vector3 localVector) => Vector3.TransformNormal(localVector, LocalToWorld);
 
+    /// <summary>True when <paramref name="ancestor"/> is this transform or one above it.</summary>
     public bool IsChildOf(Transform ancestor)
     {
         for (var t = this; t != null; t = t._parent)

@@ -20,6 +20,7 @@ public sealed class InputSource
 
     internal const int KeyCount = (int)Key.F12 + 1;
 
+    /// <summary>Mouse position in window pixels from the top left corner.</summary>
     public Vector2 PointerPosition { get; set; }
 
     /// <summary>The window's size in pixels, so that screen-space UI can scale.</summary>
@@ -31,14 +32,17 @@ public sealed class InputSource
     private readonly List<string> _axisNames = new();
     private readonly List<string> _buttonNames = new();
 
+    /// <summary>Sets a named axis such as "Horizontal" until set again; out-of-range values are held to ±1000 and NaN reads as 0.</summary>
     public void SetAxis(string name, float value)
     {
         if (!Axes.ContainsKey(name)) _axisNames.Add(name);
         Axes[name] = float.IsFinite(value) ? Math.Clamp(value, -1000f, 1000f) : 0f;
     }
 
+    /// <summary>The value last set on a named axis; 0 for one never set.</summary>
     public float GetAxis(string name) => Axes.TryGetValue(name, out float v) ? v : 0f;
 
+    /// <summary>Holds or lets go a named button such as "Fire1" until set again.</summary>
     public void SetButton(string name, bool held)
     {
         if (!Buttons.ContainsKey(name)) _buttonNames.Add(name);
@@ -57,8 +61,10 @@ public sealed class InputSource
         Scroll = 0f;
     }
 
+    /// <summary>Holds or lets go a key until set again.</summary>
     public void SetKey(Key key, bool held) => Keys[(int)key] = held;
 
+    /// <summary>True while the key is set held.</summary>
     public bool IsKeyHeld(Key key) => Keys[(int)key];
 
     /// <summary>Lets the key go for this frame and forgets a tap of it (something above the game took it).</summary>
@@ -68,6 +74,7 @@ public sealed class InputSource
         KeyTaps[(int)key] = false;
     }
 
+    /// <summary>Holds or lets go mouse button 0 (left), 1 (right) or 2 (middle); other numbers are ignored.</summary>
     public void SetPointerButton(int button, bool held)
     {
         if (button is >= 0 and < 3) PointerButtons[button] = held;

@@ -31,11 +31,14 @@ public sealed class InputState
         public bool Before;
     }
 
+    /// <summary>Mouse position this frame in window pixels from the top left corner.</summary>
     public Vector2 PointerPosition { get; private set; }
 
     /// <summary>The player is playing by touch: the last input was a touch, not a key, a mouse button or a mouse move.</summary>
     public bool TouchInUse { get; private set; }
+    /// <summary>The window's size in pixels this frame.</summary>
     public Vector2 ScreenSize { get; private set; } = new(1920, 1080);
+    /// <summary>Vertical wheel movement reported for this frame.</summary>
     public float Scroll { get; private set; }
 
     /// <summary>
@@ -105,6 +108,7 @@ public sealed class InputState
         return TouchInUse;
     }
 
+    /// <summary>A named axis this frame: the source's value plus what on-screen controls added; 0 for one never set.</summary>
     public float GetAxis(string name) => _axes.TryGetValue(name, out var a) ? a.Value : 0f;
 
     /// <summary>Adds to an axis for this frame (on-screen controls feed the engine this way).</summary>
@@ -138,13 +142,18 @@ public sealed class InputState
     /// <summary>Holds a key for this frame in addition to the source (the on-screen run button).</summary>
     public void HoldKey(Key key) => _keys[(int)key] = true;
 
+    /// <summary>True while the named button is held this frame, by the host or an on-screen button.</summary>
     public bool GetButton(string name) => _buttons.TryGetValue(name, out var b) && b.Held;
+    /// <summary>True on the frame the named button went down.</summary>
     public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var b) && b.Held && !b.Before;
+    /// <summary>True on the frame the named button was let go.</summary>
     public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var b) && !b.Held && b.Before;
 
+    /// <summary>True while the key is held this frame (a tap alone does not count).</summary>
     public bool GetKey(Key key) => _keys[(int)key];
     /// <summary>The key went down this frame (a tap between two frames counts as down and up both).</summary>
     public bool GetKeyDown(Key key) => _keys[(int)key] && !_keysBefore[(int)key] || _keyTaps[(int)key];
+    /// <summary>The key was let go this frame (a tap between two frames counts as down and up both).</summary>
     public bool GetKeyUp(Key key) => !_keys[(int)key] && _keysBefore[(int)key] || _keyTaps[(int)key];
 
     /// <summary>The key went down and up again between the last frame and this one.</summary>
@@ -152,7 +161,9 @@ public sealed class InputState
 
     /// <summary>Pointer button 0 is the primary (left) one.</summary>
     public bool GetPointer(int button) => button is >= 0 and < 3 && _pointer[button];
+    /// <summary>The pointer button went down this frame (a tap counts as down and up both).</summary>
     public bool GetPointerDown(int button) => button is >= 0 and < 3 && (_pointer[button] && !_pointerBefore[button] || _pointerTaps[button]);
+    /// <summary>The pointer button was let go this frame (a tap counts as down and up both).</summary>
     public bool GetPointerUp(int button) => button is >= 0 and < 3 && (!_pointer[button] && _pointerBefore[button] || _pointerTaps[button]);
 
     /// <summary>The pointer button was pressed and released between the last frame and this one.</summary>
@@ -161,6 +172,7 @@ public sealed class InputState
     /// <summary>The touch began and ended between the last frame and this one.</summary>
     public bool WasTouchTapped(int index) => index is >= 0 and < InputSource.MaxTouches && _touchTaps[index];
 
+    /// <summary>True while touch <paramref name="index"/> (0 to 9) is on the screen.</summary>
     public bool IsTouchHeld(int index) => index is >= 0 and < InputSource.MaxTouches && _touchHeld[index];
 
     /// <summary>Window position of a touch (its last reported one once lifted).</summary>

@@ -13,14 +13,17 @@ public sealed class FlatNavigationGeometry : INavigationGeometry
     /// <summary>Corner of the ground with the largest x and z.</summary>
     public Vector3 GroundMax { get; }
 
+    /// <summary>Ground between two corners in x and z, in either order, at the height of <paramref name="groundMin"/>.</summary>
     public FlatNavigationGeometry(Vector3 groundMin, Vector3 groundMax)
     {
         GroundMin = Vector3.Min(groundMin, groundMax) with { Y = groundMin.Y };
         GroundMax = Vector3.Max(groundMin, groundMax) with { Y = groundMin.Y };
     }
 
+    /// <summary>The boxes added so far, each with its smallest and largest corner.</summary>
     public IReadOnlyList<(Vector3 Min, Vector3 Max)> Boxes => _boxes;
 
+    /// <summary>Adds a box by two opposite corners in any order; returns the geometry to chain.</summary>
     public FlatNavigationGeometry AddBox(Vector3 min, Vector3 max)
     {
         _boxes.Add((Vector3.Min(min, max), Vector3.Max(min, max)));
@@ -30,6 +33,7 @@ public sealed class FlatNavigationGeometry : INavigationGeometry
     /// <summary>Adds a box by its centre and full size.</summary>
     public FlatNavigationGeometry AddBoxAt(Vector3 centre, Vector3 size) => AddBox(centre - size / 2f, centre + size / 2f);
 
+    /// <summary>The highest of the ground (inside its rectangle) and the box tops over (x, z); false where there is neither.</summary>
     public bool TryGetGroundHeight(float x, float z, out float height)
     {
         bool found = x >= GroundMin.X && x <= GroundMax.X && z >= GroundMin.Z && z <= GroundMax.Z;
@@ -43,6 +47,7 @@ public sealed class FlatNavigationGeometry : INavigationGeometry
         return found;
     }
 
+    /// <summary>True when the upright capsule standing on <paramref name="foot"/> touches any box.</summary>
     public bool IsBlocked(Vector3 foot, float radius, float height)
     {
         // The capsule is the vertical segment from foot + r to foot + height - r, swept by r.

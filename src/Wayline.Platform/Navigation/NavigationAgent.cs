@@ -36,6 +36,7 @@ public sealed class NavigationAgent : Behaviour
         set => SetDestination(value);
     }
 
+    /// <summary>True while a destination is set and a path to it (or to the nearest reachable cell) was found.</summary>
     public bool HasPath => _hasDestination && _corners.Count > 0;
 
     /// <summary>Current velocity in units per second (zero while stopped or arrived).</summary>
@@ -62,6 +63,7 @@ public sealed class NavigationAgent : Behaviour
     /// <summary>The corners still to walk, the last being the end of the path.</summary>
     public int CornerCount => HasPath ? _corners.Count - _next : 0;
 
+    /// <summary>Corner <paramref name="index"/> of those still to walk: 0 is the next one, CornerCount - 1 the end.</summary>
     public Vector3 GetCorner(int index) => _corners[_next + index];
 
     /// <summary>Forgets the destination and the path.</summary>
@@ -74,6 +76,7 @@ public sealed class NavigationAgent : Behaviour
         Halt();
     }
 
+    /// <summary>Joins the agents that move each frame; a destination set earlier is planned again.</summary>
     protected override void OnEnable()
     {
         _system = Engine.GetSystem<NavigationSystem>();
@@ -81,6 +84,7 @@ public sealed class NavigationAgent : Behaviour
         if (_hasDestination) _needsPlan = true;
     }
 
+    /// <summary>Leaves the agents that move each frame and stands still; the destination is kept.</summary>
     protected override void OnDisable()
     {
         _system?.Unregister(this);

@@ -9,14 +9,19 @@ public sealed class NavigationGrid
     private readonly float[] _height;
     private readonly int[] _region;
 
+    /// <summary>Cells along x.</summary>
     public int Width { get; }
+    /// <summary>Cells along z.</summary>
     public int Depth { get; }
+    /// <summary>Side of a cell in world units.</summary>
     public float CellSize { get; }
+    /// <summary>Largest height difference between neighbouring cells that an agent walks over.</summary>
     public float StepHeight { get; }
 
     /// <summary>World x and z of the outer corner of cell (0, 0).</summary>
     public Vector2 Origin { get; }
 
+    /// <summary>Number of cells; cell indices run from 0 to one less, row by row along x.</summary>
     public int CellCount => Width * Depth;
 
     private NavigationGrid(int width, int depth, float cellSize, float stepHeight, Vector2 origin)
@@ -57,13 +62,16 @@ public sealed class NavigationGrid
         return grid;
     }
 
+    /// <summary>True when an agent fits at the cell's centre; false for an index off the grid.</summary>
     public bool IsWalkable(int cell) => (uint)cell < (uint)_walkable.Length && _walkable[cell];
 
+    /// <summary>Ground height at the cell's centre (0 where no ground was found).</summary>
     public float HeightOf(int cell) => _height[cell];
 
     /// <summary>Cells share a region number exactly when an agent can walk from one to the other; 0 for unwalkable cells.</summary>
     public int RegionOf(int cell) => _region[cell];
 
+    /// <summary>The index of the cell in column <paramref name="x"/> and row <paramref name="z"/>, or -1 off the grid.</summary>
     public int CellAt(int x, int z) => x < 0 || z < 0 || x >= Width || z >= Depth ? -1 : z * Width + x;
 
     /// <summary>The cell holding the point, or -1 when it is off the grid.</summary>
@@ -80,6 +88,7 @@ public sealed class NavigationGrid
         return Math.Clamp(z, 0, Depth - 1) * Width + Math.Clamp(x, 0, Width - 1);
     }
 
+    /// <summary>World centre of the cell, at its ground height.</summary>
     public Vector3 CellCentre(int cell)
     {
         int x = cell % Width, z = cell / Width;

@@ -14,6 +14,7 @@ public sealed class NavigationSettings
     /// <summary>Radius of the capsule that must fit at a cell's centre.</summary>
     public float AgentRadius { get; set; } = 0.5f;
 
+    /// <summary>Height of the capsule that must fit at a cell's centre, from its ground up.</summary>
     public float AgentHeight { get; set; } = 2f;
 
     /// <summary>Largest height difference between neighbouring cells that an agent walks over.</summary>

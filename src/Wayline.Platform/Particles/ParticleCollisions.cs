@@ -5,6 +5,7 @@ namespace Wayline.Platform;
 /// <summary>Told when a particle hits this object's collider (the other object is the emitter's), or when a particle of an emitter on this object hits another object.</summary>
 public interface IParticleCollisionReceiver
 {
+    /// <summary>Called after every emitter's step, once per particle hit, with the object on the other side of it.</summary>
     void OnParticleCollision(SceneObject other);
 }
 
@@ -23,11 +24,13 @@ public sealed class PhysicsParticleCollisions : IParticleCollisionWorld
 {
     private readonly PhysicsWorld _physics;
 
+    /// <summary>Casts against the colliders of <paramref name="physics"/>.</summary>
     public PhysicsParticleCollisions(PhysicsWorld physics) => _physics = physics;
 
     // A ray that starts on a surface does not hit it; a particle whose last move ended exactly there would slip through.
     private const float BackOff = 1e-4f;
 
+    /// <summary>The first solid collider in the mask between two world points, if any; a move of no length hits nothing.</summary>
     public bool CastSegment(Vector3 from, Vector3 to, int layerMask, out ParticleHit hit)
     {
         hit = default;

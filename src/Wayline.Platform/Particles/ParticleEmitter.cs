@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Wayline.Platform;
 
 /// <summary>Emits particles from a cone along its object's forward axis into a fixed-size buffer; optionally they collide with the world.</summary>
-public sealed class ParticleEmitter : Behaviour, IListSlot
+public sealed class ParticleEmitter : Behaviour
 {
     /// <summary>Switches spawning by rate and bursts on and off; live particles go on either way.</summary>
     public bool Emission = true;
@@ -14,10 +14,14 @@ public sealed class ParticleEmitter : Behaviour, IListSlot
     /// <summary>Particles per second while playing.</summary>
     public float Rate = 10f;
 
+    /// <summary>Particles spawned at once at set times of each cycle, on top of the rate.</summary>
     public ParticleBurst[] Bursts = Array.Empty<ParticleBurst>();
 
+    /// <summary>Colour every new particle takes.</summary>
     public Color StartColor = Color.White;
+    /// <summary>Units per second a new particle leaves at, drawn from the range.</summary>
     public FloatRange StartSpeed = new(5f);
+    /// <summary>World size of a new particle, drawn from the range.</summary>
     public FloatRange StartSize = new(0.1f);
 
     /// <summary>Seconds a particle lives.</summary>
@@ -38,6 +42,7 @@ public sealed class ParticleEmitter : Behaviour, IListSlot
     /// <summary>Seconds of one emission cycle; bursts are timed within it.</summary>
     public float Duration = 5f;
 
+    /// <summary>True: a cycle ending starts the next; false: emission stops after one cycle.</summary>
     public bool Looping = true;
 
     /// <summary>Plays from the start of its cycle whenever the emitter comes alive or is enabled again.</summary>
@@ -49,8 +54,10 @@ public sealed class ParticleEmitter : Behaviour, IListSlot
     /// <summary>Particles move by segment casts against the colliders in <see cref="CollisionMask"/>.</summary>
     public bool Collides;
 
+    /// <summary>Layers whose colliders colliding particles hit, one bit per layer.</summary>
     public int CollisionMask = Layers.DefaultRaycastMask;
 
+    /// <summary>What a colliding particle does when it hits.</summary>
     public ParticleCollisionResponse CollisionResponse = ParticleCollisionResponse.Die;
 
     /// <summary>Share of the speed into the surface kept by a bounce, 0 to 1.</summary>
@@ -76,11 +83,10 @@ public sealed class ParticleEmitter : Behaviour, IListSlot
     private Matrix4x4 _toLocal;
     private Vector3 _gravity;
 
-    int IListSlot.ListSlot { get; set; } = -1;
-
     /// <summary>The live particles, packed from 0; positions are in world space or, for <see cref="Space.Self"/>, relative to the object (see <see cref="ParticleToWorld"/>).</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
+    /// <summary>Number of live particles.</summary>
     public int ParticleCount => _count;
 
     /// <summary>The buffer's size, fixed at creation.</summary>
@@ -101,6 +107,7 @@ public sealed class ParticleEmitter : Behaviour, IListSlot
     /// <summary>Turns particle positions into world positions (row vectors, as System.Numerics uses).</summary>
     public Matrix4x4 ParticleToWorld => SimulationSpace == Space.World ? Matrix4x4.Identity : ObjectPlacement();
 
+    /// <summary>Where a particle of this emitter is in the world, whatever the simulation space.</summary>
     public Vector3 WorldPosition(in Particle particle) =>
         SimulationSpace == Space.World ? particle.Position : Vector3.Transform(particle.Position, ObjectPlacement());
 
@@ -120,6 +127,7 @@ public sealed class ParticleEmitter : Behaviour, IListSlot
         if (clear) Clear();
     }
 
+    /// <summary>Removes every live particle at once; playing goes on.</summary>
     public void Clear() => _count = 0;
 
     /// <summary>Spawns up to <paramref name="count"/> particles now, whether or not the emitter plays; none while it is disabled.</summary>
@@ -130,9 +138,9 @@ public sealed class ParticleEmitter : Behaviour, IListSlot
         for (int i = 0; i < count && Spawn(); i++) { }
     }
 
+    /// <summary>Gives the emitter an empty buffer of its own, sized by Capacity, and its own random numbers (a clone does not share its template's).</summary>
     protected override void OnCreate()
     {
-        // A clone copies the buffer and the counters of its template; it starts empty with a buffer of its own size.
         int capacity = Math.Max(1, Capacity);
         if (_particles.Length != capacity) _particles = new Particle[capacity];
         _count = 0;
@@ -141,12 +149,14 @@ public sealed class ParticleEmitter : Behaviour, IListSlot
         _random = _simulation.TakeSeed(RandomSeed);
     }
 
+    /// <summary>Joins the particle step and plays when <see cref="PlayOnEnable"/> asks for it.</summary>
     protected override void OnEnable()
     {
         _simulation!.Join(this);
         if (PlayOnEnable) Play();
     }
 
+    /// <summary>Leaves the particle step, stops and removes every live particle.</summary>
     protected override void OnDisable()
     {
         _simulation?.Leave(this);

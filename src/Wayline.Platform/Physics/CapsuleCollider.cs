@@ -24,8 +24,6 @@ public sealed class CapsuleCollider : Collider
 
     internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> into)
     {
-        float r = MathF.Max(1e-4f, MathF.Abs(_radius) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)));
-        float h = MathF.Abs(_height * scale.Y);
-        into.Add(new CapsuleShape(r, MathF.Max(0f, h - 2f * r)));
+        into.Add(CapsuleSize.Shape(_radius, _height, scale));
     }
 }

@@ -69,18 +69,13 @@ public sealed class CharacterMover : Collider
         return contacts;
     }
 
-    /// <summary>The capsule's radius and cylinder half length after the object's scale.</summary>
+    /// <summary>The capsule's radius and cylinder half length after the object's scale: those of the shape in the world, so a move measures what it pushes.</summary>
     internal (float Radius, float HalfLength) ScaledSize()
     {
-        var s = Transform.LossyScale;
-        float r = MathF.Max(1e-3f, MathF.Abs(_radius) * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z)));
-        float h = MathF.Abs(_height * s.Y);
-        return (r, MathF.Max(0f, h - 2f * r) * 0.5f);
+        if (Shapes.Count > 0 && Shapes[0] is CapsuleShape shape) return (shape.Radius, shape.Length * 0.5f);
+        var (r, length) = CapsuleSize.Scaled(_radius, _height, Transform.LossyScale);
+        return (r, length * 0.5f);
     }
 
-    internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> into)
-    {
-        var (r, half) = ScaledSize();
-        into.Add(new CapsuleShape(r, 2f * half));
-    }
+    internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> into) => into.Add(CapsuleSize.Shape(_radius, _height, scale));
 }

@@ -94,8 +94,10 @@ public abstract class Collider : Behaviour, ICopiedBehaviour
         return _offset;
     }
 
+    /// <summary>Puts the collider into the physics world, carried by the nearest enabled body on its object or an ancestor, else static.</summary>
     protected override void OnEnable() => Engine.GetSystem<PhysicsWorld>().Attach(this);
 
+    /// <summary>Takes the collider out of the physics world; the triggers it was in hear it leave.</summary>
     protected override void OnDisable() => Engine.FindSystem<PhysicsWorld>()?.Detach(this, keepPairs: false);
 
     // A copy starts outside the physics world, under an identity of its own.

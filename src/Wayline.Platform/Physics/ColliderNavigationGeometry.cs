@@ -26,8 +26,10 @@ public sealed class ColliderNavigationGeometry : INavigationGeometry
         BoundsMax = max;
     }
 
+    /// <summary>Casts straight down from above the bounds onto the scene's static, solid colliders; false where it meets none.</summary>
     public bool TryGetGroundHeight(float x, float z, out float height) =>
         _world.GroundHeight(_scene, x, z, BoundsMax.Y + 1f, BoundsMax.Y - BoundsMin.Y + 2f, out height);
 
+    /// <summary>Whether the upright capsule overlaps any of the scene's static, solid colliders, ground included.</summary>
     public bool IsBlocked(Vector3 foot, float radius, float height) => _world.Blocked(_scene, foot, radius, height);
 }

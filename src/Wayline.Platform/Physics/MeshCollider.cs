@@ -10,7 +10,10 @@ public sealed class MeshCollider : Collider
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private int[] _indices = Array.Empty<int>();
 
+    /// <summary>A copy of the vertices last given to <see cref="SetMesh(Vector3[], int[])"/>, in the object's local frame.</summary>
     public IReadOnlyList<Vector3> Vertices => _vertices;
+
+    /// <summary>A copy of the indices last given, three per triangle; empty until a mesh is set, and then nothing collides.</summary>
     public IReadOnlyList<int> Indices => _indices;
 
     /// <summary>

@@ -49,6 +49,7 @@ public sealed class PhysicsBody : Behaviour, ICopiedBehaviour
         }
     }
 
+    /// <summary>Whether the world's gravity pulls the body; a kinematic body is never pulled.</summary>
     public bool UseGravity
     {
         get => _useGravity;
@@ -156,8 +157,10 @@ public sealed class PhysicsBody : Behaviour, ICopiedBehaviour
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;
 
+    /// <summary>Puts the body into the physics world, gathering the colliders on its object and below, with the velocities it had when disabled.</summary>
     protected override void OnEnable() => Engine.GetSystem<PhysicsWorld>().AttachBody(this);
 
+    /// <summary>Keeps the body's velocities and takes it out of the physics world; its colliders stay in, static or carried by an outer body.</summary>
     protected override void OnDisable()
     {
         if (Host != null)

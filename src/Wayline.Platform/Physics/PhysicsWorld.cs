@@ -28,7 +28,6 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         // The engine's step (1/50 s) is longer than Jitter2 likes; two solver substeps keep stacks steady.
         _world.SubstepCount = 2;
-        IgnoreDefaultLayers();
         var filters = new ContactFilters(this);
         _world.BroadPhaseFilter = filters;
         _world.NarrowPhaseFilter = filters;
@@ -56,6 +55,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Trigger overlaps going on after the last physics step.</summary>
     public int TriggerOverlapCount => _triggerPairs.Count;
 
+    /// <summary>One physics step: takes in moved objects and bodies, steps the solver, writes the bodies' placements back, then tells triggers and collisions.</summary>
     protected internal override void OnFixedStep(float step)
     {
         SyncBeforeStep(step);
@@ -67,12 +67,13 @@ public sealed partial class PhysicsWorld : EngineSystem
         Dispatch();
     }
 
+    /// <summary>Tells the leaves of overlaps ended by disabling or destroying a side when no physics step ran since.</summary>
     protected internal override void OnEndFrame()
     {
-        // Leaves of overlaps ended by disabling or destroying a side, when no physics step ran since.
         if (_events.Count > 0) Dispatch();
     }
 
+    /// <summary>Drops the pending notifications and the overlaps, and frees the solver's world.</summary>
     protected internal override void OnShutdown()
     {
         _events.Clear();

@@ -5,8 +5,13 @@ namespace Wayline.Platform;
 /// <summary>An axis-aligned box given by its smallest and largest corners.</summary>
 public readonly record struct Bounds(Vector3 Min, Vector3 Max)
 {
+    /// <summary>The middle of the box.</summary>
     public Vector3 Center => (Min + Max) * 0.5f;
+
+    /// <summary>Full side lengths along x, y and z.</summary>
     public Vector3 Size => Max - Min;
+
+    /// <summary>Half the side lengths: from the centre to a face along each axis.</summary>
     public Vector3 Extents => (Max - Min) * 0.5f;
 
     /// <summary>The smallest box around the points (an empty span gives a box at the origin).</summary>
@@ -35,8 +40,10 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
         return new Bounds(c - ext, c + ext);
     }
 
+    /// <summary>The smallest box holding both boxes.</summary>
     public Bounds Encapsulate(Bounds other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 
+    /// <summary>Whether the point lies inside the box or on its faces.</summary>
     public bool Contains(Vector3 p) =>
         p.X >= Min.X && p.Y >= Min.Y && p.Z >= Min.Z && p.X <= Max.X && p.Y <= Max.Y && p.Z <= Max.Z;
 }

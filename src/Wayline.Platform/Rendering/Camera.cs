@@ -19,9 +19,16 @@ public sealed class Camera : Behaviour
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 60f;
+    /// <summary>Distance in metres in front of the camera where drawing starts; rays from the screen start there too.</summary>
     public float NearClip = 0.3f;
+
+    /// <summary>Distance in metres beyond which nothing is drawn.</summary>
     public float FarClip = 1000f;
+
+    /// <summary>What fills the view behind the scene.</summary>
     public CameraClear Clear = CameraClear.Sky;
+
+    /// <summary>The flat colour behind the scene when <see cref="Clear"/> is <see cref="CameraClear.Color"/>.</summary>
     public Color ClearColor = new(0.19f, 0.30f, 0.47f);
 
     /// <summary>Among untagged cameras, the highest depth is the main one.</summary>
@@ -33,6 +40,7 @@ public sealed class Camera : Behaviour
     /// <summary>The ray from the near plane through a screen point (pixels from the top-left corner).</summary>
     public Ray ScreenPointToRay(Vector2 screenPoint) => ScreenPointToRay(screenPoint, Input.ScreenSize);
 
+    /// <summary>The ray from the near plane through a point of a screen of <paramref name="screenSize"/> pixels (from the top-left corner).</summary>
     public Ray ScreenPointToRay(Vector2 screenPoint, Vector2 screenSize)
     {
         Vector3 local = LocalDirection(screenPoint, screenSize);
@@ -56,6 +64,7 @@ public sealed class Camera : Behaviour
     public Frustum GetFrustum(Vector2 screenSize) =>
         Frustum.Perspective(Transform.Position, Transform.Rotation, FieldOfView, Aspect(screenSize), NearClip, FarClip);
 
+    /// <summary>Width over height of a screen of that size; 1 for a screen of no height.</summary>
     public static float Aspect(Vector2 screenSize) => screenSize.Y > 0f ? screenSize.X / screenSize.Y : 1f;
 
     private float TanHalfFov => MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 360f);
@@ -69,6 +78,8 @@ public sealed class Camera : Behaviour
         return new Vector3(ndcX * tan * (w / h), ndcY * tan, 1f);
     }
 
+    /// <summary>Joins the render world's cameras, so it can be the main camera.</summary>
     protected override void OnEnable() => Engine.GetSystem<RenderWorld>().Add(this);
+    /// <summary>Leaves the render world's cameras; another camera becomes the main one.</summary>
     protected override void OnDisable() => Engine.GetSystem<RenderWorld>().Remove(this);
 }

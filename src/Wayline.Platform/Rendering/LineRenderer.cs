@@ -8,12 +8,16 @@ public sealed class LineRenderer : Behaviour
     private Vector3[] _points = new Vector3[2];
     private int _count = 2;
 
+    /// <summary>Width of the line in metres.</summary>
     public float Width = 0.1f;
+
+    /// <summary>The line's colour, opacity included.</summary>
     public Color Color = Color.White;
 
     /// <summary>Points are world positions; otherwise they are local to the object.</summary>
     public bool UseWorldSpace = true;
 
+    /// <summary>How many points the line runs through; new points start at the origin, 0 or 1 draws nothing.</summary>
     public int PointCount
     {
         get => _count;
@@ -26,18 +30,21 @@ public sealed class LineRenderer : Behaviour
         }
     }
 
+    /// <summary>Moves point <paramref name="index"/>; an index outside the points throws.</summary>
     public void SetPoint(int index, Vector3 point)
     {
         if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index), $"the line has {_count} points");
         _points[index] = point;
     }
 
+    /// <summary>Point <paramref name="index"/> as set, world or local as <see cref="UseWorldSpace"/> says; an index outside the points throws.</summary>
     public Vector3 GetPoint(int index)
     {
         if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index), $"the line has {_count} points");
         return _points[index];
     }
 
+    /// <summary>Replaces every point at once, the count following the span's length.</summary>
     public void SetPoints(ReadOnlySpan<Vector3> points)
     {
         PointCount = points.Length;
@@ -47,6 +54,8 @@ public sealed class LineRenderer : Behaviour
     /// <summary>A point in world space, whatever <see cref="UseWorldSpace"/> says.</summary>
     public Vector3 GetWorldPoint(int index) => UseWorldSpace ? GetPoint(index) : Transform.TransformPoint(GetPoint(index));
 
+    /// <summary>Joins the render world's lines, so the host draws it.</summary>
     protected override void OnEnable() => Engine.GetSystem<RenderWorld>().Add(this);
+    /// <summary>Leaves the render world's lines: it is no longer drawn.</summary>
     protected override void OnDisable() => Engine.GetSystem<RenderWorld>().Remove(this);
 }

@@ -10,10 +10,13 @@ public sealed class Material
     private Surface _surface;
     private Dictionary<string, Color>? _colors;
 
+    /// <summary>A white matte material.</summary>
     public Material(string name = "Material") => Name = name;
 
+    /// <summary>A matte material of the given main colour.</summary>
     public Material(Color color, string name = "Material") : this(name) => _color = color;
 
+    /// <summary>A name for people reading logs and scripts; nothing looks a material up by it.</summary>
     public string Name { get; set; }
 
     /// <summary>Grows whenever a property changes, so the host can skip unchanged materials.</summary>
@@ -25,6 +28,7 @@ public sealed class Material
     /// <summary>The renderer that owns this instance, or null for a material shared by several.</summary>
     internal MeshRenderer? Owner { get; set; }
 
+    /// <summary>The main colour, opacity included: under 1 the host draws it see-through, after the opaque ones.</summary>
     public Color Color
     {
         get => _color;
@@ -75,6 +79,7 @@ public sealed class Material
         return _colors != null && _colors.TryGetValue(property, out var c) ? c : Color.White;
     }
 
+    /// <summary>Whether the named colour was ever set; the main colour always counts as set.</summary>
     public bool HasColor(string property) => property == ColorProperty || (_colors?.ContainsKey(property) ?? false);
 
     /// <summary>An unowned copy with the same properties.</summary>

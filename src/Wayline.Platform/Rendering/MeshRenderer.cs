@@ -12,6 +12,7 @@ public sealed class MeshRenderer : Behaviour, ICopiedBehaviour
     private Mesh? _watchedMesh;
     private Material? _watchedMaterial;
 
+    /// <summary>The mesh drawn; null draws nothing. It may be shared with other renderers.</summary>
     public Mesh? Mesh
     {
         get => _mesh;
@@ -90,12 +91,14 @@ public sealed class MeshRenderer : Behaviour, ICopiedBehaviour
         }
     }
 
+    /// <summary>Joins the render world, so the host draws it; static scenery starts being watched for changes.</summary>
     protected override void OnEnable()
     {
         Engine.GetSystem<RenderWorld>().Add(this);
         Watch(_static);
     }
 
+    /// <summary>Leaves the render world: it is no longer drawn or watched.</summary>
     protected override void OnDisable()
     {
         Engine.GetSystem<RenderWorld>().Remove(this);

@@ -24,6 +24,7 @@ public static class MeshShapes
         return b.Build("Box");
     }
 
+    /// <summary>A cube of the given side length.</summary>
     public static Mesh Box(float size = 1f) => Box(new Vector3(size));
 
     /// <summary>A flat rectangle on the x-z plane facing up, split into cells.</summary>

@@ -10,8 +10,13 @@ public sealed class RenderWorld : EngineSystem
 
     /// <summary>Mesh renderers that are enabled on active objects.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    /// <summary>Line renderers that are enabled on active objects.</summary>
     public IReadOnlyList<LineRenderer> Lines => _lines;
+
+    /// <summary>Cameras that are enabled on active objects, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Directional lights that are enabled on active objects, in the order they were enabled; the first is the sun.</summary>
     public IReadOnlyList<DirectionalLight> Lights => _lights;
 
     /// <summary>Grows whenever a renderer joins or leaves, so a host can rebuild merged scenery only then.</summary>

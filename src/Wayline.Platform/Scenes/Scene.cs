@@ -9,11 +9,13 @@ public sealed class Scene
     private readonly Dictionary<Type, object> _features = new();
     private bool _emptying;
 
+    /// <summary>The name the scene was registered and loaded by.</summary>
     public string Name { get; }
 
     /// <summary>Position in the build order; -1 for the scene that holds surviving objects.</summary>
     public int BuildIndex { get; }
 
+    /// <summary>The engine that runs the scene.</summary>
     public Engine Engine { get; }
 
     internal bool IsLive { get; set; }
@@ -25,6 +27,7 @@ public sealed class Scene
         BuildIndex = buildIndex;
     }
 
+    /// <summary>Objects without a parent, in the order they became top-level; destroyed ones have left.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>Every object of the scene, in creation order.</summary>
@@ -58,6 +61,7 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>The first active object carrying exactly this tag, in creation order, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
         foreach (var o in _objectOrder)
@@ -65,6 +69,7 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>Adds to <paramref name="into"/> every active object carrying exactly this tag, in creation order; it is not cleared first.</summary>
     public void FindAllWithTag(string tag, List<SceneObject> into)
     {
         foreach (var o in _objectOrder)
@@ -113,5 +118,6 @@ public sealed class Scene
 
     internal int RootIndexOf(SceneObject o) => _roots.IndexOf(o);
 
+    /// <summary>The name and build position, for log lines.</summary>
     public override string ToString() => $"{Name} ({BuildIndex})";
 }

@@ -3,8 +3,11 @@ namespace Wayline.Platform;
 /// <summary>A background scene load; done when the new scene is active.</summary>
 public sealed class SceneLoadOperation
 {
+    /// <summary>The scene being loaded.</summary>
     public string SceneName { get; }
+    /// <summary>True once the new scene is built and its objects have come alive; an unknown name never gets there.</summary>
     public bool IsDone { get; internal set; }
+    /// <summary>0.9 while the load waits, 1 once it is done.</summary>
     public float Progress => IsDone ? 1f : 0.9f;
     internal SceneLoadOperation(string name) => SceneName = name;
 }
@@ -21,8 +24,10 @@ public sealed class SceneManager
 
     internal SceneManager(Engine engine) => _engine = engine;
 
+    /// <summary>The scene now running; null before the first load and once the engine has stopped.</summary>
     public Scene? Active { get; private set; }
 
+    /// <summary>Number of registered scenes.</summary>
     public int Count => _entries.Count;
 
     /// <summary>Registers a scene built by code; the build position must be unique.</summary>
@@ -35,14 +40,17 @@ public sealed class SceneManager
         _entries.Sort(static (a, b) => a.BuildIndex.CompareTo(b.BuildIndex));
     }
 
+    /// <summary>True when a scene of that name is registered (names match exactly).</summary>
     public bool Exists(string name) => _entries.Exists(e => e.Name == name);
 
+    /// <summary>The name of the scene registered at <paramref name="buildIndex"/>, or null.</summary>
     public string? NameAt(int buildIndex)
     {
         foreach (var e in _entries) if (e.BuildIndex == buildIndex) return e.Name;
         return null;
     }
 
+    /// <summary>Registered scene names in build order.</summary>
     public IEnumerable<string> Names => _entries.Select(e => e.Name);
 
     /// <summary>Replaces the active scene: at once outside a frame, else at the end of the frame.</summary>
@@ -59,6 +67,7 @@ public sealed class SceneManager
         if (!_engine.InFrame) ApplyPending();
     }
 
+    /// <summary>Loads the scene at a build position, as loading it by name; an unknown position is logged and nothing loads.</summary>
     public void Load(int buildIndex)
     {
         var name = NameAt(buildIndex);

@@ -3,7 +3,13 @@ using System.Globalization;
 namespace Wayline.Platform;
 
 /// <summary>The type a known setting is stored as.</summary>
-public enum SettingKind { Int, Float }
+public enum SettingKind
+{
+    /// <summary>Stored and read as a whole number.</summary>
+    Int,
+    /// <summary>Stored and read as a finite float; a whole number given for it is kept as a float.</summary>
+    Float,
+}
 
 /// <summary>A known setting: its type, the range its values are kept in, and its value when absent.</summary>
 public sealed record SettingRule(string Key, SettingKind Kind, double Minimum, double Maximum, double Default)

@@ -26,6 +26,7 @@ public sealed partial class SettingsStore
     /// <summary>The settings file; null keeps everything in memory.</summary>
     public string? FilePath { get; }
 
+    /// <summary>Opens the store on <paramref name="filePath"/> (null: memory only), reading what the file holds; problems go to <paramref name="log"/>.</summary>
     public SettingsStore(string? filePath, Log log)
     {
         FilePath = filePath;
@@ -33,10 +34,14 @@ public sealed partial class SettingsStore
         if (filePath != null) Load(filePath);
     }
 
+    /// <summary>Whether the key holds a value of any type; a dropped or deleted key reads as absent.</summary>
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
 
+    /// <summary>The key's whole number, or <paramref name="fallback"/> when it holds none (absent or of another type).</summary>
     public int GetInt(string key, int fallback = 0) => _ints.TryGetValue(key, out int v) ? v : fallback;
+    /// <summary>The key's float, or <paramref name="fallback"/> when it holds none (absent or of another type).</summary>
     public float GetFloat(string key, float fallback = 0f) => _floats.TryGetValue(key, out float v) ? v : fallback;
+    /// <summary>The key's text, or <paramref name="fallback"/> when it holds none (absent or of another type).</summary>
     public string GetString(string key, string fallback = "") => _strings.TryGetValue(key, out string? v) ? v : fallback;
 
     /// <summary>The type and range of a known key, or null.</summary>
@@ -54,6 +59,7 @@ public sealed partial class SettingsStore
         if (changed) Save();
     }
 
+    /// <summary>Stores a whole number under the key and writes the file; a known key's range is applied, a float key keeps it as a float.</summary>
     public void SetInt(string key, int value)
     {
         if (!Acceptable(key, "")) return;
@@ -70,6 +76,7 @@ public sealed partial class SettingsStore
         Save();
     }
 
+    /// <summary>Stores a float under the key and writes the file; a non-finite value, or one for a whole-number key, is refused with a log line.</summary>
     public void SetFloat(string key, float value)
     {
         if (!Acceptable(key, "")) return;
@@ -91,6 +98,7 @@ public sealed partial class SettingsStore
         Save();
     }
 
+    /// <summary>Stores a text under the key (null as empty) and writes the file; refused with a log line for a known numeric key.</summary>
     public void SetString(string key, string value)
     {
         value ??= "";
@@ -105,6 +113,7 @@ public sealed partial class SettingsStore
         Save();
     }
 
+    /// <summary>Removes whatever the key holds and writes the file; an absent key changes nothing.</summary>
     public void DeleteKey(string key)
     {
         if (!HasKey(key)) return;
@@ -112,6 +121,7 @@ public sealed partial class SettingsStore
         Save();
     }
 
+    /// <summary>Removes every stored value and writes the now empty file; the known keys' rules stay.</summary>
     public void DeleteAll()
     {
         _ints.Clear();

@@ -14,13 +14,16 @@ public sealed class GameClock
     /// <summary>Seconds of game time since the engine started (stops at time scale 0).</summary>
     public float GameTime => (float)GameTimeExact;
 
+    /// <summary>Game time in double precision, for timers that must not drift over a long run.</summary>
     public double GameTimeExact { get; internal set; }
 
     /// <summary>Real seconds since the engine started.</summary>
     public float UnscaledTime => (float)UnscaledTimeExact;
 
+    /// <summary>Real time in double precision, for timers that must not drift over a long run.</summary>
     public double UnscaledTimeExact { get; internal set; }
 
+    /// <summary>Frames begun since the engine started: 1 during the first frame.</summary>
     public int FrameCount { get; internal set; }
 
     /// <summary>Multiplier of game time; 0 freezes everything that counts game time.</summary>

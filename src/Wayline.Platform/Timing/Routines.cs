@@ -5,14 +5,18 @@ namespace Wayline.Platform;
 /// <summary>What a waiting routine yields to wait a number of seconds of game time.</summary>
 public sealed class WaitSeconds
 {
+    /// <summary>Game seconds to wait; 0 or less resumes on the next frame.</summary>
     public float Seconds { get; }
+    /// <summary>A wait of <paramref name="seconds"/> of game time, which stands still at time scale 0.</summary>
     public WaitSeconds(float seconds) => Seconds = seconds;
 }
 
 /// <summary>What a waiting routine yields to wait a number of real (unscaled) seconds.</summary>
 public sealed class WaitRealSeconds
 {
+    /// <summary>Real seconds to wait; 0 or less resumes on the next frame.</summary>
     public float Seconds { get; }
+    /// <summary>A wait of <paramref name="seconds"/> of real time, which runs on while the game is paused.</summary>
     public WaitRealSeconds(float seconds) => Seconds = seconds;
 }
 
@@ -22,7 +26,9 @@ public static class Wait
     /// <summary>Resume on the next frame (yielding null does the same).</summary>
     public static readonly object NextFrame = new();
 
+    /// <summary>A wait of game seconds, which stand still at time scale 0.</summary>
     public static WaitSeconds Seconds(float seconds) => new(seconds);
+    /// <summary>A wait of real seconds, which run on while the game is paused.</summary>
     public static WaitRealSeconds RealSeconds(float seconds) => new(seconds);
 }
 
@@ -37,6 +43,7 @@ public sealed class Routine
     internal int ResumeAfterFrame;
     internal Routine? WaitingFor;
 
+    /// <summary>True once the routine has run to its end, thrown, or been stopped.</summary>
     public bool IsDone { get; internal set; }
 }
 

@@ -23,13 +23,17 @@ public sealed class Button : UIComponent
     private List<int> _arguments = new();
     private int _holds;
 
+    /// <summary>While false the button shows its disabled colour, and neither pointer nor hot key nor code clicks it.</summary>
     public bool Interactable = true;
 
     /// <summary>State colours, multiplied into the target image's colour.</summary>
     public Color NormalColor = Color.White;
     // Strong enough to see at a glance: lighter under the mouse, darker while held.
+    /// <summary>The state colour while the mouse is over the button.</summary>
     public Color HoverColor = new(1.18f, 1.18f, 1.18f);
+    /// <summary>The state colour while a pointer or the hot key holds the button.</summary>
     public Color PressedColor = new(0.72f, 0.72f, 0.72f);
+    /// <summary>The state colour while the button is not interactable; half transparent.</summary>
     public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>The image that shows the state; null takes the image on the button's own object.</summary>
@@ -46,14 +50,18 @@ public sealed class Button : UIComponent
     /// <summary>The state colour now: disabled, pressed, hovered or normal.</summary>
     public Color StateColor => !Interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HoverColor : NormalColor;
 
+    /// <summary>Binds an operation to one of the button's moments; handlers run in the order they were bound.</summary>
     public void AddHandler(ButtonEvent when, Action handler) => Bind(when, handler, 0);
 
     /// <summary>Binds an operation that takes a whole number, called with <paramref name="argument"/> (a level button passes its index).</summary>
     public void AddHandler(ButtonEvent when, Action<int> handler, int argument) => Bind(when, handler, argument);
 
+    /// <summary>Binds an operation to the button's click.</summary>
     public void AddClick(Action handler) => Bind(ButtonEvent.Click, handler, 0);
+    /// <summary>Binds an operation to the button's click, called with <paramref name="argument"/>.</summary>
     public void AddClick(Action<int> handler, int argument) => Bind(ButtonEvent.Click, handler, argument);
 
+    /// <summary>Unbinds every handler of every moment.</summary>
     public void ClearHandlers()
     {
         _handlers.Clear();

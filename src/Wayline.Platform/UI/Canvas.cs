@@ -5,7 +5,10 @@ namespace Wayline.Platform;
 /// <summary>Where a canvas lives: over the window, or as a flat sheet in the 3D world.</summary>
 public enum CanvasSpace
 {
+    /// <summary>Laid out over the window's safe area, scaled from its reference resolution, drawn above the 3D view.</summary>
     Screen,
+
+    /// <summary>A flat sheet placed, turned and scaled by its object's transform, drawn inside the 3D view.</summary>
     World,
 }
 
@@ -22,6 +25,7 @@ public enum CanvasScaling
 /// <summary>The root of a tree of UI rectangles, drawn by the host over the window or in the world.</summary>
 public sealed class Canvas : Behaviour
 {
+    /// <summary>Whether the canvas lies over the window or in the world; read at each layout.</summary>
     public CanvasSpace Space = CanvasSpace.Screen;
 
     /// <summary>Canvases with a higher sort order are drawn later, on top, and are hit first.</summary>
@@ -30,6 +34,7 @@ public sealed class Canvas : Behaviour
     /// <summary>The screen size in which the layout is authored.</summary>
     public Vector2 ReferenceResolution = new(1920, 1080);
 
+    /// <summary>How a screen canvas fits its reference resolution to the window.</summary>
     public CanvasScaling Scaling = CanvasScaling.FitSmaller;
 
     /// <summary>0 follows the width ratio, 1 the height ratio (only with <see cref="CanvasScaling.Blend"/>).</summary>
@@ -50,7 +55,10 @@ public sealed class Canvas : Behaviour
         return float.IsFinite(s) && s > 0 ? s : 1f;
     }
 
+    /// <summary>Gives the canvas its root rectangle when it has none.</summary>
     protected override void OnCreate() => _ = Rect;
+    /// <summary>Joins the UI system's canvases, so it is laid out, drawn and hit from the next layout.</summary>
     protected override void OnEnable() => Engine.GetSystem<UISystem>().Add(this);
+    /// <summary>Leaves the UI system's canvases: nothing of it is drawn or hit any more.</summary>
     protected override void OnDisable() => Engine.GetSystem<UISystem>().Remove(this);
 }

@@ -3,9 +3,24 @@ namespace Wayline.Platform;
 /// <summary>Where the lines of a label sit inside its rectangle.</summary>
 public enum TextAlignment
 {
-    TopLeft, Top, TopRight,
-    Left, Center, Right,
-    BottomLeft, Bottom, BottomRight,
+    /// <summary>The lines at the top, each flush left.</summary>
+    TopLeft,
+    /// <summary>The lines at the top, each centred.</summary>
+    Top,
+    /// <summary>The lines at the top, each flush right.</summary>
+    TopRight,
+    /// <summary>The lines in the middle of the height, each flush left.</summary>
+    Left,
+    /// <summary>The lines in the middle of the height, each centred.</summary>
+    Center,
+    /// <summary>The lines in the middle of the height, each flush right.</summary>
+    Right,
+    /// <summary>The lines at the bottom, each flush left.</summary>
+    BottomLeft,
+    /// <summary>The lines at the bottom, each centred.</summary>
+    Bottom,
+    /// <summary>The lines at the bottom, each flush right.</summary>
+    BottomRight,
 }
 
 /// <summary>One laid-out line of a label: a stretch of its plain text and its measured width in reference units.</summary>
@@ -32,7 +47,10 @@ public sealed class Label : UIComponent
 
     /// <summary>Font size in reference units.</summary>
     public float FontSize = 36f;
+    /// <summary>The colour of text outside colour tags; a tag's colour replaces it inside the tag, keeping this alpha.</summary>
     public Color Color = Color.White;
+
+    /// <summary>Where the block of lines sits in the rectangle, and how each line is aligned.</summary>
     public TextAlignment Alignment = TextAlignment.Center;
 
     /// <summary>Breaks lines at the rectangle's width (at spaces where it can).</summary>

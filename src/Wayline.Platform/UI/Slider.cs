@@ -6,8 +6,13 @@ public sealed class Slider : UIComponent
     private List<Delegate> _changed = new();
     private float _value;
 
+    /// <summary>The value at the left end.</summary>
     public float Minimum;
+
+    /// <summary>The value at the right end; a maximum not above the minimum pins the value to the minimum.</summary>
     public float Maximum = 1f;
+
+    /// <summary>While false the pointer cannot drag the value; code still sets it.</summary>
     public bool Interactable = true;
 
     /// <summary>A child rectangle stretched from the left edge to the value (optional).</summary>
@@ -33,7 +38,9 @@ public sealed class Slider : UIComponent
     /// <summary>Where the value lies in the range, 0 to 1.</summary>
     public float NormalizedValue => Maximum > Minimum ? (Clamp(_value) - Minimum) / (Maximum - Minimum) : 0f;
 
+    /// <summary>Binds an operation called after each change of the value.</summary>
     public void AddValueChanged(Action handler) => _changed.Add(handler ?? throw new ArgumentNullException(nameof(handler)));
+    /// <summary>Binds an operation called with the new value after each change.</summary>
     public void AddValueChanged(Action<float> handler) => _changed.Add(handler ?? throw new ArgumentNullException(nameof(handler)));
 
     // A range given the wrong way round collapses to its minimum rather than failing.

@@ -5,11 +5,13 @@ public sealed class TouchButton : UIComponent
 {
     private int _holds;
 
+    /// <summary>The key held while the button is pressed; None holds no key.</summary>
     public Key Key = Key.None;
 
     /// <summary>A named input button held as well (optional).</summary>
     public string? ButtonName;
 
+    /// <summary>Held by at least one pointer.</summary>
     public bool IsPressed => _holds > 0;
 
     internal override bool TakesPointer => true;

@@ -8,7 +8,10 @@ public sealed class TouchJoystick : UIComponent
     private Vector2 _stick;
     private bool _held;
 
+    /// <summary>The input axis that takes the stick's sideways deflection, -1 left to 1 right.</summary>
     public string HorizontalAxis = "Horizontal";
+
+    /// <summary>The input axis that takes the stick's forward deflection, -1 down to 1 up.</summary>
     public string VerticalAxis = "Vertical";
 
     /// <summary>Travel of the stick in reference units; 0 takes half the smaller side of the rectangle.</summary>

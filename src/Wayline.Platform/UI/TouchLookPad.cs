@@ -7,7 +7,10 @@ public sealed class TouchLookPad : UIComponent
 {
     private Vector2 _moved;
 
+    /// <summary>The input axis that takes sideways drags, rightward positive.</summary>
     public string HorizontalAxis = "Mouse X";
+
+    /// <summary>The input axis that takes up-and-down drags, upward positive.</summary>
     public string VerticalAxis = "Mouse Y";
 
     /// <summary>Axis value per reference unit dragged (the look reads "Mouse Y" as degrees of pitch).</summary>

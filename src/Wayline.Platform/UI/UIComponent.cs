@@ -16,7 +16,10 @@ public abstract class UIComponent : Behaviour, ICopiedBehaviour
     /// <summary>Set by the pointer system while the mouse is over this element and it would take the pointer.</summary>
     public bool IsHovered { get; internal set; }
 
+    /// <summary>Gives the element its rectangle when it has none.</summary>
     protected override void OnCreate() => _ = Rect;
+
+    /// <summary>Lets go of every press and the hover, so a hidden element is not left held.</summary>
     protected override void OnDisable() => ForgetPresses();
     void ICopiedBehaviour.AfterCopy() => ForgetPresses();
 

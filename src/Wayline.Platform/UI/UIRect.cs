@@ -11,10 +11,19 @@ namespace Wayline.Platform;
 /// </remarks>
 public sealed class UIRect : Behaviour, ICopiedBehaviour
 {
+    /// <summary>The top-left corner of the anchored part of the parent, as fractions of the parent's rectangle.</summary>
     public Vector2 AnchorMin = new(0.5f, 0.5f);
+
+    /// <summary>The bottom-right corner of the anchored part of the parent, as fractions of the parent's rectangle.</summary>
     public Vector2 AnchorMax = new(0.5f, 0.5f);
+
+    /// <summary>The point of the element, as fractions of its own rectangle, that is placed and scaled about.</summary>
     public Vector2 Pivot = new(0.5f, 0.5f);
+
+    /// <summary>Reference units added to the anchored part's size: the whole size when the anchors meet, a margin when they span.</summary>
     public Vector2 Size = new(100, 100);
+
+    /// <summary>Reference units from the anchored point to the pivot.</summary>
     public Vector2 Offset;
 
     /// <summary>A backdrop: drawn over the whole window, past the safe area; its children still lay out where it would have been.</summary>
@@ -44,7 +53,10 @@ public sealed class UIRect : Behaviour, ICopiedBehaviour
     internal int EntryIndex = -1;
 
     // Shown or hidden elements change what lies under the pointer before the next layout.
+    /// <summary>Marks the layout out of date, so the next question to the UI (what is under the pointer, what is drawn) sees the element.</summary>
     protected override void OnEnable() => Engine.FindSystem<UISystem>()?.MarkStale();
+
+    /// <summary>Marks the layout out of date, so the next question to the UI no longer finds the element.</summary>
     protected override void OnDisable() => Engine.FindSystem<UISystem>()?.MarkStale();
 
     // A copy has not been laid out yet, whatever its template was.

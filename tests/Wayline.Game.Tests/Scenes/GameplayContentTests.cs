@@ -217,4 +217,21 @@ public class GameplayContentTests
         runner.StepSeconds(length * 0.5f + 0.2f);
         Assert.False(cutscene.ActiveSelf);
     }
+
+    [Fact]
+    public void The_shared_objects_are_whole_once_the_scene_is_built()
+    {
+        using var runner = Play(2, frames: 0);
+        var gm = Manager(runner);
+
+        Assert.NotNull(gm.Rainparticles.Get<RainCurtain>());
+        Assert.NotNull(gm.PlayerTrain.Transform.Find("Train Body")?.Object.Get<MeshRenderer>());
+        Assert.NotNull(gm.MuzzleFlash.Get<ParticleEmitter>());
+        Assert.NotNull(gm.SmashingCamera.Get<Camera>());
+        Assert.NotNull(gm.WanderingEnemy.Get<SplinePathFollower>());
+        Assert.NotNull(gm.WanderingEnemy.Get<PlayerCheck>());
+        Assert.NotNull(gm.ChasingEnemy.Get<EnemyAI>());
+        Assert.NotNull(gm.ChasingEnemy.Get<EnemyHealth>());
+        Assert.NotNull(gm.ChasingEnemy.Get<NavigationAgent>());
+    }
 }

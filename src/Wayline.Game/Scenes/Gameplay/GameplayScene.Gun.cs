@@ -34,7 +34,7 @@ public static partial class GameplayScene
 
         // The stand is the wagon's inside: the lever is pulled from in there, so whoever starts the train can man the gun.
         var stand = scene.Create("GunStand", train.Transform);
-        stand.Tag = "MachineGun";
+        stand.Tag = LevelPieces.MachineGunTag;
         stand.Layer = Layers.IgnoreRaycast;
         float inside = 2f * (Wagon.HalfWidth - Wagon.Wall), length = Wagon.Front - Wagon.Back - Wagon.Wall;
         Scenery.Zone(stand, new Vector3(inside, 2.5f, length), new Vector3(0f, Wagon.Floor + 1.25f, (Wagon.Front + Wagon.Back + Wagon.Wall) * 0.5f));

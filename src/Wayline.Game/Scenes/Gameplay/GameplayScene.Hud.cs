@@ -18,32 +18,32 @@ public static partial class GameplayScene
         // First, so that the look pad lies under everything else that takes the pointer.
         gm.ControlPanel = BuildControlPanel(scene, hud, gm);
         // The crosshair goes with the touch controls, so cut-scenes and camera shots show none.
-        gm.Pointer = Element(scene, gm.ControlPanel, "Pointer", Centre, new Vector2(14f, 14f));
+        gm.Pointer = MenuKit.Element(gm.ControlPanel.Transform, "Pointer", Centre, new Vector2(14f, 14f));
         gm.Pointer.Add<Image>(i => { i.Shape = ImageShape.Circle; i.BlocksPointerEvents = false; });
-        var pointerName = Element(scene, gm.ControlPanel, "PointerName", Centre, new Vector2(600f, 50f), new Vector2(0f, 44f));
+        var pointerName = MenuKit.Element(gm.ControlPanel.Transform, "PointerName", Centre, new Vector2(600f, 50f), new Vector2(0f, 44f));
         gm.PointerName = pointerName.Add<Label>(l => { l.FontSize = 30f; l.Color = Pale; });
         pointerName.SetActive(false);
 
-        var objectives = Element(scene, hud, "Objectives", TopLeft, new Vector2(620f, 190f), new Vector2(40f, 40f));
+        var objectives = MenuKit.Element(hud.Transform, "Objectives", TopLeft, new Vector2(620f, 190f), new Vector2(40f, 40f));
         gm.Objective1Label = ObjectiveLine(scene, objectives, "Objective1", 0);
         gm.Objective2Label = ObjectiveLine(scene, objectives, "Objective2", 1);
         gm.Objective3Label = ObjectiveLine(scene, objectives, "Objective3", 2);
 
-        gm.DoorOpeningButton = ActionButton(scene, hud, "DoorOpeningButton", "OPEN", Key.E, 0, gm.OnDoorOpening);
-        gm.ObjectPickButton = ActionButton(scene, hud, "ObjectPickButton", "PICK", Key.E, 1, gm.OnObjectPick);
-        gm.TaskPerformingButton = ActionButton(scene, hud, "TaskPerformingButton", "USE", Key.E, 2, gm.OnTaskPerforming);
-        gm.TrainStartButton = ActionButton(scene, hud, "TrainStartButton", "START", Key.E, 3, gm.OnStartsTrain);
+        gm.DoorOpeningButton = ActionButton(scene, hud, "DoorOpeningButton", "OPEN", GameKeys.Act, 0, gm.OnDoorOpening);
+        gm.ObjectPickButton = ActionButton(scene, hud, "ObjectPickButton", "PICK", GameKeys.Act, 1, gm.OnObjectPick);
+        gm.TaskPerformingButton = ActionButton(scene, hud, "TaskPerformingButton", "USE", GameKeys.Act, 2, gm.OnTaskPerforming);
+        gm.TrainStartButton = ActionButton(scene, hud, "TrainStartButton", "START", GameKeys.Act, 3, gm.OnStartsTrain);
         // With the touch controls, so a cut-scene or a camera shot never offers the gun (nor lets G man it unseen).
         gm.GunEquipButton = ActionButton(scene, gm.ControlPanel, "GunEquipButton", "GUN", Key.G, 4, gm.OnEquipGun);
-        gm.ShootButton = ShootControl(scene, hud, "ShootButton", BottomRight, new Vector2(-300f, -330f), Key.Space, gm);
+        gm.ShootButton = ShootControl(scene, hud, "ShootButton", BottomRight, new Vector2(-300f, -330f), GameKeys.Fire, gm);
         gm.ShootButton.Add<FireButtonHold>();
         gm.Shootbutton2 = ShootControl(scene, hud, "Shootbutton2", BottomLeft, new Vector2(300f, -330f), Key.F, gm);
 
-        gm.PlayerTrainHealth = Element(scene, hud, "PlayerTrainHealth", new Vector2(0.5f, 0f), new Vector2(520f, 70f), new Vector2(0f, 50f));
+        gm.PlayerTrainHealth = MenuKit.Element(hud.Transform, "PlayerTrainHealth", new Vector2(0.5f, 0f), new Vector2(520f, 70f), new Vector2(0f, 50f));
         gm.PlayerTrainHealth.Add<Panel>(p => { p.Color = Ink; p.Shape = ImageShape.Rounded; p.BlocksPointerEvents = false; });
-        var bar = Element(scene, gm.PlayerTrainHealth, "HealthBar", new Vector2(0f, 0.5f), new Vector2(360f, 26f), new Vector2(140f, 0f));
+        var bar = MenuKit.Element(gm.PlayerTrainHealth.Transform, "HealthBar", new Vector2(0f, 0.5f), new Vector2(360f, 26f), new Vector2(140f, 0f));
         bar.Add<Image>(i => { i.Color = new Color(0.2f, 0.05f, 0.04f, 0.9f); i.BlocksPointerEvents = false; });
-        var fill = Element(scene, bar, "Fill", TopLeft, Vector2.Zero).Get<UIRect>()!;
+        var fill = MenuKit.Element(bar.Transform, "Fill", TopLeft, Vector2.Zero).Get<UIRect>()!;
         fill.Object.Add<Image>(i => { i.Color = new Color(0.85f, 0.18f, 0.12f); i.BlocksPointerEvents = false; });
         fill.AnchorMin = Vector2.Zero;
         fill.AnchorMax = new Vector2(1f, 1f);
@@ -54,17 +54,17 @@ public static partial class GameplayScene
             s.Interactable = false;
             s.Fill = fill;
         });
-        var trainCaption = Element(scene, gm.PlayerTrainHealth, "TrainCaption", new Vector2(0f, 0.5f), new Vector2(120f, 40f), new Vector2(20f, 0f));
+        var trainCaption = MenuKit.Element(gm.PlayerTrainHealth.Transform, "TrainCaption", new Vector2(0f, 0.5f), new Vector2(120f, 40f), new Vector2(20f, 0f));
         trainCaption.Add<Label>(l => { l.Text = "TRAIN"; l.FontSize = 28f; l.Color = Pale; l.Alignment = TextAlignment.Left; });
         gm.PlayerTrainHealth.SetActive(false);
 
-        gm.ChasingWarning = Element(scene, hud, "ChasingWarning", new Vector2(0.5f, 0.25f), new Vector2(1000f, 90f));
+        gm.ChasingWarning = MenuKit.Element(hud.Transform, "ChasingWarning", new Vector2(0.5f, 0.25f), new Vector2(1000f, 90f));
         gm.ChasingWarning.Add<Label>(l => { l.Text = "THE SPIDER IS COMING!"; l.FontSize = 64f; l.Color = new Color(1f, 0.2f, 0.15f); });
         gm.ChasingWarning.Add<WarningScript>();
         gm.ChasingWarning.SetActive(false);
 
         // On the HUD itself rather than the touch controls, so a cut-scene can be paused too.
-        var pause = RoundButton(scene, hud, "PauseButton", "II", TopRight, new Vector2(-40f, 40f), 110f, Key.Escape);
+        var pause = RoundButton(scene, hud, "PauseButton", "II", TopRight, new Vector2(-40f, 40f), 110f, GameKeys.Pause);
         pause.Get<Button>()!.AddClick(gm.OnPause);
 
         gm.HnsCanvas = Canvas(scene, "HnsCanvas", -1);
@@ -80,18 +80,18 @@ public static partial class GameplayScene
         var distances = new Label[MarkerBadges];
         for (int i = 0; i < MarkerBadges; i++)
         {
-            var badge = Element(scene, markers, "MarkerBadge", TopLeft, new Vector2(64f, 64f));
+            var badge = MenuKit.Element(markers.Transform, "MarkerBadge", TopLeft, new Vector2(64f, 64f));
             badge.Add<Image>(im => { im.Shape = ImageShape.Circle; im.Color = new Color(1f, 0.85f, 0.15f, 0.85f); im.BlocksPointerEvents = false; });
-            var text = Element(scene, badge, "Distance", new Vector2(0.5f, 1f), new Vector2(160f, 40f), new Vector2(0f, 26f));
+            var text = MenuKit.Element(badge.Transform, "Distance", new Vector2(0.5f, 1f), new Vector2(160f, 40f), new Vector2(0f, 26f));
             distances[i] = text.Add<Label>(l => { l.FontSize = 28f; l.Color = Pale; l.Wrap = false; });
             badge.SetActive(false);
             badges[i] = badge.Get<UIRect>()!;
             badges[i].Pivot = Centre;
         }
         var targets = new List<SceneObject>();
-        foreach (var o in new[] { gm.Lvl1DoorIndicator, gm.Lvl2KeyCardScannerIndicator, gm.Lvl3TrainIndicator, gm.Lvl5TrainIndicator,
-                     gm.Lvl5RocksFallingIndicate, gm.Lvl6TrainIndicator, gm.Lvl7TrainIndicator })
-            if (o != null) targets.Add(o);
+        for (int level = 0; level < gm.Table.Count; level++)
+            foreach (var o in gm.Table[level].Script.Markers(gm))
+                if (o != null) targets.Add(o);
         // The arrows the levels hang over people, zones and things to pick.
         foreach (var o in scene.Objects)
             if (o.Name == "Marker" && !targets.Contains(o)) targets.Add(o);
@@ -105,7 +105,7 @@ public static partial class GameplayScene
 
     private static Label ObjectiveLine(Scene scene, SceneObject parent, string name, int row)
     {
-        var line = Element(scene, parent, name, TopLeft, new Vector2(600f, 52f), new Vector2(0f, row * 60f));
+        var line = MenuKit.Element(parent.Transform, name, TopLeft, new Vector2(600f, 52f), new Vector2(0f, row * 60f));
         // Each shown line carries its own backing, so the box grows with the objectives.
         line.Add<Panel>(p => { p.Color = Ink; p.Shape = ImageShape.Rounded; p.BlocksPointerEvents = false; });
         var label = line.Add<Label>(l => { l.RichText = true; l.FontSize = 34f; l.Wrap = false; });
@@ -145,18 +145,18 @@ public static partial class GameplayScene
 
     private static SceneObject BuildControlPanel(Scene scene, SceneObject hud, GameManager gm)
     {
-        var panel = Element(scene, hud, "ControlPanel", Centre, Vector2.Zero);
+        var panel = MenuKit.Element(hud.Transform, "ControlPanel", Centre, Vector2.Zero);
         panel.Get<UIRect>()!.Stretch();
 
         // Children 0 and 2 make no sense while the gun is manned: the stick and the run button.
-        var stick = Element(scene, panel, "Joystick", BottomLeft, new Vector2(320f, 320f), new Vector2(70f, -70f));
+        var stick = MenuKit.Element(panel.Transform, "Joystick", BottomLeft, new Vector2(320f, 320f), new Vector2(70f, -70f));
         stick.Add<Image>(i => { i.Shape = ImageShape.Circle; i.Color = new Color(1f, 1f, 1f, 0.18f); });
-        var knob = Element(scene, stick, "Knob", Centre, new Vector2(130f, 130f));
+        var knob = MenuKit.Element(stick.Transform, "Knob", Centre, new Vector2(130f, 130f));
         knob.Add<Image>(i => { i.Shape = ImageShape.Circle; i.Color = new Color(1f, 1f, 1f, 0.5f); i.BlocksPointerEvents = false; });
         stick.Add<TouchJoystick>(j => j.Knob = knob.Get<UIRect>());
         stick.Get<UIRect>()!.TouchOnly = true;
 
-        var look = Element(scene, panel, "LookPad", Centre, Vector2.Zero);
+        var look = MenuKit.Element(panel.Transform, "LookPad", Centre, Vector2.Zero);
         var lookRect = look.Get<UIRect>()!;
         lookRect.AnchorMin = new Vector2(0.45f, 0f);
         lookRect.AnchorMax = Vector2.One;
@@ -165,7 +165,7 @@ public static partial class GameplayScene
 
         var run = RoundButton(scene, panel, "RunButton", "RUN", BottomLeft, new Vector2(430f, -70f), 150f, Key.None);
         run.Get<Button>()!.Enabled = false;
-        run.Add<TouchButton>(t => t.Key = Key.LeftShift);
+        run.Add<TouchButton>(t => t.Key = GameKeys.Run);
         run.Get<UIRect>()!.TouchOnly = true;
         return panel;
     }
@@ -181,14 +181,13 @@ public static partial class GameplayScene
         WideButton(scene, pauseButtons, "PauseRetryButton", "RETRY", 1, Key.None).AddClick(gm.OnRetry);
         WideButton(scene, pauseButtons, "PauseHomeButton", "HOME", 2, Key.None).AddClick(gm.OnHome);
 
-        gm.DialogPanel = Element(scene, panels, "DialogPanel", new Vector2(0.5f, 1f), new Vector2(1400f, 260f), new Vector2(0f, -60f));
-        var box = Element(scene, gm.DialogPanel, "DialogBox", Centre, Vector2.Zero);
+        gm.DialogPanel = MenuKit.Element(panels.Transform, "DialogPanel", new Vector2(0.5f, 1f), new Vector2(1400f, 260f), new Vector2(0f, -60f));
+        var box = MenuKit.Element(gm.DialogPanel.Transform, "DialogBox", Centre, Vector2.Zero);
         box.Get<UIRect>()!.Stretch();
         box.Add<Panel>(p => { p.Color = Ink; p.Shape = ImageShape.Rounded; });
-        var text = Element(scene, box, "DialogText", Centre, Vector2.Zero);
+        var text = MenuKit.Element(box.Transform, "DialogText", Centre, Vector2.Zero);
         text.Get<UIRect>()!.Stretch(30f);
-        // The stranger's words of level 1; the other levels write their own lines over it.
-        var line = text.Add<Label>(l => { l.FontSize = 36f; l.Alignment = TextAlignment.Left; l.Text = "stranger\n i dropped the key card of the warehouse somewhere near my cart. find it and open the warehouse"; });
+        var line = text.Add<Label>(l => { l.FontSize = 36f; l.Alignment = TextAlignment.Left; l.Text = Level1Script.StrangerLine; });
         text.Add<TypewritterText>(t => { t.text = line; t.Wait = 0.03f; });
         gm.DialogPanel.SetActive(false);
 
@@ -216,25 +215,17 @@ public static partial class GameplayScene
         Title(scene, gm.LoadingPanel, "LOADING...");
     }
 
+    // On the "UI" layer, and so is everything placed on it.
     private static SceneObject Canvas(Scene scene, string name, int order)
     {
-        var o = scene.Create(name);
-        o.Layer = Layers.IndexOf("UI");
-        o.Add<Canvas>(c => c.SortOrder = order);
-        return o;
-    }
-
-    private static SceneObject Element(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
-    {
-        var o = scene.Create(name, parent.Transform);
-        o.Layer = Layers.IndexOf("UI");
-        o.Add<UIRect>(r => r.Place(anchor, size, offset));
+        var o = MenuKit.Canvas(scene, order, name).Object;
+        o.Layer = GameLayers.UI;
         return o;
     }
 
     private static SceneObject FullPanel(Scene scene, SceneObject parent, string name, Color color)
     {
-        var o = Element(scene, parent, name, Centre, Vector2.Zero);
+        var o = MenuKit.Element(parent.Transform, name, Centre, Vector2.Zero);
         var rect = o.Get<UIRect>()!;
         rect.Stretch();
         // The shade reaches the window's edges; what is on it keeps clear of the banners.
@@ -246,46 +237,33 @@ public static partial class GameplayScene
 
     private static void Title(Scene scene, SceneObject panel, string text)
     {
-        var o = Element(scene, panel, "Title", new Vector2(0.5f, 0.3f), new Vector2(1200f, 120f));
+        var o = MenuKit.Element(panel.Transform, "Title", new Vector2(0.5f, 0.3f), new Vector2(1200f, 120f));
         o.Add<Label>(l => { l.Text = text; l.FontSize = 80f; l.Color = Amber; });
     }
 
     private static SceneObject Column(Scene scene, SceneObject panel, string name)
     {
-        var o = Element(scene, panel, name, new Vector2(0.5f, 0.62f), new Vector2(520f, 420f));
+        var o = MenuKit.Element(panel.Transform, name, new Vector2(0.5f, 0.62f), new Vector2(520f, 420f));
         return o;
     }
 
     private static Button WideButton(Scene scene, SceneObject column, string name, string caption, int row, Key hotKey)
     {
-        var o = Element(scene, column, name, new Vector2(0.5f, 0f), new Vector2(480f, 110f), new Vector2(0f, 55f + row * 140f));
-        o.Add<Image>(i => { i.Shape = ImageShape.Rounded; i.Color = Amber; });
-        var button = o.Add<Button>(b => b.HotKey = hotKey);
-        Caption(scene, o, caption, Ink.WithAlpha(1f), 46f);
-        return button;
+        var face = new MenuKit.ButtonFace(Amber, ImageShape.Rounded, Ink.WithAlpha(1f), 46f);
+        return MenuKit.Face(column.Transform, name, face, caption, new Vector2(0.5f, 0f), new Vector2(480f, 110f), new Vector2(0f, 55f + row * 140f), hotKey);
     }
 
     private static SceneObject RoundButton(Scene scene, SceneObject parent, string name, string caption, Vector2 anchor, Vector2 offset, float size, Key hotKey)
     {
-        var o = Element(scene, parent, name, anchor, new Vector2(size, size), offset);
-        o.Add<Image>(i => { i.Shape = ImageShape.Circle; i.Color = new Color(0.1f, 0.1f, 0.12f, 0.6f); });
-        o.Add<Button>(b => b.HotKey = hotKey);
-        Caption(scene, o, caption, Pale, size * 0.22f);
-        return o;
+        var face = new MenuKit.ButtonFace(new Color(0.1f, 0.1f, 0.12f, 0.6f), ImageShape.Circle, Pale, size * 0.22f);
+        return MenuKit.Face(parent.Transform, name, face, caption, anchor, new Vector2(size, size), offset, hotKey).Object;
     }
 
     // The key that presses an action button, on a small disc at its upper right.
     private static void KeyBadge(Scene scene, SceneObject button, string key)
     {
-        var badge = Element(scene, button, "HotKey", new Vector2(0.85f, 0.15f), new Vector2(64f, 64f));
+        var badge = MenuKit.Element(button.Transform, "HotKey", new Vector2(0.85f, 0.15f), new Vector2(64f, 64f));
         badge.Add<Image>(i => { i.Shape = ImageShape.Circle; i.Color = Amber; i.BlocksPointerEvents = false; });
-        Caption(scene, badge, key, Ink.WithAlpha(1f), 36f);
-    }
-
-    private static void Caption(Scene scene, SceneObject parent, string text, Color color, float size)
-    {
-        var o = Element(scene, parent, "Caption", Centre, Vector2.Zero);
-        o.Get<UIRect>()!.Stretch();
-        o.Add<Label>(l => { l.Text = text; l.FontSize = size; l.Color = color; l.Wrap = false; });
+        MenuKit.Caption(badge.Transform, key, 36f, Ink.WithAlpha(1f), wraps: false);
     }
 }

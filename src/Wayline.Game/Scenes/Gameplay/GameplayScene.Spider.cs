@@ -16,16 +16,17 @@ public static partial class GameplayScene
     private static readonly Color Flash = new(1f, 0.75f, 0.25f);
     private static readonly Color BloodColor = new(0.42f, 0.03f, 0.03f, 0.95f);
 
-    /// <summary>Dresses the <c>ChasingEnemy</c> template: model, animations, agent, body, health bar, chase and health.</summary>
+    /// <summary>The <c>ChasingEnemy</c> template, hidden until a level brings it: model, animations, agent, body, health bar, chase and health.</summary>
     private static void BuildChasingSpider(Scene scene, GameManager gm)
     {
         SpiderGround(scene);
-        var spider = gm.ChasingEnemy;
-        var s = GameplayWorld.Parts(scene).Scenery;
-        spider.Layer = Layers.IndexOf("Enemy");
+        var spider = gm.ChasingEnemy = scene.Create("ChasingEnemy");
+        spider.SetActive(false);
+        var s = GameplayWorld.Props(scene);
+        spider.Layer = GameLayers.Enemy;
         var model = s.Spider("Model", spider.Transform, Vector3.Zero, 0f, ChasingSpiderScale);
         var anim = spider.Add<AnimationController>(a => a.Graph = SpiderMoves(model));
-        var agent = spider.Add<NavigationAgent>(a => { a.Speed = 7f; a.Acceleration = 20f; a.TurningSpeed = 240f; });
+        var agent = spider.Add<NavigationAgent>(a => { a.Speed = EnemyAI.ChaseSpeed; a.Acceleration = 20f; a.TurningSpeed = 240f; });
         // Led by the agent; a body keeps it out of the static world the ground grid is baked from.
         spider.Add<PhysicsBody>(b => b.IsKinematic = true);
         spider.Add<BoxCollider>(c =>
@@ -131,10 +132,12 @@ public static partial class GameplayScene
             .Transition("Attack", "Walk", AnimationCondition.IfNot("Attack"));
     }
 
-    /// <summary>The gun's firing effect: a flickering flash at the muzzle and a stream of bullets that strike what they meet.</summary>
-    private static void ArmGun(Scene scene, GameManager gm)
+    /// <summary>The gun's firing effect, off until the gun fires: a flickering flash at the muzzle and a stream of bullets that strike what they meet.</summary>
+    private static SceneObject MuzzleFlash(Scene scene, SceneObject barrel)
     {
-        var muzzle = gm.MuzzleFlash;
+        var muzzle = scene.Create("MuzzleFlash", barrel.Transform);
+        muzzle.Transform.LocalPosition = Muzzle;
+        muzzle.SetActive(false);
         muzzle.Add<ParticleEmitter>(e =>
         {
             // The first round leaves on the press, and rounds are fast enough to reach the spider before a tap's release
@@ -150,7 +153,7 @@ public static partial class GameplayScene
             e.Capacity = 48;
             e.Collides = true;
             // Not the train it stands on, nor the rider.
-            e.CollisionMask = Layers.DefaultRaycastMask & ~(1 << Layers.IndexOf("Train")) & ~(1 << Layers.IndexOf("Player"));
+            e.CollisionMask = Layers.DefaultRaycastMask & ~(1 << GameLayers.Train) & ~(1 << GameLayers.Player);
             e.CollisionResponse = ParticleCollisionResponse.Die;
         });
         var flash = scene.Create("Flash", muzzle.Transform);
@@ -172,5 +175,6 @@ public static partial class GameplayScene
         });
         flash.Add<AnimationController>(a => a.Graph = new AnimationGraph().State("Flicker", new AnimationClip("Flicker", loop: true, length: 0.08f)
             .Scale("", KeyInterpolation.Step, (0f, Vector3.One), (0.04f, new Vector3(0.5f, 0.7f, 0.5f)), (0.08f, Vector3.One))));
+        return muzzle;
     }
 }

@@ -3,7 +3,7 @@ using Wayline.Platform;
 
 namespace Wayline.Game;
 
-/// <summary>The gameplay scene: the controller, the player and its camera, the HUD and panels, the train, and all seven levels.</summary>
+/// <summary>The gameplay scene: the controller, the player and its camera, the HUD and panels, the train, and every level of its table.</summary>
 public static partial class GameplayScene
 {
     public const string Name = "Gameplay";
@@ -14,11 +14,15 @@ public static partial class GameplayScene
     private static readonly Color Pale = new(0.92f, 0.93f, 0.95f);
     private static readonly Color Blood = new(0.55f, 0.02f, 0.02f, 0.55f);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, LevelTable.Standard);
+
+    /// <summary>The scene with the levels of <paramref name="levels"/>, each built under its own inactive root.</summary>
+    public static void Build(Scene scene, LevelTable levels)
     {
         var sounds = GameSounds.Shared;
         var controller = scene.Create("GameManager");
         var gm = controller.Add<GameManager>();
+        gm.UseTable(levels);
         gm.Source = controller.Add<AudioSource>();
         gm.Click = sounds.Click;
         gm.DoorShake = sounds.DoorShake;
@@ -28,6 +32,9 @@ public static partial class GameplayScene
         gm.Stranger1Sound = sounds.StrangerVoice;
         gm.WifeSound = sounds.WifeVoice;
 
+        // Each step makes its objects whole and sets the manager's fields for them; a step may use only what the steps
+        // above it made: the HUD reads the train's health, the world's roaming spider and the chasing spider chase the
+        // player and the train, the levels place all of these, and the marker badges follow what the levels made.
         BuildAtmosphere(scene, gm);
         BuildPlayer(scene, gm);
         BuildTrain(scene, gm);
@@ -35,33 +42,16 @@ public static partial class GameplayScene
         BuildPanels(scene, gm);
         GameplayWorld.Build(scene, gm);
         BuildChasingSpider(scene, gm);
-        ArmGun(scene, gm);
-
-        Level0.Build(new LevelContext(scene, gm, 0));
-        Level1.Build(new LevelContext(scene, gm, 1));
-        Level2.Build(new LevelContext(scene, gm, 2));
-        Level3.Build(new LevelContext(scene, gm, 3));
-        Level4.Build(new LevelContext(scene, gm, 4));
-        Level5.Build(new LevelContext(scene, gm, 5));
-        Level6.Build(new LevelContext(scene, gm, 6));
+        for (int i = 0; i < levels.Count; i++) levels[i].Build(new LevelContext(scene, gm, i));
         BuildMarkerBadges(scene, gm);
     }
 
     private static void BuildAtmosphere(Scene scene, GameManager gm)
     {
-        var lighting = scene.Feature<SceneLighting>();
-        lighting.Ambient = new Color(0.34f, 0.36f, 0.44f);
-        var fog = scene.Feature<Fog>();
-        fog.Enabled = true;
-        fog.Color = lighting.SkyHorizon;
-        fog.Start = 30f;
-        fog.End = 160f;
-
-        var sun = scene.Create("Sun");
-        sun.Transform.EulerAngles = new Vector3(48f, 35f, 0f);
-        sun.Add<DirectionalLight>(l => l.Intensity = 0.95f);
+        new SceneAtmosphere { Ambient = new Color(0.34f, 0.36f, 0.44f), SunAngles = new Vector3(48f, 35f, 0f) }.Apply(scene);
 
         gm.Rainparticles = scene.Create("Rain");
+        gm.Rainparticles.Add<RainCurtain>(r => r.Color = ScenePalette.RainDrop);
         gm.BgmSource = scene.Create("LevelMusic");
         gm.BgmSource.Add<AudioSource>(a => { a.Clip = GameSounds.Shared.LevelMusic; a.Loop = true; a.PlayOnEnable = true; a.Volume = 0.5f; });
     }
@@ -78,8 +68,7 @@ public static partial class GameplayScene
         player.Add<ColliderInteraction>();
         gm.Player = player;
 
-        var camera = scene.Create("MainCamera", player.Transform);
-        camera.Tag = Camera.MainCameraTag;
+        var camera = SceneAtmosphere.MainCameraObject(scene, "MainCamera", player.Transform);
         camera.Layer = Layers.IgnoreRaycast;
         camera.Transform.LocalPosition = EyeHeight;
         camera.Add<Camera>(c => { c.FieldOfView = GameSettings.ReadFieldOfView(settings); c.NearClip = 0.05f; });
@@ -142,7 +131,7 @@ public static partial class GameplayScene
     {
         var lever = scene.Create("start the train", train.Transform);
         lever.Transform.LocalPosition = Wagon.Lever;
-        lever.Tag = "TrainButton";
+        lever.Tag = LevelPieces.TrainButtonTag;
         lever.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(new Vector3(0.3f, 0.5f, 0.2f)); r.Material = new Material(new Color(0.3f, 0.32f, 0.35f)); });
         var handle = scene.Create("Handle", lever.Transform);
         handle.Transform.LocalPosition = new Vector3(0f, 0.4f, 0.05f);
@@ -169,7 +158,7 @@ public static partial class GameplayScene
     private static void BuildTrain(Scene scene, GameManager gm)
     {
         var train = scene.Create("PlayerTrain");
-        train.Layer = Layers.IndexOf("Train");
+        train.Layer = GameLayers.Train;
         gm.PlayerTrain = train;
         gm.PlayerPoint = scene.Create("PlayerPoint", train.Transform);
         gm.PlayerPoint.Transform.LocalPosition = new Vector3(0f, Wagon.Floor, 0f);
@@ -181,17 +170,9 @@ public static partial class GameplayScene
         train.Add<TrainFollowingPoints>();
         train.Add<TrainHealth>();
         BuildGun(scene, gm, train);
-        gm.MuzzleFlash = scene.Create("MuzzleFlash", gm.GunBarrel.Transform);
-        gm.MuzzleFlash.Transform.LocalPosition = Muzzle;
-        gm.MuzzleFlash.SetActive(false);
+        gm.MuzzleFlash = MuzzleFlash(scene, gm.GunBarrel);
         gm.GunSource = scene.Create("GunSource", gm.GunBarrel.Transform);
         gm.GunSource.Add<AudioSource>(a => { a.Clip = GameSounds.Shared.MachineGun; a.Loop = true; a.PlayOnEnable = true; a.Enabled = false; });
-        gm.SmashingCamera = scene.Create("SmashingCamera");
-        gm.SmashingCamera.SetActive(false);
-        gm.ChasingEnemy = scene.Create("ChasingEnemy");
-        gm.ChasingEnemy.SetActive(false);
-        // The world gives it its look and its path.
-        gm.WanderingEnemy = scene.Create("WanderingEnemy");
-        gm.WanderingEnemy.Add<PlayerCheck>(c => c.Player = gm.Player);
+        GameplayWorld.Props(scene).Train("Train Body", train.Transform);
     }
 }

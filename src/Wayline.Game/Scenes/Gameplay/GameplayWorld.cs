@@ -8,6 +8,7 @@ namespace Wayline.Game;
 /// <summary>The parts of the shared world that level files attach their objects to.</summary>
 public sealed class WorldParts
 {
+    /// <summary>The scene's one builder of pieces, made by the first part of the scene that asks (<see cref="GameplayWorld.Props"/>).</summary>
     public Scenery Scenery = null!;
     public SceneObject Root = null!;
     public SceneObject Warehouse = null!;
@@ -15,13 +16,13 @@ public sealed class WorldParts
     public SceneObject Temple = null!;
 }
 
-/// <summary>The scenery every level shares: ground, village, warehouse, railway, farm, forest, canyon and temple, plus the rain and the roaming spider.</summary>
+/// <summary>The scenery every level shares: ground, village, warehouse, railway, farm, forest, canyon and temple, plus the roaming spider.</summary>
 public static class GameplayWorld
 {
     public static void Build(Scene scene, GameManager manager)
     {
-        var parts = scene.Feature<WorldParts>();
-        var s = parts.Scenery = new Scenery(scene);
+        var parts = Parts(scene);
+        var s = Props(scene);
         var root = parts.Root = s.Group("World", null, Vector3.Zero);
         var t = root.Transform;
 
@@ -36,13 +37,18 @@ public static class GameplayWorld
         Canyon(s, t);
         parts.Temple = TempleGrounds(s, t);
         Countryside(s, t);
-        if (manager.PlayerTrain != null) s.Train("Train Body", manager.PlayerTrain.Transform);
-        Weather(manager);
-        RoamingSpider(s, manager);
+        manager.WanderingEnemy = RoamingSpider(s, manager.Player);
     }
 
     /// <summary>The world parts of the scene being built.</summary>
     public static WorldParts Parts(Scene scene) => scene.Feature<WorldParts>();
+
+    /// <summary>The builder of pieces of the scene being built: one per scene, so its materials are shared by all of it.</summary>
+    public static Scenery Props(Scene scene)
+    {
+        var parts = Parts(scene);
+        return parts.Scenery ??= new Scenery(scene);
+    }
 
     // ---- ground -----------------------------------------------------------------------------
 
@@ -53,7 +59,7 @@ public static class GameplayWorld
     private static void Ground(Scenery s, Transform parent)
     {
         var ground = s.Piece("Terrain", parent, TerrainCenter, default, Scenery.Shared("terrain", TerrainMesh), Color.White);
-        ground.Layer = Layers.IndexOf("Ground");
+        ground.Layer = GameLayers.Ground;
         ground.Get<MeshRenderer>()!.SharedMaterial = new Material(Color.White, "Terrain") { Surface = Surface.Ground };
         Vector2 min = M.FlatMin, max = M.FlatMax;
         Vector2 size = max - min, mid = (min + max) * 0.5f;
@@ -178,51 +184,20 @@ public static class GameplayWorld
     }
 
     // The track never changes, so its merged meshes are made once per run and shared by every load.
-    private static readonly Lazy<Mesh[]> RailwayMeshes = new(BuildRailway);
+    private static readonly Lazy<Mesh[]> RailwayMeshes = new(() => Scenery.TrackMeshes(M.Track));
 
     private static void Railway(Scenery s, Transform parent)
     {
-        foreach (var mesh in RailwayMeshes.Value) s.Piece("Railway", parent, Vector3.Zero, default, mesh, Color.White);
+        s.Railway(parent, RailwayMeshes.Value);
         // Buffer stops at both ends of the line.
         var track = M.Track;
         BufferStop(s, parent, track.PointAt(0f), -track.DirectionAt(0f));
         BufferStop(s, parent, track.PointAt(track.Length), track.DirectionAt(track.Length));
     }
 
-    private static Mesh[] BuildRailway()
-    {
-        var track = M.Track;
-        var meshes = new List<Mesh>();
-        var batch = new MeshBatch();
-        const float step = 4f;
-        float total = track.Length;
-        for (float d = 0f; d < total; d += step)
-        {
-            float e = MathF.Min(d + step, total);
-            Vector3 a = track.PointAt(d), b = track.PointAt(e);
-            Vector3 along = b - a;
-            if (along.LengthSquared() < 1e-4f) continue;
-            Vector3 dir = Vector3.Normalize(along);
-            Vector3 side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
-            Vector3 mid = (a + b) * 0.5f;
-            float len = along.Length() + 0.05f;
-            batch.AddBox(mid + new Vector3(0f, 0.06f, 0f), new Vector3(3.6f, 0.12f, len), dir, P.Gravel);
-            for (int k = 0; k < 3; k++)
-            {
-                Vector3 at = Vector3.Lerp(a, b, (k + 0.5f) / 3f);
-                batch.AddBox(at + new Vector3(0f, 0.17f, 0f), new Vector3(2.5f, 0.1f, 0.32f), dir, P.Sleeper);
-            }
-            batch.AddBox(mid + side * 0.72f + new Vector3(0f, 0.28f, 0f), new Vector3(0.1f, 0.14f, len), dir, P.Rail);
-            batch.AddBox(mid - side * 0.72f + new Vector3(0f, 0.28f, 0f), new Vector3(0.1f, 0.14f, len), dir, P.Rail);
-            if (batch.TriangleCount > 6000) meshes.Add(batch.Build("Railway " + meshes.Count));
-        }
-        if (batch.TriangleCount > 0) meshes.Add(batch.Build("Railway " + meshes.Count));
-        return meshes.ToArray();
-    }
-
     private static void BufferStop(Scenery s, Transform parent, Vector3 at, Vector3 outward)
     {
-        float yaw = MathF.Atan2(outward.X, outward.Z) * 180f / MathF.PI;
+        float yaw = M.YawOf(outward);
         var stop = s.Group("Buffer Stop", parent, at + outward * 1.5f, yaw);
         s.Block("Frame", stop.Transform, Vector3.Zero, new Vector3(2.4f, 1.1f, 0.5f), P.RoofRed);
         s.Box("Beam", stop.Transform, new Vector3(0f, 0.9f, -0.4f), new Vector3(2.6f, 0.3f, 0.3f), P.MetalDark, solid: false);
@@ -266,7 +241,7 @@ public static class GameplayWorld
             s.Block("Bed", village, new Vector3(-16f + i * 1.4f, 0f, -12f), new Vector3(0.9f, 0.25f, 4f), P.DirtDark, solid: false);
             for (int k = 0; k < 3; k++) s.Bush(village, new Vector3(-16f + i * 1.4f, 0.2f, -13.3f + k * 1.3f), 0.45f, i * 3 + k);
         }
-        Pond(s, village, new Vector3(-48f, 0f, -36f));
+        Pond(s, village, M.Pond);
         int seed = 40;
         foreach (var p in new Vector3[] { new(-8f, 0f, 24f), new(9f, 0f, 23f), new(-27f, 0f, 2f), new(27f, 0f, 11f), new(-4f, 0f, -30f), new(15f, 0f, -28f), new(-40f, 0f, -10f), new(40f, 0f, -4f) })
             s.Tree(village, p, 1.1f, seed++);
@@ -334,7 +309,8 @@ public static class GameplayWorld
     private static void Platform(Scenery s, Transform parent, Vector3 at, float length)
     {
         var toTrack = LevelPieces.TrackPoint(at) - at;
-        float yaw = MathF.Atan2(toTrack.Z, -toTrack.X) * 180f / MathF.PI;
+        // Local -x faces the track, so local +z runs a quarter turn from the way to it.
+        float yaw = M.YawOf(new Vector3(toTrack.Z, 0f, -toTrack.X));
         var platform = s.Group("Station", parent, at, yaw);
         var t = platform.Transform;
         s.Block("Platform", t, Vector3.Zero, new Vector3(3f, 0.2f, length), P.Gravel, solid: false);
@@ -496,7 +472,7 @@ public static class GameplayWorld
             float radius = 15f + (float)rng.NextDouble() * 26f;
             var p = M.Temple + new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
             if (p.Z > M.FlatMax.Y - 2f || !TrackClear(p, 7f)) continue;
-            if (M.DistanceToPolyline(p, M.Roads[5]) < 5f || M.DistanceToPolyline(p, M.Roads[6]) < 4f) continue;
+            if (M.DistanceToPolyline(p, M.TempleStairs) < 5f || M.DistanceToPolyline(p, M.ForestExitPath) < 4f) continue;
             if (rng.NextDouble() < 0.7) s.Pine(woods, p, 1f + (float)rng.NextDouble() * 0.8f, i);
             else s.Tree(woods, p, 1.1f, i);
         }
@@ -548,21 +524,16 @@ public static class GameplayWorld
         return Vector3.Distance(p, M.Village) > 40f && Vector3.Distance(p, M.Warehouse) > 24f && Vector3.Distance(p, M.Stranger) > 14f
             && Vector3.Distance(p, M.Forest) > M.ForestRadius + 3f && Vector3.Distance(p, M.Temple) > 44f && Vector3.Distance(p, M.Canyon) > 34f
             && Vector3.Distance(p, M.Farm) > 28f && Vector3.Distance(p, M.Garage) > 26f && Vector3.Distance(p, M.SpiderMeadow) > M.SpiderMeadowRadius + 6f
-            && Vector3.Distance(p, M.Level3Start) > 10f && Vector3.Distance(p, new Vector3(-48f, 0f, -36f)) > 14f;
+            && Vector3.Distance(p, M.Level3Start) > 10f && Vector3.Distance(p, M.Pond) > 14f;
     }
 
-    // ---- weather and the roaming spider -----------------------------------------------------
+    // ---- the roaming spider -----------------------------------------------------------------
 
-    private static void Weather(GameManager gm)
+    // It walks its meadow in every level but the temple's; walking into it loses the level.
+    private static SceneObject RoamingSpider(Scenery s, SceneObject player)
     {
-        if (gm.Rainparticles == null) return;
-        gm.Rainparticles.Add<RainCurtain>(r => r.Color = P.RainDrop);
-    }
-
-    private static void RoamingSpider(Scenery s, GameManager gm)
-    {
-        var enemy = gm.WanderingEnemy;
-        if (enemy == null) return;
+        var enemy = s.Scene.Create("WanderingEnemy");
+        enemy.Add<PlayerCheck>(c => c.Player = player);
         Scenery.Scuttle(s.Spider("Body", enemy.Transform, Vector3.Zero, 0f, 1.2f));
         var points = new Vector3[8];
         for (int i = 0; i < points.Length; i++)
@@ -578,6 +549,6 @@ public static class GameplayWorld
             f.Loop = true;
             f.Speed = 3.5f;
         });
-        enemy.SetActive(true);
+        return enemy;
     }
 }

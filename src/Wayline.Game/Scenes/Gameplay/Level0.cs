@@ -16,6 +16,9 @@ public static class Level0
     /// <summary>The key lies on the rim of the well.</summary>
     public static readonly Vector3 KeyPlace = new(-6f, 0.97f, 2.05f);
 
+    // How far the key lies above the bottom of the box that the camera ray aims at.
+    private const float KeyLift = 0.045f;
+
     public const float DoorWidth = 2.4f;
 
     /// <summary>How far the two closed wings overlap where they meet.</summary>
@@ -24,7 +27,7 @@ public static class Level0
     public static void Build(LevelContext level)
     {
         var gm = level.Manager;
-        var s = GameplayWorld.Parts(level.Scene).Scenery;
+        var s = LevelPieces.Builder(level);
         level.StartPoint(Start, 0f);
 
         var house = s.House("Locked House", level.Root.Transform, M.Level0House, 0f, M.Level0HouseSize, P.Plaster, P.RoofRed, DoorWidth);
@@ -34,13 +37,11 @@ public static class Level0
 
         gm.Lvl1DoorIndicator = s.Marker("Lvl1DoorIndicator", level.Root.Transform, M.Level0House + new Vector3(0f, 3.6f, front - 0.8f));
 
-        var key = s.Box("key", level.Root.Transform, KeyPlace, new Vector3(0.09f, 0.03f, 0.28f), P.Gold, new Vector3(0f, 35f, 0f), solid: false, still: false);
-        s.Box("Bow", key.Transform, new Vector3(0f, 0f, -0.17f), new Vector3(0.16f, 0.035f, 0.1f), P.Gold, solid: false, still: false);
         // Generous to aim at: the key itself is only a few centimetres wide.
-        Scenery.SolidBox(key, new Vector3(0.5f, 0.25f, 0.6f), new Vector3(0f, 0.08f, 0f));
-        key.Tag = "Pick";
-        Scenery.Outline(key);
-        key.SetActive(false);
+        var key = LevelPieces.Aimable(level, "key", KeyPlace - new Vector3(0f, KeyLift, 0f), new Vector3(0.5f, 0.25f, 0.6f), LevelPieces.PickTag, active: false);
+        key.Transform.LocalEulerAngles = new Vector3(0f, 35f, 0f);
+        var shank = s.Box("Key", key.Transform, new Vector3(0f, KeyLift, 0f), new Vector3(0.09f, 0.03f, 0.28f), P.Gold, solid: false, still: false);
+        s.Box("Bow", shank.Transform, new Vector3(0f, 0f, -0.17f), new Vector3(0.16f, 0.035f, 0.1f), P.Gold, solid: false, still: false);
         gm.Lvl1Key = key;
 
         gm.Lvl1Cutscene = Cutscene(s, level);
@@ -66,7 +67,7 @@ public static class Level0
         // The locked wing's controller waits for the first try of the door; the other one stands ready to open.
         controller.Enabled = !locked;
         Scenery.Outline(wing);
-        wing.Tag = locked ? "Main Door" : SceneObject.Untagged;
+        wing.Tag = locked ? LevelPieces.MainDoorTag : SceneObject.Untagged;
         return wing;
     }
 
@@ -94,17 +95,8 @@ public static class Level0
             new Scenery.Shot(16f, new Vector3(12f, 5f, 0f), house + new Vector3(0f, 1.5f, -3f)),
             new Scenery.Shot(CutsceneLength, Start + new Vector3(0f, 1.6f, -1.5f), house + new Vector3(0f, 1.4f, -3.5f)));
 
-        var canvas = level.Scene.Create("Caption", flight.Transform);
-        canvas.Add<Canvas>(c => c.SortOrder = 2);
-        var line = level.Scene.Create("Line", canvas.Transform);
-        line.Add<UIRect>(r => r.Place(new Vector2(0.5f, 1f), new Vector2(1500f, 90f), new Vector2(0f, -120f)));
-        var label = line.Add<Label>(l =>
-        {
-            l.Text = "Grandfather's old house... the door has been locked since he left, and the key is lost somewhere in the village.";
-            l.FontSize = 40f;
-            l.Color = new Color(0.95f, 0.93f, 0.86f);
-        });
-        line.Add<TypewritterText>(t => { t.text = label; t.Wait = 0.06f; });
+        LevelPieces.Caption(level, flight,
+            "Grandfather's old house... the door has been locked since he left, and the key is lost somewhere in the village.", secondsPerLetter: 0.06f);
         return flight;
     }
 }

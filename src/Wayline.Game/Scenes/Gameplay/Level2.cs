@@ -36,10 +36,7 @@ public static class Level2
         // The shed doors swing out when their controllers are enabled; the garage camera watches them from the yard.
         float front = -M.GarageSize.Z * 0.5f - 0.25f;
         gm.GarageDoors = new[] { GarageWing(s, shed, new Vector3(-3f, 0f, front), 1f), GarageWing(s, shed, new Vector3(3f, 0f, front), -1f) };
-        var camera = gm.SmashingCamera;
-        camera.Transform.Position = shed.TransformPoint(new Vector3(-8f, 3.2f, front - 12f));
-        camera.Transform.Rotation = Transform.LookRotation(shed.TransformPoint(new Vector3(0f, 3f, front)) - camera.Transform.Position, Vector3.UnitY);
-        if (camera.Get<Camera>() == null) camera.Add<Camera>(c => { c.FieldOfView = 55f; c.Depth = 1f; });
+        gm.SmashingCamera = s.CameraAt("SmashingCamera", null, shed.TransformPoint(new Vector3(-8f, 3.2f, front - 12f)), shed.TransformPoint(new Vector3(0f, 3f, front)));
 
         // People by the line who run when the spider comes.
         // Villagers by the line who run for the trees when the spider comes.

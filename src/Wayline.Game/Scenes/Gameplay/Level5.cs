@@ -67,7 +67,7 @@ public static class Level5
         var spiderAt = M.ForestExit + new Vector3(-7f, 0f, 4f);
         gm.Lvl6EndingCamera = s.CameraAt("Lvl6EndingCamera", root, M.ForestExit + new Vector3(1f, 1.7f, -1f), spiderAt + new Vector3(0f, 2f, 0f), fieldOfView: 62f);
         var toCamera = gm.Lvl6EndingCamera.Transform.Position - spiderAt;
-        float yaw = MathF.Atan2(toCamera.X, toCamera.Z) * 180f / MathF.PI;
+        float yaw = M.YawOf(toCamera);
         var spider = s.Spider("Lvl6EndingSpider", root, spiderAt, yaw, 2.2f);
         var rear = new AnimationClip("Rear", loop: true, length: 1.2f)
             .Rotation("", KeyInterpolation.Smooth, (0f, new Vector3(0f, yaw, 0f)), (0.6f, new Vector3(-18f, yaw, 0f)), (1.2f, new Vector3(0f, yaw, 0f)));

@@ -11,6 +11,8 @@ public static class LevelPieces
     public const string TaskTag = "Task";
     public const string InteractionTag = "Interaction";
     public const string MainDoorTag = "Main Door";
+    public const string TrainButtonTag = "TrainButton";
+    public const string MachineGunTag = "MachineGun";
 
     /// <summary>An object the camera ray can aim at: a solid box standing on <paramref name="at"/>, an outline (off) and a tag.</summary>
     public static SceneObject Aimable(LevelContext level, string name, Vector3 at, Vector3 size, string tag, bool active, Transform? parent = null)
@@ -93,19 +95,12 @@ public static class LevelPieces
     }
 
     /// <summary>A line of text typed out along the bottom of the screen while a cut-scene plays.</summary>
-    public static Label Caption(LevelContext level, SceneObject cutscene, string text)
+    public static Label Caption(LevelContext level, SceneObject cutscene, string text, float secondsPerLetter = 0.05f)
     {
         var canvas = level.Scene.Create("Caption", cutscene.Transform);
         canvas.Add<Canvas>(c => c.SortOrder = 2);
-        var line = level.Scene.Create("Line", canvas.Transform);
-        line.Add<UIRect>(r => r.Place(new Vector2(0.5f, 1f), new Vector2(1500f, 90f), new Vector2(0f, -120f)));
-        var label = line.Add<Label>(l =>
-        {
-            l.Text = text;
-            l.FontSize = 40f;
-            l.Color = new Color(0.95f, 0.93f, 0.86f);
-        });
-        line.Add<TypewritterText>(t => { t.text = label; t.Wait = 0.05f; });
+        var label = MenuKit.Text(canvas.Transform, "Line", text, 40f, new Vector2(0.5f, 1f), new Vector2(1500f, 90f), new Vector2(0f, -120f));
+        label.Object.Add<TypewritterText>(t => { t.text = label; t.Wait = secondsPerLetter; });
         return label;
     }
 
@@ -113,7 +108,7 @@ public static class LevelPieces
     public static SceneObject VillageHouse(LevelContext level) =>
         Builder(level).House("House", level.Root.Transform, M.Level0House, 0f, M.Level0HouseSize, ScenePalette.Plaster, ScenePalette.RoofRed);
 
-    public static Scenery Builder(LevelContext level) => GameplayWorld.Parts(level.Scene).Scenery;
+    public static Scenery Builder(LevelContext level) => GameplayWorld.Props(level.Scene);
 
     /// <summary>A person in trousers who, once shown, runs along <paramref name="path"/> (world points) and stops at its end.</summary>
     public static SceneObject Fleeing(SceneObject person, Vector3[] path, float speed = 4.5f)

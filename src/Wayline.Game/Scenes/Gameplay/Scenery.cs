@@ -316,7 +316,7 @@ public sealed partial class Scenery
     {
         Vector3 along = to - from;
         float length = along.Length();
-        float yaw = MathF.Atan2(along.X, along.Z) * 180f / MathF.PI;
+        float yaw = WorldMap.YawOf(along);
         var fence = Group("Fence", parent, from, yaw);
         int posts = Math.Max(1, (int)MathF.Round(length / 2f));
         for (int i = 0; i <= posts; i++)
@@ -325,6 +325,48 @@ public sealed partial class Scenery
         Box("Rail", fence.Transform, new Vector3(0f, 0.45f, length * 0.5f), new Vector3(0.06f, 0.1f, length), P.Wood, solid: false);
         if (solid) SolidBox(fence, new Vector3(0.3f, 1.2f, length), new Vector3(0f, 0.6f, length * 0.5f));
         return fence;
+    }
+
+    // ---- railway ----------------------------------------------------------------------------
+
+    /// <summary>
+    /// The merged meshes of a railway along <paramref name="track"/> (ground level): a gravel bed, sleepers and two rails whose
+    /// tops are at <see cref="WorldMap.RailTop"/>. Callers keep them, since a track never changes.
+    /// </summary>
+    public static Mesh[] TrackMeshes(SplinePath track)
+    {
+        var meshes = new List<Mesh>();
+        var batch = new MeshBatch();
+        const float step = 4f;
+        float total = track.Length;
+        for (float d = 0f; d < total; d += step)
+        {
+            float e = MathF.Min(d + step, total);
+            Vector3 a = track.PointAt(d), b = track.PointAt(e);
+            Vector3 along = b - a;
+            if (along.LengthSquared() < 1e-4f) continue;
+            Vector3 dir = Vector3.Normalize(along);
+            Vector3 side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
+            Vector3 mid = (a + b) * 0.5f;
+            float len = along.Length() + 0.05f;
+            batch.AddBox(mid + new Vector3(0f, 0.06f, 0f), new Vector3(3.6f, 0.12f, len), dir, P.Gravel);
+            for (int k = 0; k < 3; k++)
+            {
+                Vector3 at = Vector3.Lerp(a, b, (k + 0.5f) / 3f);
+                batch.AddBox(at + new Vector3(0f, 0.17f, 0f), new Vector3(2.5f, 0.1f, 0.32f), dir, P.Sleeper);
+            }
+            batch.AddBox(mid + side * 0.72f + new Vector3(0f, 0.28f, 0f), new Vector3(0.1f, 0.14f, len), dir, P.Rail);
+            batch.AddBox(mid - side * 0.72f + new Vector3(0f, 0.28f, 0f), new Vector3(0.1f, 0.14f, len), dir, P.Rail);
+            if (batch.TriangleCount > 6000) meshes.Add(batch.Build("Railway " + meshes.Count));
+        }
+        if (batch.TriangleCount > 0) meshes.Add(batch.Build("Railway " + meshes.Count));
+        return meshes.ToArray();
+    }
+
+    /// <summary>A railway of meshes made by <see cref="TrackMeshes"/>, as static scenery under <paramref name="parent"/>.</summary>
+    public void Railway(Transform? parent, Mesh[] meshes)
+    {
+        foreach (var mesh in meshes) Piece("Railway", parent, Vector3.Zero, default, mesh, Color.White);
     }
 
     // ---- props ------------------------------------------------------------------------------

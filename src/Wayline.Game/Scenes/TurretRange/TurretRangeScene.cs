@@ -97,47 +97,22 @@ public static class TurretRangeScene
 
     private static void Sky(Scene scene)
     {
-        var lighting = scene.Feature<SceneLighting>();
-        lighting.Ambient = new Color(0.38f, 0.38f, 0.44f);
-        var fog = scene.Feature<Fog>();
-        fog.Enabled = true;
-        fog.Color = lighting.SkyHorizon;
-        fog.Start = 40f;
-        fog.End = 160f;
-        var sun = scene.Create("Sun");
-        sun.Transform.EulerAngles = new Vector3(55f, -35f, 0f);
-        sun.Add<DirectionalLight>(l => l.Intensity = 0.95f);
+        new SceneAtmosphere { Ambient = new Color(0.38f, 0.38f, 0.44f), FogStart = 40f, FogEnd = 160f, SunAngles = new Vector3(55f, -35f, 0f) }.Apply(scene);
     }
 
     private static Camera MainCamera(Scene scene)
     {
-        var camera = scene.Create("Main Camera");
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(0f, 15f, -31f);
-        camera.Transform.LookAt(new Vector3(0f, 0f, -1f));
-        return camera.Add<Camera>(c => c.FieldOfView = 60f);
+        return SceneAtmosphere.MainCamera(scene, new Vector3(0f, 15f, -31f), new Vector3(0f, 0f, -1f), 60f);
     }
 
     private static void Ground(Scene scene)
     {
         var ground = scene.Create("Ground");
         ground.Transform.Position = new Vector3(0f, 0f, -8f);
-        ground.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.HeightField(Dunes(61), 3f, 3f, SandAt); r.Static = true; });
+        // A flat floor for the range inside low dunes that fade into the fog.
+        var dunes = HeightFields.Basin(61, flat: 0.3f, rise: 18f, steady: 0.7f, swell: 0.3f, waveX: 0.9f, waveZ: 0.6f);
+        ground.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.HeightField(dunes, 3f, 3f, SandAt); r.Static = true; });
         ground.Add<BoxCollider>(c => { c.Size = new Vector3(100f, 0.2f, 100f); c.Center = new Vector3(0f, -0.1f, 0f); });
-    }
-
-    // A flat floor for the range inside low dunes that fade into the fog.
-    private static float[,] Dunes(int n)
-    {
-        var h = new float[n, n];
-        for (int x = 0; x < n; x++)
-            for (int z = 0; z < n; z++)
-            {
-                float fx = (x - n / 2f) / n, fz = (z - n / 2f) / n;
-                float edge = MathF.Max(0f, MathF.Sqrt(fx * fx + fz * fz) - 0.3f);
-                h[x, z] = edge * 18f * (0.7f + 0.3f * MathF.Sin(x * 0.9f) * MathF.Cos(z * 0.6f));
-            }
-        return h;
     }
 
     private static Color SandAt(float height) => Color.Lerp(Sand, new Color(0.56f, 0.47f, 0.33f), MathF.Min(height / 3f, 1f));
@@ -232,7 +207,7 @@ public static class TurretRangeScene
             e.ConeAngle = 3f;
             e.Capacity = 96;
             e.Collides = true;
-            e.CollisionMask = Layers.Mask("Default", "Enemy");
+            e.CollisionMask = GameLayers.Mask(Layers.Default, GameLayers.Enemy);
         });
     }
 
@@ -248,7 +223,7 @@ public static class TurretRangeScene
         Part(scene, "Base", root.Transform, MeshShapes.Cylinder(0.8f, 0.6f, 14), kit.Dark, new Vector3(0f, padHeight + 0.3f, 0f));
 
         var range = scene.Create("RangeCollider", root.Transform);
-        range.Layer = Layers.RangeCollider;
+        range.Layer = GameLayers.RangeCollider;
         range.Add<SphereCollider>(c => c.IsTrigger = true);
 
         var pivot = scene.Create("Pivot", root.Transform);
@@ -268,7 +243,7 @@ public static class TurretRangeScene
             t.turretHead = head.Transform;
             t.muzzlePositions.Add(muzzle.Transform);
             t.enemyTag = DroneTag;
-            t.obstaclesLayerMask = Layers.Mask("Default", "Enemy");
+            t.obstaclesLayerMask = GameLayers.Mask(Layers.Default, GameLayers.Enemy);
             t.playerCamera = kit.Camera;
             t.shotRange = 11f;
             t.damageAmount = 4f;
@@ -292,24 +267,8 @@ public static class TurretRangeScene
         return part;
     }
 
-    private static void Sign(Scene scene, string text, Vector3 at)
-    {
-        var sign = scene.Create("Sign " + text);
-        sign.Transform.Position = at;
-        sign.Transform.LocalScale = new Vector3(0.012f);
-        sign.Transform.EulerAngles = new Vector3(20f, 0f, 0f);
-        sign.Add<UIRect>(r => r.Size = new Vector2(520f, 110f));
-        sign.Add<Canvas>(c => c.Space = CanvasSpace.World);
-        var board = scene.Create("Board", sign.Transform);
-        board.Add<UIRect>(r => r.Stretch());
-        board.Add<Image>(i => { i.Color = SignBoard; i.BlocksPointerEvents = false; });
-        // The words are a sheet of their own a little in front of the board, so the two never fight over depth.
-        var words = scene.Create("Words", sign.Transform);
-        words.Transform.LocalPosition = new Vector3(0f, 0f, -2f);
-        words.Add<UIRect>(r => r.Size = new Vector2(520f, 110f));
-        words.Add<Canvas>(c => c.Space = CanvasSpace.World);
-        words.Add<Label>(l => { l.Text = text; l.FontSize = 64f; l.Color = MenuKit.Ink; l.Wrap = false; });
-    }
+    private static void Sign(Scene scene, string text, Vector3 at) =>
+        MenuKit.WorldSign(scene, "Sign " + text, text, at, new Vector3(20f, 0f, 0f), 0.012f, new Vector2(520f, 110f), SignBoard, 64f);
 
     // ---- the two turrets the player takes over
 
@@ -378,7 +337,7 @@ public static class TurretRangeScene
     {
         var shot = scene.Create(name);
         shot.SetActive(false);
-        shot.Layer = Layers.Projectile;
+        shot.Layer = GameLayers.Projectile;
         shot.Add<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
         shot.Add<SphereCollider>(c => { c.Radius = 0.2f; c.IsTrigger = true; });
         shot.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
@@ -408,7 +367,7 @@ public static class TurretRangeScene
         var drone = scene.Create(name);
         drone.SetActive(false);
         drone.Tag = DroneTag;
-        drone.Layer = Layers.IndexOf("Enemy");
+        drone.Layer = GameLayers.Enemy;
         drone.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Sphere(0.6f, 8, 12); r.SharedMaterial = new Material(color); });
         drone.Add<BoxCollider>(c => c.Size = new Vector3(1.2f, 1.2f, 1.2f));
         // Kinematic: moved by its flight, and its body reports that motion, so shells and missiles lead it.

@@ -16,6 +16,7 @@ public sealed class AdConsent
 
     internal AdConsent(AdLayer layer) => _layer = layer;
 
+    /// <summary>Where consent stands after the last update: Unknown before the first, Obtained once the dialog was answered.</summary>
     public ConsentStatus Status { get; private set; } = ConsentStatus.Unknown;
 
     /// <summary>True when the player agreed to personalised ads in the dialog.</summary>
@@ -24,8 +25,10 @@ public sealed class AdConsent
     /// <summary>Whether the player is where consent is needed, when no debug region is asked for.</summary>
     public bool InConsentRegion { get; set; } = true;
 
+    /// <summary>True once an update has succeeded, so <see cref="LoadForm"/> can give a form.</summary>
     public bool IsFormAvailable => _updated;
 
+    /// <summary>True while the consent dialog is on screen waiting for the player's answer.</summary>
     public bool IsDialogShowing => _dialogDone != null;
 
     internal AdOverlay Dialog => _dialog;

@@ -19,6 +19,7 @@ public sealed class AdLayer : EngineSystem
     /// <summary>Asked before every banner or interstitial request; while it is null or says false, requests are ignored.</summary>
     public Func<bool>? AdsSwitch { get; set; }
 
+    /// <summary>False until <see cref="Initialise"/>; until then banner and interstitial requests are ignored.</summary>
     public bool IsInitialised { get; private set; }
 
     /// <summary>Real seconds that must pass between the starts of two full-screen ads (interstitial or app-open).</summary>
@@ -34,10 +35,14 @@ public sealed class AdLayer : EngineSystem
     /// <summary>Makes app-open loads fail with this message (no fill); null for normal work.</summary>
     public string? SimulatedLoadError { get; set; }
 
+    /// <summary>Banners asked for this session, whether shown or turned down.</summary>
     public int BannerRequests { get; private set; }
+    /// <summary>Interstitials asked for this session, whether shown or turned down.</summary>
     public int InterstitialRequests { get; private set; }
+    /// <summary>Interstitials that actually went on screen this session.</summary>
     public int InterstitialsShown { get; private set; }
 
+    /// <summary>The consent status, its form and its dialog.</summary>
     public AdConsent Consent { get; }
 
     /// <summary>The interstitial or app-open ad on screen, if any.</summary>
@@ -49,8 +54,10 @@ public sealed class AdLayer : EngineSystem
     /// <summary>Heard when the game goes to the background or comes back.</summary>
     public event Action<AppState>? AppStateChanged;
 
+    /// <summary>A layer that ignores requests until it is initialised; the engine takes it in like any system.</summary>
     public AdLayer() => Consent = new AdConsent(this);
 
+    /// <summary>Starts passing the application's pauses on as <see cref="AppStateChanged"/>.</summary>
     protected internal override void OnAttach() => Engine.Application.PauseChanged += OnPauseChanged;
 
     /// <summary>The texts of the house ads, shown in turn.</summary>
@@ -61,6 +68,7 @@ public sealed class AdLayer : EngineSystem
         _nextHouseAd = 0;
     }
 
+    /// <summary>Switches advertising on for the session; a second call does nothing.</summary>
     public void Initialise()
     {
         if (IsInitialised) return;
@@ -161,6 +169,7 @@ public sealed class AdLayer : EngineSystem
         if (Consent.IsDialogShowing) into.Add(Consent.Dialog);
     }
 
+    /// <summary>Runs the completion handlers posted in the last frame, logging any that throws.</summary>
     protected internal override void OnInput()
     {
         if (_posted.Count == 0) return;
@@ -174,12 +183,14 @@ public sealed class AdLayer : EngineSystem
         _running.Clear();
     }
 
+    /// <summary>Counts the full-screen ad's close delay down in real seconds, so a paused game still lets it close.</summary>
     protected internal override void OnAdvance(float deltaTime, float unscaledDeltaTime)
     {
         if (_fullScreen != null && _fullScreen.CloseSecondsLeft > 0f)
             _fullScreen.CloseSecondsLeft = MathF.Max(0f, _fullScreen.CloseSecondsLeft - unscaledDeltaTime);
     }
 
+    /// <summary>Stops listening to the application's pauses.</summary>
     protected internal override void OnShutdown() => Engine.Application.PauseChanged -= OnPauseChanged;
 
     /// <summary>Runs an action at the start of the next frame, as an SDK callback would arrive.</summary>

@@ -3,7 +3,19 @@ using System.Numerics;
 namespace Wayline.Platform;
 
 /// <summary>What kind of ad surface an overlay is.</summary>
-public enum AdOverlayKind { Banner, BigBanner, Interstitial, AppOpen, ConsentForm }
+public enum AdOverlayKind
+{
+    /// <summary>A strip banner.</summary>
+    Banner,
+    /// <summary>A medium-rectangle banner.</summary>
+    BigBanner,
+    /// <summary>A full-screen ad between two parts of play.</summary>
+    Interstitial,
+    /// <summary>A full-screen ad shown as the game comes to the front.</summary>
+    AppOpen,
+    /// <summary>The consent dialog, covering the screen until it is answered.</summary>
+    ConsentForm,
+}
 
 /// <summary>One ad surface that the host draws above the game: kind, place, size, content and close countdown.</summary>
 public sealed class AdOverlay
@@ -15,7 +27,9 @@ public sealed class AdOverlay
         Size = size;
     }
 
+    /// <summary>What the surface is: decides how the host draws it and whether it covers the screen.</summary>
     public AdOverlayKind Kind { get; }
+    /// <summary>Where a banner sits on the screen; full-screen overlays and the dialog ignore it.</summary>
     public AdPosition Position { get; internal set; }
 
     /// <summary>Size in density-independent pixels; full-screen overlays report zero and cover the screen.</summary>
@@ -27,8 +41,10 @@ public sealed class AdOverlay
     /// <summary>Real seconds until the close control appears (full-screen overlays only).</summary>
     public float CloseSecondsLeft { get; internal set; }
 
+    /// <summary>True for interstitials and app-open ads, which cover the screen and carry a close control.</summary>
     public bool IsFullScreen => Kind is AdOverlayKind.Interstitial or AdOverlayKind.AppOpen;
 
+    /// <summary>True when a full-screen ad's countdown is over and its close control may be pressed.</summary>
     public bool CanClose => IsFullScreen && CloseSecondsLeft <= 0f;
 
     /// <summary>Window pixels per density-independent pixel: one at 720 lines, growing with the window.</summary>

@@ -1,13 +1,41 @@
 namespace Wayline.Platform;
 
 /// <summary>Where an ad sits on the screen.</summary>
-public enum AdPosition { Top, Bottom, TopLeft, TopRight, BottomLeft, BottomRight, Center }
+public enum AdPosition
+{
+    /// <summary>Centred along the top edge.</summary>
+    Top,
+    /// <summary>Centred along the bottom edge.</summary>
+    Bottom,
+    /// <summary>In the top-left corner.</summary>
+    TopLeft,
+    /// <summary>In the top-right corner.</summary>
+    TopRight,
+    /// <summary>In the bottom-left corner.</summary>
+    BottomLeft,
+    /// <summary>In the bottom-right corner.</summary>
+    BottomRight,
+    /// <summary>In the middle of the screen.</summary>
+    Center,
+}
 
 /// <summary>The orientation an app-open ad is laid out for.</summary>
-public enum ScreenOrientation { Portrait, Landscape }
+public enum ScreenOrientation
+{
+    /// <summary>Taller than wide.</summary>
+    Portrait,
+    /// <summary>Wider than tall.</summary>
+    Landscape,
+}
 
 /// <summary>Whether the game is in front of the player or behind another window.</summary>
-public enum AppState { Foreground, Background }
+public enum AppState
+{
+    /// <summary>The game is in front and running.</summary>
+    Foreground,
+    /// <summary>The game is paused behind another window.</summary>
+    Background,
+}
 
 /// <summary>Width and height of a banner in density-independent pixels.</summary>
 public readonly record struct AdSize(int Width, int Height)
@@ -27,8 +55,13 @@ public sealed class AdRequest
 /// <summary>Why an ad or consent step failed.</summary>
 public sealed class AdError
 {
+    /// <summary>What went wrong, in words fit for a log line.</summary>
     public string Message { get; }
+
+    /// <summary>An error described by <paramref name="message"/>.</summary>
     public AdError(string message) => Message = message;
+
+    /// <summary>The message, so an error reads as itself in a log line.</summary>
     public override string ToString() => Message;
 }
 

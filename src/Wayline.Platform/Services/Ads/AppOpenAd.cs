@@ -16,14 +16,28 @@ public sealed class AppOpenAd
         Overlay = new AdOverlay(AdOverlayKind.AppOpen, AdPosition.Center, default) { Content = layer.NextHouseAd() };
     }
 
+    /// <summary>The ad unit identifier it was loaded for; it names the ad in log lines.</summary>
     public string AdUnitId { get; }
+
+    /// <summary>The orientation it was loaded for.</summary>
     public ScreenOrientation Orientation { get; }
+
+    /// <summary>The full-screen surface the host draws while the ad is shown.</summary>
     public AdOverlay Overlay { get; }
 
+    /// <summary>Heard when the ad goes on screen.</summary>
     public event Action? Presented;
+
+    /// <summary>Heard right after <see cref="Presented"/>: the showing counts as seen.</summary>
     public event Action? ImpressionRecorded;
+
+    /// <summary>Heard once the ad is on screen, with what it earned (nothing, for a house ad).</summary>
     public event Action<AdValue>? Paid;
+
+    /// <summary>Heard when the player closes the ad.</summary>
     public event Action? Dismissed;
+
+    /// <summary>Heard instead of <see cref="Presented"/> when another full-screen ad is up or one began too recently.</summary>
     public event Action<AdError>? FailedToPresent;
 
     /// <summary>Asks for the ad to be shown; it presents (or fails) in the next frame. A second call is ignored.</summary>

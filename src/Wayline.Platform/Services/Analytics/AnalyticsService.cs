@@ -3,6 +3,7 @@ namespace Wayline.Platform;
 /// <summary>Progression and design events, appended as JSON lines to <c>analytics.jsonl</c> in the data folder.</summary>
 public sealed class AnalyticsService : EngineSystem
 {
+    /// <summary>The file's name inside the data folder.</summary>
     public const string FileName = "analytics.jsonl";
 
     private AnalyticsWriter? _writer;
@@ -10,11 +11,13 @@ public sealed class AnalyticsService : EngineSystem
     /// <summary>One id per run of the game, in every line it writes.</summary>
     public string SessionId { get; } = Guid.NewGuid().ToString("N");
 
+    /// <summary>Set by <see cref="Initialise"/>; events sent before it are written all the same.</summary>
     public bool IsInitialised { get; private set; }
 
     /// <summary>The file written to, or null when the engine keeps no data folder.</summary>
     public string? FilePath => Engine.DataFolder == null ? null : Path.Combine(Engine.DataFolder, FileName);
 
+    /// <summary>Events sent this run, counted whether or not a file is written.</summary>
     public int EventsSent { get; private set; }
 
     /// <summary>Marks the service ready; sending starts the writer too, so nothing sent earlier is lost.</summary>
@@ -32,17 +35,21 @@ public sealed class AnalyticsService : EngineSystem
         Engine.Log.Debug($"analytics: writing to {path}");
     }
 
+    /// <summary>Queues a progression event (a level started, completed or failed) stamped with the current UTC time; null names as empty.</summary>
     public void SendProgression(ProgressionStatus status, string progression) =>
         Send(new AnalyticsEvent(DateTime.UtcNow, AnalyticsEventKind.Progression, status, progression ?? ""));
 
+    /// <summary>Queues a design event named <paramref name="eventName"/> stamped with the current UTC time; null names as empty.</summary>
     public void SendDesign(string eventName) =>
         Send(new AnalyticsEvent(DateTime.UtcNow, AnalyticsEventKind.Design, default, eventName ?? ""));
 
     /// <summary>Waits until everything sent is written; false when the wait ran out.</summary>
     public bool Flush(TimeSpan wait) => _writer == null || _writer.Flush(wait);
 
+    /// <summary>Logs the writer's first failure, once, on the main thread.</summary>
     protected internal override void OnEndFrame() => ReportFailure();
 
+    /// <summary>Gives the writer up to two seconds to write what is queued, then logs any failure.</summary>
     protected internal override void OnShutdown()
     {
         _writer?.Complete(TimeSpan.FromSeconds(2));

@@ -1,10 +1,24 @@
 namespace Wayline.Platform;
 
 /// <summary>Whether a fetch of the remote settings brought a good document.</summary>
-public enum RemoteFetchStatus { Success, Failed }
+public enum RemoteFetchStatus
+{
+    /// <summary>A JSON object was read; it is now the settings held.</summary>
+    Success,
+    /// <summary>Nothing usable came back; the settings held before stay.</summary>
+    Failed,
+}
 
 /// <summary>Where the settings held after a fetch came from.</summary>
-public enum RemoteConfigOrigin { None, Cached, Remote }
+public enum RemoteConfigOrigin
+{
+    /// <summary>No settings are held: every read gives its fallback.</summary>
+    None,
+    /// <summary>The copy kept in the data folder by an earlier run.</summary>
+    Cached,
+    /// <summary>A fetch made in this run.</summary>
+    Remote,
+}
 
 /// <summary>The outcome of one fetch of the remote settings, reported on the main thread.</summary>
 public sealed class RemoteFetchResponse
@@ -18,6 +32,7 @@ public sealed class RemoteFetchResponse
         Error = error;
     }
 
+    /// <summary>Whether this fetch brought a good document.</summary>
     public RemoteFetchStatus Status { get; }
 
     /// <summary>Where the settings now held came from: this fetch, the kept copy of an earlier one, or nowhere.</summary>

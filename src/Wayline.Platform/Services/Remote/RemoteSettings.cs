@@ -40,6 +40,7 @@ public sealed class RemoteSettings : EngineSystem
 
     private string? CachePath => Engine.DataFolder == null ? null : Path.Combine(Engine.DataFolder, CacheFileName);
 
+    /// <summary>Takes the copy kept by an earlier run as the settings held, until a fetch brings newer ones.</summary>
     protected internal override void OnAttach() => LoadCache();
 
     /// <summary>Starts a fetch of <see cref="Address"/>. The attributes are accepted for the caller's bookkeeping; none of their content is sent.</summary>
@@ -100,11 +101,13 @@ public sealed class RemoteSettings : EngineSystem
     public bool GetBool(string key, bool fallback = false) =>
         _config != null && _config.TryGetPropertyValue(key, out var node) && node is JsonValue v && v.TryGetValue(out bool b) ? b : fallback;
 
+    /// <summary>Reports the fetches finished since the last frame through <see cref="FetchCompleted"/>, on the main thread.</summary>
     protected internal override void OnInput()
     {
         while (_completed.TryDequeue(out var c)) Deliver(c);
     }
 
+    /// <summary>Cancels the fetches still running; their outcomes are never reported.</summary>
     protected internal override void OnShutdown()
     {
         _shutdown.Cancel();
