@@ -19,6 +19,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    // Of the window's width and height, the 3D picture's at Medium.
+    private const float MediumScale = 0.75f;
+
     private static readonly PColor NoCamera = new(0.08f, 0.09f, 0.11f);
 
     private readonly Shaders _shaders = new();
@@ -32,6 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material _instancedMaterial;
     private Material _sceneryMaterial;
     private readonly InstanceBatches _instances = new();
+    private readonly ScaledView _scaled = new();
     private Material _skyMaterial;
     private Material _outlineMaterial;
     private long _prepared = -1;
@@ -78,7 +82,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var (towardSun, sunColor) = Sun(world);
         _batcher.Sync(world);
         Prepare(world);
-        UseLook(engine.Application.Graphics, world, camera, towardSun, ref calls);
+        var quality = engine.Application.Graphics;
+        UseLook(quality, world, camera, towardSun, ref calls);
+        Vector2 window = screenSize;
+        bool scaled = quality == GraphicsQuality.Medium;
+        if (scaled) screenSize = _scaled.Begin(window, MediumScale);
 
         Raylib.ClearBackground(GlSpace.ToRaylib(camera.Clear == CameraClear.Color ? camera.ClearColor : lighting.SkyHorizon));
         float near = MathF.Max(0.01f, camera.NearClip), far = MathF.Max(near + 0.01f, camera.FarClip);
@@ -110,6 +118,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ParticleLight = _shaded ? GlSpace.Rgb(lighting.Ambient) + sunColor * 0.7f : null;
         more?.DrawWorld(engine, camera);
         Raylib.EndMode3D();
+        if (scaled) _scaled.End(window);
         _meshes.EndFrame();
         DrawCalls = calls;
     }
@@ -265,6 +274,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _looks?.Dispose();
+        _scaled.Dispose();
         _batcher.Dispose();
         _meshes.Dispose();
         Raylib.UnloadMesh(_skyMesh);
