@@ -9,7 +9,7 @@ figures, loads = {}, {}
 current_load = "?"
 for line in sys.stdin:
     line = line.rstrip("\n")
-    m = re.match(r"^load (\S+): (.*)$", line)
+    m = re.match(r"^load (.+?): (.*)$", line)
     if m:
         current_load = m.group(2)
         continue

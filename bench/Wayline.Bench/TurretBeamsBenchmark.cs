@@ -31,6 +31,8 @@ public sealed class TurretBeamsBenchmark : IBenchmark
     private static void Build(Scene scene)
     {
         var spark = scene.Create("Spark");
+        // As the game's impacts do, it switches itself off, so its pool copy comes free and the pool stops growing.
+        spark.Add<TurretSystem_OnEnableDisable>(e => e.disableTimer = 0.5f);
         spark.SetActive(false);
 
         var enemy = scene.Create("Enemy");

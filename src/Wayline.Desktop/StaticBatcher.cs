@@ -132,6 +132,20 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>Draws the cells in sight, nearest first, so the depth test spares the shading of what they hide.</summary>
     public void Draw(RMaterial material, in ViewVolume view, Vector3 eye, ref int drawCalls)
     {
+        InSight(view, eye);
+        for (int k = 0; k < _order.Count; k++)
+        {
+            var c = _drawList[_order[k].Index];
+            bool distant = !c.Tile && view.IsFar(c.Bounds);
+            if (distant && c.FarEmpty) continue;
+            Raylib.DrawMesh(distant && c.HasFar ? c.Far : c.Mesh, material, Matrix4x4.Identity);
+            drawCalls++;
+        }
+    }
+
+    /// <summary>Lists the cells and tiles in sight, nearest first; returns how many (the draw goes through them).</summary>
+    public int InSight(in ViewVolume view, Vector3 eye)
+    {
         _order.Clear();
         for (int i = 0; i < _drawList.Count; i++)
         {
@@ -141,14 +155,7 @@ internal sealed class StaticBatcher : IDisposable
             _order.Add((d, i));
         }
         SortByDistance(_order);
-        for (int k = 0; k < _order.Count; k++)
-        {
-            var c = _drawList[_order[k].Index];
-            bool distant = !c.Tile && view.IsFar(c.Bounds);
-            if (distant && c.FarEmpty) continue;
-            Raylib.DrawMesh(distant && c.HasFar ? c.Far : c.Mesh, material, Matrix4x4.Identity);
-            drawCalls++;
-        }
+        return _order.Count;
     }
 
     /// <summary>Draws every cell that reaches into the box (the sun's shadow pass); cells wholly farther than <paramref name="near"/> from the eye draw their far version.</summary>
@@ -231,6 +238,8 @@ internal sealed class StaticBatcher : IDisposable
         _drawList.Clear();
         _drawList.AddRange(_chunks.Values);
         foreach (var tiles in _tiles.Values) _drawList.AddRange(tiles);
+        // Room for every cell at once, so turning to see more of them than ever before allocates nothing.
+        if (_order.Capacity < _drawList.Count) _order.Capacity = _drawList.Count;
     }
 
     // A large member keeps its tiles while unchanged (a change makes it restless, so it leaves this list).

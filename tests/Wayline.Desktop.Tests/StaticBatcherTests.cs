@@ -107,6 +107,28 @@ public class StaticBatcherTests
     }
 
     [Fact]
+    public void Turning_to_see_more_cells_than_ever_before_allocates_nothing()
+    {
+        using var rig = new Rig();
+        for (int i = 0; i < 200; i++)
+        {
+            var box = rig.Runner.Engine.CreateObject("Field");
+            box.Transform.Position = new Vector3(i % 20 * 25f, 0f, 40f + i / 20 * 25f);
+            box.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(Vector3.One); r.Static = true; });
+        }
+        rig.Sync();
+        rig.Sync();
+        var eye = new Vector3(240f, 100f, -1500f);
+        var view = new ViewVolume(Frustum.Perspective(eye, Quaternion.Identity, 60f, 16f / 9f, 0.3f, 5000f), eye, new Fog());
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int seen = rig.Batcher.InSight(view, eye);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(rig.Batcher.ChunkCount, seen);
+        Assert.True(seen > 200);
+    }
+
+    [Fact]
     public void Hidden_scenery_that_comes_back_is_merged_again()
     {
         using var rig = new Rig();

@@ -29,7 +29,7 @@ public partial class TurretSystem_Turret
         if (isRaycast) RaycastAttack();
         if (isProjectile) ProjectileAttack();
         if (isMelee) MeleeAttack();
-        if (isLine) StartRoutine(ShockAttack());
+        if (isLine) ShockAttack();
         if (isLineContinuous) LaserAttack();
         if (isParticle) ParticleAttack();
         if (randBarrel < recoil.Count) recoil[randBarrel]?.SetTrigger(recoilTrigger);

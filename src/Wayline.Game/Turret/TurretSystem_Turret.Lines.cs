@@ -10,10 +10,16 @@ public partial class TurretSystem_Turret
     /// <summary>How long one shock line stays up.</summary>
     public const float ShockLineSeconds = 0.2f;
 
-    private static readonly WaitSeconds ShockLineWait = new(ShockLineSeconds);
+    // When each shot's lines come down (game time), oldest first, as a ring; one routine takes them down in turn,
+    // so steady fire starts no routine of its own per shot.
+    private double[] shockDue = new double[16];
+    private int shockFirst;
+    private int shockCount;
+    // Kept with the turret it runs for: a copy of this turret (templates are copied) must start its own.
+    private (Routine? Routine, TurretSystem_Turret? Owner) shockEnder;
 
     // Flashes the lines for one shot; the clip is charged only when they go down.
-    private IEnumerator ShockAttack()
+    private void ShockAttack()
     {
         var head = turretHead!;
         bool player = PlayerControl;
@@ -24,9 +30,40 @@ public partial class TurretSystem_Turret
         }
         if (!player) TriggerDamage(target!.Root.Object, damageAmount);
         else if (HealthUnderHit() is { } struck) TriggerDamage(struck, damageAmount);
-        yield return ShockLineWait;
-        for (int i = 0; i < lines.Count; i++) lines[i].Enabled = false;
-        SpendShot();
+        QueueShockEnd(Time.GameTimeExact + ShockLineSeconds);
+    }
+
+    private void QueueShockEnd(double due)
+    {
+        // A stopped routine (the turret was switched off) took its shots with it, as each shot's own wait would have.
+        bool running = shockEnder.Owner == this && shockEnder.Routine is { IsDone: false };
+        if (!running) shockFirst = shockCount = 0;
+        if (shockCount == shockDue.Length)
+        {
+            var grown = new double[shockDue.Length * 2];
+            for (int i = 0; i < shockCount; i++) grown[i] = shockDue[(shockFirst + i) % shockDue.Length];
+            shockDue = grown;
+            shockFirst = 0;
+        }
+        shockDue[(shockFirst + shockCount) % shockDue.Length] = due;
+        shockCount++;
+        if (!running) shockEnder = (StartRoutine(EndShocks()), this);
+    }
+
+    private IEnumerator EndShocks()
+    {
+        while (shockCount > 0)
+        {
+            yield return null;
+            // The same slack a timed wait allows.
+            while (shockCount > 0 && Time.GameTimeExact + 1e-5 >= shockDue[shockFirst])
+            {
+                shockFirst = (shockFirst + 1) % shockDue.Length;
+                shockCount--;
+                for (int i = 0; i < lines.Count; i++) lines[i].Enabled = false;
+                SpendShot();
+            }
+        }
     }
 
     // A beam that stays up between shots; with a rate under a frame its damage is per second of fire.

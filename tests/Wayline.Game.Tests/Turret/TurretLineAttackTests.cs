@@ -145,6 +145,18 @@ public class TurretLineAttackTests
         Assert.InRange(beam.Rig.Now - shown, 1f - 1e-4f, 1f + Frame + 1e-4f);
     }
 
+    [Fact]
+    public void Steady_shock_fire_allocates_nothing_per_shot()
+    {
+        using var beam = new Beam("shock", t => { t.rateOfFire = 0.001f; t.damageAmount = 0f; t.hitSpark = null; t.useAmmo = false; });
+        Assert.True(beam.Rig.Runner.StepUntil(() => beam.Showing("shock"), 240));
+        beam.Rig.Step(60);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        beam.Rig.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     // A stream that empties its clip goes off for the reload time and comes back; a visual stream never spends the clip.
     [Theory]
     [InlineData(false, 1f)]
