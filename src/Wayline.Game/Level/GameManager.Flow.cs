@@ -3,7 +3,7 @@ using Wayline.Platform;
 namespace Wayline.Game;
 
 // The end of a level, pause and leaving the scene.
-public sealed partial class GameManager
+public sealed partial class GameManager : IAppPauseReceiver
 {
     private const float LeaveDelay = 1.5f;
 
@@ -88,6 +88,18 @@ public sealed partial class GameManager
         Source.PlayOnce(Click);
         PausePanel.SetActive(false);
         if (IsTrainLevel) RunningSource.Get<AudioSource>()!.Enabled = true;
+    }
+
+    /// <summary>True while the pause panel is up.</summary>
+    public bool IsPaused => PausePanel.ActiveSelf;
+
+    // A level left running in the background is lost there (a ride's spider bites on): it pauses as the pause button
+    // would, and stays paused until the player resumes it.
+    void IAppPauseReceiver.OnAppPause(bool paused)
+    {
+        if (!paused || IsLevelOver || IsPaused || _leaving || !Enabled) return;
+        Log.Info("the level pauses while the game is in the background");
+        OnPause();
     }
 
     private bool IsTrainLevel => Level.IsRide;

@@ -1,0 +1,82 @@
+using Wayline.Game;
+using Wayline.Platform;
+
+namespace Wayline.Game.Tests;
+
+public class MenuKeysTests
+{
+    private static void TapEscape(GameRun run)
+    {
+        run.Engine.InputSource.TapKey(Key.Escape);
+        run.Runner.Step();
+        run.Runner.Step();
+    }
+
+    [Theory]
+    [InlineData("SettingsButton", "SettingPanel")]
+    [InlineData("ExitButton", "ExitPanel")]
+    public void Esc_steps_back_out_of_a_main_menu_panel_as_its_own_button_does(string opener, string panel)
+    {
+        using var run = new GameRun(GameRun.TempFolder());
+        run.ToMainMenu();
+        run.Click(opener);
+        run.CloseFullScreenAd();
+        Assert.True(run.Object(panel).ActiveSelf);
+
+        TapEscape(run);
+
+        Assert.False(run.Object(panel).ActiveSelf, $"{panel} is still up after Esc");
+        Assert.False(run.Engine.Application.QuitRequested, "Esc on the exit question must mean No");
+        Assert.Equal(MainMenuScene.Name, run.Scene);
+    }
+
+    [Fact]
+    public void Esc_on_the_settings_panel_keeps_what_was_changed_there()
+    {
+        using var run = new GameRun(GameRun.TempFolder());
+        run.ToMainMenu();
+        run.Click("SettingsButton");
+        run.CloseFullScreenAd();
+        run.Click("InvertLookButton");
+
+        TapEscape(run);
+
+        Assert.Equal(1, run.Engine.Settings.GetInt(GameSettings.InvertLook, -1));
+    }
+
+    [Fact]
+    public void Esc_on_level_selection_goes_back_to_the_main_menu()
+    {
+        using var run = new GameRun(GameRun.TempFolder());
+        run.ToMainMenu();
+        run.Click("PlayButton");
+        Assert.True(run.StepUntilScene(LevelSelectionScene.Name));
+        run.Runner.Step();
+        run.CloseFullScreenAd();
+
+        TapEscape(run);
+        run.CloseFullScreenAd();
+
+        Assert.True(run.StepUntilScene(MainMenuScene.Name), "Esc did not lead back from level selection");
+    }
+
+    [Fact]
+    public void The_settings_panel_follows_a_full_screen_or_look_change_made_while_it_is_open()
+    {
+        using var run = new GameRun(GameRun.TempFolder());
+        run.ToMainMenu();
+        run.Click("SettingsButton");
+        run.CloseFullScreenAd();
+        var app = run.Engine.Application;
+        var menu = run.Controller<MainMeni>();
+        Assert.Equal(app.Fullscreen ? "On" : "Off", menu.FullscreenLabel!.Text);
+
+        // F11 goes straight to the application, and the host may step the look down, while the panel stays open.
+        app.Fullscreen = !app.Fullscreen;
+        app.Graphics = app.Graphics == GraphicsQuality.Low ? GraphicsQuality.High : GraphicsQuality.Low;
+        run.Runner.Step();
+
+        Assert.Equal(app.Fullscreen ? "On" : "Off", menu.FullscreenLabel!.Text);
+        Assert.Equal(app.Graphics == GraphicsQuality.Low ? "Low" : "High", menu.GraphicsLabel!.Text);
+    }
+}
