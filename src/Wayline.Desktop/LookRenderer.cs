@@ -20,6 +20,7 @@ internal sealed unsafe class LookRenderer : IDisposable
     private GraphicsQuality _quality;
     private Program _program;
     private int _part, _parts = 1;
+    private int _frame, _movingOn = -1;
     private readonly ContactShadows _contacts = new();
     private readonly Texture2D _clouds = CloudNoise.Make();
 
@@ -81,8 +82,12 @@ internal sealed unsafe class LookRenderer : IDisposable
             map.End();
             if (++_part == _parts) map.FinishBuild();
         }
-        bool moving = CastMoving(world, batcher, meshes, map, ref calls);
-        map.ReadMoving(moving);
+        // Medium adds the moving things every other frame, and always to a scenery map just come into use.
+        if (_quality != GraphicsQuality.Medium || (++_frame & 1) == 0 || map.Builds != _movingOn)
+        {
+            map.ReadMoving(CastMoving(world, batcher, meshes, map, ref calls));
+            _movingOn = map.Builds;
+        }
     }
 
     // Changes whenever the merged scenery does: a cell merged again, taken back, or gone.
