@@ -13,6 +13,7 @@ public sealed class TurretBeamsBenchmark : IBenchmark
     public int Run(string[] args)
     {
         using var runner = new HeadlessRunner();
+        GameLayers.Register(runner.Engine);
         var engine = runner.Engine;
         engine.Scenes.Register("Beams", 0, Build);
         runner.Load("Beams");
@@ -34,7 +35,7 @@ public sealed class TurretBeamsBenchmark : IBenchmark
 
         var enemy = scene.Create("Enemy");
         enemy.Tag = "Enemy";
-        enemy.Layer = Layers.IndexOf("Enemy");
+        enemy.Layer = GameLayers.Enemy;
         enemy.Transform.Position = new Vector3(0f, 1f, 5f);
         enemy.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
         enemy.Add<TurretSystem_Health>(h => h.health = float.MaxValue);
@@ -43,7 +44,7 @@ public sealed class TurretBeamsBenchmark : IBenchmark
         var turret = scene.Create("Turret");
         turret.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
         var range = scene.Create("RangeCollider", turret.Transform);
-        range.Layer = Layers.RangeCollider;
+        range.Layer = GameLayers.RangeCollider;
         range.Add<SphereCollider>(c => c.IsTrigger = true);
         var head = scene.Create("Head", turret.Transform);
         head.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
@@ -56,7 +57,7 @@ public sealed class TurretBeamsBenchmark : IBenchmark
             t.turretHead = head.Transform;
             t.turretPivot = head.Transform;
             t.enemyTag = "Enemy";
-            t.obstaclesLayerMask = Layers.Mask("Default", "Enemy");
+            t.obstaclesLayerMask = GameLayers.Mask(Layers.Default, GameLayers.Enemy);
             t.rateOfFire = 0.001f;
             t.useAmmo = false;
             t.isLine = true;

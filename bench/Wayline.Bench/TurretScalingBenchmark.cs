@@ -61,6 +61,7 @@ public sealed class TurretScalingBenchmark : IBenchmark
     private static HeadlessRunner Field(int count)
     {
         var runner = new HeadlessRunner();
+        GameLayers.Register(runner.Engine);
         runner.Engine.Scenes.Register("Field", 0, scene => Build(scene, count));
         runner.Load("Field");
         runner.Step();
@@ -76,7 +77,7 @@ public sealed class TurretScalingBenchmark : IBenchmark
         blast.Add<TurretSystem_OnEnableDisable>(e => e.disableTimer = 0.2f);
         var shell = scene.Create("Shell");
         shell.SetActive(false);
-        shell.Layer = Layers.Projectile;
+        shell.Layer = GameLayers.Projectile;
         shell.Add<SphereCollider>(c => { c.Radius = 0.15f; c.IsTrigger = true; });
         shell.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
         shell.Add<TurretSystem_Projectile>(p => { p.speed = 18f; p.range = 12f; p.damageAmount = 1f; p.enemyTag = "Enemy"; p.explossion = blast; });
@@ -97,7 +98,7 @@ public sealed class TurretScalingBenchmark : IBenchmark
         root.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
         root.Add<AudioSource>();
         var range = scene.Create("RangeCollider", root.Transform);
-        range.Layer = Layers.RangeCollider;
+        range.Layer = GameLayers.RangeCollider;
         range.Add<SphereCollider>(c => c.IsTrigger = true);
         var pivot = scene.Create("Pivot", root.Transform);
         var head = scene.Create("Head", pivot.Transform);
@@ -110,7 +111,7 @@ public sealed class TurretScalingBenchmark : IBenchmark
             t.turretHead = head.Transform;
             t.muzzlePositions.Add(muzzle.Transform);
             t.enemyTag = "Enemy";
-            t.obstaclesLayerMask = Layers.Mask("Default", "Enemy");
+            t.obstaclesLayerMask = GameLayers.Mask(Layers.Default, GameLayers.Enemy);
             t.shotRange = 10f;
             t.rateOfFire = 0.5f;
             t.turnSpeed = 8f;
@@ -125,7 +126,7 @@ public sealed class TurretScalingBenchmark : IBenchmark
     {
         var drone = scene.Create("Drone " + i);
         drone.Tag = "Enemy";
-        drone.Layer = Layers.IndexOf("Enemy");
+        drone.Layer = GameLayers.Enemy;
         drone.Transform.Position = centre;
         drone.Add<BoxCollider>(c => c.Size = Vector3.One);
         drone.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });

@@ -1,3 +1,4 @@
+using Wayline.Game;
 using Wayline.Platform;
 
 namespace Wayline.Desktop;
@@ -9,9 +10,9 @@ internal static class FaultLog
     {
         try
         {
-            string folder = DataFolder.Resolve(options.DataDir);
+            string folder = DataFolder.Resolve(options.DataDir, GameConfiguration.DataFolderName);
             Directory.CreateDirectory(folder);
-            File.AppendAllText(Path.Combine(folder, "wayline.log"), $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [error] unexpected fault: {fault}{Environment.NewLine}");
+            File.AppendAllText(Path.Combine(folder, GameConfiguration.LogFileName), $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [error] unexpected fault: {fault}{Environment.NewLine}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

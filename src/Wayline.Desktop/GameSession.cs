@@ -25,6 +25,7 @@ internal sealed class GameSession : IDisposable
         var engine = new Engine(new EngineOptions
         {
             DataFolder = UsableDataFolder(options.DataDir),
+            LogFileName = GameConfiguration.LogFileName,
             ConsoleLogLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info,
             FileLogLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info,
         });
@@ -53,7 +54,7 @@ internal sealed class GameSession : IDisposable
     // Settings written into a file's place would be lost without a word.
     private static string UsableDataFolder(string? given)
     {
-        string folder = DataFolder.Resolve(given);
+        string folder = DataFolder.Resolve(given, GameConfiguration.DataFolderName);
         string named = given == null ? $"the data folder {folder}" : $"--data-dir {given}";
         if (File.Exists(folder)) throw new UsageException($"{named} is a file, not a folder");
         try { Directory.CreateDirectory(folder); }

@@ -10,24 +10,21 @@ namespace Wayline.Desktop;
 /// </remarks>
 internal static unsafe class GpuFinish
 {
-    private static nint _finish;
-    private static bool _looked;
+    // raylib's loader keeps the driver's function in this slot and fills it again for every new window's context,
+    // so the slot is read at each call rather than its value kept.
+    private static readonly nint* Slot = Find();
 
     /// <summary>Blocks until the frame's drawing is done.</summary>
     public static void Wait()
     {
-        if (!_looked)
-        {
-            // The loader fills its pointers when the context is made, so this is read at the first frame, not before.
-            _finish = Find();
-            _looked = true;
-        }
-        if (_finish != 0) ((delegate* unmanaged<void>)_finish)();
+        if (Slot == null) return;
+        nint finish = *Slot;
+        if (finish != 0) ((delegate* unmanaged<void>)finish)();
     }
 
-    private static nint Find()
+    private static nint* Find()
     {
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return 0;
-        return NativeLibrary.TryGetExport(library, "glad_glFinish", out var slot) ? *(nint*)slot : 0;
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return null;
+        return NativeLibrary.TryGetExport(library, "glad_glFinish", out var slot) ? (nint*)slot : null;
     }
 }

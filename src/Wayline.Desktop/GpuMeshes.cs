@@ -15,6 +15,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         public Mesh Mesh;
         public int Version;
         public int LastUsed;
+        public int Held;
     }
 
     private const int DropAfterFrames = 600;
@@ -22,11 +23,25 @@ internal sealed unsafe class GpuMeshes : IDisposable
     private readonly Dictionary<int, Entry> _byId = new();
     private readonly List<int> _stale = new();
     private int _frame;
+    private int _holding;
 
     public int Count => _byId.Count;
 
     /// <summary>The uploaded mesh, uploading or re-uploading it when new or changed.</summary>
-    public Mesh Get(PMesh mesh)
+    public Mesh Get(PMesh mesh) => Find(mesh).Mesh;
+
+    /// <summary>Starts a new list of the meshes that live renderers hold (see <see cref="Hold"/>).</summary>
+    public void BeginHolding() => _holding++;
+
+    /// <summary>Uploads a mesh a live renderer holds and keeps it until the next list leaves it out, seen or not.</summary>
+    public Mesh Hold(PMesh mesh)
+    {
+        var e = Find(mesh);
+        e.Held = _holding;
+        return e.Mesh;
+    }
+
+    private Entry Find(PMesh mesh)
     {
         if (_byId.TryGetValue(mesh.Id, out var e))
         {
@@ -37,7 +52,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
                 e.Version = mesh.Version;
             }
             e.LastUsed = _frame;
-            return e.Mesh;
+            return e;
         }
         e = new Entry
         {
@@ -46,16 +61,16 @@ internal sealed unsafe class GpuMeshes : IDisposable
             LastUsed = _frame,
         };
         _byId[mesh.Id] = e;
-        return e.Mesh;
+        return e;
     }
 
-    /// <summary>Once per frame: meshes unused for a while leave the GPU.</summary>
+    /// <summary>Once per frame: meshes unused for a while and held by no live renderer leave the GPU.</summary>
     public void EndFrame()
     {
         _frame++;
         if (_frame % 120 != 0) return;
         foreach (var pair in _byId)
-            if (_frame - pair.Value.LastUsed > DropAfterFrames) _stale.Add(pair.Key);
+            if (pair.Value.Held != _holding && _frame - pair.Value.LastUsed > DropAfterFrames) _stale.Add(pair.Key);
         foreach (int id in _stale)
         {
             Raylib.UnloadMesh(_byId[id].Mesh);

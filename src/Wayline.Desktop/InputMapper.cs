@@ -26,6 +26,10 @@ internal sealed class InputMapper : IDisposable
     private readonly bool[] _tapped = new bool[3];
     private bool _touching;
     private Log? _log;
+    private readonly HostKeys _keys;
+
+    /// <summary>A mapper that presses the game's <paramref name="keys"/> for the mouse and gamepad actions.</summary>
+    public InputMapper(HostKeys keys) => _keys = keys;
 
     /// <summary>Starts listening for clicks shorter than a frame, where the window system allows it.</summary>
     public void Open(Log log)
@@ -35,7 +39,7 @@ internal sealed class InputMapper : IDisposable
     }
 
     /// <summary>Esc (or the gamepad's Start) went down this frame: it releases the captured pointer.</summary>
-    /// <remarks>The key also reaches the game, where the scene's pause button (hot key Escape) is pressed by the UI.</remarks>
+    /// <remarks>The key also reaches the game, where a pause button with Escape for its hot key is pressed by the UI.</remarks>
     public bool EscapePressedThisFrame { get; private set; }
 
     /// <summary>Reads the devices into <paramref name="source"/> and the mouse into <paramref name="pointer"/>.</summary>
@@ -67,7 +71,7 @@ internal sealed class InputMapper : IDisposable
             bool fire = (left || _tapped[0]) && !_captureClickHeld;
             if (!left) _captureClickHeld = false;
             source.SetButton("Fire1", fire);
-            if (fire) source.SetKey(Key.Space, true);
+            if (fire) Press(source, _keys.Fire);
         }
         else
         {
@@ -158,7 +162,7 @@ internal sealed class InputMapper : IDisposable
         _raw = null;
     }
 
-    private static void MapGamepad(InputSource source, ref float h, ref float v, ref Vector2 look)
+    private void MapGamepad(InputSource source, ref float h, ref float v, ref Vector2 look)
     {
         bool pad = Raylib.IsGamepadAvailable(Gamepad);
         if (pad)
@@ -170,15 +174,20 @@ internal sealed class InputMapper : IDisposable
             look.Y -= Dead(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightY)) * StickPitchScale * frames;
         }
         // The south button acts, the right trigger fires, Start pauses, the left stick's press runs.
-        if (Pad(GamepadButton.RightFaceDown)) source.SetKey(Key.E, true);
+        if (Pad(GamepadButton.RightFaceDown)) Press(source, _keys.Act);
         bool fire = Pad(GamepadButton.RightTrigger2) || pad && Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightTrigger) > 0.5f;
         if (fire)
         {
-            source.SetKey(Key.Space, true);
+            Press(source, _keys.Fire);
             source.SetButton("Fire1", true);
         }
-        if (Pad(GamepadButton.MiddleRight)) source.SetKey(Key.Escape, true);
-        if (Pad(GamepadButton.LeftThumb)) source.SetKey(Key.LeftShift, true);
+        if (Pad(GamepadButton.MiddleRight)) Press(source, _keys.Pause);
+        if (Pad(GamepadButton.LeftThumb)) Press(source, _keys.Run);
+    }
+
+    private static void Press(InputSource source, Key key)
+    {
+        if (key != Key.None) source.SetKey(key, true);
     }
 
     private static bool Pad(GamepadButton button, bool pressed = false) =>

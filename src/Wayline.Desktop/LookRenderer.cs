@@ -19,8 +19,9 @@ internal sealed unsafe class LookRenderer : IDisposable
     private ShadowMap? _shadows;
     private GraphicsQuality _quality;
     private Program _program;
-    private int _frame;
+    private int _part, _parts = 1;
     private readonly ContactShadows _contacts = new();
+    private readonly Texture2D _clouds = CloudNoise.Make();
 
     public LookRenderer()
     {
@@ -43,23 +44,67 @@ internal sealed unsafe class LookRenderer : IDisposable
         if (quality == _quality && _shadows != null) return;
         _quality = quality;
         _shadows?.Dispose();
-        _shadows = quality == GraphicsQuality.High ? new ShadowMap(2048, 45f) : new ShadowMap(1024, 35f);
+        _shadows = quality == GraphicsQuality.High ? new ShadowMap(2048, 50f) : new ShadowMap(1024, 42f);
     }
 
-    /// <summary>Draws the depth of everything opaque round the camera as the sun sees it.</summary>
-    /// <remarks>High draws a whole map each frame; Medium spreads one over two frames (half the cells, then the rest and the moving renderers), so no frame pays for all of it.</remarks>
+    /// <summary>Keeps the sun's depth map of everything opaque round the camera up to date.</summary>
+    /// <remarks>
+    /// The still scenery is drawn again only when its map no longer fits, spread over frames at Medium so no frame pays
+    /// for all of it; the moving things are added to a copy of it every frame.
+    /// </remarks>
     public void CastShadows(RenderWorld world, StaticBatcher batcher, GpuMeshes meshes, PCamera camera, Vector3 towardSun, ref int calls)
     {
         var map = _shadows!;
-        int parts = _quality == GraphicsQuality.Medium ? 2 : 1;
-        int part = _frame++ % parts;
-        if (part == 0) map.Begin(camera, towardSun);
-        else map.Continue();
-        // Small things far from the eye cast shadows too small to miss.
-        batcher.DrawWithin(_depthMaterial, map.Area, camera.Transform.Position, map.Reach * 0.6f, part, parts, ref calls);
-        if (part == parts - 1) CastMoving(world, batcher, meshes, map.Area, ref calls);
-        map.End();
-        if (part == parts - 1) map.Swap();
+        Vector3 eye = camera.Transform.Position;
+        var wanted = map.Want(camera, towardSun, SceneryKey(batcher));
+        if (!DepthCopy.Available)
+        {
+            // Without a copy, everything is drawn into one map each frame.
+            map.StartBuild(wanted);
+            batcher.DrawWithin(_depthMaterial, map.BuildArea, eye, map.BuildReach * 0.6f, 0, 1, ref calls);
+            CastMoving(world, batcher, meshes, map.BuildArea, ref calls);
+            map.End();
+            map.FinishBuild();
+            return;
+        }
+        if (!map.Building && map.Stale(wanted))
+        {
+            _parts = map.PartsFor(wanted, _quality == GraphicsQuality.Medium ? 3 : 2);
+            _part = 0;
+            map.StartBuild(wanted);
+        }
+        else if (map.Building) map.ContinueBuild();
+        if (map.Building)
+        {
+            // Small things far from the eye cast shadows too small to miss.
+            batcher.DrawWithin(_depthMaterial, map.BuildArea, eye, map.BuildReach * 0.6f, _part, _parts, ref calls);
+            map.End();
+            if (++_part == _parts) map.FinishBuild();
+        }
+        bool moving = CastMoving(world, batcher, meshes, map, ref calls);
+        map.ReadMoving(moving);
+    }
+
+    // Changes whenever the merged scenery does: a cell merged again, taken back, or gone.
+    private static long SceneryKey(StaticBatcher batcher) => ((long)batcher.Merges << 40) ^ ((long)batcher.Reused << 20) ^ (batcher.ChunkCount + batcher.TileCount);
+
+    // Into a copy of the scenery's map, opened at the first moving thing near; false when none is.
+    private bool CastMoving(RenderWorld world, StaticBatcher batcher, GpuMeshes meshes, ShadowMap map, ref int calls)
+    {
+        var area = map.Area;
+        bool open = false;
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!Casts(r, batcher, area, out var m)) continue;
+            if (!open) map.OpenMoving();
+            open = true;
+            Raylib.DrawMesh(meshes.Get(r.Mesh!), _depthMaterial, GlSpace.Model(m));
+            calls++;
+        }
+        if (open) map.End();
+        return open;
     }
 
     private void CastMoving(RenderWorld world, StaticBatcher batcher, GpuMeshes meshes, in Bounds area, ref int calls)
@@ -68,13 +113,19 @@ internal sealed unsafe class LookRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            var mesh = r.Mesh;
-            if (mesh == null || mesh.TriangleCount == 0 || r.DrawMaterial.Color.A < 0.999f || batcher.Contains(r)) continue;
-            Matrix4x4 m = r.Transform.LocalToWorld;
-            if (!Overlaps(mesh.Bounds.Transformed(m), area)) continue;
-            Raylib.DrawMesh(meshes.Get(mesh), _depthMaterial, GlSpace.Model(m));
+            if (!Casts(r, batcher, area, out var m)) continue;
+            Raylib.DrawMesh(meshes.Get(r.Mesh!), _depthMaterial, GlSpace.Model(m));
             calls++;
         }
+    }
+
+    private static bool Casts(MeshRenderer r, StaticBatcher batcher, in Bounds area, out Matrix4x4 m)
+    {
+        m = default;
+        var mesh = r.Mesh;
+        if (mesh == null || mesh.TriangleCount == 0 || r.DrawMaterial.Color.A < 0.999f || batcher.Contains(r)) return false;
+        m = r.Transform.LocalToWorld;
+        return Overlaps(mesh.Bounds.Transformed(m), area);
     }
 
     /// <summary>The frame's light, fog, shadow map and contact shadows for the surface program (values in OpenGL space).</summary>
@@ -115,6 +166,11 @@ internal sealed unsafe class LookRenderer : IDisposable
         Set(p.Sky, p.SkySun, GlSpace.Point(towardSun));
         Set(p.Sky, p.SkySunColor, sunColor);
         Raylib.SetShaderValue(p.Sky, p.SkyTime, (float)Raylib.GetTime(), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.Sky, p.SkyNoise, CloudNoise.TextureSlot, ShaderUniformDataType.Sampler2D);
+        Raylib.SetShaderValue(p.Sky, p.SkyPeriod, (float)CloudNoise.Period, ShaderUniformDataType.Float);
+        Rlgl.ActiveTextureSlot(CloudNoise.TextureSlot);
+        Rlgl.EnableTexture(_clouds.Id);
+        Rlgl.ActiveTextureSlot(0);
     }
 
     /// <summary>Soft dark patches under the moving things near the eye, after the opaque scene.</summary>
@@ -136,6 +192,7 @@ internal sealed unsafe class LookRenderer : IDisposable
     {
         _shadows?.Dispose();
         _contacts.Dispose();
+        Raylib.UnloadTexture(_clouds);
         _medium.Dispose();
         _high.Dispose();
         Raylib.UnloadShader(_depth);
@@ -147,7 +204,7 @@ internal sealed unsafe class LookRenderer : IDisposable
         public readonly Shader Surface, Sky;
         public readonly int SunDirection, SunColor, Ambient, SkyColor, GroundColor, View, FogColor, FogRange;
         public readonly int LightViewProjection, ShadowMap, ShadowSize, ShadowBias, ShadowNormalOffset, SurfaceKind, Time;
-        public readonly int SkyTop, SkyHorizon, SkyGround, SkySun, SkySunColor, SkyTime;
+        public readonly int SkyTop, SkyHorizon, SkyGround, SkySun, SkySunColor, SkyTime, SkyNoise, SkyPeriod;
 
         public Program(string header, string vertex, string fragment)
         {
@@ -174,6 +231,8 @@ internal sealed unsafe class LookRenderer : IDisposable
             SkySun = At(Sky, "sunDirection");
             SkySunColor = At(Sky, "sunColor");
             SkyTime = At(Sky, "time");
+            SkyNoise = At(Sky, "cloudNoise");
+            SkyPeriod = At(Sky, "cloudPeriod");
         }
 
         private static int At(Shader s, string name) => Raylib.GetShaderLocation(s, name);

@@ -322,27 +322,58 @@ internal static class LookShaders
         void main() { finalColor = vec4(1.0); }
         """;
 
+    // High works the sky out per pixel; Medium bends the gradient per vertex of the finely ringed dome and reads its
+    // clouds from a tiling noise texture, so a pixel pays for one lookup instead of the octaves.
     public const string SkyVertex = """
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
         out vec3 direction;
+        out vec3 gradient;
+        """ + SkyGradient + """
         void main()
         {
             direction = vertexPosition;
+        #ifndef HIGH
+            gradient = skyGradient(normalize(vertexPosition));
+        #else
+            gradient = vec3(0.0);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    // The sky warms and brightens on the sun's side, most near the horizon.
+    private const string SkyGradient = """
+
+        vec3 skyGradient(vec3 d)
+        {
+            float t = d.y;
+            float toward = max(dot(d, sunDirection), 0.0);
+            vec3 horizon = mix(skyHorizon, skyHorizon * vec3(1.08, 1.0, 0.9) + sunColor * 0.12, toward * toward * toward);
+            return t >= 0.0 ? mix(horizon, skyTop, pow(t, 0.55)) : mix(skyHorizon, skyGround, pow(-t, 0.35));
+        }
+
+        """;
+
     public const string SkyFragment = """
         in vec3 direction;
+        in vec3 gradient;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyGround;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform float time;
+        uniform sampler2D cloudNoise;
+        uniform float cloudPeriod;
         out vec4 finalColor;
-
+        """ + SkyGradient + """
+        #ifdef HIGH
         float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
         float noise(vec2 p)
         {
@@ -353,32 +384,34 @@ internal static class LookShaders
         float clouds(vec2 p)
         {
             float v = 0.0, a = 0.5;
-        #ifdef HIGH
             for (int i = 0; i < 5; i++) { v += a * noise(p); p = p * 2.03 + vec2(17.0, 9.0); a *= 0.5; }
-        #else
-            for (int i = 0; i < 2; i++) { v += a * noise(p); p = p * 2.03 + vec2(17.0, 9.0); a *= 0.5; }
-            v += 0.12;
-        #endif
             return v;
         }
+        #else
+        float clouds(vec2 p) { return texture(cloudNoise, p / cloudPeriod).r; }
+        #endif
 
         void main()
         {
             vec3 d = normalize(direction);
             float t = d.y;
             float toward = max(dot(d, sunDirection), 0.0);
-            // The sky warms and brightens on the sun's side, most near the horizon.
-            vec3 horizon = mix(skyHorizon, skyHorizon * vec3(1.08, 1.0, 0.9) + sunColor * 0.12, pow(toward, 3.0));
-            vec3 c = t >= 0.0 ? mix(horizon, skyTop, pow(t, 0.55)) : mix(skyHorizon, skyGround, pow(-t, 0.35));
+        #ifdef HIGH
+            vec3 c = skyGradient(d);
+        #else
+            vec3 c = gradient;
+        #endif
             if (t > 0.0)
             {
                 vec2 p = d.xz / (t + 0.12) * 1.6 + vec2(time * 0.018, time * 0.007);
                 float v = clouds(p);
                 float cover = smoothstep(0.5, 0.78, v) * smoothstep(0.0, 0.25, t);
+                float t2 = toward * toward, t4 = t2 * t2, t8 = t4 * t4, t16 = t8 * t8, t32 = t16 * t16, t256 = t32 * t32;
+                t256 *= t256 * t256 * t256;
                 vec3 cloud = mix(skyHorizon * 0.95, vec3(1.0), 0.55) * (0.75 + 0.35 * smoothstep(0.45, 0.9, v));
-                cloud += sunColor * 0.25 * pow(toward, 8.0);
+                cloud += sunColor * 0.25 * t8;
                 c = mix(c, cloud, cover * 0.9);
-                float glow = pow(toward, 24.0) * 0.35 + pow(toward, 300.0) * 0.6;
+                float glow = t8 * t16 * 0.35 + t256 * 0.6;
                 float disc = smoothstep(0.9993, 0.9996, toward);
                 c += sunColor * (glow + disc * 2.0) * (1.0 - cover * 0.8);
             }

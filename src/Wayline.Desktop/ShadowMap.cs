@@ -5,10 +5,12 @@ using PCamera = Wayline.Platform.Camera;
 
 namespace Wayline.Desktop;
 
-/// <summary>The sun's depth map over a square round the camera, fitted to where the camera looks and snapped to whole texels.</summary>
+/// <summary>The sun's depth map over a square round the camera: still scenery kept from frame to frame, moving things added each frame.</summary>
 /// <remarks>
-/// Snapping keeps shadow edges still while the camera moves; the square's far edge fades out in the surface shader.
-/// Two maps take turns: the shader reads one while the other is drawn, so a map may be drawn over several frames.
+/// The scenery's map is drawn again only when the camera has gone a step from its centre, the sun turned or the
+/// scenery changed; a new one is drawn over a few frames behind the one in use, then takes its place. Each frame the
+/// map in use is copied and the moving things drawn into the copy, unless none is near. The square's centre is
+/// snapped to whole texels, so edges keep still from one map to the next; its far edge fades in the surface shader.
 /// </remarks>
 internal sealed class ShadowMap : IDisposable
 {
@@ -17,113 +19,149 @@ internal sealed class ShadowMap : IDisposable
 
     private const float SunDistance = 250f;
 
-    private readonly RenderTexture2D[] _targets = new RenderTexture2D[2];
-    private readonly Matrix4x4[] _matrices = new Matrix4x4[2];
-    private int _read;
-    private Camera3D _sunView;
-    private float _reach;
+    private readonly RenderTexture2D[] _scenery = new RenderTexture2D[2];
+    private readonly View[] _views = new View[2];
+    private readonly RenderTexture2D _withMoving;
+    private int _front;
+    private bool _frontReady;
+    private bool _readMoving;
 
     public int Size { get; }
 
     /// <summary>Half the side of the covered square near the ground, in metres.</summary>
     public float Reach { get; }
 
-    /// <summary>The size of a texel of the map being drawn, in metres.</summary>
-    public float Texel => 2f * _reach / Size;
+    /// <summary>True while a new scenery map is being drawn.</summary>
+    public bool Building { get; private set; }
+
+    /// <summary>The size of a texel of the map in use, in metres.</summary>
+    public float Texel => 2f * _views[_front].Fit.Reach / Size;
 
     /// <summary>From world (OpenGL space) to the clip space of the map the shader reads.</summary>
-    public Matrix4x4 ViewProjection => _matrices[_read];
+    public Matrix4x4 ViewProjection => _views[_front].Matrix;
 
-    /// <summary>The box the map being drawn covers, in engine space, for culling what casts into it.</summary>
-    public Bounds Area { get; private set; }
+    /// <summary>The box the scenery map being built covers, in engine space, for culling what casts into it.</summary>
+    public Bounds BuildArea => _views[Back].Area;
+
+    /// <summary>Half the side of the square being built.</summary>
+    public float BuildReach => _views[Back].Fit.Reach;
+
+    /// <summary>The box the map in use covers, for the moving things.</summary>
+    public Bounds Area => _views[_front].Area;
 
     /// <summary>True when the driver compares depth itself (a shadow sampler with filtering); else the shader compares taps.</summary>
     public bool Compares { get; }
+
+    /// <summary>Scenery maps drawn since the start (a measure of how often the still scenery is drawn again).</summary>
+    public int Builds { get; private set; }
 
     public ShadowMap(int size, float reach)
     {
         Size = size;
         Reach = reach;
-        for (int i = 0; i < 2; i++)
-        {
-            uint framebuffer = Rlgl.LoadFramebuffer();
-            uint depth = Rlgl.LoadTextureDepth(size, size, false);
-            Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-            if (!Rlgl.FramebufferComplete(framebuffer)) throw new InvalidOperationException("the shadow map's framebuffer is not complete on this OpenGL driver");
-            Compares = DepthCompare.TryEnable(depth);
-            _targets[i] = new RenderTexture2D
-            {
-                Id = framebuffer,
-                Texture = new Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1 },
-                Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1 },
-            };
-            // Until a map is drawn, everything is lit.
-            Raylib.BeginTextureMode(_targets[i]);
-            Rlgl.ClearScreenBuffers();
-            Raylib.EndTextureMode();
-        }
+        bool compares = true;
+        for (int i = 0; i < 2; i++) _scenery[i] = Target(size, ref compares);
+        _withMoving = Target(size, ref compares);
+        Compares = compares;
     }
 
-    private int Drawing => 1 - _read;
+    private int Back => 1 - _front;
 
-    /// <summary>Starts a new map from the sun (cleared, fitted to the camera); <paramref name="towardSun"/> is in engine space.</summary>
-    public void Begin(PCamera camera, Vector3 towardSun)
+    private static RenderTexture2D Target(int size, ref bool compares)
     {
-        var t = camera.Transform;
-        Vector3 forward = t.Forward;
-        Vector3 ahead = forward with { Y = 0f };
-        float flat = ahead.Length();
-        ahead = flat > 1e-3f ? ahead / flat : Vector3.UnitZ;
-        // From high up the square grows (softer, but it covers the view) and moves to where the eye looks down at.
-        Vector3 eye = t.Position;
-        float height = MathF.Max(eye.Y, 0f);
-        _reach = Reach * Math.Clamp(1f + (height - 2f) / 25f, 1f, 2f);
-        float along = _reach * 0.55f;
-        if (forward.Y < -0.05f) along = Math.Clamp(height / -forward.Y * flat, along, _reach * 1.3f);
-        Vector3 centre = eye + ahead * along;
-        centre.Y = 0f;
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(framebuffer)) throw new InvalidOperationException("the shadow map's framebuffer is not complete on this OpenGL driver");
+        compares &= DepthCompare.TryEnable(depth);
+        var target = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1 },
+            Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1 },
+        };
+        // Until a map is drawn, everything is lit.
+        Raylib.BeginTextureMode(target);
+        Rlgl.ClearScreenBuffers();
+        Raylib.EndTextureMode();
+        return target;
+    }
 
-        Vector3 sun = GlSpace.Point(Vector3.Normalize(towardSun));
+    /// <summary>True when the scenery map in use no longer serves <paramref name="wanted"/>.</summary>
+    public bool Stale(in ShadowFit wanted) => !_frontReady || !_views[_front].Fit.Serves(wanted);
+
+    /// <summary>How many frames the next scenery map may take: one when none is in use or the camera has left it, else <paramref name="parts"/>.</summary>
+    public int PartsFor(in ShadowFit wanted, int parts) => !_frontReady || _views[_front].Fit.FarFrom(wanted) ? 1 : parts;
+
+    /// <summary>The fit the camera wants now; <paramref name="towardSun"/> is in engine space.</summary>
+    public ShadowFit Want(PCamera camera, Vector3 towardSun, long scenery) =>
+        ShadowFit.For(camera.Transform.Position, camera.Transform.Forward, Reach, towardSun, scenery);
+
+    /// <summary>Starts a new scenery map for <paramref name="fit"/>.</summary>
+    public void StartBuild(in ShadowFit fit)
+    {
+        ref var v = ref _views[Back];
+        v.Fit = fit;
+        Vector3 centre = fit.Centre;
+        float reach = fit.Reach;
+        Vector3 sun = GlSpace.Point(fit.Sun);
         Vector3 up = MathF.Abs(sun.Y) > 0.99f ? Vector3.UnitX : Vector3.UnitY;
         Vector3 right = Vector3.Normalize(Vector3.Cross(up, sun));
         Vector3 upward = Vector3.Cross(sun, right);
         Vector3 c = GlSpace.Point(centre);
-        float texel = 2f * _reach / Size;
+        float texel = 2f * reach / Size;
         float x = MathF.Round(Vector3.Dot(c, right) / texel) * texel;
         float y = MathF.Round(Vector3.Dot(c, upward) / texel) * texel;
         c += right * (x - Vector3.Dot(c, right)) + upward * (y - Vector3.Dot(c, upward));
 
         // Tall things a little outside the square still cast into it.
-        float margin = _reach + 12f;
-        Area = new Bounds(centre - new Vector3(margin, 200f, margin), centre + new Vector3(margin, 200f, margin));
-
-        _sunView = new Camera3D
+        float margin = reach + 12f;
+        v.Area = new Bounds(centre - new Vector3(margin, 200f, margin), centre + new Vector3(margin, 200f, margin));
+        v.Camera = new Camera3D
         {
             Position = c + sun * SunDistance,
             Target = c,
             Up = upward,
-            FovY = _reach * 2f,
+            FovY = reach * 2f,
             Projection = CameraProjection.Orthographic,
         };
-        Open(clear: true);
-        _matrices[Drawing] = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Open(_scenery[Back], v.Camera, clear: true);
+        v.Matrix = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Building = true;
     }
 
-    /// <summary>Goes on drawing the map begun earlier, with the same view.</summary>
-    public void Continue() => Open(clear: false);
+    /// <summary>Goes on drawing the scenery map begun earlier, with the same view.</summary>
+    public void ContinueBuild() => Open(_scenery[Back], _views[Back].Camera, clear: false);
 
-    private void Open(bool clear)
+    /// <summary>The scenery map just finished becomes the one in use.</summary>
+    public void FinishBuild()
+    {
+        _front = Back;
+        _frontReady = true;
+        Building = false;
+        Builds++;
+    }
+
+    /// <summary>Copies the scenery map in use and opens the copy for the moving things.</summary>
+    public void OpenMoving()
     {
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginTextureMode(_targets[Drawing]);
-        if (clear) Rlgl.ClearScreenBuffers();
-        Rlgl.SetClipPlanes(1f, SunDistance * 2f);
-        Raylib.BeginMode3D(_sunView);
-        Rlgl.DisableBackfaceCulling();
+        DepthCopy.Copy(_scenery[_front].Id, _withMoving.Id, Size);
+        Open(_withMoving, _views[_front].Camera, clear: false);
     }
 
-    /// <summary>The map just finished becomes the one the shader reads.</summary>
-    public void Swap() => _read = Drawing;
+    /// <summary>Whether the shader reads the copy with the moving things this frame, or the scenery map alone.</summary>
+    public void ReadMoving(bool moving) => _readMoving = moving;
+
+    private static void Open(RenderTexture2D target, Camera3D view, bool clear)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(target);
+        if (clear) Rlgl.ClearScreenBuffers();
+        Rlgl.SetClipPlanes(1f, SunDistance * 2f);
+        Raylib.BeginMode3D(view);
+        Rlgl.DisableBackfaceCulling();
+    }
 
     public void End()
     {
@@ -137,13 +175,22 @@ internal sealed class ShadowMap : IDisposable
     public void Bind()
     {
         Rlgl.ActiveTextureSlot(TextureSlot);
-        Rlgl.EnableTexture(_targets[_read].Depth.Id);
+        Rlgl.EnableTexture((_readMoving ? _withMoving : _scenery[_front]).Depth.Id);
         Rlgl.ActiveTextureSlot(0);
     }
 
     public void Dispose()
     {
         // Unloading a framebuffer deletes its depth texture too.
-        foreach (var t in _targets) Rlgl.UnloadFramebuffer(t.Id);
+        foreach (var t in _scenery) Rlgl.UnloadFramebuffer(t.Id);
+        Rlgl.UnloadFramebuffer(_withMoving.Id);
+    }
+
+    private struct View
+    {
+        public Camera3D Camera;
+        public Matrix4x4 Matrix;
+        public ShadowFit Fit;
+        public Bounds Area;
     }
 }

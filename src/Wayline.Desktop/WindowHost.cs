@@ -16,7 +16,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     private readonly UiRenderer _ui;
     private readonly ParticleRenderer _particles = new();
     private readonly GraphicsGovernor _governor = new();
-    private readonly InputMapper _input = new();
+    private readonly InputMapper _input = new(Wayline.Game.GameConfiguration.HostKeys);
     private readonly KeyGate _keys = new();
     private readonly HostPointer _pointer = new();
     private readonly RaylibSound? _sound;
@@ -124,10 +124,12 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         TrackFocus(engine);
         var ads = engine.FindSystem<AdLayer>();
         var ui = engine.FindSystem<UISystem>();
-        _input.Map(engine.InputSource, _pointer, ui, ads?.HoldsPointer ?? false, engine.Input.PointerAiming);
+        try { _input.Map(engine.InputSource, _pointer, ui, ads?.HoldsPointer ?? false, engine.Input.PointerAiming); }
+        catch (Exception e) { engine.Faults.Report(typeof(InputMapper), nameof(InputMapper), "while reading the devices", e); }
         bool quit = session.BeforeFrame(_pointer);
         ExtraInput?.Invoke(engine.InputSource);
-        _ads.Update(ads, _pointer, ScreenSize);
+        try { _ads.Update(ads, _pointer, ScreenSize); }
+        catch (Exception e) { engine.Faults.Report(typeof(AdOverlays), nameof(AdOverlays), "while the ads took their input", e); }
         _keys.Apply(engine.InputSource, ads?.HoldsPointer ?? false);
         _pointer.WriteTo(engine.InputSource);
 
@@ -142,13 +144,14 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         if (!_options.FixedStep) _governor.Observe(engine, frameSeconds);
         FollowTargetRate(engine);
         var audio = engine.FindSystem<AudioSystem>();
-        if (audio != null) _player?.Sync(audio);
+        if (audio != null) PlaySound(engine, audio);
         _frames++;
         bool last = quit || engine.Application.QuitRequested || _frames == _options.Frames;
         DrawFrame(engine, session.Script?.ScreenshotRequest, last ? _options.Screenshot : null);
         long frameEnd = Stopwatch.GetTimestamp();
         LastDraw = Stopwatch.GetElapsedTime(stepEnd, frameEnd);
-        LastParts = new FrameParts(Ms(frameStart, stepEnd), Ms(stepEnd, _drawn), Ms(_drawn, _finished), Ms(_finished, _waited), Ms(_waited, frameEnd));
+        LastParts = new FrameParts(Ms(frameStart, stepEnd), Ms(stepEnd, _drawn), Ms(_drawn, _finished), Ms(_finished, _waited), Ms(_waited, frameEnd),
+            _pacer.Waits ? Ms(0, _pacer.LastLate) : 0);
         DrawBytes += GC.GetAllocatedBytesForCurrentThread() - stepBytes;
         if (_frames == 1) engine.Log.Info($"first frame on screen {SinceProcessStart():F0} ms after the process started");
         return last;
@@ -204,13 +207,35 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         engine.Application.SetInForeground(focused);
     }
 
+    private void PlaySound(Engine engine, AudioSystem audio)
+    {
+        try { _player?.Sync(audio); }
+        catch (Exception e) { engine.Faults.Report(typeof(AudioPlayer), nameof(AudioPlayer), "while playing the sound", e); }
+    }
+
+    // Each part of the drawing is on its own: one that fails leaves the others to draw, and the next frame starts clean.
     private void DrawFrame(Engine engine, string? scriptShot, string? finalShot)
     {
         var size = ScreenSize;
         Raylib.BeginDrawing();
-        _renderer.Draw(engine, size, this);
-        _ui.DrawScreen(engine.FindSystem<UISystem>());
-        _ads.Draw(engine.FindSystem<AdLayer>(), _text, size);
+        try { _renderer.Draw(engine, size, this); }
+        catch (Exception e)
+        {
+            engine.Faults.Report(typeof(SceneRenderer), nameof(SceneRenderer), "while drawing the scene", e);
+            DrawState.Reset();
+        }
+        try { _ui.DrawScreen(engine.FindSystem<UISystem>()); }
+        catch (Exception e)
+        {
+            engine.Faults.Report(typeof(UiRenderer), nameof(UiRenderer), "while drawing the screen canvases", e);
+            DrawState.Reset();
+        }
+        try { _ads.Draw(engine.FindSystem<AdLayer>(), _text, size); }
+        catch (Exception e)
+        {
+            engine.Faults.Report(typeof(AdOverlays), nameof(AdOverlays), "while drawing the ads", e);
+            DrawState.Reset();
+        }
         if (scriptShot != null) Screenshot.Save(scriptShot, engine.Log);
         if (finalShot != null) Screenshot.Save(finalShot, engine.Log);
         // The picture is drawn to the end before the wait, so the swap after it only copies and the frame reaches the
@@ -231,8 +256,18 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     public void DrawWorld(Engine engine, Wayline.Platform.Camera camera)
     {
         _particles.Light = _renderer.ParticleLight;
-        _particles.Draw(engine.FindSystem<ParticleSimulation>(), camera);
-        _ui.DrawWorld(engine.FindSystem<UISystem>());
+        try { _particles.Draw(engine.FindSystem<ParticleSimulation>(), camera); }
+        catch (Exception e)
+        {
+            engine.Faults.Report(typeof(ParticleRenderer), nameof(ParticleRenderer), "while drawing the particles", e);
+            DrawState.EndModes();
+        }
+        try { _ui.DrawWorld(engine.FindSystem<UISystem>()); }
+        catch (Exception e)
+        {
+            engine.Faults.Report(typeof(UiRenderer), nameof(UiRenderer), "while drawing the world canvases", e);
+            DrawState.EndModes();
+        }
     }
 
     public void Dispose()

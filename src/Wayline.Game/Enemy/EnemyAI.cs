@@ -14,7 +14,8 @@ public sealed class EnemyAI : Behaviour
 
     private const float TouchDistance = 2f;
     private const float AttackDistance = 25f;
-    private const float ChaseSpeed = 7f;
+    /// <summary>The spider's running speed, in chase and in flight.</summary>
+    public const float ChaseSpeed = 7f;
     private const float SplashSeconds = 0.5f;
     // The bites are tuned per frame at this rate; any other rate takes the same per second.
     private const float TunedFrameRate = 60f;
@@ -63,7 +64,7 @@ public sealed class EnemyAI : Behaviour
     {
         Agent.IsStopped = true;
         Anim.SetBool("Attack", true);
-        float damage = BiteDamage(gm.CurrentLevels) * TunedFrameRate * Time.DeltaTime;
+        float damage = gm.Level.SpiderBite * TunedFrameRate * Time.DeltaTime;
         if (damage > 0f) gm.PlayerTrain.Get<TrainHealth>()!.OnReceiveDamage(damage);
         gm.BloodSplashes.SetActive(true);
         gm.LastBiteTime = Time.GameTime;
@@ -79,13 +80,13 @@ public sealed class EnemyAI : Behaviour
         Anim.SetBool("Attack", false);
     }
 
-    // The train has stopped for good: the chase is over. On the last level the spider stands off,
-    // still in the gun's reach, since only its death ends that level; elsewhere it runs away and is gone.
+    // The train has stopped for good: the chase is over. Where only its death ends the level the spider stands off,
+    // still in the gun's reach; elsewhere it runs away and is gone.
     private void GiveUp(GameManager gm)
     {
         gaveUp = true;
         Anim.SetBool("Attack", false);
-        if (gm.CurrentLevels == 6)
+        if (gm.Level.Script.SpiderStandsOff)
         {
             Agent.IsStopped = true;
             Anim.SetBool("Walk", false);
@@ -102,10 +103,5 @@ public sealed class EnemyAI : Behaviour
     }
 
     /// <summary>Health the train loses per frame of biting at 60 frames per second in a level; 0 where the spider only frightens.</summary>
-    public static float BiteDamage(int level) => level switch
-    {
-        2 or 4 or 5 => 0.1f,
-        6 => 0.3f,
-        _ => 0f,
-    };
+    public static float BiteDamage(int level) => LevelTable.Standard.Has(level) ? LevelTable.Standard[level].SpiderBite : 0f;
 }

@@ -28,7 +28,7 @@ public sealed class EnemyHealth : Behaviour, IParticleCollisionReceiver
 
     public void OnParticleCollision(SceneObject other)
     {
-        float damage = HitDamage(GameManager.Instance!.CurrentLevels);
+        float damage = GameManager.Instance!.Level.SpiderHit;
         if (damage == 0f) return;
         Health -= damage;
         HealthSlider.Value = Health;
@@ -48,20 +48,22 @@ public sealed class EnemyHealth : Behaviour, IParticleCollisionReceiver
     private void Die()
     {
         var gm = GameManager.Instance!;
-        switch (gm.CurrentLevels)
-        {
-            case 2:
-            case 4:
-            case 5:
-                StopEnemy();
-                gm.PlayerTrain.Get<TrainFollowingPoints>()!.Speed = RunAwaySpeed;
-                Schedule(nameof(TurnOffEnemy), CorpseSeconds);
-                break;
-            case 6:
-                StopEnemy();
-                gm.Schedule(nameof(GameManager.LevelComplete), WinSeconds);
-                break;
-        }
+        gm.Level.Script.OnSpiderDeath(gm, this);
+    }
+
+    /// <summary>Dies on the ride: the train, freed of it, speeds on and the body goes a little later.</summary>
+    internal void DieSpeedingTheTrain(GameManager gm)
+    {
+        StopEnemy();
+        gm.PlayerTrain.Get<TrainFollowingPoints>()!.Speed = RunAwaySpeed;
+        Schedule(nameof(TurnOffEnemy), CorpseSeconds);
+    }
+
+    /// <summary>Dies as the level's goal: the level is won a little later.</summary>
+    internal void DieWinning(GameManager gm)
+    {
+        StopEnemy();
+        gm.Schedule(nameof(GameManager.LevelComplete), WinSeconds);
     }
 
     private void StopEnemy()
@@ -74,10 +76,5 @@ public sealed class EnemyHealth : Behaviour, IParticleCollisionReceiver
     }
 
     /// <summary>Health one particle hit takes in a level; 0 where the spider cannot be hurt.</summary>
-    public static float HitDamage(int level) => level switch
-    {
-        2 or 4 or 5 => 2f,
-        6 => 1f,
-        _ => 0f,
-    };
+    public static float HitDamage(int level) => LevelTable.Standard.Has(level) ? LevelTable.Standard[level].SpiderHit : 0f;
 }

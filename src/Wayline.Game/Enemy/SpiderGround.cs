@@ -7,7 +7,7 @@ public sealed class SpiderGround : Behaviour
 {
     protected override void OnStart()
     {
-        if (GameManager.Instance is { CurrentLevels: 2 or 4 or 5 or 6 })
+        if (GameManager.Instance is { Level.IsRide: true })
             Engine.GetSystem<NavigationSystem>().GridFor(Object.Scene!);
     }
 }

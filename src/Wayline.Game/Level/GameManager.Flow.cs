@@ -3,7 +3,7 @@ using Wayline.Platform;
 namespace Wayline.Game;
 
 // The end of a level, pause and leaving the scene.
-public sealed partial class GameManager
+public sealed partial class GameManager : IAppPauseReceiver
 {
     private const float LeaveDelay = 1.5f;
 
@@ -43,7 +43,7 @@ public sealed partial class GameManager
         Source.PlayOnce(Click);
         Time.TimeScale = 1f;
         // From the level that was set up: a damaged stored value must not send the player back to level 0.
-        Engine.Settings.SetInt(GameSettings.Levels, Math.Min(StoredLevel() + 1, LevelCount - 1));
+        Engine.Settings.SetInt(GameSettings.Levels, Math.Min(StoredLevel() + 1, Table.Count - 1));
         Leave(nameof(LoadGameplay));
     }
 
@@ -90,7 +90,19 @@ public sealed partial class GameManager
         if (IsTrainLevel) RunningSource.Get<AudioSource>()!.Enabled = true;
     }
 
-    private bool IsTrainLevel => CurrentLevels is 2 or 4 or 5 or 6;
+    /// <summary>True while the pause panel is up.</summary>
+    public bool IsPaused => PausePanel.ActiveSelf;
+
+    // A level left running in the background is lost there (a ride's spider bites on): it pauses as the pause button
+    // would, and stays paused until the player resumes it.
+    void IAppPauseReceiver.OnAppPause(bool paused)
+    {
+        if (!paused || IsLevelOver || IsPaused || _leaving || !Enabled) return;
+        Log.Info("the level pauses while the game is in the background");
+        OnPause();
+    }
+
+    private bool IsTrainLevel => Level.IsRide;
 
     public void LoadGameplay() => Engine.Scenes.Load(GameplayScene.Name);
 

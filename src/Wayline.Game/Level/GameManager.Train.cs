@@ -15,46 +15,11 @@ public sealed partial class GameManager
         // Even if the eyes are already off it, up where the ray meets nothing: its name must not ride on under the crosshair.
         MainCamera.Get<RaycastInteraction>()?.LetGo();
         for (int i = 0; i < TrainDoors.Length; i++) TrainDoors[i].Get<AnimationController>()!.SetTrigger("Closed");
-        switch (CurrentLevels)
-        {
-            case 2:
-                RunningSound(true);
-                BoardTrain(Lvl3TrainIndicator, "Go and meet the person");
-                SetTrainSpeed(3f);
-                MainCamera.Get<AnimationController>()!.Enabled = false;
-                PlayerTrainHealth.SetActive(true);
-                Schedule(nameof(smashingCameraOn), 1.5f);
-                break;
-            case 4:
-                RunningSound(true);
-                BoardTrain(Lvl5TrainIndicator, "Get the eggs");
-                MainCamera.Get<AnimationController>()!.Enabled = false;
-                SetTrainSpeed(4f);
-                PlayerTrainHealth.SetActive(true);
-                Lvl5GoldenEggs.SetActive(true);
-                Schedule(nameof(Lvl5EnemySpawn), 2.5f);
-                break;
-            case 5:
-                RunningSound(true);
-                BoardTrain(Lvl6TrainIndicator, "Goto holy temple");
-                MainCamera.Get<AnimationController>()!.Enabled = false;
-                SetTrainSpeed(3f);
-                PlayerTrainHealth.SetActive(true);
-                Lvl6EggsDropEffect.SetActive(true);
-                Schedule(nameof(Lvl6EnemySpawn), 5f);
-                break;
-            case 6:
-                RunningSound(true);
-                BoardTrain(Lvl7TrainIndicator, "kil the spider train");
-                GunlessControls(false);
-                SetTrainSpeed(3f);
-                PlayerTrainHealth.SetActive(true);
-                Schedule(nameof(Lvl7EnemySpawn), 2.5f);
-                break;
-        }
+        Level.Script.OnTrainStart(this);
     }
 
-    private void BoardTrain(SceneObject indicator, string objective)
+    /// <summary>Marks objective 1 done, shows objective 2 and seats the player on the wagon where it stood.</summary>
+    internal void BoardTrain(SceneObject indicator, string objective)
     {
         indicator.SetActive(false);
         MarkObjectiveDone(Objective1Label);
@@ -75,46 +40,23 @@ public sealed partial class GameManager
     // The mover is the body's capsule as well: switched off, it neither moves nor touches anything.
     internal void PlayerColliders(bool on) => Player.Get<CharacterMover>()!.Enabled = on;
 
-    private void SetTrainSpeed(float speed) => PlayerTrain.Get<TrainFollowingPoints>()!.Speed = speed;
+    internal void SetTrainSpeed(float speed) => PlayerTrain.Get<TrainFollowingPoints>()!.Speed = speed;
 
-    private void RunningSound(bool on) => RunningSource.Get<AudioSource>()!.Enabled = on;
+    internal void RunningSound(bool on) => RunningSource.Get<AudioSource>()!.Enabled = on;
 
-    private void GunlessControls(bool shown)
+    internal void GunlessControls(bool shown)
     {
         ControlPanel.Transform.GetChild(0).Object.SetActive(shown);
         ControlPanel.Transform.GetChild(2).Object.SetActive(shown);
     }
 
-    public void smashingCameraOn()
-    {
-        ControlPanel.SetActive(false);
-        MainCamera.SetActive(false);
-        SmashingCamera.SetActive(true);
-        Schedule(nameof(GaragDoorOpen), 2.5f);
-    }
+    public void smashingCameraOn() => Level2Script.SmashingCameraOn(this);
 
-    public void GaragDoorOpen()
-    {
-        for (int i = 0; i < GarageDoors.Length; i++) GarageDoors[i].Get<AnimationController>()!.Enabled = true;
-        Schedule(nameof(SmashingCameraOff), 3.5f);
-    }
+    public void GaragDoorOpen() => Level2Script.GarageDoorOpen(this);
 
-    public void SmashingCameraOff()
-    {
-        ControlPanel.SetActive(true);
-        MainCamera.SetActive(true);
-        SmashingCamera.SetActive(false);
-        Schedule(nameof(Lvl3EnemySpawn), 5.5f);
-    }
+    public void SmashingCameraOff() => Level2Script.SmashingCameraOff(this);
 
-    public void Lvl3EnemySpawn()
-    {
-        ChasingEnemy.SetActive(true);
-        ChasingEnemy.Transform.Position = Lvl3EnemySpawnPoint.Transform.Position;
-        ChasingEnemy.Transform.Rotation = Lvl3EnemySpawnPoint.Transform.Rotation;
-        Lvl3Nps.SetActive(true);
-        ChasingWarning.SetActive(true);
-    }
+    public void Lvl3EnemySpawn() => Level2Script.SpawnSpider(this);
 
     public void Lvl5EnemySpawn() => SpawnSpiderCopy(Lvl5EnemySpawnPoint, warn: true);
 
@@ -129,6 +71,16 @@ public sealed partial class GameManager
         Engine.Clone(ChasingEnemy, spawnPoint.Transform.Position, System.Numerics.Quaternion.Identity);
         ChasingEnemy.SetActive(false);
         if (warn) ChasingWarning.SetActive(true);
+    }
+
+    // The ride is over: the gates swing open and the running sound stops.
+    internal void OpenTrainDoors()
+    {
+        for (int i = 0; i < TrainDoors.Length; i++)
+        {
+            TrainDoors[i].Get<AnimationController>()!.SetTrigger("Open");
+            RunningSource.Get<AudioSource>()!.Enabled = false;
+        }
     }
 
     public void OnEquipGun()

@@ -7,13 +7,20 @@ public sealed partial class GameManager : Behaviour
 {
     public static GameManager? Instance;
 
-    public const int LevelCount = 7;
+    /// <summary>The number of the game's levels.</summary>
+    public static int LevelCount => LevelTable.Standard.Count;
+
+    /// <summary>The levels this scene was built with.</summary>
+    public LevelTable Table { get; private set; } = LevelTable.Standard;
+
+    /// <summary>The row of the level being played.</summary>
+    public LevelRow Level => Table[CurrentLevels];
 
     /// <summary>The stored setting that says which level to set up.</summary>
     public const string LevelsKey = GameSettings.Levels;
 
     // The objective lines: green while running, grey once done.
-    private static readonly Color Running = new(0f, 1f, 0f, 1f);
+    internal static readonly Color Running = new(0f, 1f, 0f, 1f);
     private static readonly Color Done = new(0.5f, 0.5f, 0.5f, 1f);
 
     public int CurrentLevels;
@@ -171,57 +178,27 @@ public sealed partial class GameManager : Behaviour
         var start = LevelStartingPoints[CurrentLevels].Transform;
         Player.Transform.Position = start.Position;
         Player.Transform.Rotation = start.Rotation;
-        switch (CurrentLevels)
-        {
-            case 0:
-                HidePlayer();
-                Schedule(nameof(Lvl1PlayerActive), 22f);
-                ShowObjective(Objective1Label, "OPen The door");
-                Rainparticles.SetActive(false);
-                break;
-            case 1:
-                HidePlayer();
-                Schedule(nameof(Lvl2PlayerActive), 8f);
-                ShowObjective(Objective1Label, "goto the warehouse");
-                break;
-            case 2:
-                ShowObjective(Objective1Label, "start the train");
-                Rainparticles.SetActive(false);
-                break;
-            case 3:
-                HidePlayer();
-                ShowObjective(Objective1Label, "find the missing person");
-                Schedule(nameof(Lvl4PlayerActive), 8.5f);
-                break;
-            case 4:
-                ShowObjective(Objective1Label, "get into the train");
-                PlaceTrainAt(Lvl5PlayerTrainSpawnPoint);
-                break;
-            case 5:
-                EggsInHands.SetActive(true);
-                ShowObjective(Objective1Label, "get into the train");
-                PlaceTrainAt(Lvl6PlayerTrain);
-                WanderingEnemy.SetActive(false);
-                break;
-            case 6:
-                ShowObjective(Objective1Label, "get into the train");
-                PlaceTrainAt(Lvl7PlayerTrainSpawnPoint);
-                WinPanel.Transform.GetChild(0).GetChild(0).Object.SetActive(false);
-                Lvl7Npc.SetActive(true);
-                break;
-        }
+        Level.Script.SetUp(this);
         isDynamitePick = false;
         IsGunEquip = false;
         GA_Manager.instance?.TriggerMissionStart(CurrentLevels);
         GameAds.LevelStarted(Engine);
     }
 
+    /// <summary>Plays the levels of <paramref name="table"/>: room for one root and one start marker per level, which the levels' builders fill.</summary>
+    internal void UseTable(LevelTable table)
+    {
+        Table = table;
+        Levels = new SceneObject[table.Count];
+        LevelStartingPoints = new SceneObject[table.Count];
+    }
+
     // An edited or damaged settings file must not index past the level arrays.
     private int StoredLevel()
     {
         int stored = Engine.Settings.GetInt(GameSettings.Levels, 0);
-        if (stored is >= 0 and < LevelCount) return stored;
-        int clamped = Math.Clamp(stored, 0, LevelCount - 1);
+        if (Table.Has(stored)) return stored;
+        int clamped = Math.Clamp(stored, 0, Table.Count - 1);
         Log.Warning($"stored \"{GameSettings.Levels}\" = {stored} is not a level; playing level {clamped}");
         return clamped;
     }
@@ -240,14 +217,14 @@ public sealed partial class GameManager : Behaviour
         cutscene.SetActive(false);
     }
 
-    private void HidePlayer()
+    internal void HidePlayer()
     {
         HnsCanvas.SetActive(false);
         ControlPanel.SetActive(false);
         Player.SetActive(false);
     }
 
-    private void PlaceTrainAt(SceneObject marker)
+    internal void PlaceTrainAt(SceneObject marker)
     {
         PlayerTrain.Transform.Position = marker.Transform.Position;
         PlayerTrain.Transform.Rotation = marker.Transform.Rotation;
@@ -266,7 +243,7 @@ public sealed partial class GameManager : Behaviour
         label.Object.Get<AnimationController>()!.Enabled = false;
     }
 
-    private void AdvanceToObjective3(string text)
+    internal void AdvanceToObjective3(string text)
     {
         Objective3Label.Object.SetActive(true);
         Objective3Label.Text = text;

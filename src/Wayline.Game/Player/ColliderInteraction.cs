@@ -11,41 +11,11 @@ public sealed class ColliderInteraction : Behaviour, ITriggerReceiver
     {
         var gm = GameManager.Instance!;
         var zone = other.Object;
-        if (zone.CompareTag(LevelPieces.InteractionTag)) EnterInteraction(gm, zone);
+        if (zone.CompareTag(LevelPieces.InteractionTag)) gm.Level.Script.OnZoneEntered(gm, this, zone);
         if (zone.CompareTag(LevelPieces.MachineGunTag))
         {
             CurrentObject = zone;
             gm.GunEquipButton.SetActive(true);
-        }
-    }
-
-    private void EnterInteraction(GameManager gm, SceneObject zone)
-    {
-        switch (gm.CurrentLevels)
-        {
-            case 0:
-            case 1:
-            case 2:
-                CurrentObject = zone;
-                gm.TaskPerformingButton.SetActive(true);
-                break;
-            case 3:
-                CurrentObject = zone;
-                GameManager.MarkObjectiveDone(gm.Objective1Label);
-                GameManager.ShowObjective(gm.Objective2Label, "Find the Cutter");
-                gm.Lvl4InteractionPoint.SetActive(false);
-                gm.Lvl4BoltCutter.SetActive(true);
-                break;
-            case 4:
-                gm.OnStartFallingRocks();
-                break;
-            case 5:
-                gm.Player.SetActive(false);
-                gm.ControlPanel.SetActive(false);
-                gm.HnsCanvas.SetActive(false);
-                gm.Lvl6EndingCamera.SetActive(true);
-                Schedule(nameof(AttackTrain), 0.5f);
-                break;
         }
     }
 
@@ -68,15 +38,7 @@ public sealed class ColliderInteraction : Behaviour, ITriggerReceiver
         }
     }
 
-    public void AttackTrain()
-    {
-        GameManager.Instance!.Lvl6EndingSpider.SetActive(true);
-        Schedule(nameof(BloodEffect), 1.5f);
-    }
+    public void AttackTrain() => Level5Script.AttackTrain(GameManager.Instance!, this);
 
-    public void BloodEffect()
-    {
-        GameManager.Instance!.BloodPanel.SetActive(true);
-        GameManager.Instance.Schedule(nameof(GameManager.LevelComplete), 3.5f);
-    }
+    public void BloodEffect() => Level5Script.BloodEffect(GameManager.Instance!);
 }

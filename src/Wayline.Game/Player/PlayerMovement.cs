@@ -46,7 +46,7 @@ public sealed class PlayerMovement : Behaviour
         }
         SetBobbing(bob, true);
         // Takes effect from the next frame's move.
-        bool running = Input.GetKey(Key.LeftShift);
+        bool running = Input.GetKey(GameKeys.Run);
         speed = running ? RunSpeed : WalkSpeed;
         bob.Speed = running ? 1.5f : 1f;
     }

@@ -83,7 +83,7 @@ public sealed class RaycastInteraction : Behaviour
     // The task button of the interaction zone the body stands in is the zone's to take back, not the ray's:
     // otherwise a glance at the person one came to talk to would hide it.
     private static bool ZoneOffersTask(GameManager gm) =>
-        gm.CurrentLevels <= 2 && gm.Player.Get<ColliderInteraction>()?.CurrentObject is { } zone
+        gm.Level.Script.ZoneOffersTask && gm.Player.Get<ColliderInteraction>()?.CurrentObject is { } zone
         && zone.CompareTag(LevelPieces.InteractionTag) && zone.ActiveInHierarchy;
 
     private static void SwitchOutlineOff(SceneObject o)

@@ -26,7 +26,9 @@ public static class DemoScene
         var ground = scene.Create("Ground");
         ground.Add<MeshRenderer>(r =>
         {
-            r.Mesh = MeshShapes.HeightField(Hills(41), 2f, 2f, h => h < 0.15f ? Grass : h < 0.9f ? Color.Lerp(Grass, Dirt, h) : Rock);
+            // Gentle hills that stay flat in the middle where the boxes stand.
+            var hills = HeightFields.Basin(41, flat: 0.25f, rise: 14f, steady: 0.6f, swell: 0.4f, waveX: 0.7f, waveZ: 0.5f);
+            r.Mesh = MeshShapes.HeightField(hills, 2f, 2f, h => h < 0.15f ? Grass : h < 0.9f ? Color.Lerp(Grass, Dirt, h) : Rock);
             r.Static = true;
         });
 
@@ -48,9 +50,11 @@ public static class DemoScene
             });
         }
 
-        AddTree(scene, new Vector3(-4f, 0f, 4f));
-        AddTree(scene, new Vector3(5f, 0f, 9f));
-        AddTree(scene, new Vector3(-9f, 0f, 14f));
+        // Firs of the levels, about 3.4 high.
+        var props = new Scenery(scene);
+        props.Pine(null, new Vector3(-4f, 0f, 4f), 0.5f, 1);
+        props.Pine(null, new Vector3(5f, 0f, 9f), 0.5f, 2);
+        props.Pine(null, new Vector3(-9f, 0f, 14f), 0.5f, 3);
 
         var crate = scene.Create("Spinner");
         crate.Transform.Position = new Vector3(0f, 1.3f, 2f);
@@ -95,60 +99,18 @@ public static class DemoScene
         title.Add<UIRect>(r => r.Place(new Vector2(0.5f, 0f), new Vector2(1200f, 120f), new Vector2(0f, 80f)));
         title.Add<Label>(l => { l.Text = "WAYLINE <color=#F2C14E>host demo</color>"; l.FontSize = 64f; });
 
-        var button = scene.Create("PaintButton", canvas.Transform);
-        button.Add<UIRect>(r => r.Place(new Vector2(0.5f, 1f), new Vector2(520f, 110f), new Vector2(0f, -100f)));
-        button.Add<Image>(i => { i.Shape = ImageShape.Rounded; i.Color = new Color(0.95f, 0.71f, 0.26f); });
-        button.Add<Button>(b => { b.HotKey = Key.P; b.AddClick(paint.Paint); });
-        var caption = scene.Create("Caption", button.Transform);
-        caption.Add<UIRect>(r => r.Stretch());
-        caption.Add<Label>(l => { l.Text = "PAINT THE CRATE"; l.FontSize = 44f; l.Color = new Color(0.12f, 0.14f, 0.18f); l.Wrap = false; });
+        var paintFace = new MenuKit.ButtonFace(new Color(0.95f, 0.71f, 0.26f), ImageShape.Rounded, new Color(0.12f, 0.14f, 0.18f), 44f);
+        MenuKit.Face(canvas.Transform, "PaintButton", paintFace, "PAINT THE CRATE", new Vector2(0.5f, 1f), new Vector2(520f, 110f), new Vector2(0f, -100f), Key.P)
+            .AddClick(paint.Paint);
 
-        var adButton = scene.Create("AdButton", canvas.Transform);
-        adButton.Add<UIRect>(r => r.Place(new Vector2(1f, 1f), new Vector2(300f, 90f), new Vector2(-60f, -110f)));
-        adButton.Add<Image>(i => { i.Shape = ImageShape.Rounded; i.Color = new Color(0.27f, 0.52f, 0.76f); });
-        var ads = adButton.Add<DemoAds>();
-        adButton.Add<Button>(b => b.AddClick(ads.ShowInterstitial));
-        var adCaption = scene.Create("Caption", adButton.Transform);
-        adCaption.Add<UIRect>(r => r.Stretch());
-        adCaption.Add<Label>(l => { l.Text = "SHOW AN AD"; l.FontSize = 36f; l.Wrap = false; });
+        var adFace = new MenuKit.ButtonFace(new Color(0.27f, 0.52f, 0.76f), ImageShape.Rounded, Color.White, 36f);
+        var adButton = MenuKit.Face(canvas.Transform, "AdButton", adFace, "SHOW AN AD", new Vector2(1f, 1f), new Vector2(300f, 90f), new Vector2(-60f, -110f));
+        adButton.AddClick(adButton.Object.Add<DemoAds>().ShowInterstitial);
 
-        var sign = scene.Create("Sign");
-        sign.Transform.Position = new Vector3(-3f, 2.6f, 1f);
-        sign.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
-        sign.Transform.EulerAngles = new Vector3(0f, -20f, 0f);
-        sign.Add<UIRect>(r => r.Size = new Vector2(300f, 120f));
-        sign.Add<Canvas>(c => c.Space = CanvasSpace.World);
-        var board = scene.Create("Board", sign.Transform);
-        board.Add<UIRect>(r => r.Stretch());
-        board.Add<Image>(i => i.Color = new Color(0.20f, 0.30f, 0.36f));
-        var words = scene.Create("Words", board.Transform);
-        words.Add<UIRect>(r => r.Stretch(10f));
-        words.Add<Label>(l => { l.Text = "STATION"; l.FontSize = 56f; l.Color = new Color(0.95f, 0.93f, 0.85f); });
+        MenuKit.WorldSign(scene, "Sign", "STATION", new Vector3(-3f, 2.6f, 1f), new Vector3(0f, -20f, 0f), 0.01f, new Vector2(300f, 120f),
+            new Color(0.20f, 0.30f, 0.36f), 56f);
     }
 
-    private static void AddTree(Scene scene, Vector3 at)
-    {
-        var trunk = scene.Create("Tree");
-        trunk.Transform.Position = at + new Vector3(0f, 0.8f, 0f);
-        trunk.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Cylinder(0.2f, 1.6f, 6); r.Material = new Material(new Color(0.45f, 0.30f, 0.18f)); r.Static = true; });
-        var crown = scene.Create("Crown", trunk.Transform);
-        crown.Transform.LocalPosition = new Vector3(0f, 1.9f, 0f);
-        crown.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Cone(1.2f, 2.6f, 7); r.Material = new Material(new Color(0.20f, 0.45f, 0.25f)); r.Static = true; });
-    }
-
-    // Gentle hills that stay flat in the middle where the boxes stand.
-    private static float[,] Hills(int n)
-    {
-        var h = new float[n, n];
-        for (int x = 0; x < n; x++)
-            for (int z = 0; z < n; z++)
-            {
-                float fx = (x - n / 2f) / n, fz = (z - n / 2f) / n;
-                float edge = MathF.Max(0f, MathF.Sqrt(fx * fx + fz * fz) - 0.25f);
-                h[x, z] = edge * 14f * (0.6f + 0.4f * MathF.Sin(x * 0.7f) * MathF.Cos(z * 0.5f));
-            }
-        return h;
-    }
 }
 
 /// <summary>Shows the local ad layer's interstitial on request, so the host's ad overlays can be seen and tried.</summary>

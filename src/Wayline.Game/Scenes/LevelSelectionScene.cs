@@ -3,20 +3,17 @@ using Wayline.Platform;
 
 namespace Wayline.Game;
 
-/// <summary>Level selection: seven level buttons (a lock on each one not yet reached), back, and the loading panel.</summary>
+/// <summary>Level selection: a button per level (a lock on each one not yet reached), back, and the loading panel.</summary>
 public static class LevelSelectionScene
 {
     public const string Name = "LevelSelection";
-    public const int LevelCount = 7;
-
-    private static readonly string[] Titles =
-    {
-        "The key", "The key card", "The gun", "The cutter", "Golden eggs", "The temple", "Spider train",
-    };
 
     private static readonly Vector2 Tile = new(230f, 290f);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, LevelTable.Standard);
+
+    /// <summary>The scene with a button per level of <paramref name="levels"/>.</summary>
+    public static void Build(Scene scene, LevelTable levels)
     {
         MenuKit.Backdrop(scene, new Vector3(-4f, 6f, -14f), new Vector3(0f, 1.5f, 6f));
         var select = scene.Create("Level Selection").Add<SlectLevels>(s =>
@@ -30,12 +27,13 @@ public static class LevelSelectionScene
         band.Add<Image>(i => i.Color = MenuKit.Night);
         MenuKit.Text(canvas, "Title", "Choose a level", 96f, new Vector2(0.5f, 0f), new Vector2(1400f, 130f), new Vector2(0f, 120f), MenuKit.Accent);
 
-        select.Levels = new Button[LevelCount];
+        int count = levels.Count;
+        select.Levels = new Button[count];
         float step = Tile.X + 28f;
-        for (int k = 0; k < LevelCount; k++)
+        for (int k = 0; k < count; k++)
         {
-            float x = (k - (LevelCount - 1) * 0.5f) * step;
-            select.Levels[k] = LevelButton(canvas, k, new Vector2(x, 10f), select.LevelChange);
+            float x = (k - (count - 1) * 0.5f) * step;
+            select.Levels[k] = LevelButton(canvas, levels[k], new Vector2(x, 10f), select.LevelChange);
         }
 
         MenuKit.Button(canvas, "BackButton", "Back", new Vector2(0f, 1f), new Vector2(320f, 100f), new Vector2(80f, -70f), select.onBack, MenuKit.Steel);
@@ -43,8 +41,9 @@ public static class LevelSelectionScene
     }
 
     // Locked: the button's own image shows a lock. Unlocked: that image is hidden and the face (first child) shows.
-    private static Button LevelButton(Transform canvas, int level, Vector2 offset, Action<int> choose)
+    private static Button LevelButton(Transform canvas, LevelRow row, Vector2 offset, Action<int> choose)
     {
+        int level = row.Index;
         var o = MenuKit.Element(canvas, $"Level{level + 1}Button", new Vector2(0.5f, 0.5f), Tile, offset);
         o.Add<Image>(i =>
         {
@@ -64,7 +63,7 @@ public static class LevelSelectionScene
         });
         MenuKit.Text(face.Transform, "Number", (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 130f,
             new Vector2(0.5f, 0f), new Vector2(Tile.X, 170f), new Vector2(0f, 20f));
-        MenuKit.Text(face.Transform, "Name", Titles[level], 32f, new Vector2(0.5f, 1f), new Vector2(Tile.X - 20f, 80f), new Vector2(0f, -20f), MenuKit.Night.WithAlpha(1f));
+        MenuKit.Text(face.Transform, "Name", row.Title, 32f, new Vector2(0.5f, 1f), new Vector2(Tile.X - 20f, 80f), new Vector2(0f, -20f), MenuKit.Night.WithAlpha(1f));
         face.SetActive(false);
 
         var button = o.Add<Button>(b =>

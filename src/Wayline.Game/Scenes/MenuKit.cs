@@ -65,10 +65,10 @@ public static class MenuKit
     private static readonly Lazy<Mesh[]> Line = new(() =>
         Scenery.TrackMeshes(new SplinePath(new[] { new Vector3(0f, 0f, -40f), new Vector3(0f, 0f, 100f) }, closed: false)));
 
-    /// <summary>A screen canvas scaled from 1920 x 1080.</summary>
-    public static Transform Canvas(Scene scene, int sortOrder = 0)
+    /// <summary>A screen canvas scaled from 1920 x 1080, drawn over those of lower <paramref name="sortOrder"/>.</summary>
+    public static Transform Canvas(Scene scene, int sortOrder = 0, string name = "Canvas")
     {
-        var o = scene.Create("Canvas");
+        var o = scene.Create(name);
         o.Add<Canvas>(c => c.SortOrder = sortOrder);
         return o.Transform;
     }
@@ -236,6 +236,30 @@ public static class MenuKit
         r.Stretch();
         r.FillsScreen = true;
     });
+
+    /// <summary>
+    /// A sign standing in the world: a board of <paramref name="size"/> units (at <paramref name="scale"/> metres a unit) with
+    /// one line of <paramref name="text"/> on it.
+    /// </summary>
+    public static SceneObject WorldSign(Scene scene, string name, string text, Vector3 at, Vector3 euler, float scale, Vector2 size, Color board, float fontSize)
+    {
+        var sign = scene.Create(name);
+        sign.Transform.Position = at;
+        sign.Transform.LocalScale = new Vector3(scale);
+        sign.Transform.EulerAngles = euler;
+        sign.Add<UIRect>(r => r.Size = size);
+        sign.Add<Canvas>(c => c.Space = CanvasSpace.World);
+        var face = scene.Create("Board", sign.Transform);
+        face.Add<UIRect>(r => r.Stretch());
+        face.Add<Image>(i => { i.Color = board; i.BlocksPointerEvents = false; });
+        // The words are a sheet of their own a little in front of the board, so the two never fight over depth.
+        var words = scene.Create("Words", sign.Transform);
+        words.Transform.LocalPosition = new Vector3(0f, 0f, -2f);
+        words.Add<UIRect>(r => r.Size = size);
+        words.Add<Canvas>(c => c.Space = CanvasSpace.World);
+        words.Add<Label>(l => { l.Text = text; l.FontSize = fontSize; l.Color = Ink; l.Wrap = false; });
+        return sign;
+    }
 
     /// <summary>The audio source that plays the screen's click.</summary>
     public static AudioSource ClickSource(Scene scene) => scene.Create("UI Sounds").Add<AudioSource>();

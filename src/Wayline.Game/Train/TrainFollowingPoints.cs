@@ -27,7 +27,7 @@ public sealed class TrainFollowingPoints : Behaviour
     {
         if (isReached) return;
         var gm = GameManager.Instance!;
-        var chain = ChainOf(gm.CurrentLevels);
+        var chain = gm.Level.Waypoints?.Invoke(this);
         // An empty chain has nowhere to go; indexing it would fail every frame.
         if (chain == null || chain.Count == 0) return;
         var target = chain[indexes].Transform.Position;
@@ -38,19 +38,10 @@ public sealed class TrainFollowingPoints : Behaviour
         Arrive(gm, chain.Count);
     }
 
-    private List<SceneObject>? ChainOf(int level) => level switch
-    {
-        2 => Waypoints,
-        4 => Lv5Waypoints,
-        5 => Lvl6Waypoints,
-        6 => Lvl7Waypoints,
-        _ => null,
-    };
-
-    // Level 2 brakes on reaching its last way-point; the others on turning toward theirs.
+    // Some rides brake on reaching their last way-point, the others on turning toward it.
     private void Arrive(GameManager gm, int n)
     {
-        if (gm.CurrentLevels == 2)
+        if (gm.Level.Script.BrakesAtLastPoint)
         {
             if (indexes == n - 1) gm.Source.PlayOnce(gm.TrainBraking);
             if (indexes < n) NextWaypoint();
@@ -63,7 +54,7 @@ public sealed class TrainFollowingPoints : Behaviour
         }
         if (indexes != n) return;
         EndRide(gm);
-        if (gm.CurrentLevels != 6) OpenDoors(gm);
+        gm.Level.Script.OnRideEnd(gm);
     }
 
     private void NextWaypoint()
@@ -78,15 +69,6 @@ public sealed class TrainFollowingPoints : Behaviour
         gm.PlayerColliders(true);
         gm.MainCamera.Get<AnimationController>()!.Enabled = true;
         gm.PlayerTrainHealth.SetActive(false);
-    }
-
-    private static void OpenDoors(GameManager gm)
-    {
-        for (int i = 0; i < gm.TrainDoors.Length; i++)
-        {
-            gm.TrainDoors[i].Get<AnimationController>()!.SetTrigger("Open");
-            gm.RunningSource.Get<AudioSource>()!.Enabled = false;
-        }
     }
 
     private static Vector3 MoveTowards(Vector3 from, Vector3 to, float step)

@@ -99,7 +99,7 @@ public sealed class TurretSystem_Projectile : Behaviour, ITriggerReceiver, IColl
     // Turret range volumes are passed through untouched, the own turret's included.
     private void Touch(SceneObject other)
     {
-        if (other.Layer == Layers.RangeCollider) return;
+        if (other.Layer == GameLayers.RangeCollider) return;
         var root = other.Transform.Root.Object;
         if (root.CompareTag(enemyTag)) TriggerDamage(root, damageAmount);
         if (secondaryEnemyTag.Length > 0 && root.CompareTag(secondaryEnemyTag)) TriggerDamage(root, damageAmount);

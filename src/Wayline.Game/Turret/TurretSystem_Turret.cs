@@ -314,7 +314,7 @@ public partial class TurretSystem_Turret : Behaviour, ITriggerReceiver
         targetColliders.Clear();
         if (hidden < 0) return;
         maskWarned = true;
-        Log.Warning($"{Name}: its obstaclesLayerMask leaves out the layer \"{Layers.NameOf(hidden)}\" of its target {target.Object.Name}, so it tracks but never fires; add that layer to the mask");
+        Log.Warning($"{Name}: its obstaclesLayerMask leaves out the layer \"{Engine.Layers.NameOf(hidden)}\" of its target {target.Object.Name}, so it tracks but never fires; add that layer to the mask");
     }
 
     private bool IsEnemy(SceneObject root) =>
@@ -350,7 +350,7 @@ public partial class TurretSystem_Turret : Behaviour, ITriggerReceiver
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             var child = Transform.GetChild(i).Object;
-            if (child.Layer != Layers.RangeCollider) continue;
+            if (child.Layer != GameLayers.RangeCollider) continue;
             var sphere = child.Get<SphereCollider>();
             if (sphere != null) sphere.Radius = shotRange * 0.9f;
         }

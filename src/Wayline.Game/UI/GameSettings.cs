@@ -40,7 +40,7 @@ public static class GameSettings
     /// <summary>Every stored key with its type, range and default: the loader, the command line and the settings panel go by it.</summary>
     public static readonly IReadOnlyList<SettingRule> Rules =
     [
-        SettingRule.Int(Levels, 0, GameManager.LevelCount - 1),
+        LevelsRule(LevelTable.Standard),
         SettingRule.Float(Volume, 0f, 1f, 1f),
         SettingRule.Float(MouseSensitivity, MinimumMouseSensitivity, MaximumMouseSensitivity, DefaultMouseSensitivity),
         SettingRule.Int(InvertLook, 0, 1),
@@ -50,6 +50,9 @@ public static class GameSettings
         SettingRule.Int(Graphics, (int)GraphicsQuality.Low, (int)GraphicsQuality.High, (int)GraphicsQuality.Medium) with { DropsOutOfRange = true },
         SettingRule.Int(OnScreenControls, (int)Wayline.Platform.OnScreenControls.Auto, (int)Wayline.Platform.OnScreenControls.Never),
     ];
+
+    /// <summary>The rule of the stored level: one of the levels of <paramref name="levels"/>.</summary>
+    public static SettingRule LevelsRule(LevelTable levels) => SettingRule.Int(Levels, 0, levels.Count - 1);
 
     /// <summary>The rule of a key of <see cref="Rules"/>.</summary>
     public static SettingRule Rule(string key)

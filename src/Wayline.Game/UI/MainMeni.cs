@@ -165,6 +165,12 @@ public sealed class MainMeni : Behaviour
         ShowToggles();
     }
 
+    private void ShowGraphics()
+    {
+        _shownGraphics = Engine.Application.Graphics;
+        if (GraphicsLabel != null) GraphicsLabel.Text = GraphicsName(_shownGraphics);
+    }
+
     private void ShowToggles()
     {
         _shownFullscreen = Engine.Application.Fullscreen;
@@ -173,7 +179,7 @@ public sealed class MainMeni : Behaviour
         if (FullscreenLabel != null) FullscreenLabel.Text = Engine.Application.Fullscreen ? "On" : "Off";
         InvertLookSwitch?.Show(_invertLook);
         FullscreenSwitch?.Show(Engine.Application.Fullscreen);
-        if (GraphicsLabel != null) GraphicsLabel.Text = GraphicsName(Engine.Application.Graphics);
+        ShowGraphics();
         if (OnScreenControlsLabel != null) OnScreenControlsLabel.Text = Engine.GetSystem<UISystem>().OnScreenControls.ToString();
     }
 }

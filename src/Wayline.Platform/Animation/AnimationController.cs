@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Wayline.Platform;
 
 /// <summary>Plays the states of an <see cref="AnimationGraph"/> on its object, driven by named parameters.</summary>
-public sealed class AnimationController : Behaviour, IListSlot
+public sealed class AnimationController : Behaviour
 {
     /// <summary>States, parameters and transitions; set before the controller first runs.</summary>
     public AnimationGraph? Graph;
@@ -15,8 +15,6 @@ public sealed class AnimationController : Behaviour, IListSlot
     public bool UnscaledTime;
 
     private Playback? _playback;
-
-    int IListSlot.ListSlot { get; set; } = -1;
 
     /// <summary>Name of the playing state, or null before the controller was first enabled.</summary>
     public string? CurrentState => Run is { State: >= 0 } p ? Graph!.States[p.State].Name : null;

@@ -3,7 +3,7 @@ namespace Wayline.Platform;
 /// <summary>Advances every enabled animation controller after the frame's handlers and scheduled calls.</summary>
 public sealed class AnimationSystem : EngineSystem
 {
-    private readonly AdvanceList<AnimationController> _controllers = new();
+    private readonly BehaviourList<AnimationController> _controllers = new(ListSlot.System);
 
     /// <summary>Controllers currently advanced each frame: enabled ones on active objects.</summary>
     public int ActiveControllers => _controllers.Count;
@@ -23,7 +23,7 @@ public sealed class AnimationSystem : EngineSystem
                 var c = _controllers[i];
                 if (c == null) continue;
                 try { c.Advance(c.UnscaledTime ? unscaledDeltaTime : deltaTime); }
-                catch (Exception e) { Engine.Log.Error($"{c} failed while animating: {e}"); }
+                catch (Exception e) { Engine.Faults.Report(typeof(AnimationController), c.ToString(), "while animating", e); }
             }
         }
         finally { _controllers.EndWalk(); }

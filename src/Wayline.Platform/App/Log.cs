@@ -15,7 +15,7 @@ public enum LogLevel
     Error,
 }
 
-/// <summary>The engine's log: console and <c>wayline.log</c> in the data folder.</summary>
+/// <summary>The engine's log: console and the log file in the data folder (<see cref="EngineOptions.LogFileName"/>).</summary>
 public sealed class Log : IDisposable
 {
     /// <summary>The log file stays under this size: a run starts a fresh file past half of it, and rolls again on reaching it.</summary>

@@ -17,6 +17,8 @@ public abstract class Behaviour
     internal int FrameSlot = -1;
     internal int LateSlot = -1;
     internal int FixedSlot = -1;
+    // Its place in the one system list that walks its kind (animation controllers, particle emitters).
+    internal int SystemSlot = -1;
     internal HandlerSet Handlers;
 
     /// <summary>The object the behaviour is attached to.</summary>

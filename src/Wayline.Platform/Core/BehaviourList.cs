@@ -1,68 +1,96 @@
 namespace Wayline.Platform;
 
-/// <summary>A list of behaviours that may change while it is being walked: removals leave holes that are closed afterwards.</summary>
-internal sealed class BehaviourList
+/// <summary>Which of a behaviour's places in the engine's lists a <see cref="BehaviourList{T}"/> keeps.</summary>
+internal enum ListSlot { Frame, Late, Fixed, System }
+
+/// <summary>Behaviours walked each frame that may join or leave while the list is walked: a removal leaves a hole, closed once no walk is in progress.</summary>
+/// <remarks>Each member knows its place, so joining and leaving cost no search; a scene's unload empties a list in linear time.</remarks>
+internal sealed class BehaviourList<T> where T : Behaviour
 {
-    private Behaviour?[] _items = new Behaviour?[64];
+    private T?[] _items;
     private int _count;
     private int _holes;
-    private readonly HandlerSet _kind;
+    private int _walking;
+    private readonly ListSlot _slot;
 
-    public BehaviourList(HandlerSet kind) => _kind = kind;
-
-    public int Count => _count;
-    public Behaviour? this[int index] => _items[index];
-
-    public void Add(Behaviour b)
+    public BehaviourList(ListSlot slot, int capacity = 16)
     {
-        if (Slot(b) >= 0) return;
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        _items[_count] = b;
-        SetSlot(b, _count);
-        _count++;
+        _slot = slot;
+        _items = new T?[Math.Max(1, capacity)];
     }
 
-    public void Remove(Behaviour b)
+    /// <summary>Places in use, holes included: walk 0 to this and skip nulls.</summary>
+    public int Span => _count;
+
+    /// <summary>Members, holes left out.</summary>
+    public int Count => _count - _holes;
+
+    public T? this[int place] => _items[place];
+
+    public void Add(T item)
     {
-        int i = Slot(b);
-        if (i < 0) return;
-        _items[i] = null;
-        SetSlot(b, -1);
+        // Only a place that really holds the item counts.
+        int place = Slot(item);
+        if (place >= 0 && place < _count && _items[place] == item) return;
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        SetSlot(item, _count);
+        _items[_count++] = item;
+    }
+
+    public void Remove(T item)
+    {
+        int place = Slot(item);
+        if (place < 0 || place >= _count || _items[place] != item) return;
+        _items[place] = null;
+        SetSlot(item, -1);
         _holes++;
     }
 
-    /// <summary>Closes the holes left by removals; call when no walk is in progress.</summary>
-    public void Compact()
+    /// <summary>Brackets a walk: holes made meanwhile are closed when the last walk ends.</summary>
+    public void BeginWalk()
     {
-        if (_holes == 0) return;
+        if (_walking == 0) Tidy();
+        _walking++;
+    }
+
+    public void EndWalk()
+    {
+        if (--_walking == 0) Tidy();
+    }
+
+    /// <summary>Closes the holes now, unless a walk is in progress (for readers that index the list between frames).</summary>
+    public void Tidy()
+    {
+        if (_walking > 0 || _holes == 0) return;
         int w = 0;
         for (int r = 0; r < _count; r++)
         {
-            var b = _items[r];
-            if (b == null) continue;
-            _items[w] = b;
-            SetSlot(b, w);
-            w++;
+            var item = _items[r];
+            if (item == null) continue;
+            SetSlot(item, w);
+            _items[w++] = item;
         }
         Array.Clear(_items, w, _count - w);
         _count = w;
         _holes = 0;
     }
 
-    private int Slot(Behaviour b) => _kind switch
+    private int Slot(T b) => _slot switch
     {
-        HandlerSet.Frame => b.FrameSlot,
-        HandlerSet.Late => b.LateSlot,
-        _ => b.FixedSlot,
+        ListSlot.Frame => b.FrameSlot,
+        ListSlot.Late => b.LateSlot,
+        ListSlot.Fixed => b.FixedSlot,
+        _ => b.SystemSlot,
     };
 
-    private void SetSlot(Behaviour b, int slot)
+    private void SetSlot(T b, int place)
     {
-        switch (_kind)
+        switch (_slot)
         {
-            case HandlerSet.Frame: b.FrameSlot = slot; break;
-            case HandlerSet.Late: b.LateSlot = slot; break;
-            default: b.FixedSlot = slot; break;
+            case ListSlot.Frame: b.FrameSlot = place; break;
+            case ListSlot.Late: b.LateSlot = place; break;
+            case ListSlot.Fixed: b.FixedSlot = place; break;
+            default: b.SystemSlot = place; break;
         }
     }
 }

@@ -15,9 +15,9 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> _destroyBehaviourQueue = new();
     private readonly List<Behaviour> _scratch = new();
 
-    public readonly BehaviourList Frame = new(HandlerSet.Frame);
-    public readonly BehaviourList Late = new(HandlerSet.Late);
-    public readonly BehaviourList Fixed = new(HandlerSet.Fixed);
+    public readonly BehaviourList<Behaviour> Frame = new(ListSlot.Frame, 64);
+    public readonly BehaviourList<Behaviour> Late = new(ListSlot.Late, 64);
+    public readonly BehaviourList<Behaviour> Fixed = new(ListSlot.Fixed, 64);
 
     public Lifecycle(Engine engine) => _engine = engine;
 
@@ -174,38 +174,53 @@ internal sealed class Lifecycle
 
     public void RunFrame()
     {
-        for (int i = 0; i < Frame.Count; i++)
+        // Read the span each time round: a behaviour switched back on meanwhile takes its turn this frame.
+        Frame.BeginWalk();
+        try
         {
-            var b = Frame[i];
-            if (b == null) continue;
-            try { b.CallFrame(); }
-            catch (Exception e) { Report(b, "OnFrame", e); }
+            for (int i = 0; i < Frame.Span; i++)
+            {
+                var b = Frame[i];
+                if (b == null) continue;
+                try { b.CallFrame(); }
+                catch (Exception e) { Report(b, "OnFrame", e); }
+            }
         }
-        Frame.Compact();
+        finally { Frame.EndWalk(); }
     }
 
     public void RunLate()
     {
-        for (int i = 0; i < Late.Count; i++)
+        // Read the span each time round: a behaviour switched back on meanwhile takes its turn this frame.
+        Late.BeginWalk();
+        try
         {
-            var b = Late[i];
-            if (b == null) continue;
-            try { b.CallLateFrame(); }
-            catch (Exception e) { Report(b, "OnLateFrame", e); }
+            for (int i = 0; i < Late.Span; i++)
+            {
+                var b = Late[i];
+                if (b == null) continue;
+                try { b.CallLateFrame(); }
+                catch (Exception e) { Report(b, "OnLateFrame", e); }
+            }
         }
-        Late.Compact();
+        finally { Late.EndWalk(); }
     }
 
     public void RunFixed()
     {
-        for (int i = 0; i < Fixed.Count; i++)
+        // Read the span each time round: a behaviour switched back on meanwhile takes its turn this frame.
+        Fixed.BeginWalk();
+        try
         {
-            var b = Fixed[i];
-            if (b == null) continue;
-            try { b.CallFixedStep(); }
-            catch (Exception e) { Report(b, "OnFixedStep", e); }
+            for (int i = 0; i < Fixed.Span; i++)
+            {
+                var b = Fixed[i];
+                if (b == null) continue;
+                try { b.CallFixedStep(); }
+                catch (Exception e) { Report(b, "OnFixedStep", e); }
+            }
         }
-        Fixed.Compact();
+        finally { Fixed.EndWalk(); }
     }
 
     public void RequestDestroy(SceneObject o)
@@ -307,7 +322,8 @@ internal sealed class Lifecycle
 
     public void Report(Behaviour b, string what, Exception e)
     {
-        _engine.Log.Error($"{b.Object?.Name ?? "?"} ({b.GetType().Name}) failed in {what}: {e}");
+        var type = b.GetType();
+        _engine.Faults.Report(type, $"{b.Object?.Name ?? "?"} ({type.Name})", "in " + what, e);
     }
 
     private static HandlerSet Inspect(Type t)

@@ -6,7 +6,6 @@ public sealed class NavigationSystem : EngineSystem
     private readonly Dictionary<Scene, NavigationGrid> _grids = new();
     private readonly HashSet<Scene> _warned = new();
     private readonly List<NavigationAgent> _agents = new();
-    private readonly HashSet<NavigationAgent> _failed = new();
 
     // The last grid baked from colliders per scene name: a reload of the same scene and level bakes the same grid.
     private readonly Dictionary<string, (long Print, NavigationGrid Grid)> _kept = new(StringComparer.Ordinal);
@@ -80,7 +79,6 @@ public sealed class NavigationSystem : EngineSystem
     internal void Unregister(NavigationAgent agent)
     {
         _agents.Remove(agent);
-        _failed.Remove(agent);
     }
 
     /// <summary>Moves every enabled agent by the frame's game time (not while paused); an agent that throws is logged once and the rest still move.</summary>
@@ -90,14 +88,11 @@ public sealed class NavigationSystem : EngineSystem
         for (int i = 0; i < _agents.Count; i++) Advance(_agents[i], deltaTime);
     }
 
-    // One agent's fault is logged once and leaves the others moving.
+    // One agent's fault leaves the others moving.
     private void Advance(NavigationAgent agent, float deltaTime)
     {
         try { agent.Advance(deltaTime); }
-        catch (Exception e)
-        {
-            if (_failed.Add(agent)) Engine.Log.Error($"{agent.Object?.Name ?? "?"} (NavigationAgent) failed to move: {e}");
-        }
+        catch (Exception e) { Engine.Faults.Report(typeof(NavigationAgent), $"{agent.Object?.Name ?? "?"} (NavigationAgent)", "to move", e); }
     }
 
     /// <summary>Forgets the unloading scene's grid; a grid baked from colliders is kept by scene name for the next load.</summary>
@@ -113,6 +108,5 @@ public sealed class NavigationSystem : EngineSystem
         _grids.Clear();
         _kept.Clear();
         _agents.Clear();
-        _failed.Clear();
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Wayline.Platform;
 
 /// <summary>Emits particles from a cone along its object's forward axis into a fixed-size buffer; optionally they collide with the world.</summary>
-public sealed class ParticleEmitter : Behaviour, IListSlot
+public sealed class ParticleEmitter : Behaviour
 {
     /// <summary>Switches spawning by rate and bursts on and off; live particles go on either way.</summary>
     public bool Emission = true;
@@ -82,8 +82,6 @@ public sealed class ParticleEmitter : Behaviour, IListSlot
     private Matrix4x4 _toWorld;
     private Matrix4x4 _toLocal;
     private Vector3 _gravity;
-
-    int IListSlot.ListSlot { get; set; } = -1;
 
     /// <summary>The live particles, packed from 0; positions are in world space or, for <see cref="Space.Self"/>, relative to the object (see <see cref="ParticleToWorld"/>).</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);

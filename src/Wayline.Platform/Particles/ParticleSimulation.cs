@@ -5,7 +5,7 @@ namespace Wayline.Platform;
 /// <summary>Advances every enabled particle emitter in the frame's particle step and delivers their collision notifications.</summary>
 public sealed class ParticleSimulation : EngineSystem
 {
-    private readonly AdvanceList<ParticleEmitter> _emitters = new();
+    private readonly BehaviourList<ParticleEmitter> _emitters = new(ListSlot.System);
     private readonly List<PendingHit> _hits = new(64);
     private uint _seeds;
     private IParticleCollisionWorld? _world;
@@ -29,9 +29,12 @@ public sealed class ParticleSimulation : EngineSystem
     public int EmitterCount => _emitters.Count;
 
     /// <summary>An enabled emitter, 0 to <see cref="EmitterCount"/> − 1 (between frames, for drawing).</summary>
-    public ParticleEmitter GetEmitter(int index) =>
-        index >= 0 && index < _emitters.Span ? _emitters[index] ?? throw new InvalidOperationException("emitters are being advanced")
-        : throw new ArgumentOutOfRangeException(nameof(index));
+    public ParticleEmitter GetEmitter(int index)
+    {
+        _emitters.Tidy();
+        return index >= 0 && index < _emitters.Span ? _emitters[index] ?? throw new InvalidOperationException("emitters are being advanced")
+            : throw new ArgumentOutOfRangeException(nameof(index));
+    }
 
     /// <summary>Particle hits in the last particle step; each sent one notification to each side.</summary>
     public int HitsLastStep { get; private set; }
@@ -77,7 +80,7 @@ public sealed class ParticleSimulation : EngineSystem
                 if (e == null) continue;
                 if (e.Collides) world ??= CollisionWorld;
                 try { e.Advance(deltaTime, world); }
-                catch (Exception x) { Engine.Log.Error($"{e} failed while moving particles: {x}"); }
+                catch (Exception x) { Engine.Faults.Report(typeof(ParticleEmitter), e.ToString(), "while moving particles", x); }
             }
         }
         finally { _emitters.EndWalk(); }
@@ -103,7 +106,7 @@ public sealed class ParticleSimulation : EngineSystem
             var b = behaviours[i];
             if (b is not IParticleCollisionReceiver receiver || !b.IsActiveAndEnabled) continue;
             try { receiver.OnParticleCollision(other); }
-            catch (Exception x) { Engine.Log.Error($"{b} failed in OnParticleCollision: {x}"); }
+            catch (Exception x) { Engine.Faults.Report(b.GetType(), b.ToString()!, "in OnParticleCollision", x); }
         }
     }
 }

@@ -9,6 +9,7 @@ public sealed class CapsuleCollider : Collider
     private float _radius = 0.5f;
     private float _height = 2f;
 
+    /// <summary>Radius before the object's scale, which stretches it by the wider of its x and z; never less than 1 mm in the world.</summary>
     public float Radius
     {
         get => _radius;
@@ -24,8 +25,6 @@ public sealed class CapsuleCollider : Collider
 
     internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> into)
     {
-        float r = MathF.Max(1e-4f, MathF.Abs(_radius) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)));
-        float h = MathF.Abs(_height * scale.Y);
-        into.Add(new CapsuleShape(r, MathF.Max(0f, h - 2f * r)));
+        into.Add(CapsuleSize.Shape(_radius, _height, scale));
     }
 }

@@ -8,9 +8,16 @@ namespace Wayline.Platform;
 [Flags]
 public enum MoveContacts
 {
+    /// <summary>The move touched nothing.</summary>
     None = 0,
+
+    /// <summary>Something blocked it sideways: a wall, or a slope steeper than the slope limit.</summary>
     Sides = 1,
+
+    /// <summary>Its top met something: a ceiling.</summary>
     Above = 2,
+
+    /// <summary>It stood on ground: a surface no steeper than the slope limit, or a step it could walk onto.</summary>
     Below = 4,
 }
 
@@ -20,6 +27,7 @@ public sealed class CharacterMover : Collider
     private float _radius = 0.5f;
     private float _height = 2f;
 
+    /// <summary>Radius before the object's scale, which stretches it by the wider of its x and z; never less than 1 mm in the world.</summary>
     public float Radius
     {
         get => _radius;
@@ -69,18 +77,13 @@ public sealed class CharacterMover : Collider
         return contacts;
     }
 
-    /// <summary>The capsule's radius and cylinder half length after the object's scale.</summary>
+    /// <summary>The capsule's radius and cylinder half length after the object's scale: those of the shape in the world, so a move measures what it pushes.</summary>
     internal (float Radius, float HalfLength) ScaledSize()
     {
-        var s = Transform.LossyScale;
-        float r = MathF.Max(1e-3f, MathF.Abs(_radius) * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z)));
-        float h = MathF.Abs(_height * s.Y);
-        return (r, MathF.Max(0f, h - 2f * r) * 0.5f);
+        if (Shapes.Count > 0 && Shapes[0] is CapsuleShape shape) return (shape.Radius, shape.Length * 0.5f);
+        var (r, length) = CapsuleSize.Scaled(_radius, _height, Transform.LossyScale);
+        return (r, length * 0.5f);
     }
 
-    internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> into)
-    {
-        var (r, half) = ScaledSize();
-        into.Add(new CapsuleShape(r, 2f * half));
-    }
+    internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> into) => into.Add(CapsuleSize.Shape(_radius, _height, scale));
 }

@@ -254,7 +254,7 @@ public sealed partial class PhysicsWorld
                 else if (kind == EventKind.Stay) receiver.OnTriggerStaying(other);
                 else receiver.OnTriggerLeft(other);
             }
-            catch (Exception ex) { Engine.Log.Error($"{obj.Name} ({behaviours[i].GetType().Name}) failed in a trigger handler: {ex}"); }
+            catch (Exception ex) { Engine.Faults.Report(behaviours[i].GetType(), $"{obj.Name} ({behaviours[i].GetType().Name})", "in a trigger handler", ex); }
         }
     }
 
@@ -274,7 +274,7 @@ public sealed partial class PhysicsWorld
         {
             if (behaviours[i] is not ICollisionReceiver receiver || !behaviours[i].IsActiveAndEnabled) continue;
             try { receiver.OnCollisionBegan(contact); }
-            catch (Exception ex) { Engine.Log.Error($"{obj.Name} ({behaviours[i].GetType().Name}) failed in a collision handler: {ex}"); }
+            catch (Exception ex) { Engine.Faults.Report(behaviours[i].GetType(), $"{obj.Name} ({behaviours[i].GetType().Name})", "in a collision handler", ex); }
         }
     }
 }

@@ -27,10 +27,13 @@ public sealed partial class PhysicsWorld
 
     private bool LayersMeet(Collider a, Collider b) => (_apart[a.Layer & 31] & (1u << (b.Layer & 31))) == 0;
 
-    // Range volumes only look for what enters them: they never meet each other or the shells flying through them.
-    private void IgnoreDefaultLayers()
+    /// <summary>Keeps apart the layer pairs the engine's layers name, now and whenever the game names more, so they hold from the first step.</summary>
+    protected internal override void OnAttach()
     {
-        IgnoreLayerCollision(Layers.RangeCollider, Layers.RangeCollider);
-        IgnoreLayerCollision(Layers.RangeCollider, Layers.Projectile);
+        var layers = Engine.Layers;
+        for (int a = 0; a < 32; a++)
+            for (int b = a; b < 32; b++)
+                if (layers.AreKeptApart(a, b)) IgnoreLayerCollision(a, b);
+        layers.KeptApart += (a, b) => IgnoreLayerCollision(a, b);
     }
 }

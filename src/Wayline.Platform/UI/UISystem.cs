@@ -160,6 +160,59 @@ public sealed class UISystem : EngineSystem
     /// <summary>Whether a screen element that hides what is under it lies at <paramref name="screenPoint"/>.</summary>
     public bool IsOverElement(Vector2 screenPoint) => TopmostAt(screenPoint) >= 0;
 
+    /// <summary>Whether a press at a window point lands in the 3D view rather than on an element: on a look pad, or on no element in a scene with look or move controls (or with no screen elements at all).</summary>
+    /// <remarks>Hidden touch controls take no pointer; a hidden look pad is still the view.</remarks>
+    public bool IsViewAt(Vector2 screenPoint)
+    {
+        if (_stale) Layout();
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            if (!e.OnScreen || !e.Rect.Object.ActiveInHierarchy || !e.Rect.ScreenRect.Contains(screenPoint)) continue;
+            if (e.Rect.IsHidden)
+            {
+                if (e.Rect.Object.Get<TouchLookPad>() is { Enabled: true }) return true;
+                continue;
+            }
+            if (e.Target) return e.Handler is TouchLookPad;
+        }
+        bool screenElements = false;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (!e.OnScreen || !e.Rect.Object.ActiveInHierarchy) continue;
+            screenElements = true;
+            if (e.Rect.Object.Get<TouchLookPad>() is { Enabled: true } || e.Rect.Object.Get<TouchJoystick>() is { Enabled: true }) return true;
+        }
+        return !screenElements;
+    }
+
+    /// <summary>Whether something the player must use with the pointer lies at a window point over the view: an interactable button or slider, a panel that takes the pointer, or a pointer-blocking image of a quarter of the window or more.</summary>
+    /// <remarks>A small picture there (a crosshair) does not count, nor does a see-through overlay; a look pad there is the view itself.</remarks>
+    public bool CoversView(Vector2 screenPoint)
+    {
+        if (_stale) Layout();
+        var window = Engine.InputSource.ScreenSize;
+        if (!(window.X > 0 && window.Y > 0)) window = new Vector2(1920, 1080);
+        float large = window.X * window.Y * 0.25f;
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            var rect = e.Rect;
+            if (!e.OnScreen || rect.IsHidden || !rect.Object.ActiveInHierarchy || !rect.ScreenRect.Contains(screenPoint)) continue;
+            var parts = rect.Object.Behaviours;
+            for (int p = 0; p < parts.Count; p++)
+            {
+                if (parts[p] is not UIComponent part || part.IsDestroyed || !part.Enabled) continue;
+                if (part is TouchLookPad) return false;
+                if (part is Button or Slider && part.AcceptsPointer) return true;
+                if (part is Panel && part.BlocksPointer) return true;
+                if (part is Image && part.BlocksPointer && rect.ScreenRect.Width * rect.ScreenRect.Height >= large) return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>The element pointer <paramref name="pointer"/> pressed and still holds, or null.</summary>
     public UIComponent? PressedBy(int pointer) => pointer is >= 0 and < PointerCount ? _pointers[pointer].Pressed : null;
 

@@ -14,7 +14,8 @@ internal sealed class GameplayRun : IDisposable
     public List<string> Errors { get; } = new();
 
     /// <param name="settingsFile">What the settings file holds before the game starts, if anything.</param>
-    public GameplayRun(int? storedLevel, Action<SettingsStore>? stored = null, string? settingsFile = null)
+    /// <param name="levels">The levels the game is built with; the game's own when absent.</param>
+    public GameplayRun(int? storedLevel, Action<SettingsStore>? stored = null, string? settingsFile = null, LevelTable? levels = null)
     {
         AdsOnOff.adsOnOffBool = false;
         Folder = ServicesRun.TempFolder();
@@ -25,7 +26,7 @@ internal sealed class GameplayRun : IDisposable
             if (level == LogLevel.Warning) Warnings.Add(line);
             if (level == LogLevel.Error) Errors.Add(line);
         };
-        GameScenes.Register(Engine);
+        GameScenes.Register(Engine, levels ?? LevelTable.Standard);
         if (storedLevel is int level) Engine.Settings.SetInt(GameSettings.Levels, level);
         stored?.Invoke(Engine.Settings);
         Engine.PersistentScene.Create("Analytics").Add<GA_Manager>();

@@ -1,3 +1,4 @@
+using Wayline.Game;
 using Wayline.Platform;
 
 namespace Wayline.Game.Tests;
@@ -5,9 +6,11 @@ namespace Wayline.Game.Tests;
 /// <summary>A one-scene game for the turret kit's pieces: built by the test, loaded and stepped at 60 frames a second.</summary>
 internal static class KitScene
 {
-    public static HeadlessRunner Load(Action<Scene> build, float frameSeconds = 1f / 60f)
+    public static HeadlessRunner Load(Action<Scene> build, float frameSeconds = 1f / 60f, Action<Engine>? beforeLoad = null)
     {
         var runner = new HeadlessRunner(frameSeconds: frameSeconds);
+        GameLayers.Register(runner.Engine);
+        beforeLoad?.Invoke(runner.Engine);
         runner.Engine.Scenes.Register("Kit", 0, build);
         runner.Load("Kit");
         runner.Step();

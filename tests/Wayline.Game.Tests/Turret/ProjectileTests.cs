@@ -112,7 +112,7 @@ public class ProjectileTests
     [InlineData("Drone", null, "Drone", Layers.Default, 90f, true)]
     [InlineData("Drone", null, "", Layers.Default, 100f, true)]
     [InlineData("Enemy", null, "Enemy", Layers.Default, 80f, true)] // both tags alike: damaged twice
-    [InlineData("Enemy", null, "", Layers.RangeCollider, 100f, false)] // a turret's range volume is passed through
+    [InlineData("Enemy", null, "", GameLayers.RangeCollider, 100f, false)] // a turret's range volume is passed through
     public void A_touch_damages_tagged_roots_through_their_health_and_ends_the_flight(string rootTag, string? childTag, string secondary, int layer, float left, bool explodes)
     {
         TurretSystem_Health target = null!;

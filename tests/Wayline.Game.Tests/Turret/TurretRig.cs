@@ -9,8 +9,8 @@ namespace Wayline.Game.Tests;
 internal sealed class TurretRig : IDisposable
 {
     public const string EnemyTag = "Enemy";
-    public static readonly int EnemyLayer = Layers.IndexOf("Enemy");
-    public static readonly int ShotMask = Layers.Mask("Default", "Enemy");
+    public static readonly int EnemyLayer = GameLayers.Enemy;
+    public static readonly int ShotMask = GameLayers.Mask(Layers.Default, GameLayers.Enemy);
 
     public HeadlessRunner Runner = null!;
     public Scene Scene = null!;
@@ -34,7 +34,7 @@ internal sealed class TurretRig : IDisposable
             turret.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
             turret.Add<AudioSource>();
             rig.RangeObject = scene.Create("RangeCollider", turret.Transform);
-            rig.RangeObject.Layer = Layers.RangeCollider;
+            rig.RangeObject.Layer = GameLayers.RangeCollider;
             rig.RangeObject.Add<SphereCollider>(c => { c.IsTrigger = true; c.Radius = 1f; });
             rig.Pivot = scene.Create("Pivot", turret.Transform).Transform;
             rig.Head = scene.Create("Head", rig.Pivot).Transform;

@@ -37,7 +37,7 @@ public class TurretTargetingTests
             spark = Template(r.Scene, "Spark");
             other = r.Scene.Create("Bumper", r.Pivot.Parent).Add<SphereCollider>(c => c.Radius = 1f);
             var nested = r.Scene.Create("Nested", r.Pivot);
-            nested.Layer = Layers.RangeCollider;
+            nested.Layer = GameLayers.RangeCollider;
             deep = nested.Add<SphereCollider>(c => { c.IsTrigger = true; c.Radius = 1f; });
         });
 
@@ -159,7 +159,7 @@ public class TurretTargetingTests
         using var rig = TurretRig.Build(t => t.turnSpeed = 100f);
         if (wallLayer >= 0) rig.Wall(3f, wallLayer);
         var enemy = rig.Enemy(new Vector3(0f, 1f, 6f));
-        enemy.Layer = Layers.IndexOf(enemyLayer);
+        enemy.Layer = rig.Engine.Layers.IndexOf(enemyLayer);
         rig.Step(180);
         Assert.Same(enemy.Transform, rig.Turret.target);
         Assert.Equal(damaged, TurretRig.Health(enemy) < 1000f);
@@ -245,7 +245,7 @@ public class TurretTargetingTests
             better.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
             better.Add<AudioSource>();
             var range = r.Scene.Create("RangeCollider", better.Transform);
-            range.Layer = Layers.RangeCollider;
+            range.Layer = GameLayers.RangeCollider;
             range.Add<SphereCollider>(c => c.IsTrigger = true);
             var head = r.Scene.Create("Head", better.Transform);
             head.Transform.LocalPosition = new Vector3(0f, 1f, 0f);

@@ -41,6 +41,23 @@ public class GraphicsSettingTests
         Assert.Equal(expected.ToString(), Caption(second));
     }
 
+    [Fact]
+    public void A_look_the_host_steps_down_while_the_settings_panel_is_open_shows_on_its_button_and_is_the_one_stored()
+    {
+        using var run = new GameRun();
+        run.Engine.Application.RecommendedGraphics = GraphicsQuality.Medium;
+        run.ToMainMenu();
+        run.Click("SettingsButton");
+        Assert.Equal("Medium", Caption(run));
+        // What the host does when this machine cannot hold the look and the player has not chosen one.
+        run.Engine.Application.Graphics = GraphicsQuality.Low;
+        run.Runner.Step();
+        Assert.Equal("Low", Caption(run));
+        run.CloseFullScreenAd();
+        run.Click("SettingCloseButton");
+        Assert.Equal((int)GraphicsQuality.Low, run.Engine.Settings.GetInt(GameSettings.Graphics, -1));
+    }
+
     [Theory]
     [InlineData("0", GraphicsQuality.Low)]
     [InlineData("2", GraphicsQuality.High)]

@@ -49,7 +49,7 @@ public class LogFileTests
     {
         string dir = Path.Combine(Path.GetTempPath(), "wayline-log-tests", Guid.NewGuid().ToString("N"));
         var heard = new List<string>();
-        using (var engine = new Engine(new EngineOptions { DataFolder = dir, ConsoleLogLevel = LogLevel.Error, FileLogLevel = fileLevel }))
+        using (var engine = new Engine(new EngineOptions { DataFolder = dir, LogFileName = "wayline.log", ConsoleLogLevel = LogLevel.Error, FileLogLevel = fileLevel }))
         {
             engine.Log.Written += (_, line) => heard.Add(line);
             engine.Log.Debug("aa");

@@ -115,7 +115,36 @@ public class SettingsTests
     [Fact]
     public void The_data_folder_follows_the_explicit_folder_then_xdg()
     {
-        Assert.Equal(Path.GetFullPath("/tmp/x"), DataFolder.Resolve("/tmp/x"));
-        Assert.EndsWith("wayline", DataFolder.Resolve(null));
+        Assert.Equal(Path.GetFullPath("/tmp/x"), DataFolder.Resolve("/tmp/x", "wayline"));
+        Assert.EndsWith("wayline", DataFolder.Resolve(null, "wayline"));
+    }
+
+    // The folder's name comes from the game; one that climbs out or nests would put the data elsewhere.
+    [Theory]
+    [InlineData("")]
+    [InlineData(" ")]
+    [InlineData(".")]
+    [InlineData("..")]
+    [InlineData("a/b")]
+    [InlineData("..\\x")]
+    [InlineData(" padded")]
+    public void The_data_folder_takes_only_a_plain_folder_name(string name)
+    {
+        Assert.Throws<ArgumentException>(() => DataFolder.Resolve(null, name));
+        Assert.Throws<ArgumentException>(() => DataFolder.Resolve("/tmp/x", name));
+    }
+
+    [Theory]
+    [InlineData("game.log", "game.log")]
+    [InlineData("../outside.log", "engine.log")]
+    [InlineData("", "engine.log")]
+    public void The_log_file_lies_in_the_data_folder_under_the_name_given(string given, string written)
+    {
+        string dir = Runners.TempFolder();
+        using (var engine = new Engine(new EngineOptions { DataFolder = dir, LogFileName = given, ConsoleLogLevel = LogLevel.Error + 1 }))
+            engine.Log.Info("a line");
+
+        Assert.Contains("a line", File.ReadAllText(Path.Combine(dir, written)));
+        Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(dir)!, "outside.log")));
     }
 }

@@ -245,3 +245,66 @@ public class CharacterMoverTests
         if (!climbs) Assert.True(at.Y < 0.6f && at.Z < 3f, $"went up to {at}");
     }
 }
+
+public class CapsuleScaleTests
+{
+    private sealed class Walker : Behaviour
+    {
+        public CharacterMover Mover = null!;
+        protected override void OnFrame() => Mover.Move(new Vector3(0f, -0.05f, 4f * Time.DeltaTime));
+    }
+
+    // Scaled like a capsule collider, the mover is wider and taller: it stops farther from the wall and still stands on the ground.
+    [Theory]
+    [InlineData(1f, false, 2f)]     // the wall's face at z = 2.5, radius 0.5
+    [InlineData(2f, false, 1.5f)]   // radius 1
+    [InlineData(0.5f, false, 2.25f)]
+    [InlineData(2f, true, 1.5f)]    // scaled after it started
+    public void A_scaled_character_is_the_size_of_a_capsule_collider_scaled_alike(float scale, bool late, float stopZ)
+    {
+        CharacterMover mover = null!;
+        CapsuleCollider twin = null!;
+        using var runner = Run(s =>
+        {
+            Ground(s);
+            Box(s, "Wall", new Vector3(0f, 1.5f, 3f), new Vector3(20f, 3f, 1f));
+            mover = Character(s, new Vector3(0f, 0.05f, 0f));
+            mover.Object.Add<Walker>(w => w.Mover = mover);
+            var other = s.Create("Twin");
+            other.Transform.Position = new Vector3(10f, 5f, -5f);
+            twin = other.Add<CapsuleCollider>(c => { c.Center = new Vector3(0f, 1f, 0f); c.Radius = 0.5f; c.Height = 2f; });
+            if (!late) mover.Transform.LocalScale = other.Transform.LocalScale = new Vector3(scale);
+        });
+        if (late)
+        {
+            mover.Transform.LocalScale = twin.Transform.LocalScale = new Vector3(scale);
+            runner.Engine.Physics.SyncColliders();
+        }
+        runner.Step(120);
+
+        var at = mover.Transform.Position;
+        Assert.Equal(stopZ, at.Z, 0.05f);
+        Assert.Equal(0f, at.Y, 0.05f);
+        Assert.True(mover.IsGrounded);
+        // The same size as the collider: a ray along the ground meets both at the radius.
+        var world = runner.Engine.Physics;
+        Assert.True(world.Raycast(new Vector3(0f, at.Y + scale, at.Z - 5f), Vector3.UnitZ, 10f, out var hitMover, Layers.Everything));
+        Assert.True(world.Raycast(new Vector3(10f, 5f + scale, -10f), Vector3.UnitZ, 10f, out var hitTwin, Layers.Everything));
+        Assert.Equal(at.Z - hitMover.Point.Z, -5f - hitTwin.Point.Z, 0.01f);
+        Assert.Equal(0.5f * scale, at.Z - hitMover.Point.Z, 0.02f);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 2f, 1f, 0.5f, 1f)]
+    [InlineData(0.5f, 2f, 2f, 1f, 2f)]
+    [InlineData(0.5f, 0.5f, 1f, 0.5f, 0f)]     // shorter than its caps: a ball
+    [InlineData(0f, 2f, 1f, CapsuleSize.MinimumRadius, 2f - 2f * CapsuleSize.MinimumRadius)]
+    [InlineData(0.5f, 2f, 0f, CapsuleSize.MinimumRadius, 0f)]
+    [InlineData(-0.5f, -2f, 1f, 0.5f, 1f)]
+    public void A_capsule_is_sized_by_the_wider_side_and_its_height_in_one_place(float radius, float height, float scale, float r, float length)
+    {
+        var (gotRadius, gotLength) = CapsuleSize.Scaled(radius, height, new Vector3(scale * 0.5f, scale, scale));
+        Assert.Equal(r, gotRadius, 1e-5f);
+        Assert.Equal(length, gotLength, 1e-5f);
+    }
+}

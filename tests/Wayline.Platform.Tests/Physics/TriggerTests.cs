@@ -170,7 +170,7 @@ public class TriggerTests
             turret.Add<PhysicsBody>(b => b.IsKinematic = true);
             turretLog = turret.Add<ContactLog>();
             var child = s.Create("Range", turret.Transform);
-            child.Layer = Layers.RangeCollider;
+            child.Layer = RangeLayer;
             range = child.Add<SphereCollider>(c => { c.IsTrigger = true; c.Radius = 1f; });
             rangeLog = child.Add<ContactLog>();
             enemy = Box(s, "Enemy", new Vector3(6f, 0f, 0f), Vector3.One);
@@ -223,18 +223,23 @@ public class TriggerTests
         Assert.True(second.Get<SphereCollider>()!.IsInWorld);
     }
 
+    // Layers as a turret kit names them: its range volumes look only for what enters them.
+    private const int RangeLayer = 3, ShellLayer = 9;
+
     // Range volumes look for what enters them; other range volumes and shells pass unnoticed unless a scene says otherwise.
     [Theory]
-    [InlineData(Layers.RangeCollider, Layers.RangeCollider, false, false)]
-    [InlineData(Layers.RangeCollider, Layers.Projectile, false, false)]
-    [InlineData(Layers.RangeCollider, Layers.Default, false, true)]
-    [InlineData(Layers.RangeCollider, Layers.RangeCollider, true, true)]
+    [InlineData(RangeLayer, RangeLayer, false, false)]
+    [InlineData(RangeLayer, ShellLayer, false, false)]
+    [InlineData(RangeLayer, Layers.Default, false, true)]
+    [InlineData(RangeLayer, RangeLayer, true, true)]
     [InlineData(Layers.Default, Layers.Default, false, true)]
     public void Layers_kept_apart_never_pair(int zoneLayer, int visitorLayer, bool rejoin, bool meet)
     {
         ContactLog zoneLog = null!;
         using var runner = Run(s =>
         {
+            s.Engine.Layers.KeepApart(RangeLayer, RangeLayer);
+            s.Engine.Layers.KeepApart(RangeLayer, ShellLayer);
             var zone = Sphere(s, "Zone", Vector3.Zero, 3f, trigger: true);
             zone.Layer = zoneLayer;
             zone.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });

@@ -29,13 +29,13 @@ public static partial class GameplayScene
         gm.Objective2Label = ObjectiveLine(scene, objectives, "Objective2", 1);
         gm.Objective3Label = ObjectiveLine(scene, objectives, "Objective3", 2);
 
-        gm.DoorOpeningButton = ActionButton(scene, hud, "DoorOpeningButton", "OPEN", Key.E, 0, gm.OnDoorOpening);
-        gm.ObjectPickButton = ActionButton(scene, hud, "ObjectPickButton", "PICK", Key.E, 1, gm.OnObjectPick);
-        gm.TaskPerformingButton = ActionButton(scene, hud, "TaskPerformingButton", "USE", Key.E, 2, gm.OnTaskPerforming);
-        gm.TrainStartButton = ActionButton(scene, hud, "TrainStartButton", "START", Key.E, 3, gm.OnStartsTrain);
+        gm.DoorOpeningButton = ActionButton(scene, hud, "DoorOpeningButton", "OPEN", GameKeys.Act, 0, gm.OnDoorOpening);
+        gm.ObjectPickButton = ActionButton(scene, hud, "ObjectPickButton", "PICK", GameKeys.Act, 1, gm.OnObjectPick);
+        gm.TaskPerformingButton = ActionButton(scene, hud, "TaskPerformingButton", "USE", GameKeys.Act, 2, gm.OnTaskPerforming);
+        gm.TrainStartButton = ActionButton(scene, hud, "TrainStartButton", "START", GameKeys.Act, 3, gm.OnStartsTrain);
         // With the touch controls, so a cut-scene or a camera shot never offers the gun (nor lets G man it unseen).
         gm.GunEquipButton = ActionButton(scene, gm.ControlPanel, "GunEquipButton", "GUN", Key.G, 4, gm.OnEquipGun);
-        gm.ShootButton = ShootControl(scene, hud, "ShootButton", BottomRight, new Vector2(-300f, -330f), Key.Space, gm);
+        gm.ShootButton = ShootControl(scene, hud, "ShootButton", BottomRight, new Vector2(-300f, -330f), GameKeys.Fire, gm);
         gm.ShootButton.Add<FireButtonHold>();
         gm.Shootbutton2 = ShootControl(scene, hud, "Shootbutton2", BottomLeft, new Vector2(300f, -330f), Key.F, gm);
 
@@ -64,7 +64,7 @@ public static partial class GameplayScene
         gm.ChasingWarning.SetActive(false);
 
         // On the HUD itself rather than the touch controls, so a cut-scene can be paused too.
-        var pause = RoundButton(scene, hud, "PauseButton", "II", TopRight, new Vector2(-40f, 40f), 110f, Key.Escape);
+        var pause = RoundButton(scene, hud, "PauseButton", "II", TopRight, new Vector2(-40f, 40f), 110f, GameKeys.Pause);
         pause.Get<Button>()!.AddClick(gm.OnPause);
 
         gm.HnsCanvas = Canvas(scene, "HnsCanvas", -1);
@@ -89,9 +89,9 @@ public static partial class GameplayScene
             badges[i].Pivot = Centre;
         }
         var targets = new List<SceneObject>();
-        foreach (var o in new[] { gm.Lvl1DoorIndicator, gm.Lvl2KeyCardScannerIndicator, gm.Lvl3TrainIndicator, gm.Lvl5TrainIndicator,
-                     gm.Lvl5RocksFallingIndicate, gm.Lvl6TrainIndicator, gm.Lvl7TrainIndicator })
-            if (o != null) targets.Add(o);
+        for (int level = 0; level < gm.Table.Count; level++)
+            foreach (var o in gm.Table[level].Script.Markers(gm))
+                if (o != null) targets.Add(o);
         // The arrows the levels hang over people, zones and things to pick.
         foreach (var o in scene.Objects)
             if (o.Name == "Marker" && !targets.Contains(o)) targets.Add(o);
@@ -165,7 +165,7 @@ public static partial class GameplayScene
 
         var run = RoundButton(scene, panel, "RunButton", "RUN", BottomLeft, new Vector2(430f, -70f), 150f, Key.None);
         run.Get<Button>()!.Enabled = false;
-        run.Add<TouchButton>(t => t.Key = Key.LeftShift);
+        run.Add<TouchButton>(t => t.Key = GameKeys.Run);
         run.Get<UIRect>()!.TouchOnly = true;
         return panel;
     }
@@ -187,8 +187,7 @@ public static partial class GameplayScene
         box.Add<Panel>(p => { p.Color = Ink; p.Shape = ImageShape.Rounded; });
         var text = MenuKit.Element(box.Transform, "DialogText", Centre, Vector2.Zero);
         text.Get<UIRect>()!.Stretch(30f);
-        // The stranger's words of level 1; the other levels write their own lines over it.
-        var line = text.Add<Label>(l => { l.FontSize = 36f; l.Alignment = TextAlignment.Left; l.Text = "stranger\n i dropped the key card of the warehouse somewhere near my cart. find it and open the warehouse"; });
+        var line = text.Add<Label>(l => { l.FontSize = 36f; l.Alignment = TextAlignment.Left; l.Text = Level1Script.StrangerLine; });
         text.Add<TypewritterText>(t => { t.text = line; t.Wait = 0.03f; });
         gm.DialogPanel.SetActive(false);
 
@@ -216,11 +215,11 @@ public static partial class GameplayScene
         Title(scene, gm.LoadingPanel, "LOADING...");
     }
 
+    // On the "UI" layer, and so is everything placed on it.
     private static SceneObject Canvas(Scene scene, string name, int order)
     {
-        var o = scene.Create(name);
-        o.Layer = Layers.IndexOf(LayerNames.UI);
-        o.Add<Canvas>(c => c.SortOrder = order);
+        var o = MenuKit.Canvas(scene, order, name).Object;
+        o.Layer = GameLayers.UI;
         return o;
     }
 

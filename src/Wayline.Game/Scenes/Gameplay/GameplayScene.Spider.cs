@@ -23,10 +23,10 @@ public static partial class GameplayScene
         var spider = gm.ChasingEnemy = scene.Create("ChasingEnemy");
         spider.SetActive(false);
         var s = GameplayWorld.Props(scene);
-        spider.Layer = Layers.IndexOf(LayerNames.Enemy);
+        spider.Layer = GameLayers.Enemy;
         var model = s.Spider("Model", spider.Transform, Vector3.Zero, 0f, ChasingSpiderScale);
         var anim = spider.Add<AnimationController>(a => a.Graph = SpiderMoves(model));
-        var agent = spider.Add<NavigationAgent>(a => { a.Speed = 7f; a.Acceleration = 20f; a.TurningSpeed = 240f; });
+        var agent = spider.Add<NavigationAgent>(a => { a.Speed = EnemyAI.ChaseSpeed; a.Acceleration = 20f; a.TurningSpeed = 240f; });
         // Led by the agent; a body keeps it out of the static world the ground grid is baked from.
         spider.Add<PhysicsBody>(b => b.IsKinematic = true);
         spider.Add<BoxCollider>(c =>
@@ -153,7 +153,7 @@ public static partial class GameplayScene
             e.Capacity = 48;
             e.Collides = true;
             // Not the train it stands on, nor the rider.
-            e.CollisionMask = Layers.DefaultRaycastMask & ~(1 << Layers.IndexOf(LayerNames.Train)) & ~(1 << Layers.IndexOf(LayerNames.Player));
+            e.CollisionMask = Layers.DefaultRaycastMask & ~(1 << GameLayers.Train) & ~(1 << GameLayers.Player);
             e.CollisionResponse = ParticleCollisionResponse.Die;
         });
         var flash = scene.Create("Flash", muzzle.Transform);

@@ -3,7 +3,7 @@ using Wayline.Platform;
 
 namespace Wayline.Game;
 
-/// <summary>The gameplay scene: the controller, the player and its camera, the HUD and panels, the train, and all seven levels.</summary>
+/// <summary>The gameplay scene: the controller, the player and its camera, the HUD and panels, the train, and every level of its table.</summary>
 public static partial class GameplayScene
 {
     public const string Name = "Gameplay";
@@ -14,11 +14,15 @@ public static partial class GameplayScene
     private static readonly Color Pale = new(0.92f, 0.93f, 0.95f);
     private static readonly Color Blood = new(0.55f, 0.02f, 0.02f, 0.55f);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, LevelTable.Standard);
+
+    /// <summary>The scene with the levels of <paramref name="levels"/>, each built under its own inactive root.</summary>
+    public static void Build(Scene scene, LevelTable levels)
     {
         var sounds = GameSounds.Shared;
         var controller = scene.Create("GameManager");
         var gm = controller.Add<GameManager>();
+        gm.UseTable(levels);
         gm.Source = controller.Add<AudioSource>();
         gm.Click = sounds.Click;
         gm.DoorShake = sounds.DoorShake;
@@ -38,14 +42,7 @@ public static partial class GameplayScene
         BuildPanels(scene, gm);
         GameplayWorld.Build(scene, gm);
         BuildChasingSpider(scene, gm);
-
-        Level0.Build(new LevelContext(scene, gm, 0));
-        Level1.Build(new LevelContext(scene, gm, 1));
-        Level2.Build(new LevelContext(scene, gm, 2));
-        Level3.Build(new LevelContext(scene, gm, 3));
-        Level4.Build(new LevelContext(scene, gm, 4));
-        Level5.Build(new LevelContext(scene, gm, 5));
-        Level6.Build(new LevelContext(scene, gm, 6));
+        for (int i = 0; i < levels.Count; i++) levels[i].Build(new LevelContext(scene, gm, i));
         BuildMarkerBadges(scene, gm);
     }
 
@@ -161,7 +158,7 @@ public static partial class GameplayScene
     private static void BuildTrain(Scene scene, GameManager gm)
     {
         var train = scene.Create("PlayerTrain");
-        train.Layer = Layers.IndexOf(LayerNames.Train);
+        train.Layer = GameLayers.Train;
         gm.PlayerTrain = train;
         gm.PlayerPoint = scene.Create("PlayerPoint", train.Transform);
         gm.PlayerPoint.Transform.LocalPosition = new Vector3(0f, Wagon.Floor, 0f);

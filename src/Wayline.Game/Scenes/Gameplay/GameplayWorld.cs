@@ -59,7 +59,7 @@ public static class GameplayWorld
     private static void Ground(Scenery s, Transform parent)
     {
         var ground = s.Piece("Terrain", parent, TerrainCenter, default, Scenery.Shared("terrain", TerrainMesh), Color.White);
-        ground.Layer = Layers.IndexOf(LayerNames.Ground);
+        ground.Layer = GameLayers.Ground;
         ground.Get<MeshRenderer>()!.SharedMaterial = new Material(Color.White, "Terrain") { Surface = Surface.Ground };
         Vector2 min = M.FlatMin, max = M.FlatMax;
         Vector2 size = max - min, mid = (min + max) * 0.5f;
@@ -241,7 +241,7 @@ public static class GameplayWorld
             s.Block("Bed", village, new Vector3(-16f + i * 1.4f, 0f, -12f), new Vector3(0.9f, 0.25f, 4f), P.DirtDark, solid: false);
             for (int k = 0; k < 3; k++) s.Bush(village, new Vector3(-16f + i * 1.4f, 0.2f, -13.3f + k * 1.3f), 0.45f, i * 3 + k);
         }
-        Pond(s, village, new Vector3(-48f, 0f, -36f));
+        Pond(s, village, M.Pond);
         int seed = 40;
         foreach (var p in new Vector3[] { new(-8f, 0f, 24f), new(9f, 0f, 23f), new(-27f, 0f, 2f), new(27f, 0f, 11f), new(-4f, 0f, -30f), new(15f, 0f, -28f), new(-40f, 0f, -10f), new(40f, 0f, -4f) })
             s.Tree(village, p, 1.1f, seed++);
@@ -472,7 +472,7 @@ public static class GameplayWorld
             float radius = 15f + (float)rng.NextDouble() * 26f;
             var p = M.Temple + new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
             if (p.Z > M.FlatMax.Y - 2f || !TrackClear(p, 7f)) continue;
-            if (M.DistanceToPolyline(p, M.Roads[5]) < 5f || M.DistanceToPolyline(p, M.Roads[6]) < 4f) continue;
+            if (M.DistanceToPolyline(p, M.TempleStairs) < 5f || M.DistanceToPolyline(p, M.ForestExitPath) < 4f) continue;
             if (rng.NextDouble() < 0.7) s.Pine(woods, p, 1f + (float)rng.NextDouble() * 0.8f, i);
             else s.Tree(woods, p, 1.1f, i);
         }
@@ -524,7 +524,7 @@ public static class GameplayWorld
         return Vector3.Distance(p, M.Village) > 40f && Vector3.Distance(p, M.Warehouse) > 24f && Vector3.Distance(p, M.Stranger) > 14f
             && Vector3.Distance(p, M.Forest) > M.ForestRadius + 3f && Vector3.Distance(p, M.Temple) > 44f && Vector3.Distance(p, M.Canyon) > 34f
             && Vector3.Distance(p, M.Farm) > 28f && Vector3.Distance(p, M.Garage) > 26f && Vector3.Distance(p, M.SpiderMeadow) > M.SpiderMeadowRadius + 6f
-            && Vector3.Distance(p, M.Level3Start) > 10f && Vector3.Distance(p, new Vector3(-48f, 0f, -36f)) > 14f;
+            && Vector3.Distance(p, M.Level3Start) > 10f && Vector3.Distance(p, M.Pond) > 14f;
     }
 
     // ---- the roaming spider -----------------------------------------------------------------

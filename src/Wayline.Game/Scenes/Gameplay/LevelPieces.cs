@@ -99,15 +99,8 @@ public static class LevelPieces
     {
         var canvas = level.Scene.Create("Caption", cutscene.Transform);
         canvas.Add<Canvas>(c => c.SortOrder = 2);
-        var line = level.Scene.Create("Line", canvas.Transform);
-        line.Add<UIRect>(r => r.Place(new Vector2(0.5f, 1f), new Vector2(1500f, 90f), new Vector2(0f, -120f)));
-        var label = line.Add<Label>(l =>
-        {
-            l.Text = text;
-            l.FontSize = 40f;
-            l.Color = new Color(0.95f, 0.93f, 0.86f);
-        });
-        line.Add<TypewritterText>(t => { t.text = label; t.Wait = secondsPerLetter; });
+        var label = MenuKit.Text(canvas.Transform, "Line", text, 40f, new Vector2(0.5f, 1f), new Vector2(1500f, 90f), new Vector2(0f, -120f));
+        label.Object.Add<TypewritterText>(t => { t.text = label; t.Wait = secondsPerLetter; });
         return label;
     }
 

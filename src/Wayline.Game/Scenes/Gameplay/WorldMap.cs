@@ -17,6 +17,9 @@ public static class WorldMap
     public static readonly Vector3 Level0House = new(0f, 0f, 16f);
     public static readonly Vector3 Level0HouseSize = new(8f, 3.4f, 7f);
 
+    /// <summary>The village pond: the centre of its water.</summary>
+    public static readonly Vector3 Pond = new(-48f, 0f, -36f);
+
     // ---- the warehouse (level 1) ------------------------------------------------------------
 
     public static readonly Vector3 Level1Start = new(24f, 0f, 1f);
@@ -91,6 +94,12 @@ public static class WorldMap
     public static readonly Vector2 FlatMin = new(-135f, -112f);
     public static readonly Vector2 FlatMax = new(172f, 250f);
 
+    /// <summary>The path from the temple's station up to its stairs.</summary>
+    public static readonly Vector3[] TempleStairs = { new(22f, 0f, 198f), new(21f, 0f, 210f), new(20f, 0f, 220f) };
+
+    /// <summary>The path from the temple's stairs west out of its forest.</summary>
+    public static readonly Vector3[] ForestExitPath = { new(21f, 0f, 208f), new(4f, 0f, 210f), new(-16f, 0f, 214f), new(-34f, 0f, 222f) };
+
     /// <summary>The village roads as polylines on the ground.</summary>
     public static readonly Vector3[][] Roads =
     {
@@ -99,8 +108,8 @@ public static class WorldMap
         new[] { new Vector3(0f, 0f, 0f), new Vector3(4f, 0f, -22f), new Vector3(22f, 0f, -38f), new Vector3(44f, 0f, -44f), new Vector3(62f, 0f, -45f) },
         new[] { new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 12f) },
         new[] { new Vector3(112f, 0f, 140f), new Vector3(122f, 0f, 146f), new Vector3(134f, 0f, 149f), new Vector3(146f, 0f, 150f) },
-        new[] { new Vector3(22f, 0f, 198f), new Vector3(21f, 0f, 210f), new Vector3(20f, 0f, 220f) },
-        new[] { new Vector3(21f, 0f, 208f), new Vector3(4f, 0f, 210f), new Vector3(-16f, 0f, 214f), new Vector3(-34f, 0f, 222f) },
+        TempleStairs,
+        ForestExitPath,
         new[] { new Vector3(140f, 0f, 34f), new Vector3(147f, 0f, 36f), new Vector3(158f, 0f, 40f) },
     };
 

@@ -109,22 +109,10 @@ public static class TurretRangeScene
     {
         var ground = scene.Create("Ground");
         ground.Transform.Position = new Vector3(0f, 0f, -8f);
-        ground.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.HeightField(Dunes(61), 3f, 3f, SandAt); r.Static = true; });
+        // A flat floor for the range inside low dunes that fade into the fog.
+        var dunes = HeightFields.Basin(61, flat: 0.3f, rise: 18f, steady: 0.7f, swell: 0.3f, waveX: 0.9f, waveZ: 0.6f);
+        ground.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.HeightField(dunes, 3f, 3f, SandAt); r.Static = true; });
         ground.Add<BoxCollider>(c => { c.Size = new Vector3(100f, 0.2f, 100f); c.Center = new Vector3(0f, -0.1f, 0f); });
-    }
-
-    // A flat floor for the range inside low dunes that fade into the fog.
-    private static float[,] Dunes(int n)
-    {
-        var h = new float[n, n];
-        for (int x = 0; x < n; x++)
-            for (int z = 0; z < n; z++)
-            {
-                float fx = (x - n / 2f) / n, fz = (z - n / 2f) / n;
-                float edge = MathF.Max(0f, MathF.Sqrt(fx * fx + fz * fz) - 0.3f);
-                h[x, z] = edge * 18f * (0.7f + 0.3f * MathF.Sin(x * 0.9f) * MathF.Cos(z * 0.6f));
-            }
-        return h;
     }
 
     private static Color SandAt(float height) => Color.Lerp(Sand, new Color(0.56f, 0.47f, 0.33f), MathF.Min(height / 3f, 1f));
@@ -219,7 +207,7 @@ public static class TurretRangeScene
             e.ConeAngle = 3f;
             e.Capacity = 96;
             e.Collides = true;
-            e.CollisionMask = Layers.Mask(LayerNames.Default, LayerNames.Enemy);
+            e.CollisionMask = GameLayers.Mask(Layers.Default, GameLayers.Enemy);
         });
     }
 
@@ -235,7 +223,7 @@ public static class TurretRangeScene
         Part(scene, "Base", root.Transform, MeshShapes.Cylinder(0.8f, 0.6f, 14), kit.Dark, new Vector3(0f, padHeight + 0.3f, 0f));
 
         var range = scene.Create("RangeCollider", root.Transform);
-        range.Layer = Layers.RangeCollider;
+        range.Layer = GameLayers.RangeCollider;
         range.Add<SphereCollider>(c => c.IsTrigger = true);
 
         var pivot = scene.Create("Pivot", root.Transform);
@@ -255,7 +243,7 @@ public static class TurretRangeScene
             t.turretHead = head.Transform;
             t.muzzlePositions.Add(muzzle.Transform);
             t.enemyTag = DroneTag;
-            t.obstaclesLayerMask = Layers.Mask(LayerNames.Default, LayerNames.Enemy);
+            t.obstaclesLayerMask = GameLayers.Mask(Layers.Default, GameLayers.Enemy);
             t.playerCamera = kit.Camera;
             t.shotRange = 11f;
             t.damageAmount = 4f;
@@ -271,32 +259,11 @@ public static class TurretRangeScene
         return turret;
     }
 
-    private static SceneObject Part(Scene scene, string name, Transform parent, Mesh mesh, Material material, Vector3 at)
-    {
-        var part = scene.Create(name, parent);
-        part.Transform.LocalPosition = at;
-        part.Add<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
-        return part;
-    }
+    private static SceneObject Part(Scene scene, string name, Transform parent, Mesh mesh, Material material, Vector3 at) =>
+        Scenery.Renderer(scene, name, parent, at, default, mesh, material, still: false);
 
-    private static void Sign(Scene scene, string text, Vector3 at)
-    {
-        var sign = scene.Create("Sign " + text);
-        sign.Transform.Position = at;
-        sign.Transform.LocalScale = new Vector3(0.012f);
-        sign.Transform.EulerAngles = new Vector3(20f, 0f, 0f);
-        sign.Add<UIRect>(r => r.Size = new Vector2(520f, 110f));
-        sign.Add<Canvas>(c => c.Space = CanvasSpace.World);
-        var board = scene.Create("Board", sign.Transform);
-        board.Add<UIRect>(r => r.Stretch());
-        board.Add<Image>(i => { i.Color = SignBoard; i.BlocksPointerEvents = false; });
-        // The words are a sheet of their own a little in front of the board, so the two never fight over depth.
-        var words = scene.Create("Words", sign.Transform);
-        words.Transform.LocalPosition = new Vector3(0f, 0f, -2f);
-        words.Add<UIRect>(r => r.Size = new Vector2(520f, 110f));
-        words.Add<Canvas>(c => c.Space = CanvasSpace.World);
-        words.Add<Label>(l => { l.Text = text; l.FontSize = 64f; l.Color = MenuKit.Ink; l.Wrap = false; });
-    }
+    private static void Sign(Scene scene, string text, Vector3 at) =>
+        MenuKit.WorldSign(scene, "Sign " + text, text, at, new Vector3(20f, 0f, 0f), 0.012f, new Vector2(520f, 110f), SignBoard, 64f);
 
     // ---- the two turrets the player takes over
 
@@ -365,7 +332,7 @@ public static class TurretRangeScene
     {
         var shot = scene.Create(name);
         shot.SetActive(false);
-        shot.Layer = Layers.Projectile;
+        shot.Layer = GameLayers.Projectile;
         shot.Add<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
         shot.Add<SphereCollider>(c => { c.Radius = 0.2f; c.IsTrigger = true; });
         shot.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
@@ -395,7 +362,7 @@ public static class TurretRangeScene
         var drone = scene.Create(name);
         drone.SetActive(false);
         drone.Tag = DroneTag;
-        drone.Layer = Layers.IndexOf(LayerNames.Enemy);
+        drone.Layer = GameLayers.Enemy;
         drone.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Sphere(0.6f, 8, 12); r.SharedMaterial = new Material(color); });
         drone.Add<BoxCollider>(c => c.Size = new Vector3(1.2f, 1.2f, 1.2f));
         // Kinematic: moved by its flight, and its body reports that motion, so shells and missiles lead it.
