@@ -109,18 +109,8 @@ public sealed class AdsManager : Behaviour
     private void OnAppStateChanged(AppState state)
     {
         Log.Info("App State is " + (state == AppState.Foreground ? "Foreground" : "Background"));
-        if (state != AppState.Foreground || !AdsOnOff.adsOnOffBool || !useAppOpen) return;
-        if (LevelInPlay())
-        {
-            Log.Debug("no app open ad over a level in play");
-            return;
-        }
-        ShowAppOpenAdIfAvailable();
+        if (state == AppState.Foreground && AdsOnOff.adsOnOffBool && useAppOpen) ShowAppOpenAdIfAvailable();
     }
-
-    // The level runs on under a full-screen ad that cannot be closed for seconds: a ride would take bites the player
-    // cannot answer. Over a paused level, or anywhere else, the ad is harmless.
-    private bool LevelInPlay() => Engine.ActiveScene?.Name == GameplayScene.Name && Time.TimeScale > 0f;
 
     private void HandleAdDidDismissFullScreenContent()
     {

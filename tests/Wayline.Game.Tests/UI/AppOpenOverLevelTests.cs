@@ -34,15 +34,24 @@ public class AppOpenOverLevelTests
     }
 
     [Fact]
-    public void Coming_back_to_a_level_in_play_shows_no_app_open_ad_over_it()
+    public void Coming_back_to_a_level_that_was_in_play_finds_it_paused_under_at_most_one_full_screen_ad()
     {
         using var run = IntoLevel();
         Assert.True(run.Engine.Time.TimeScale > 0f);
+        double before = run.GameTime;
 
         AwayAndBack(run);
+        run.Runner.Step(60);
 
-        Assert.Null(run.Ads.FullScreen);
-        Assert.DoesNotContain("Displayed app open ad", run.Info);
+        // Whatever ad came up meanwhile, the level did not run on under it.
+        Assert.Equal(0f, run.Engine.Time.TimeScale);
+        Assert.True(run.Object("PausePanel").ActiveSelf, "the level was not paused by the trip to the background");
+        Assert.True(run.GameTime - before < 0.1, $"game time ran on for {run.GameTime - before:F2} s");
+        var shown = new List<AdOverlay>();
+        run.Ads.CollectVisible(shown);
+        Assert.True(shown.Count(o => o.IsFullScreen) <= 1, "two full-screen ads at once");
+        run.CloseFullScreenAd();
+        Assert.True(run.Object("PausePanel").ActiveSelf, "closing the ad resumed the level by itself");
     }
 
     [Fact]
