@@ -42,6 +42,9 @@ internal sealed class InputMapper : IDisposable
     /// <remarks>The key also reaches the game, where a pause button with Escape for its hot key is pressed by the UI.</remarks>
     public bool EscapePressedThisFrame { get; private set; }
 
+    /// <summary>F11 went down this frame, however short the stroke: it flips full screen.</summary>
+    public bool FullscreenPressedThisFrame { get; private set; }
+
     /// <summary>Reads the devices into <paramref name="source"/> and the mouse into <paramref name="pointer"/>.</summary>
     /// <param name="ui">The UI, which decides whether a click lands in the 3D view (and captures the pointer) or on an element.</param>
     /// <param name="pointerTaken">True while an overlay holds the pointer: it stays free and visible.</param>
@@ -53,6 +56,7 @@ internal sealed class InputMapper : IDisposable
         for (int i = 0; i < KeyTable.Length; i++) source.SetKey(KeyTable[i].Key, Raylib.IsKeyDown(KeyTable[i].Raylib));
 
         EscapePressedThisFrame = Raylib.IsKeyPressed(KeyboardKey.Escape) || Pad(GamepadButton.MiddleRight, pressed: true);
+        FullscreenPressedThisFrame = Raylib.IsKeyPressed(KeyboardKey.F11);
         ReadTaps(source);
         if (pointerTaken || pointerAiming) Release();
         else UpdateCapture(ui, size);
@@ -113,6 +117,7 @@ internal sealed class InputMapper : IDisposable
         {
             if (Raylib.IsKeyDown((KeyboardKey)k)) continue;
             if (k == (int)KeyboardKey.Escape) EscapePressedThisFrame = true;
+            if (k == (int)KeyboardKey.F11) FullscreenPressedThisFrame = true;
             for (int i = 0; i < KeyTable.Length; i++)
                 if ((int)KeyTable[i].Raylib == k) source.TapKey(KeyTable[i].Key);
         }

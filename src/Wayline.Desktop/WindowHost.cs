@@ -120,12 +120,12 @@ internal sealed class WindowHost : IWorldPass, IDisposable
             DrawFrame(engine, _options.Screenshot, null);
             return true;
         }
-        FollowFullscreen(engine.Application);
         TrackFocus(engine);
         var ads = engine.FindSystem<AdLayer>();
         var ui = engine.FindSystem<UISystem>();
         try { _input.Map(engine.InputSource, _pointer, ui, ads?.HoldsPointer ?? false, engine.Input.PointerAiming); }
         catch (Exception e) { engine.Faults.Report(typeof(InputMapper), nameof(InputMapper), "while reading the devices", e); }
+        FollowFullscreen(engine.Application);
         bool quit = session.BeforeFrame(_pointer);
         ExtraInput?.Invoke(engine.InputSource);
         try { _ads.Update(ads, _pointer, ScreenSize); }
@@ -186,7 +186,8 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     // Borderless full screen on the window's monitor, so leaving it brings the window back as it was.
     private void FollowFullscreen(Application app)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) app.Fullscreen = !app.Fullscreen;
+        // From the mapper, which also hears strokes that began and ended between two frames.
+        if (_input.FullscreenPressedThisFrame) app.Fullscreen = !app.Fullscreen;
         if (app.Fullscreen == _fullscreen) return;
         _fullscreen = app.Fullscreen;
         Raylib.ToggleBorderlessWindowed();

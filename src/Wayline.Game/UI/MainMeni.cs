@@ -36,10 +36,11 @@ public sealed class MainMeni : Behaviour
         ShowStoredSettings();
     }
 
-    // The host may step an unchosen look down at any frame, the open panel among them.
+    // The host may step an unchosen look down at any frame, the open panel among them, and F11 flips the window.
     protected override void OnFrame()
     {
         if (GraphicsLabel != null && Engine.Application.Graphics != _shownGraphics) ShowGraphics();
+        if (FullscreenSwitch != null && FullscreenSwitch.IsOn != Engine.Application.Fullscreen) ShowToggles();
     }
 
     public void OnPlay()
