@@ -131,6 +131,26 @@ internal sealed class InputMapper : IDisposable
         return (left || _tapped[0]) && !_aimPressOnControl;
     }
 
+    /// <summary>Captures the pointer for looking, as a click in the view would, once the view's middle is clear; true when the wish is settled.</summary>
+    /// <remarks>Settled without a capture by Esc, a touch, or a scene that aims with the pointer; kept while an ad or a panel is over the view.</remarks>
+    public bool CaptureForPlay(UISystem? ui, bool pointerTaken, bool pointerAiming)
+    {
+        if (PointerCaptured || EscapePressedThisFrame || _touching || pointerAiming) return true;
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (pointerTaken || LookArea.CoveredAtCentre(ui, size) || !LookArea.Contains(ui, size * 0.5f)) return false;
+        // A button still held from the click that closed the panel does not fire.
+        Capture(Raylib.IsMouseButtonDown(MouseButton.Left));
+        _log?.Debug("input: play goes on, the mouse looks again");
+        return true;
+    }
+
+    private void Capture(bool clickHeld)
+    {
+        PointerCaptured = true;
+        _captureClickHeld = clickHeld;
+        Raylib.DisableCursor();
+    }
+
     /// <summary>Lets the pointer go (focus lost, shutting down).</summary>
     public void Release()
     {
@@ -151,12 +171,7 @@ internal sealed class InputMapper : IDisposable
         {
             Vector2 p = Raylib.GetMousePosition();
             bool inside = p.X >= 0 && p.Y >= 0 && p.X < size.X && p.Y < size.Y;
-            if (inside && LookArea.Contains(ui, p))
-            {
-                PointerCaptured = true;
-                _captureClickHeld = true;
-                Raylib.DisableCursor();
-            }
+            if (inside && LookArea.Contains(ui, p)) Capture(clickHeld: true);
         }
     }
 

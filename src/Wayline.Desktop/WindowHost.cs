@@ -126,6 +126,8 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         try { _input.Map(engine.InputSource, _pointer, ui, ads?.HoldsPointer ?? false, engine.Input.PointerAiming); }
         catch (Exception e) { engine.Faults.Report(typeof(InputMapper), nameof(InputMapper), "while reading the devices", e); }
         FollowFullscreen(engine.Application);
+        if (engine.Input.PointerCaptureWanted && _input.CaptureForPlay(ui, ads?.HoldsPointer ?? false, engine.Input.PointerAiming))
+            engine.Input.PointerCaptureWanted = false;
         bool quit = session.BeforeFrame(_pointer);
         ExtraInput?.Invoke(engine.InputSource);
         try { _ads.Update(ads, _pointer, ScreenSize); }
@@ -202,6 +204,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         {
             _input.Release();
             engine.InputSource.Clear();
+            engine.Input.PointerCaptureWanted = false;
         }
         engine.Log.Info(focused ? "window focused: the game comes to the foreground" : "window lost the focus: the game goes to the background");
         engine.Application.SetInForeground(focused);

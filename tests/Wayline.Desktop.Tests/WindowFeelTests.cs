@@ -74,6 +74,70 @@ public class WindowFeelTests
         }
     }
 
+    [WindowFact]
+    public void After_a_real_click_on_resume_the_mouse_turns_the_view_without_another_click()
+    {
+        string dir = HostProcess.TempFolder();
+        string ready = Path.Combine(dir, "ready.png");
+        string before = Path.Combine(dir, "before.png");
+        string after = Path.Combine(dir, "after.png");
+        string script = Path.Combine(dir, "resume.json5");
+        File.WriteAllText(script, $$"""
+            [
+              {"wait_for": "PauseButton", "timeout": 30}, {"wait": 1}, {"click": "PauseButton"},
+              {"wait_for": "PausePanel", "timeout": 5}, {"screenshot": {{Json(ready)}}},
+              {"wait_real": 3}, {"screenshot": {{Json(before)}}},
+              {"wait_real": 3}, {"screenshot": {{Json(after)}}}, {"quit": true}
+            ]
+            """);
+        var host = HostProcess.Start("--data-dir", dir, "--scene", GameplayScene.Name, "--set", "Levels=2", "--fixed-step", "--verbose", "--script", script);
+        string window = FindWindow(host);
+        WaitFor(ready, host, "the pause panel never showed");
+        var resume = Locate(GameplayScene.Name, "ResumeButton", "Levels=2");
+        Xdotool("mousemove", "--window", window, Px(resume.X), Px(resume.Y), "click", "1");
+        WaitFor(before, host, "no picture after resuming");
+        // Sideways moves only: the captured mouse turns the view, a free one would point at nothing.
+        for (int i = 0; i < 6; i++)
+        {
+            Xdotool("mousemove_relative", "--", "60", "0");
+            Thread.Sleep(50);
+        }
+        var result = host.Wait();
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.True(Changed(Png.Load(before), Png.Load(after)) > 0.3, "the view did not turn");
+        Assert.Contains("play goes on, the mouse looks again", result.Output);
+    }
+
+    // The share of pixels that changed clearly between two pictures of the same size.
+    private static double Changed(Png a, Png b)
+    {
+        int changed = 0, all = 0;
+        for (int y = 0; y < a.Height; y += 4)
+            for (int x = 0; x < a.Width; x += 4)
+            {
+                var p = a.Pixel(x, y);
+                var q = b.Pixel(x, y);
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 40) changed++;
+                all++;
+            }
+        return (double)changed / all;
+    }
+
+    // Where the element lies in a 1280 x 720 window, from the same layout the host runs.
+    private static System.Numerics.Vector2 Locate(string scene, string element, string stored)
+    {
+        using var runner = new Wayline.Platform.HeadlessRunner();
+        GameScenes.Register(runner.Engine);
+        var (key, value) = (stored.Split('=')[0], int.Parse(stored.Split('=')[1]));
+        runner.Engine.Settings.SetInt(key, value);
+        runner.Input.ScreenSize = new System.Numerics.Vector2(1280, 720);
+        runner.Load(scene);
+        runner.Step(3);
+        GameManager.Instance!.PausePanel.SetActive(true);
+        runner.Step();
+        return Wayline.Platform.UiDriver.Locate(runner.Engine, element);
+    }
+
     private readonly record struct WindowSize(int Width, int Height);
 
     private static WindowSize Size(string window)
