@@ -68,20 +68,14 @@ public sealed class LevelsBenchmark : IBenchmark
         run.Measure(Warmup / 2, Frames).Print($"{name}_ride_capped");
     }
 
-    private static float FlightLength(int level) => level switch
-    {
-        0 => Level0.CutsceneLength,
-        1 => Level1.CutsceneLength,
-        3 => Level3.CutsceneLength,
-        _ => 0f,
-    };
+    private static float FlightLength(int level) => LevelTable.Standard[level].CutsceneLength;
 
-    private static bool IsRide(int level) => level is 2 or 4 or 5 or 6;
+    private static bool IsRide(int level) => LevelTable.Standard[level].IsRide;
 
     // What the lever and the gun button do, without walking up to the lever: the train runs, a spider comes, the gun fires.
     private static void StartRide(GameManager gm, int level)
     {
-        gm.PlayerTrain.Get<TrainFollowingPoints>()!.Speed = level == 4 ? 4f : 3f;
+        gm.PlayerTrain.Get<TrainFollowingPoints>()!.Speed = gm.Level.RideSpeed;
         gm.RunningSource.Get<AudioSource>()!.Enabled = true;
         gm.PlayerTrainHealth.SetActive(true);
         switch (level)

@@ -17,6 +17,7 @@ public sealed unsafe class RenderBenchmark : IBenchmark
     private const float Spacing = 3f;
     private const int Warmup = 60;
     private const int Frames = 300;
+    private const int Rounds = 10;
 
     public string Name => "render";
     public string Description => "2,000 lit boxes at 1280x720 (needs a display: xvfb-run -a): the host's renderer against a bare Raylib-cs loop";
@@ -51,20 +52,34 @@ public sealed unsafe class RenderBenchmark : IBenchmark
         try
         {
             Raylib.SetTargetFPS(0);
-            double scenery = HostLoop(moving: false, out double sceneryBytes, out int sceneryCalls);
-            double moving = HostLoop(moving: true, out double movingBytes, out int movingCalls);
-            double bare = BareLoop();
-            double merged = BareMergedLoop();
-            Console.WriteLine($"render_host_static_fps: {scenery:F1} fps ({sceneryCalls} draw calls)");
-            Console.WriteLine($"render_host_static_allocated: {sceneryBytes:F1} bytes/frame");
-            Console.WriteLine($"render_host_moving_fps: {moving:F1} fps ({movingCalls} draw calls)");
-            Console.WriteLine($"render_host_moving_allocated: {movingBytes:F1} bytes/frame");
-            Console.WriteLine($"render_bare_fps: {bare:F1} fps ({Boxes} draw calls)");
-            Console.WriteLine($"render_ratio_bare_to_static: {bare / scenery:F2} x");
-            Console.WriteLine($"render_ratio_bare_to_moving: {bare / moving:F2} x");
-            Console.WriteLine($"render_bare_merged_fps: {merged:F1} fps (1 draw call)");
-            Console.WriteLine($"render_ratio_static_to_bare_merged: {scenery / merged:F2} x");
-            Console.WriteLine($"render_ratio_moving_to_bare: {moving / bare:F2} x");
+            using var scenery = new HostLoop(moving: false);
+            using var moving = new HostLoop(moving: true);
+            using var bare = new BareLoop();
+            using var merged = new BareMergedLoop();
+            using var plain = new HostLoop(moving: false, plain: true);
+            Loop[] loops = [scenery, moving, bare, merged, plain];
+            foreach (var loop in loops)
+                for (int i = 0; i < Warmup; i++) loop.Frame();
+            // The loops take turns in short rounds, so a change in the machine's load falls on all of them alike.
+            GC.Collect();
+            for (int round = 0; round < Rounds; round++)
+                foreach (var loop in loops) loop.Run(Frames / Rounds);
+            Console.WriteLine($"render_host_static_fps: {scenery.Fps:F1} fps ({scenery.DrawCalls} draw calls)");
+            Console.WriteLine($"render_host_static_allocated: {scenery.BytesPerFrame:F1} bytes/frame");
+            Console.WriteLine($"render_host_moving_fps: {moving.Fps:F1} fps ({moving.DrawCalls} draw calls)");
+            Console.WriteLine($"render_host_moving_allocated: {moving.BytesPerFrame:F1} bytes/frame");
+            Console.WriteLine($"render_bare_fps: {bare.Fps:F1} fps ({Boxes} draw calls)");
+            Console.WriteLine($"render_ratio_bare_to_static: {bare.Fps / scenery.Fps:F2} x");
+            Console.WriteLine($"render_ratio_bare_to_moving: {bare.Fps / moving.Fps:F2} x");
+            Console.WriteLine($"render_bare_merged_fps: {merged.Fps:F1} fps (1 draw call)");
+            Console.WriteLine($"render_ratio_static_to_bare_merged: {scenery.Fps / merged.Fps:F2} x");
+            Console.WriteLine($"render_ratio_moving_to_bare: {moving.Fps / bare.Fps:F2} x");
+            // The bare loops clear to a colour; the game's scene has a sky. Like for like, the same scene clears as they do.
+            Console.WriteLine($"render_host_static_plain_fps: {plain.Fps:F1} fps (the sky left out, the background cleared as the bare loops do)");
+            Console.WriteLine($"render_ratio_plain_static_to_bare_merged: {plain.Fps / merged.Fps:F2} x");
+            Console.WriteLine($"render_host_static_parts: {scenery.Parts} ms per frame");
+            Console.WriteLine($"render_host_static_plain_parts: {plain.Parts} ms per frame");
+            Console.WriteLine($"render_bare_merged_parts: {merged.Parts} ms per frame");
             return 0;
         }
         finally
@@ -73,127 +88,189 @@ public sealed unsafe class RenderBenchmark : IBenchmark
         }
     }
 
-    // The game's path: engine step, the scene renderer (merging static scenery), the end of the frame.
-    private static double HostLoop(bool moving, out double bytesPerFrame, out int drawCalls)
+    /// <summary>One way of drawing the boxes, timed over the rounds it is given: the frame's work and the swap apart.</summary>
+    private abstract class Loop : IDisposable
     {
-        using var runner = new HeadlessRunner();
-        runner.Engine.Scenes.Register("Boxes", 0, scene => Build(scene, moving));
-        runner.Load("Boxes");
-        runner.Step();
-        using var renderer = new SceneRenderer();
-        using var text = new TextPainter(runner.Engine.Log);
-        var ui = new UiRenderer(text);
-        var overlays = new AdOverlays();
-        var ads = runner.Engine.GetSystem<AdLayer>();
-        ads.AdsSwitch = static () => true;
-        ads.SetHouseAds(["Wayline, level 1: find the key and open the way"]);
-        ads.Initialise();
-        ads.RequestBanner(AdPosition.Top, AdSize.Banner);
-        var uiSystem = runner.Engine.GetSystem<UISystem>();
-        uiSystem.TextMeasurer = ui.Measurer;
-        var size = new Vector2(1280, 720);
-        runner.Engine.InputSource.ScreenSize = size;
-        void Frame()
+        private long _work, _swap, _bytes;
+        private int _frames;
+
+        public double Fps => _frames / ((_work + _swap) / (double)Stopwatch.Frequency);
+        public double BytesPerFrame => _bytes / (double)_frames;
+        public string Parts => $"work {Ms(_work):F2}, swap {Ms(_swap):F2}";
+        private double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / _frames;
+
+        /// <summary>Everything up to the swap.</summary>
+        protected abstract void Draw();
+
+        public void Frame()
         {
-            runner.Step();
-            Raylib.BeginDrawing();
-            renderer.Draw(runner.Engine, size);
-            ui.DrawScreen(uiSystem);
-            overlays.Draw(ads, text, size);
+            Draw();
             Raylib.EndDrawing();
         }
-        for (int i = 0; i < Warmup; i++) Frame();
-        GC.Collect();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++) Frame();
-        watch.Stop();
-        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
-        drawCalls = renderer.DrawCalls;
-        return Frames / watch.Elapsed.TotalSeconds;
+
+        public void Run(int frames)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+            {
+                long a = Stopwatch.GetTimestamp();
+                Draw();
+                long b = Stopwatch.GetTimestamp();
+                Raylib.EndDrawing();
+                long c = Stopwatch.GetTimestamp();
+                _work += b - a;
+                _swap += c - b;
+            }
+            _bytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            _frames += frames;
+        }
+
+        public abstract void Dispose();
+    }
+
+    // The game's path: engine step, the scene renderer (merging static scenery, the sky), the HUD and an ad banner.
+    private sealed class HostLoop : Loop
+    {
+        private readonly HeadlessRunner _runner = new();
+        private readonly SceneRenderer _renderer = new();
+        private readonly TextPainter _text;
+        private readonly UiRenderer _ui;
+        private readonly AdOverlays _overlays = new();
+        private readonly AdLayer _ads;
+        private readonly UISystem _uiSystem;
+        private readonly Vector2 _size = new(1280, 720);
+
+        public int DrawCalls => _renderer.DrawCalls;
+
+        public HostLoop(bool moving, bool plain = false)
+        {
+            _runner.Engine.Scenes.Register("Boxes", 0, scene => Build(scene, moving, plain));
+            _runner.Load("Boxes");
+            _runner.Step();
+            _text = new TextPainter(_runner.Engine.Log);
+            _ui = new UiRenderer(_text);
+            _ads = _runner.Engine.GetSystem<AdLayer>();
+            _ads.AdsSwitch = static () => true;
+            _ads.SetHouseAds(["Wayline, level 1: find the key and open the way"]);
+            _ads.Initialise();
+            _ads.RequestBanner(AdPosition.Top, AdSize.Banner);
+            _uiSystem = _runner.Engine.GetSystem<UISystem>();
+            _uiSystem.TextMeasurer = _ui.Measurer;
+            _runner.Engine.InputSource.ScreenSize = _size;
+        }
+
+        protected override void Draw()
+        {
+            _runner.Step();
+            Raylib.BeginDrawing();
+            _renderer.Draw(_runner.Engine, _size);
+            _ui.DrawScreen(_uiSystem);
+            _overlays.Draw(_ads, _text, _size);
+        }
+
+        public override void Dispose()
+        {
+            _renderer.Dispose();
+            _text.Dispose();
+            _runner.Dispose();
+        }
     }
 
     // What a person would write straight on Raylib-cs: one cube mesh, the same lit shader, one draw per box.
-    private static double BareLoop()
+    private sealed class BareLoop : Loop
     {
-        using var shaders = new Shaders();
-        var cube = Raylib.GenMeshCube(1f, 1f, 1f);
-        var material = Raylib.LoadMaterialDefault();
-        material.Shader = shaders.Lit;
-        var placements = new Matrix4x4[Boxes];
-        var colors = new Raylib_cs.Color[Boxes];
-        for (int i = 0; i < Boxes; i++)
+        private readonly Shaders _shaders = new();
+        private readonly Raylib_cs.Mesh _cube = Raylib.GenMeshCube(1f, 1f, 1f);
+        private Raylib_cs.Material _material = Raylib.LoadMaterialDefault();
+        private readonly Matrix4x4[] _placements = new Matrix4x4[Boxes];
+        private readonly Raylib_cs.Color[] _colors = new Raylib_cs.Color[Boxes];
+        private readonly Camera3D _camera = BareCamera();
+
+        public BareLoop()
         {
-            var (position, scale) = Placement(i);
-            placements[i] = Matrix4x4.Transpose(Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(GlSpace.Point(position)));
-            colors[i] = GlSpace.ToRaylib(Palette[i % Palette.Length]);
-        }
-        var (eye, target) = View();
-        var camera = new Camera3D(GlSpace.Point(eye), GlSpace.Point(target), Vector3.UnitY, 60f, CameraProjection.Perspective);
-        var sun = Vector3.Normalize(GlSpace.Point(new Vector3(0.4f, 1f, -0.3f)));
-        void Frame()
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(150, 185, 220, 255));
-            Raylib.BeginMode3D(camera);
-            shaders.SetLighting(sun, new Vector3(0.95f), new Vector3(0.35f, 0.37f, 0.45f), camera.Position, new Vector4(0.6f, 0.7f, 0.8f, 1f), new Vector2(60f, 300f));
+            _material.Shader = _shaders.Lit;
             for (int i = 0; i < Boxes; i++)
             {
-                material.Maps[0].Color = colors[i];
-                Raylib.DrawMesh(cube, material, placements[i]);
+                var (position, scale) = Placement(i);
+                _placements[i] = Matrix4x4.Transpose(Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(GlSpace.Point(position)));
+                _colors[i] = GlSpace.ToRaylib(Palette[i % Palette.Length]);
+            }
+        }
+
+        protected override void Draw()
+        {
+            BeginBare(_shaders, _camera);
+            for (int i = 0; i < Boxes; i++)
+            {
+                _material.Maps[0].Color = _colors[i];
+                Raylib.DrawMesh(_cube, _material, _placements[i]);
             }
             Raylib.EndMode3D();
-            Raylib.EndDrawing();
         }
-        for (int i = 0; i < Warmup; i++) Frame();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++) Frame();
-        watch.Stop();
-        Raylib.UnloadMesh(cube);
-        return Frames / watch.Elapsed.TotalSeconds;
+
+        public override void Dispose()
+        {
+            Raylib.UnloadMesh(_cube);
+            _shaders.Dispose();
+        }
     }
 
     // The best a person could do by hand for boxes that never move: all of them in one indexed mesh, one draw.
-    private static double BareMergedLoop()
+    private sealed class BareMergedLoop : Loop
     {
-        using var shaders = new Shaders();
-        var box = MeshShapes.Box(Vector3.One);
-        var writer = new MeshWriter(Boxes * box.Indices.Length, Boxes * box.Positions.Length);
-        for (int i = 0; i < Boxes; i++)
+        private readonly Shaders _shaders = new();
+        private readonly Raylib_cs.Mesh _mesh;
+        private Raylib_cs.Material _material = Raylib.LoadMaterialDefault();
+        private readonly Camera3D _camera = BareCamera();
+
+        public BareMergedLoop()
         {
-            var (position, scale) = Placement(i);
-            writer.Append(box.Positions, box.Normals, box.Colors, box.Indices, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(position),
-                Palette[i % Palette.Length], mirror: true);
+            var box = MeshShapes.Box(Vector3.One);
+            var writer = new MeshWriter(Boxes * box.Indices.Length, Boxes * box.Positions.Length);
+            for (int i = 0; i < Boxes; i++)
+            {
+                var (position, scale) = Placement(i);
+                writer.Append(box.Positions, box.Normals, box.Colors, box.Indices, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(position),
+                    Palette[i % Palette.Length], mirror: true);
+            }
+            _mesh = writer.Finish();
+            _material.Shader = _shaders.Lit;
         }
-        var mesh = writer.Finish();
-        var material = Raylib.LoadMaterialDefault();
-        material.Shader = shaders.Lit;
-        var (eye, target) = View();
-        var camera = new Camera3D(GlSpace.Point(eye), GlSpace.Point(target), Vector3.UnitY, 60f, CameraProjection.Perspective);
-        var sun = Vector3.Normalize(GlSpace.Point(new Vector3(0.4f, 1f, -0.3f)));
-        void Frame()
+
+        protected override void Draw()
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(150, 185, 220, 255));
-            Raylib.BeginMode3D(camera);
-            shaders.SetLighting(sun, new Vector3(0.95f), new Vector3(0.35f, 0.37f, 0.45f), camera.Position, new Vector4(0.6f, 0.7f, 0.8f, 1f), new Vector2(60f, 300f));
+            BeginBare(_shaders, _camera);
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetCullFace(0);
-            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+            Raylib.DrawMesh(_mesh, _material, Matrix4x4.Identity);
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetCullFace(1);
             Raylib.EndMode3D();
-            Raylib.EndDrawing();
         }
-        for (int i = 0; i < Warmup; i++) Frame();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++) Frame();
-        watch.Stop();
-        Raylib.UnloadMesh(mesh);
-        return Frames / watch.Elapsed.TotalSeconds;
+
+        public override void Dispose()
+        {
+            Raylib.UnloadMesh(_mesh);
+            _shaders.Dispose();
+        }
     }
 
-    private static void Build(Scene scene, bool moving)
+    private static Camera3D BareCamera()
+    {
+        var (eye, target) = View();
+        return new Camera3D(GlSpace.Point(eye), GlSpace.Point(target), Vector3.UnitY, 60f, CameraProjection.Perspective);
+    }
+
+    private static void BeginBare(Shaders shaders, Camera3D camera)
+    {
+        var sun = Vector3.Normalize(GlSpace.Point(new Vector3(0.4f, 1f, -0.3f)));
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(150, 185, 220, 255));
+        Raylib.BeginMode3D(camera);
+        shaders.SetLighting(sun, new Vector3(0.95f), new Vector3(0.35f, 0.37f, 0.45f), camera.Position, new Vector4(0.6f, 0.7f, 0.8f, 1f), new Vector2(60f, 300f));
+    }
+
+    private static void Build(Scene scene, bool moving, bool plain)
     {
         scene.Feature<SceneLighting>().Ambient = new PColor(0.35f, 0.37f, 0.45f);
         var fog = scene.Feature<Fog>();
@@ -209,7 +286,13 @@ public sealed unsafe class RenderBenchmark : IBenchmark
         camera.Tag = Wayline.Platform.Camera.MainCameraTag;
         camera.Transform.Position = eye;
         camera.Transform.LookAt(target);
-        camera.Add<Wayline.Platform.Camera>(c => c.FieldOfView = 60f);
+        camera.Add<Wayline.Platform.Camera>(c =>
+        {
+            c.FieldOfView = 60f;
+            if (!plain) return;
+            c.Clear = CameraClear.Color;
+            c.ClearColor = new PColor(150f / 255f, 185f / 255f, 220f / 255f);
+        });
         AddHud(scene);
         var mesh = MeshShapes.Box(Vector3.One);
         var materials = new PMaterial[Palette.Length];

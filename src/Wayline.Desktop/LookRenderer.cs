@@ -56,22 +56,22 @@ internal sealed unsafe class LookRenderer : IDisposable
     {
         var map = _shadows!;
         Vector3 eye = camera.Transform.Position;
-        long scenery = SceneryKey(batcher);
+        var wanted = map.Want(camera, towardSun, SceneryKey(batcher));
         if (!DepthCopy.Available)
         {
             // Without a copy, everything is drawn into one map each frame.
-            map.StartBuild(camera, towardSun, scenery);
+            map.StartBuild(wanted);
             batcher.DrawWithin(_depthMaterial, map.BuildArea, eye, map.BuildReach * 0.6f, 0, 1, ref calls);
             CastMoving(world, batcher, meshes, map.BuildArea, ref calls);
             map.End();
             map.FinishBuild();
             return;
         }
-        if (!map.Building && map.Stale(camera, towardSun, scenery))
+        if (!map.Building && map.Stale(wanted))
         {
-            _parts = map.PartsFor(camera, _quality == GraphicsQuality.Medium ? 3 : 2);
+            _parts = map.PartsFor(wanted, _quality == GraphicsQuality.Medium ? 3 : 2);
             _part = 0;
-            map.StartBuild(camera, towardSun, scenery);
+            map.StartBuild(wanted);
         }
         else if (map.Building) map.ContinueBuild();
         if (map.Building)

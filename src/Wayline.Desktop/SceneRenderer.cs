@@ -19,20 +19,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    // Of the window's width and height, the 3D picture's at Medium.
+    private const float MediumScale = 0.75f;
+
     private static readonly PColor NoCamera = new(0.08f, 0.09f, 0.11f);
 
     private readonly Shaders _shaders = new();
     private readonly GpuMeshes _meshes = new();
     private readonly StaticBatcher _batcher = new();
     private readonly Raylib_cs.Mesh _skyMesh;
+    private readonly Raylib_cs.Mesh _plainSky = SkyDome.Upload();
     private LookRenderer? _looks;
     private bool _shaded;
     private Material _material;
     private Material _instancedMaterial;
+    private Material _sceneryMaterial;
     private readonly InstanceBatches _instances = new();
+    private readonly ScaledView _scaled = new();
     private Material _skyMaterial;
     private Material _outlineMaterial;
     private long _prepared = -1;
+    private readonly List<MeshRenderer> _loose = new();
 
     /// <summary>The light particles take this frame; null in the Low look, where they keep their own colours.</summary>
     public Vector3? ParticleLight { get; private set; }
@@ -46,6 +53,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Shader = _shaders.Lit;
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _shaders.LitInstanced;
+        _sceneryMaterial = Raylib.LoadMaterialDefault();
+        _sceneryMaterial.Shader = _shaders.LitWorld;
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _shaders.Sky;
         _outlineMaterial = Raylib.LoadMaterialDefault();
@@ -73,7 +82,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var (towardSun, sunColor) = Sun(world);
         _batcher.Sync(world);
         Prepare(world);
-        UseLook(engine.Application.Graphics, world, camera, towardSun, ref calls);
+        var quality = engine.Application.Graphics;
+        UseLook(quality, world, camera, towardSun, ref calls);
+        Vector2 window = screenSize;
+        bool scaled = quality == GraphicsQuality.Medium;
+        if (scaled) screenSize = _scaled.Begin(window, MediumScale);
 
         Raylib.ClearBackground(GlSpace.ToRaylib(camera.Clear == CameraClear.Color ? camera.ClearColor : lighting.SkyHorizon));
         float near = MathF.Max(0.01f, camera.NearClip), far = MathF.Max(near + 0.01f, camera.FarClip);
@@ -94,17 +107,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The engine's front faces are clockwise on screen; raylib's own shapes are counter-clockwise.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFront);
-        _batcher.Draw(_material, sight, eye, ref calls);
-        DrawRenderers(world, sight, transparent: false, ref calls);
+        _batcher.Draw(_shaded ? _material : _sceneryMaterial, sight, eye, ref calls);
+        DrawRenderers(sight, transparent: false, ref calls);
         if (_shaded) _looks!.DrawContacts(world, eye);
         DrawOutlines(engine.FindSystem<OutlineSet>(), world, sight, screenSize, ref calls);
         if (camera.Clear == CameraClear.Sky) DrawSky(eye, far, lighting, towardSun, sunColor);
-        DrawRenderers(world, sight, transparent: true, ref calls);
+        DrawRenderers(sight, transparent: true, ref calls);
         Rlgl.SetCullFace(CullBack);
         DrawLines(world);
         ParticleLight = _shaded ? GlSpace.Rgb(lighting.Ambient) + sunColor * 0.7f : null;
         more?.DrawWorld(engine, camera);
         Raylib.EndMode3D();
+        if (scaled) _scaled.End(window);
         _meshes.EndFrame();
         DrawCalls = calls;
     }
@@ -120,7 +134,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(_skyMesh, _skyMaterial, GlSpace.Model(model));
+        Raylib.DrawMesh(_shaded ? _skyMesh : _plainSky, _skyMaterial, GlSpace.Model(model));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -164,12 +178,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _prepared = world.SceneryVersion;
         _meshes.BeginHolding();
         _instances.BeginReserving();
+        _loose.Clear();
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            if (_batcher.Contains(r)) continue;
+            _loose.Add(r);
             var mesh = r.Mesh;
-            if (mesh == null || mesh.TriangleCount == 0 || _batcher.Contains(r)) continue;
+            if (mesh == null || mesh.TriangleCount == 0) continue;
             _meshes.Hold(mesh);
             var color = r.DrawMaterial.Color;
             if (color.A >= 0.999f) _instances.Reserve(mesh.Id, GlSpace.ToRaylib(color));
@@ -178,16 +195,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // Opaque renderers of one mesh and colour go out in one instanced draw; transparent ones one by one, in order.
-    private void DrawRenderers(RenderWorld world, in ViewVolume view, bool transparent, ref int calls)
+    // Only those outside the merged scenery are looked at (the list is made when the renderers change).
+    private void DrawRenderers(in ViewVolume view, bool transparent, ref int calls)
     {
-        var renderers = world.Renderers;
+        var renderers = _loose;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var mesh = r.Mesh;
             if (mesh == null || mesh.TriangleCount == 0) continue;
             var material = r.DrawMaterial;
-            if (material.Color.A < 0.999f != transparent || _batcher.Contains(r)) continue;
+            if (material.Color.A < 0.999f != transparent) continue;
             Matrix4x4 m = r.Transform.LocalToWorld;
             if (!view.Sees(mesh.Bounds.Transformed(m))) continue;
             var color = GlSpace.ToRaylib(material.Color);
@@ -256,9 +274,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _looks?.Dispose();
+        _scaled.Dispose();
         _batcher.Dispose();
         _meshes.Dispose();
         Raylib.UnloadMesh(_skyMesh);
+        Raylib.UnloadMesh(_plainSky);
         _shaders.Dispose();
     }
 }

@@ -35,6 +35,32 @@ internal sealed class Shaders : IDisposable
         }
         """;
 
+    // Merged scenery is already in world space, so its corners need no model matrix: the vertex stage is the
+    // software rasterizer's, and scenery is most of the corners of a frame.
+    private const string LitWorldVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        out vec3 fragPosition;
+        out vec3 fragLight;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vertexPosition;
+            vec3 n = normalize(vertexNormal);
+            float diffuse = max(dot(n, sunDirection), 0.0);
+            float fill = max(dot(n, -sunDirection), 0.0) * 0.15;
+            fragLight = ambientColor + sunColor * (diffuse + fill);
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     // The same light for many copies of one mesh in one draw: each copy's placement comes with its instance.
     private const string LitInstancedVertex = """
         #version 330
@@ -144,11 +170,15 @@ internal sealed class Shaders : IDisposable
 
     public Shader Lit { get; }
     public Shader LitInstanced { get; }
+
+    /// <summary>The lit shader for meshes already in world space, drawn with no model matrix (merged scenery).</summary>
+    public Shader LitWorld { get; }
     public Shader Outline { get; }
     public Shader Sky { get; }
 
     private readonly int _sunDirection, _sunColor, _ambient, _view, _fogColor, _fogRange;
     private readonly int[] _instanced = new int[6];
+    private readonly int[] _world = new int[6];
     private readonly int _skyTop, _skyHorizon, _skyGround;
     private readonly int _outlineCentre, _outlineWidth, _outlineColor;
 
@@ -162,6 +192,8 @@ internal sealed class Shaders : IDisposable
         }
         string[] lighting = ["sunDirection", "sunColor", "ambientColor", "viewPosition", "fogColor", "fogRange"];
         for (int i = 0; i < lighting.Length; i++) _instanced[i] = Raylib.GetShaderLocation(LitInstanced, lighting[i]);
+        LitWorld = Load(LitWorldVertex, LitFragment, "world lit");
+        for (int i = 0; i < lighting.Length; i++) _world[i] = Raylib.GetShaderLocation(LitWorld, lighting[i]);
         Sky = Load(SkyVertex, SkyFragment, "sky");
         Outline = Load(OutlineVertex, OutlineFragment, "outline");
         _outlineCentre = Raylib.GetShaderLocation(Outline, "outlineCentre");
@@ -193,6 +225,12 @@ internal sealed class Shaders : IDisposable
         Raylib.SetShaderValue(LitInstanced, _instanced[3], viewPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(LitInstanced, _instanced[4], fogColor, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(LitInstanced, _instanced[5], fogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(LitWorld, _world[0], towardSun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(LitWorld, _world[1], sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(LitWorld, _world[2], ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(LitWorld, _world[3], viewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(LitWorld, _world[4], fogColor, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(LitWorld, _world[5], fogRange, ShaderUniformDataType.Vec2);
     }
 
     public void SetSky(Vector3 top, Vector3 horizon, Vector3 ground)
@@ -222,6 +260,7 @@ internal sealed class Shaders : IDisposable
     {
         Raylib.UnloadShader(Lit);
         Raylib.UnloadShader(LitInstanced);
+        Raylib.UnloadShader(LitWorld);
         Raylib.UnloadShader(Sky);
         Raylib.UnloadShader(Outline);
     }

@@ -18,8 +18,6 @@ internal sealed class ShadowMap : IDisposable
     public const int TextureSlot = 7;
 
     private const float SunDistance = 250f;
-    // Of the reach: how far the eye may go from the centre before the scenery is drawn again.
-    private const float Step = 0.15f;
 
     private readonly RenderTexture2D[] _scenery = new RenderTexture2D[2];
     private readonly View[] _views = new View[2];
@@ -37,7 +35,7 @@ internal sealed class ShadowMap : IDisposable
     public bool Building { get; private set; }
 
     /// <summary>The size of a texel of the map in use, in metres.</summary>
-    public float Texel => 2f * _views[_front].Reach / Size;
+    public float Texel => 2f * _views[_front].Fit.Reach / Size;
 
     /// <summary>From world (OpenGL space) to the clip space of the map the shader reads.</summary>
     public Matrix4x4 ViewProjection => _views[_front].Matrix;
@@ -46,7 +44,7 @@ internal sealed class ShadowMap : IDisposable
     public Bounds BuildArea => _views[Back].Area;
 
     /// <summary>Half the side of the square being built.</summary>
-    public float BuildReach => _views[Back].Reach;
+    public float BuildReach => _views[Back].Fit.Reach;
 
     /// <summary>The box the map in use covers, for the moving things.</summary>
     public Bounds Area => _views[_front].Area;
@@ -89,62 +87,24 @@ internal sealed class ShadowMap : IDisposable
         return target;
     }
 
-    /// <summary>True when the scenery map in use no longer fits the camera, the sun or the scenery.</summary>
-    public bool Stale(PCamera camera, Vector3 towardSun, long scenery)
-    {
-        if (!_frontReady) return true;
-        ref var v = ref _views[_front];
-        var (centre, reach) = Fit(camera);
-        float step = v.Reach * Step;
-        return Vector2.DistanceSquared(new Vector2(centre.X, centre.Z), new Vector2(v.Centre.X, v.Centre.Z)) > step * step
-            || MathF.Abs(reach - v.Reach) > step || Vector3.Dot(Vector3.Normalize(towardSun), v.Sun) < 0.99999f || scenery != v.Scenery;
-    }
+    /// <summary>True when the scenery map in use no longer serves <paramref name="wanted"/>.</summary>
+    public bool Stale(in ShadowFit wanted) => !_frontReady || !_views[_front].Fit.Serves(wanted);
 
     /// <summary>How many frames the next scenery map may take: one when none is in use or the camera has left it, else <paramref name="parts"/>.</summary>
-    public int PartsFor(PCamera camera, int parts)
-    {
-        if (!_frontReady) return 1;
-        var (centre, _) = Fit(camera);
-        ref var v = ref _views[_front];
-        float far = v.Reach * 0.5f;
-        return Vector2.DistanceSquared(new Vector2(centre.X, centre.Z), new Vector2(v.Centre.X, v.Centre.Z)) > far * far ? 1 : parts;
-    }
+    public int PartsFor(in ShadowFit wanted, int parts) => !_frontReady || _views[_front].Fit.FarFrom(wanted) ? 1 : parts;
 
-    // Round the eye on the ground; from high up the square grows (softer, but it covers the view) and moves to where the eye looks down at.
-    private (Vector3 Centre, float Reach) Fit(PCamera camera)
-    {
-        var t = camera.Transform;
-        Vector3 forward = t.Forward;
-        Vector3 ahead = forward with { Y = 0f };
-        float flat = ahead.Length();
-        ahead = flat > 1e-3f ? ahead / flat : Vector3.UnitZ;
-        Vector3 eye = t.Position;
-        float height = MathF.Max(eye.Y, 0f);
-        float reach = Reach * Math.Clamp(1f + (height - 2f) / 25f, 1f, 2f);
-        float along = 0f;
-        if (forward.Y < -0.05f) along = Math.Clamp(height / -forward.Y * flat, 0f, reach * 1.3f) * Smooth((height - 4f) / 6f);
-        Vector3 centre = eye + ahead * along;
-        centre.Y = 0f;
-        return (centre, reach);
-    }
+    /// <summary>The fit the camera wants now; <paramref name="towardSun"/> is in engine space.</summary>
+    public ShadowFit Want(PCamera camera, Vector3 towardSun, long scenery) =>
+        ShadowFit.For(camera.Transform.Position, camera.Transform.Forward, Reach, towardSun, scenery);
 
-    private static float Smooth(float x)
+    /// <summary>Starts a new scenery map for <paramref name="fit"/>.</summary>
+    public void StartBuild(in ShadowFit fit)
     {
-        x = Math.Clamp(x, 0f, 1f);
-        return x * x * (3f - 2f * x);
-    }
-
-    /// <summary>Starts a new scenery map fitted to the camera; <paramref name="towardSun"/> is in engine space.</summary>
-    public void StartBuild(PCamera camera, Vector3 towardSun, long scenery)
-    {
-        var (centre, reach) = Fit(camera);
         ref var v = ref _views[Back];
-        v.Centre = centre;
-        v.Reach = reach;
-        v.Sun = Vector3.Normalize(towardSun);
-        v.Scenery = scenery;
-
-        Vector3 sun = GlSpace.Point(v.Sun);
+        v.Fit = fit;
+        Vector3 centre = fit.Centre;
+        float reach = fit.Reach;
+        Vector3 sun = GlSpace.Point(fit.Sun);
         Vector3 up = MathF.Abs(sun.Y) > 0.99f ? Vector3.UnitX : Vector3.UnitY;
         Vector3 right = Vector3.Normalize(Vector3.Cross(up, sun));
         Vector3 upward = Vector3.Cross(sun, right);
@@ -230,10 +190,7 @@ internal sealed class ShadowMap : IDisposable
     {
         public Camera3D Camera;
         public Matrix4x4 Matrix;
-        public Vector3 Centre;
-        public Vector3 Sun;
-        public float Reach;
-        public long Scenery;
+        public ShadowFit Fit;
         public Bounds Area;
     }
 }

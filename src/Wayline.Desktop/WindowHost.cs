@@ -152,7 +152,8 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         DrawFrame(engine, session.Script?.ScreenshotRequest, last ? _options.Screenshot : null);
         long frameEnd = Stopwatch.GetTimestamp();
         LastDraw = Stopwatch.GetElapsedTime(stepEnd, frameEnd);
-        LastParts = new FrameParts(Ms(frameStart, stepEnd), Ms(stepEnd, _drawn), Ms(_drawn, _finished), Ms(_finished, _waited), Ms(_waited, frameEnd));
+        LastParts = new FrameParts(Ms(frameStart, stepEnd), Ms(stepEnd, _drawn), Ms(_drawn, _finished), Ms(_finished, _waited), Ms(_waited, frameEnd),
+            _pacer.Waits ? Ms(0, _pacer.LastLate) : 0);
         DrawBytes += GC.GetAllocatedBytesForCurrentThread() - stepBytes;
         if (_frames == 1) engine.Log.Info($"first frame on screen {SinceProcessStart():F0} ms after the process started");
         return last;

@@ -8,8 +8,9 @@ public class FramePacerTests
     private sealed class FakeClock
     {
         public long Now;
+        public double OvershootMs;
         public long Read() { Now += Stopwatch.Frequency / 100_000; return Now; }
-        public void Sleep(TimeSpan t) => Now += (long)(t.TotalSeconds * Stopwatch.Frequency);
+        public void Sleep(TimeSpan t) => Now += (long)((t.TotalSeconds + OvershootMs / 1000.0) * Stopwatch.Frequency);
         public void Work(double ms) => Now += (long)(ms / 1000.0 * Stopwatch.Frequency);
         public double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
     }
@@ -32,6 +33,23 @@ public class FramePacerTests
             pacer.Wait();
             Assert.InRange(clock.Ms(clock.Now - start), ends[i] - 0.2, ends[i] + 0.2);
         }
+    }
+
+    [Fact]
+    public void Sleeps_that_wake_late_are_answered_with_a_longer_spin_so_the_next_frames_keep_the_grid()
+    {
+        // A busy machine: every sleep wakes 3 ms after it was asked to, more than the usual spun stretch.
+        var clock = new FakeClock { OvershootMs = 3.0 };
+        var pacer = new FramePacer(clock.Read, clock.Sleep) { Rate = 60 };
+        long start = clock.Now;
+        double[] ends = [5.0, 22.7, 38.3, 55.0, 71.7];
+        for (int i = 0; i < ends.Length; i++)
+        {
+            clock.Work(5.0);
+            pacer.Wait();
+            Assert.InRange(clock.Ms(clock.Now - start), ends[i] - 0.2, ends[i] + 0.2);
+        }
+        Assert.InRange(clock.Ms(pacer.LastLate), 0.0, 0.2);
     }
 
     [Fact]

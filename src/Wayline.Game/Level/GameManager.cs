@@ -185,7 +185,7 @@ public sealed partial class GameManager : Behaviour
         GameAds.LevelStarted(Engine);
     }
 
-    /// <summary>Builds the scene for the levels of <paramref name="table"/>: one root and one start marker per level.</summary>
+    /// <summary>Plays the levels of <paramref name="table"/>: room for one root and one start marker per level, which the levels' builders fill.</summary>
     internal void UseTable(LevelTable table)
     {
         Table = table;

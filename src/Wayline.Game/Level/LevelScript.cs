@@ -48,6 +48,15 @@ public abstract class LevelScript
     /// <summary>A chasing spider's health is used up (once, a frame after the killing hit).</summary>
     public virtual void OnSpiderDeath(GameManager gm, EnemyHealth spider) { }
 
+    /// <summary>The common start of a ride: the running sound, the rider aboard with objective 2, the level's speed and the train's health shown.</summary>
+    protected static void StartRide(GameManager gm, SceneObject indicator)
+    {
+        gm.RunningSound(true);
+        gm.BoardTrain(indicator, gm.Level.Objectives[1]);
+        gm.SetTrainSpeed(gm.Level.RideSpeed);
+        gm.PlayerTrainHealth.SetActive(true);
+    }
+
     /// <summary>The body stands in a zone that offers the task button.</summary>
     protected static void OfferTask(GameManager gm, ColliderInteraction body, SceneObject zone)
     {

@@ -1,10 +1,8 @@
 namespace Wayline.Game;
 
-/// <summary>The names of the layers the game's scenes put their objects on.</summary>
+/// <summary>The names <see cref="GameLayers.Register"/> gives the game's layers on the engine (logs and masks by name read them).</summary>
 public static class LayerNames
 {
-    public const string Default = "Default";
-    public const string IgnoreRaycast = "Ignore Raycast";
     public const string RangeCollider = "RangeCollider";
     public const string UI = "UI";
     public const string Player = "Player";

@@ -26,6 +26,8 @@ public sealed class MainMeni : Behaviour
     public string OtherGamesAddress = BuildSettings.OtherGamesAddress;
 
     private bool _invertLook;
+    // What the switches last showed: F11 and the host's look governor change these while the panel is open.
+    private bool _shownFullscreen;
     private GraphicsQuality _shownGraphics;
 
     protected override void OnStart()
@@ -36,11 +38,14 @@ public sealed class MainMeni : Behaviour
         ShowStoredSettings();
     }
 
-    // The host may step an unchosen look down at any frame, the open panel among them, and F11 flips the window.
     protected override void OnFrame()
     {
-        if (GraphicsLabel != null && Engine.Application.Graphics != _shownGraphics) ShowGraphics();
-        if (FullscreenSwitch != null && FullscreenSwitch.IsOn != Engine.Application.Fullscreen) ShowToggles();
+        var app = Engine.Application;
+        if (SettingPanel is { ActiveSelf: true } && (app.Fullscreen != _shownFullscreen || app.Graphics != _shownGraphics)) ShowToggles();
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        // Esc steps back out of the panel that is up, as its own button would.
+        if (ExitPanel is { ActiveSelf: true }) ExitNO();
+        else if (SettingPanel is { ActiveSelf: true }) SettingClose();
     }
 
     public void OnPlay()
@@ -168,6 +173,8 @@ public sealed class MainMeni : Behaviour
 
     private void ShowToggles()
     {
+        _shownFullscreen = Engine.Application.Fullscreen;
+        _shownGraphics = Engine.Application.Graphics;
         if (InvertLookLabel != null) InvertLookLabel.Text = _invertLook ? "On" : "Off";
         if (FullscreenLabel != null) FullscreenLabel.Text = Engine.Application.Fullscreen ? "On" : "Off";
         InvertLookSwitch?.Show(_invertLook);

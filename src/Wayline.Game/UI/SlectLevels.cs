@@ -21,6 +21,12 @@ public sealed class SlectLevels : Behaviour
         GA_Manager.instance?.TriggerDesignEvent("LevelSelection");
     }
 
+    // Esc goes back as the Back button does, unless a load is already under way.
+    protected override void OnFrame()
+    {
+        if (Input.GetKeyDown(Key.Escape) && LoadingPanel is not { ActiveSelf: true }) onBack();
+    }
+
     public void LevelChange(int level)
     {
         Engine.Settings.SetInt(GameSettings.Levels, level);

@@ -29,17 +29,25 @@ public sealed class Engine : IDisposable
     private float _fixedAccumulator;
     private bool _disposed;
 
+    /// <summary>Frame time, game time, time scale and the frame-rate wishes the host honours.</summary>
     public GameClock Time { get; } = new();
+    /// <summary>The raw input the host (or a test) writes before each frame; the game reads Input instead.</summary>
     public InputSource InputSource { get; } = new();
+    /// <summary>This frame's input, latched from InputSource at the start of the frame, with its edges.</summary>
     public InputState Input { get; } = new();
+    /// <summary>The engine's log: console and, with a data folder, the log file there.</summary>
     public Log Log { get; } = new();
 
     /// <summary>Where a failing part of a frame is reported: logged once per kind, and the frame goes on.</summary>
     public Faults Faults { get; }
 
+    /// <summary>Stored settings: the data folder's settings file, or memory only without a data folder.</summary>
     public SettingsStore Settings { get; }
+    /// <summary>The registered scenes and their loads.</summary>
     public SceneManager Scenes { get; }
+    /// <summary>Quit, external pages, full screen, the look, and foreground and background.</summary>
     public Application Application { get; }
+    /// <summary>The game's seeded random numbers, so a run with the same seed repeats.</summary>
     public RandomSource Random { get; }
 
     /// <summary>The names of the object layers: a few the engine knows, the rest named by the game at start-up.</summary>
@@ -51,6 +59,7 @@ public sealed class Engine : IDisposable
     /// <summary>Holds the objects that survive scene loads.</summary>
     public Scene PersistentScene { get; }
 
+    /// <summary>The scene now running; null before the first load and once the engine has stopped.</summary>
     public Scene? ActiveScene => Scenes.Active;
 
     internal Lifecycle Lifecycle { get; }
@@ -60,8 +69,10 @@ public sealed class Engine : IDisposable
     /// <summary>True between the start and the end of <see cref="Step"/>.</summary>
     public bool InFrame { get; private set; }
 
+    /// <summary>Scheduled calls still waiting, repeating ones included; a figure for tests and diagnostics.</summary>
     public int PendingScheduledCalls => Scheduler.PendingCount;
 
+    /// <summary>An engine with no scene yet: it opens its log file and settings in the data folder, if one is given.</summary>
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
@@ -109,10 +120,11 @@ public sealed class Engine : IDisposable
     /// <summary>The physics world (ray casts, gravity), made on first use.</summary>
     public PhysicsWorld Physics => GetSystem<PhysicsWorld>();
 
+    /// <summary>The system of that type if something has already made it, else null; never makes one.</summary>
     public T? FindSystem<T>() where T : EngineSystem =>
         _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    /// <summary>Runs one frame of <paramref name="frameSeconds"/> real seconds.</summary>
+    /// <summary>Runs one frame of <paramref name="frameSeconds"/> real seconds: input, starts, physics steps, per-frame handlers, scheduled calls and routines, the systems' advance, late handlers, then destruction and a requested scene load.</summary>
     public void Step(float frameSeconds)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -200,6 +212,7 @@ public sealed class Engine : IDisposable
         return Cloner.Clone(scene, template, position, rotation, parent);
     }
 
+    /// <summary>Copies a template with its children and behaviours at the template's own world position and rotation.</summary>
     public SceneObject Clone(SceneObject template) =>
         Clone(template, template.Transform.Position, template.Transform.Rotation);
 
@@ -210,8 +223,10 @@ public sealed class Engine : IDisposable
     /// <summary>The first active object with that name in the active scene or among the survivors.</summary>
     public SceneObject? Find(string name) => ActiveScene?.Find(name) ?? PersistentScene.Find(name);
 
+    /// <summary>The first active object carrying exactly this tag in the active scene, else among the survivors, or null.</summary>
     public SceneObject? FindWithTag(string tag) => ActiveScene?.FindWithTag(tag) ?? PersistentScene.FindWithTag(tag);
 
+    /// <summary>Adds to <paramref name="into"/> every active object carrying exactly this tag, those of the active scene first; it is not cleared first.</summary>
     public void FindAllWithTag(string tag, List<SceneObject> into)
     {
         ActiveScene?.FindAllWithTag(tag, into);

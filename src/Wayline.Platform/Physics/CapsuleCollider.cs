@@ -9,6 +9,7 @@ public sealed class CapsuleCollider : Collider
     private float _radius = 0.5f;
     private float _height = 2f;
 
+    /// <summary>Radius before the object's scale, which stretches it by the wider of its x and z; never less than 1 mm in the world.</summary>
     public float Radius
     {
         get => _radius;

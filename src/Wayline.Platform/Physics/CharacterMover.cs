@@ -8,9 +8,16 @@ namespace Wayline.Platform;
 [Flags]
 public enum MoveContacts
 {
+    /// <summary>The move touched nothing.</summary>
     None = 0,
+
+    /// <summary>Something blocked it sideways: a wall, or a slope steeper than the slope limit.</summary>
     Sides = 1,
+
+    /// <summary>Its top met something: a ceiling.</summary>
     Above = 2,
+
+    /// <summary>It stood on ground: a surface no steeper than the slope limit, or a step it could walk onto.</summary>
     Below = 4,
 }
 
@@ -20,6 +27,7 @@ public sealed class CharacterMover : Collider
     private float _radius = 0.5f;
     private float _height = 2f;
 
+    /// <summary>Radius before the object's scale, which stretches it by the wider of its x and z; never less than 1 mm in the world.</summary>
     public float Radius
     {
         get => _radius;

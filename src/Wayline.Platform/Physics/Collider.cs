@@ -48,6 +48,7 @@ public abstract class Collider : Behaviour, ICopiedBehaviour
         set { _center = value; ShapeChanged(); }
     }
 
+    /// <summary>The object's layer: which other layers the collider meets, and which ray-cast and overlap masks find it.</summary>
     public int Layer => Object.Layer;
 
     /// <summary>The physics body that carries this collider, or null for a static one.</summary>

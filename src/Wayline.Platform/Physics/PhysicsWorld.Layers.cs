@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld
 
     private bool LayersMeet(Collider a, Collider b) => (_apart[a.Layer & 31] & (1u << (b.Layer & 31))) == 0;
 
-    // The pairs the game keeps apart hold from the world's first step, whenever the game names them.
+    /// <summary>Keeps apart the layer pairs the engine's layers name, now and whenever the game names more, so they hold from the first step.</summary>
     protected internal override void OnAttach()
     {
         var layers = Engine.Layers;

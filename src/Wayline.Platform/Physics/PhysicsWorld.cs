@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private const float AngularDamping = 0.005f;
     private const int SpareShapeLimit = 8;
 
+    /// <summary>An empty world with gravity 9.81 m/s² downward until <see cref="Gravity"/> is set; the layers the game keeps apart apply once the engine takes it in.</summary>
     public PhysicsWorld()
     {
         // The engine's step (1/50 s) is longer than Jitter2 likes; two solver substeps keep stacks steady.

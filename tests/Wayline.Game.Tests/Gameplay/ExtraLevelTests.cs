@@ -102,6 +102,70 @@ public class ExtraLevelTests
         Assert.True(run.Errors.Count == 0, string.Join("\n", run.Errors));
     }
 
+    // A ride from the village station to the crossing a little way east, the train's own arrival ending it.
+    private sealed class ShortLine : LevelScript
+    {
+        public SceneObject Stop = null!;
+        public SceneObject Indicator = null!;
+        public List<SceneObject> Chain = new();
+
+        public void Build(LevelContext level)
+        {
+            level.StartPoint(WorldMap.VillageStation + new Vector3(-9f, 0f, 3.6f), 110f);
+            Stop = LevelPieces.TrainStop(level, "ShortLineStop", WorldMap.VillageStation);
+            Indicator = LevelPieces.LeverIndicator(level, "ShortLineIndicator", Stop.Transform);
+            Chain = LevelPieces.Chain(LevelPieces.Waypoints(level, WorldMap.VillageStation, new Vector3(86f, 0f, -47f)));
+        }
+
+        public override SceneObject?[] Markers(GameManager gm) => [Indicator];
+
+        public override void SetUp(GameManager gm)
+        {
+            GameManager.ShowObjective(gm.Objective1Label, gm.Level.Objectives[0]);
+            gm.PlaceTrainAt(Stop);
+        }
+
+        public override void OnTrainStart(GameManager gm) => StartRide(gm, Indicator);
+
+        public override void OnRideEnd(GameManager gm)
+        {
+            base.OnRideEnd(gm);
+            gm.Schedule(nameof(GameManager.LevelComplete), 1f);
+        }
+    }
+
+    [Fact]
+    public void An_eighth_level_that_is_a_ride_runs_the_train_along_its_own_way_points_to_its_win()
+    {
+        var line = new ShortLine();
+        var table = LevelTable.Standard.With(new LevelRow
+        {
+            Index = 7, Title = "The short line", Objectives = ["get into the train", "ride to the crossing"],
+            Waypoints = _ => line.Chain, RideSpeed = 4f, Build = line.Build, Script = line,
+        });
+        using var run = new GameplayRun(storedLevel: 7, levels: table);
+        var gm = run.Gm;
+        var train = TrainRoutes.Follower(run);
+        Assert.True(run.Errors.Count == 0, string.Join("\n", run.Errors));
+        Assert.Equal(line.Stop.Transform.Position, gm.PlayerTrain.Transform.Position);
+
+        TrainRoutes.Board(run);
+        Assert.Equal("ride to the crossing", gm.Objective2Label.Text);
+        Assert.Equal(4f, train.Speed);
+        Assert.True(gm.PlayerTrainHealth.ActiveSelf);
+        Assert.True(gm.RunningSource.Get<AudioSource>()!.Enabled);
+        Assert.False(line.Indicator.ActiveSelf);
+
+        for (int i = 0; i < 60 && !train.HasArrived; i++) run.Seconds(1f);
+        Assert.True(train.HasArrived);
+        Assert.True(Vector3.Distance(line.Chain[^1].Transform.Position, gm.PlayerTrain.Transform.Position) < 2f);
+        Assert.False(gm.RunningSource.Get<AudioSource>()!.Enabled);
+        run.Seconds(1.2f);
+        Assert.True(gm.WinPanel.ActiveSelf);
+        Assert.Contains("mission7_completed", run.AnalyticsNames());
+        Assert.True(run.Errors.Count == 0, string.Join("\n", run.Errors));
+    }
+
     [Fact]
     public void Level_selection_offers_a_button_per_row_with_its_title()
     {
@@ -120,5 +184,36 @@ public class ExtraLevelTests
     {
         var row = LevelTable.Standard[1];
         Assert.Throws<ArgumentException>(() => new LevelTable(row));
+    }
+}
+
+public class LevelTableTests
+{
+    // A ride's row picks the way-points its builder laid; a level on foot lays none and picks none.
+    public static TheoryData<int> EveryLevel()
+    {
+        var levels = new TheoryData<int>();
+        for (int i = 0; i < LevelTable.Standard.Count; i++) levels.Add(i);
+        return levels;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryLevel))]
+    public void A_level_is_a_ride_exactly_where_its_builder_laid_way_points_for_its_row(int level)
+    {
+        using var run = new GameplayRun(level);
+        var row = run.Gm.Level;
+        var train = run.Gm.PlayerTrain.Get<TrainFollowingPoints>()!;
+        Assert.Equal(level, row.Index);
+        if (!row.IsRide)
+        {
+            Assert.Equal(0f, row.RideSpeed);
+            Assert.Equal(0f, row.SpiderHit);
+            return;
+        }
+        var chain = row.Waypoints!(train);
+        Assert.NotEmpty(chain);
+        Assert.All(chain, p => Assert.True(p.Transform.IsChildOf(run.Gm.Levels[level].Transform), $"{p.Name} lies outside level {level}"));
+        Assert.True(row.RideSpeed > 0f);
     }
 }

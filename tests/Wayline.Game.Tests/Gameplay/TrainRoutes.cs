@@ -9,13 +9,7 @@ internal static class TrainRoutes
 {
     public static TrainFollowingPoints Follower(GameplayRun run) => run.Gm.PlayerTrain.Get<TrainFollowingPoints>()!;
 
-    public static List<SceneObject> Chain(GameplayRun run) => run.Gm.CurrentLevels switch
-    {
-        2 => Follower(run).Waypoints,
-        4 => Follower(run).Lv5Waypoints,
-        5 => Follower(run).Lvl6Waypoints,
-        _ => Follower(run).Lvl7Waypoints,
-    };
+    public static List<SceneObject> Chain(GameplayRun run) => run.Gm.Level.Waypoints!(Follower(run));
 
     /// <summary>The side of the wagon (-1 left, 1 right) that faces a point.</summary>
     public static int SideFacing(GameplayRun run, Vector3 point) => run.Gm.PlayerTrain.Transform.InverseTransformPoint(point).X < 0f ? -1 : 1;

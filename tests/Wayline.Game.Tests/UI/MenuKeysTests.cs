@@ -5,23 +5,78 @@ namespace Wayline.Game.Tests;
 
 public class MenuKeysTests
 {
-    [Fact]
-    public void The_fullscreen_switch_follows_the_window_when_F11_flips_it_with_the_panel_open()
+    private static void TapEscape(GameRun run)
     {
-        using var run = new GameRun(firstScene: MainMenuScene.Name);
-        run.Runner.Step(2);
-        run.Click("SettingsButton");
-        var fullscreen = run.Object("FullscreenButton").Get<ToggleLook>()!;
-        Assert.False(fullscreen.IsOn);
-
-        // What the host does on F11.
-        run.Engine.Application.Fullscreen = true;
+        run.Engine.InputSource.TapKey(Key.Escape);
         run.Runner.Step();
-        Assert.True(fullscreen.IsOn);
-        Assert.Equal("On", fullscreen.Caption!.Text);
+        run.Runner.Step();
+    }
 
-        run.Click("FullscreenButton");
-        Assert.False(run.Engine.Application.Fullscreen);
-        Assert.False(fullscreen.IsOn);
+    [Theory]
+    [InlineData("SettingsButton", "SettingPanel")]
+    [InlineData("ExitButton", "ExitPanel")]
+    public void Esc_steps_back_out_of_a_main_menu_panel_as_its_own_button_does(string opener, string panel)
+    {
+        using var run = new GameRun(GameRun.TempFolder());
+        run.ToMainMenu();
+        run.Click(opener);
+        run.CloseFullScreenAd();
+        Assert.True(run.Object(panel).ActiveSelf);
+
+        TapEscape(run);
+
+        Assert.False(run.Object(panel).ActiveSelf, $"{panel} is still up after Esc");
+        Assert.False(run.Engine.Application.QuitRequested, "Esc on the exit question must mean No");
+        Assert.Equal(MainMenuScene.Name, run.Scene);
+    }
+
+    [Fact]
+    public void Esc_on_the_settings_panel_keeps_what_was_changed_there()
+    {
+        using var run = new GameRun(GameRun.TempFolder());
+        run.ToMainMenu();
+        run.Click("SettingsButton");
+        run.CloseFullScreenAd();
+        run.Click("InvertLookButton");
+
+        TapEscape(run);
+
+        Assert.Equal(1, run.Engine.Settings.GetInt(GameSettings.InvertLook, -1));
+    }
+
+    [Fact]
+    public void Esc_on_level_selection_goes_back_to_the_main_menu()
+    {
+        using var run = new GameRun(GameRun.TempFolder());
+        run.ToMainMenu();
+        run.Click("PlayButton");
+        Assert.True(run.StepUntilScene(LevelSelectionScene.Name));
+        run.Runner.Step();
+        run.CloseFullScreenAd();
+
+        TapEscape(run);
+        run.CloseFullScreenAd();
+
+        Assert.True(run.StepUntilScene(MainMenuScene.Name), "Esc did not lead back from level selection");
+    }
+
+    [Fact]
+    public void The_settings_panel_follows_a_full_screen_or_look_change_made_while_it_is_open()
+    {
+        using var run = new GameRun(GameRun.TempFolder());
+        run.ToMainMenu();
+        run.Click("SettingsButton");
+        run.CloseFullScreenAd();
+        var app = run.Engine.Application;
+        var menu = run.Controller<MainMeni>();
+        Assert.Equal(app.Fullscreen ? "On" : "Off", menu.FullscreenLabel!.Text);
+
+        // F11 goes straight to the application, and the host may step the look down, while the panel stays open.
+        app.Fullscreen = !app.Fullscreen;
+        app.Graphics = app.Graphics == GraphicsQuality.Low ? GraphicsQuality.High : GraphicsQuality.Low;
+        run.Runner.Step();
+
+        Assert.Equal(app.Fullscreen ? "On" : "Off", menu.FullscreenLabel!.Text);
+        Assert.Equal(app.Graphics == GraphicsQuality.Low ? "Low" : "High", menu.GraphicsLabel!.Text);
     }
 }

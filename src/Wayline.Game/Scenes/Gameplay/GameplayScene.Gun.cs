@@ -40,11 +40,6 @@ public static partial class GameplayScene
         Scenery.Zone(stand, new Vector3(inside, 2.5f, length), new Vector3(0f, Wagon.Floor + 1.25f, (Wagon.Front + Wagon.Back + Wagon.Wall) * 0.5f));
     }
 
-    private static void Part(Scene scene, SceneObject parent, string name, Mesh mesh, Material material, Vector3 at, Vector3 euler)
-    {
-        var o = scene.Create(name, parent.Transform);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalEulerAngles = euler;
-        o.Add<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; });
-    }
+    private static void Part(Scene scene, SceneObject parent, string name, Mesh mesh, Material material, Vector3 at, Vector3 euler) =>
+        Scenery.Renderer(scene, name, parent.Transform, at, euler, mesh, material, still: false);
 }

@@ -31,11 +31,8 @@ public sealed class Level2Script : LevelScript
 
     public override void OnTrainStart(GameManager gm)
     {
-        gm.RunningSound(true);
-        gm.BoardTrain(gm.Lvl3TrainIndicator, gm.Level.Objectives[1]);
-        gm.SetTrainSpeed(gm.Level.RideSpeed);
+        StartRide(gm, gm.Lvl3TrainIndicator);
         gm.MainCamera.Get<AnimationController>()!.Enabled = false;
-        gm.PlayerTrainHealth.SetActive(true);
         gm.Schedule(nameof(GameManager.smashingCameraOn), 1.5f);
     }
 
@@ -46,9 +43,7 @@ public sealed class Level2Script : LevelScript
     /// <summary>The garage shot begins: the view cuts to the smashing camera.</summary>
     internal static void SmashingCameraOn(GameManager gm)
     {
-        gm.ControlPanel.SetActive(false);
-        gm.MainCamera.SetActive(false);
-        gm.SmashingCamera.SetActive(true);
+        GarageShot(gm, true);
         gm.Schedule(nameof(GameManager.GaragDoorOpen), 2.5f);
     }
 
@@ -60,10 +55,15 @@ public sealed class Level2Script : LevelScript
 
     internal static void SmashingCameraOff(GameManager gm)
     {
-        gm.ControlPanel.SetActive(true);
-        gm.MainCamera.SetActive(true);
-        gm.SmashingCamera.SetActive(false);
+        GarageShot(gm, false);
         gm.Schedule(nameof(GameManager.Lvl3EnemySpawn), 5.5f);
+    }
+
+    private static void GarageShot(GameManager gm, bool on)
+    {
+        gm.ControlPanel.SetActive(!on);
+        gm.MainCamera.SetActive(!on);
+        gm.SmashingCamera.SetActive(on);
     }
 
     /// <summary>The scene's own spider comes, with the people who flee it and the warning.</summary>

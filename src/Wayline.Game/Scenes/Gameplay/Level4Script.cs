@@ -42,11 +42,8 @@ public sealed class Level4Script : LevelScript
 
     public override void OnTrainStart(GameManager gm)
     {
-        gm.RunningSound(true);
-        gm.BoardTrain(gm.Lvl5TrainIndicator, gm.Level.Objectives[1]);
+        StartRide(gm, gm.Lvl5TrainIndicator);
         gm.MainCamera.Get<AnimationController>()!.Enabled = false;
-        gm.SetTrainSpeed(gm.Level.RideSpeed);
-        gm.PlayerTrainHealth.SetActive(true);
         gm.Lvl5GoldenEggs.SetActive(true);
         gm.Schedule(nameof(GameManager.Lvl5EnemySpawn), 2.5f);
     }

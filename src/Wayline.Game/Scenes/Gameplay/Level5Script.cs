@@ -44,11 +44,8 @@ public sealed class Level5Script : LevelScript
 
     public override void OnTrainStart(GameManager gm)
     {
-        gm.RunningSound(true);
-        gm.BoardTrain(gm.Lvl6TrainIndicator, gm.Level.Objectives[1]);
+        StartRide(gm, gm.Lvl6TrainIndicator);
         gm.MainCamera.Get<AnimationController>()!.Enabled = false;
-        gm.SetTrainSpeed(gm.Level.RideSpeed);
-        gm.PlayerTrainHealth.SetActive(true);
         gm.Lvl6EggsDropEffect.SetActive(true);
         gm.Schedule(nameof(GameManager.Lvl6EnemySpawn), 5f);
     }

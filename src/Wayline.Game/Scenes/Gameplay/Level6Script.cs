@@ -18,11 +18,8 @@ public sealed class Level6Script : LevelScript
 
     public override void OnTrainStart(GameManager gm)
     {
-        gm.RunningSound(true);
-        gm.BoardTrain(gm.Lvl7TrainIndicator, gm.Level.Objectives[1]);
+        StartRide(gm, gm.Lvl7TrainIndicator);
         gm.GunlessControls(false);
-        gm.SetTrainSpeed(gm.Level.RideSpeed);
-        gm.PlayerTrainHealth.SetActive(true);
         gm.Schedule(nameof(GameManager.Lvl7EnemySpawn), 2.5f);
     }
 

@@ -56,13 +56,16 @@ public sealed partial class Scenery
     public SceneObject Capsule(string name, Transform? parent, Vector3 position, float radius, float height, Color color, Vector3 euler = default, bool still = true) =>
         Piece(name, parent, position, euler, Shared($"cap {radius} {height}", () => MeshShapes.Capsule(radius, height, 6, 8)), color, still);
 
-    /// <summary>A renderer of <paramref name="mesh"/> on a new object.</summary>
-    public SceneObject Piece(string name, Transform? parent, Vector3 position, Vector3 euler, Mesh mesh, Color color, bool still = true)
+    /// <summary>A renderer of <paramref name="mesh"/> in this scene's material of <paramref name="color"/> on a new object.</summary>
+    public SceneObject Piece(string name, Transform? parent, Vector3 position, Vector3 euler, Mesh mesh, Color color, bool still = true) =>
+        Renderer(Scene, name, parent, position, euler, mesh, MaterialOf(color), still);
+
+    /// <summary>A renderer of <paramref name="mesh"/> sharing <paramref name="material"/>, on a new object placed in its parent's space.</summary>
+    public static SceneObject Renderer(Scene scene, string name, Transform? parent, Vector3 position, Vector3 euler, Mesh mesh, Material material, bool still)
     {
-        var o = Scene.Create(name, parent);
+        var o = scene.Create(name, parent);
         o.Transform.LocalPosition = position;
         if (euler != default) o.Transform.LocalEulerAngles = euler;
-        var material = MaterialOf(color);
         o.Add<MeshRenderer>(r =>
         {
             r.Mesh = mesh;

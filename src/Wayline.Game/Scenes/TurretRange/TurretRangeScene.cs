@@ -259,13 +259,8 @@ public static class TurretRangeScene
         return turret;
     }
 
-    private static SceneObject Part(Scene scene, string name, Transform parent, Mesh mesh, Material material, Vector3 at)
-    {
-        var part = scene.Create(name, parent);
-        part.Transform.LocalPosition = at;
-        part.Add<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
-        return part;
-    }
+    private static SceneObject Part(Scene scene, string name, Transform parent, Mesh mesh, Material material, Vector3 at) =>
+        Scenery.Renderer(scene, name, parent, at, default, mesh, material, still: false);
 
     private static void Sign(Scene scene, string text, Vector3 at) =>
         MenuKit.WorldSign(scene, "Sign " + text, text, at, new Vector3(20f, 0f, 0f), 0.012f, new Vector2(520f, 110f), SignBoard, 64f);
