@@ -12,6 +12,7 @@ internal sealed class InputMapper : IDisposable
     private const float StickYawScale = 2.4f;
     private const float StickPitchScale = 2f;
     private const float DeadZone = 0.15f;
+    private const float StickStep = 0.6f;   // how far the stick leans before it moves the menus' focus
     private const int Gamepad = 0;
 
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyTable = BuildKeyTable();
@@ -55,7 +56,8 @@ internal sealed class InputMapper : IDisposable
         source.ScreenSize = size;
         for (int i = 0; i < KeyTable.Length; i++) source.SetKey(KeyTable[i].Key, Raylib.IsKeyDown(KeyTable[i].Raylib));
 
-        EscapePressedThisFrame = Raylib.IsKeyPressed(KeyboardKey.Escape) || Pad(GamepadButton.MiddleRight, pressed: true);
+        EscapePressedThisFrame = Raylib.IsKeyPressed(KeyboardKey.Escape) || Pad(GamepadButton.MiddleRight, pressed: true)
+            || Pad(GamepadButton.RightFaceRight, pressed: true);
         FullscreenPressedThisFrame = Raylib.IsKeyPressed(KeyboardKey.F11);
         ReadTaps(source);
         if (pointerTaken || pointerAiming) Release();
@@ -194,7 +196,19 @@ internal sealed class InputMapper : IDisposable
             look.Y -= Dead(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightY)) * StickPitchScale * frames;
         }
         // The south button acts, the right trigger fires, Start pauses, the left stick's press runs.
-        if (Pad(GamepadButton.RightFaceDown)) Press(source, _keys.Act);
+        // In the menus and on the panels the d-pad or the stick moves the focus as the arrows do, south is Enter, east is Esc.
+        if (Pad(GamepadButton.RightFaceDown))
+        {
+            Press(source, _keys.Act);
+            Press(source, Key.Enter);
+        }
+        if (Pad(GamepadButton.RightFaceRight)) Press(source, Key.Escape);
+        float sx = pad ? Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX) : 0f;
+        float sy = pad ? Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY) : 0f;
+        if (Pad(GamepadButton.LeftFaceUp) || sy < -StickStep) Press(source, Key.Up);
+        if (Pad(GamepadButton.LeftFaceDown) || sy > StickStep) Press(source, Key.Down);
+        if (Pad(GamepadButton.LeftFaceLeft) || sx < -StickStep) Press(source, Key.Left);
+        if (Pad(GamepadButton.LeftFaceRight) || sx > StickStep) Press(source, Key.Right);
         bool fire = Pad(GamepadButton.RightTrigger2) || pad && Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightTrigger) > 0.5f;
         if (fire)
         {

@@ -130,9 +130,15 @@ internal sealed class WindowHost : IWorldPass, IDisposable
             engine.Input.PointerCaptureWanted = false;
         bool quit = session.BeforeFrame(_pointer);
         ExtraInput?.Invoke(engine.InputSource);
-        try { _ads.Update(ads, _pointer, ScreenSize); }
+        // The key that closes an ad or answers the dialog stays the overlay's: the game hears it only once it is let go.
+        bool overlayHeld = ads?.HoldsPointer ?? false;
+        try
+        {
+            _ads.Update(ads, _pointer, ScreenSize);
+            _ads.Keys(ads, engine.InputSource);
+        }
         catch (Exception e) { engine.Faults.Report(typeof(AdOverlays), nameof(AdOverlays), "while the ads took their input", e); }
-        _keys.Apply(engine.InputSource, ads?.HoldsPointer ?? false);
+        _keys.Apply(engine.InputSource, overlayHeld || (ads?.HoldsPointer ?? false));
         _pointer.WriteTo(engine.InputSource);
 
         float frameSeconds = Raylib.GetFrameTime();
