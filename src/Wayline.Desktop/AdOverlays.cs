@@ -31,6 +31,14 @@ internal sealed class AdOverlays
     private bool _swallowing;
     private Vector2 _hover = HostPointer.Away;
 
+    // The keys the overlays answer to, and whether each was held at the last frame.
+    private static readonly Key[] OwnKeys = { Key.Tab, Key.Left, Key.Right, Key.Up, Key.Down, Key.Enter, Key.Space, Key.Escape };
+    private readonly bool[] _keyWasHeld = new bool[OwnKeys.Length];
+    // The dialog's button the keyboard has focused: none until a move key, so no stray Enter agrees.
+    private DialogFocus _focus = DialogFocus.None;
+
+    private enum DialogFocus { None, Decline, Agree }
+
     public AdOverlays()
     {
         for (int i = 0; i < _countdown.Length; i++) _countdown[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -64,6 +72,42 @@ internal sealed class AdOverlays
         // The frame in which the taken press ends is the last one kept from the game.
         if (!Active(pointer)) _swallowing = false;
         pointer.Take();
+    }
+
+    /// <summary>The keyboard (and the gamepad, through its keys) on the overlays, before the key gate keeps the keys from the game.</summary>
+    /// <remarks>
+    /// The consent dialog: Tab, Shift+Tab and the arrows show and move a focus between its buttons, Enter or Space presses the
+    /// focused one; with no focus shown no key answers it. A full-screen ad that can be closed closes on Esc, Enter or Space.
+    /// </remarks>
+    public void Keys(AdLayer? layer, InputSource source)
+    {
+        bool tab = Went(source, 0), left = Went(source, 1), right = Went(source, 2), up = Went(source, 3), down = Went(source, 4);
+        bool press = Went(source, 5) | Went(source, 6);
+        bool escape = Went(source, 7);
+        if (layer == null || !layer.Consent.IsDialogShowing) _focus = DialogFocus.None;
+        if (layer == null) return;
+        if (layer.Consent.IsDialogShowing)
+        {
+            if (left) _focus = DialogFocus.Decline;
+            else if (right) _focus = DialogFocus.Agree;
+            else if (tab || up || down) _focus = _focus == DialogFocus.Decline ? DialogFocus.Agree : DialogFocus.Decline;
+            else if (press && _focus != DialogFocus.None)
+            {
+                layer.Consent.Answer(_focus == DialogFocus.Agree);
+                _focus = DialogFocus.None;
+            }
+            return;
+        }
+        if (layer.FullScreen is { CanClose: true } && (escape || press)) layer.PressClose();
+    }
+
+    private bool Went(InputSource source, int index)
+    {
+        var key = OwnKeys[index];
+        bool held = source.IsKeyHeld(key);
+        bool down = held && !_keyWasHeld[index] || source.IsKeyTapped(key);
+        _keyWasHeld[index] = held;
+        return down;
     }
 
     private void Swallow(HostPointer pointer)
@@ -203,7 +247,18 @@ internal sealed class AdOverlays
         DrawWrapped(text, overlay.Content, new ScreenRect(p.X, p.Y + 60f * d, p.Width, p.Height - 150f * d), 21f * d, d);
         DrawButton(text, AdOverlayLayout.DialogButton(screen, agree: false), "Decline", DeclineFace, DeclineHover, d);
         DrawButton(text, AdOverlayLayout.DialogButton(screen, agree: true), "Agree", ButtonFace, ButtonHover, d);
+        if (_focus != DialogFocus.None) DrawFocus(AdOverlayLayout.DialogButton(screen, agree: _focus == DialogFocus.Agree), d);
     }
+
+    private static void DrawFocus(ScreenRect b, float d)
+    {
+        float gap = 5f * d;
+        var rect = new Rectangle(b.X - gap, b.Y - gap, b.Width + gap * 2f, b.Height + gap * 2f);
+        Raylib.DrawRectangleRoundedLinesEx(rect, 0.3f, 8, MathF.Max(2f, 3f * d), Ink);
+    }
+
+    /// <summary>Which of the consent dialog's buttons the keyboard has focused: null for none.</summary>
+    internal bool? FocusedAgree => _focus == DialogFocus.None ? null : _focus == DialogFocus.Agree;
 
     private void DrawButton(TextPainter text, ScreenRect b, string label, Color face, Color hover, float d)
     {

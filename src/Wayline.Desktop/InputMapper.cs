@@ -12,6 +12,7 @@ internal sealed class InputMapper : IDisposable
     private const float StickYawScale = 2.4f;
     private const float StickPitchScale = 2f;
     private const float DeadZone = 0.15f;
+    private const float StickStep = 0.6f;   // how far the stick leans before it moves the menus' focus
     private const int Gamepad = 0;
 
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyTable = BuildKeyTable();
@@ -42,6 +43,9 @@ internal sealed class InputMapper : IDisposable
     /// <remarks>The key also reaches the game, where a pause button with Escape for its hot key is pressed by the UI.</remarks>
     public bool EscapePressedThisFrame { get; private set; }
 
+    /// <summary>F11 went down this frame, however short the stroke: it flips full screen.</summary>
+    public bool FullscreenPressedThisFrame { get; private set; }
+
     /// <summary>Reads the devices into <paramref name="source"/> and the mouse into <paramref name="pointer"/>.</summary>
     /// <param name="ui">The UI, which decides whether a click lands in the 3D view (and captures the pointer) or on an element.</param>
     /// <param name="pointerTaken">True while an overlay holds the pointer: it stays free and visible.</param>
@@ -52,7 +56,9 @@ internal sealed class InputMapper : IDisposable
         source.ScreenSize = size;
         for (int i = 0; i < KeyTable.Length; i++) source.SetKey(KeyTable[i].Key, Raylib.IsKeyDown(KeyTable[i].Raylib));
 
-        EscapePressedThisFrame = Raylib.IsKeyPressed(KeyboardKey.Escape) || Pad(GamepadButton.MiddleRight, pressed: true);
+        EscapePressedThisFrame = Raylib.IsKeyPressed(KeyboardKey.Escape) || Pad(GamepadButton.MiddleRight, pressed: true)
+            || Pad(GamepadButton.RightFaceRight, pressed: true);
+        FullscreenPressedThisFrame = Raylib.IsKeyPressed(KeyboardKey.F11);
         ReadTaps(source);
         if (pointerTaken || pointerAiming) Release();
         else UpdateCapture(ui, size);
@@ -113,6 +119,7 @@ internal sealed class InputMapper : IDisposable
         {
             if (Raylib.IsKeyDown((KeyboardKey)k)) continue;
             if (k == (int)KeyboardKey.Escape) EscapePressedThisFrame = true;
+            if (k == (int)KeyboardKey.F11) FullscreenPressedThisFrame = true;
             for (int i = 0; i < KeyTable.Length; i++)
                 if ((int)KeyTable[i].Raylib == k) source.TapKey(KeyTable[i].Key);
         }
@@ -124,6 +131,26 @@ internal sealed class InputMapper : IDisposable
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) || _tapped[0]) _aimPressOnControl = ui?.IsOverElement(mouse) ?? false;
         return (left || _tapped[0]) && !_aimPressOnControl;
+    }
+
+    /// <summary>Captures the pointer for looking, as a click in the view would, once the view's middle is clear; true when the wish is settled.</summary>
+    /// <remarks>Settled without a capture by Esc, a touch, or a scene that aims with the pointer; kept while an ad or a panel is over the view.</remarks>
+    public bool CaptureForPlay(UISystem? ui, bool pointerTaken, bool pointerAiming)
+    {
+        if (PointerCaptured || EscapePressedThisFrame || _touching || pointerAiming) return true;
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (pointerTaken || LookArea.CoveredAtCentre(ui, size) || !LookArea.Contains(ui, size * 0.5f)) return false;
+        // A button still held from the click that closed the panel does not fire.
+        Capture(Raylib.IsMouseButtonDown(MouseButton.Left));
+        _log?.Debug("input: play goes on, the mouse looks again");
+        return true;
+    }
+
+    private void Capture(bool clickHeld)
+    {
+        PointerCaptured = true;
+        _captureClickHeld = clickHeld;
+        Raylib.DisableCursor();
     }
 
     /// <summary>Lets the pointer go (focus lost, shutting down).</summary>
@@ -146,12 +173,7 @@ internal sealed class InputMapper : IDisposable
         {
             Vector2 p = Raylib.GetMousePosition();
             bool inside = p.X >= 0 && p.Y >= 0 && p.X < size.X && p.Y < size.Y;
-            if (inside && LookArea.Contains(ui, p))
-            {
-                PointerCaptured = true;
-                _captureClickHeld = true;
-                Raylib.DisableCursor();
-            }
+            if (inside && LookArea.Contains(ui, p)) Capture(clickHeld: true);
         }
     }
 
@@ -174,7 +196,19 @@ internal sealed class InputMapper : IDisposable
             look.Y -= Dead(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightY)) * StickPitchScale * frames;
         }
         // The south button acts, the right trigger fires, Start pauses, the left stick's press runs.
-        if (Pad(GamepadButton.RightFaceDown)) Press(source, _keys.Act);
+        // In the menus and on the panels the d-pad or the stick moves the focus as the arrows do, south is Enter, east is Esc.
+        if (Pad(GamepadButton.RightFaceDown))
+        {
+            Press(source, _keys.Act);
+            Press(source, Key.Enter);
+        }
+        if (Pad(GamepadButton.RightFaceRight)) Press(source, Key.Escape);
+        float sx = pad ? Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX) : 0f;
+        float sy = pad ? Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY) : 0f;
+        if (Pad(GamepadButton.LeftFaceUp) || sy < -StickStep) Press(source, Key.Up);
+        if (Pad(GamepadButton.LeftFaceDown) || sy > StickStep) Press(source, Key.Down);
+        if (Pad(GamepadButton.LeftFaceLeft) || sx < -StickStep) Press(source, Key.Left);
+        if (Pad(GamepadButton.LeftFaceRight) || sx > StickStep) Press(source, Key.Right);
         bool fire = Pad(GamepadButton.RightTrigger2) || pad && Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightTrigger) > 0.5f;
         if (fire)
         {

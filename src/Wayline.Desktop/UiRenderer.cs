@@ -68,6 +68,22 @@ internal sealed class UiRenderer
                 }
             }
         }
+        if (ui.FocusedButton is { } focused) DrawFocus(focused.Rect);
+    }
+
+    private static readonly Color FocusInk = new(255, 255, 255, 255);
+    private static readonly Color FocusShadow = new(20, 24, 36, 200);
+
+    // The keyboard's focus: a bright frame a little outside the button, over a dark one so it shows on any face.
+    private static void DrawFocus(UIRect rect)
+    {
+        var r = rect.ScreenRect;
+        float gap = MathF.Max(4f, 8f * rect.Scale);
+        float thick = MathF.Max(2f, 5f * rect.Scale);
+        var outer = new Rectangle(r.X - gap, r.Y - gap, r.Width + gap * 2f, r.Height + gap * 2f);
+        float round = MathF.Min(0.5f, 30f * rect.Scale / MathF.Max(1f, MathF.Min(outer.Width, outer.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(outer, round, 8, thick + 3f, FocusShadow);
+        Raylib.DrawRectangleRoundedLinesEx(outer, round, 8, thick, FocusInk);
     }
 
     private static void DrawImage(Image image, UIRect rect)

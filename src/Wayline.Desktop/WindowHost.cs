@@ -120,17 +120,25 @@ internal sealed class WindowHost : IWorldPass, IDisposable
             DrawFrame(engine, _options.Screenshot, null);
             return true;
         }
-        FollowFullscreen(engine.Application);
         TrackFocus(engine);
         var ads = engine.FindSystem<AdLayer>();
         var ui = engine.FindSystem<UISystem>();
         try { _input.Map(engine.InputSource, _pointer, ui, ads?.HoldsPointer ?? false, engine.Input.PointerAiming); }
         catch (Exception e) { engine.Faults.Report(typeof(InputMapper), nameof(InputMapper), "while reading the devices", e); }
+        FollowFullscreen(engine.Application);
+        if (engine.Input.PointerCaptureWanted && _input.CaptureForPlay(ui, ads?.HoldsPointer ?? false, engine.Input.PointerAiming))
+            engine.Input.PointerCaptureWanted = false;
         bool quit = session.BeforeFrame(_pointer);
         ExtraInput?.Invoke(engine.InputSource);
-        try { _ads.Update(ads, _pointer, ScreenSize); }
+        // The key that closes an ad or answers the dialog stays the overlay's: the game hears it only once it is let go.
+        bool overlayHeld = ads?.HoldsPointer ?? false;
+        try
+        {
+            _ads.Update(ads, _pointer, ScreenSize);
+            _ads.Keys(ads, engine.InputSource);
+        }
         catch (Exception e) { engine.Faults.Report(typeof(AdOverlays), nameof(AdOverlays), "while the ads took their input", e); }
-        _keys.Apply(engine.InputSource, ads?.HoldsPointer ?? false);
+        _keys.Apply(engine.InputSource, overlayHeld || (ads?.HoldsPointer ?? false));
         _pointer.WriteTo(engine.InputSource);
 
         float frameSeconds = Raylib.GetFrameTime();
@@ -187,7 +195,8 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     // Borderless full screen on the window's monitor, so leaving it brings the window back as it was.
     private void FollowFullscreen(Application app)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) app.Fullscreen = !app.Fullscreen;
+        // From the mapper, which also hears strokes that began and ended between two frames.
+        if (_input.FullscreenPressedThisFrame) app.Fullscreen = !app.Fullscreen;
         if (app.Fullscreen == _fullscreen) return;
         _fullscreen = app.Fullscreen;
         Raylib.ToggleBorderlessWindowed();
@@ -202,6 +211,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         {
             _input.Release();
             engine.InputSource.Clear();
+            engine.Input.PointerCaptureWanted = false;
         }
         engine.Log.Info(focused ? "window focused: the game comes to the foreground" : "window lost the focus: the game goes to the background");
         engine.Application.SetInForeground(focused);

@@ -123,4 +123,57 @@ public class AdOverlayTests
         pointer.Set(at, false);
         overlays.Update(ads, pointer, Screen);
     }
+
+    private static void Key(AdOverlays overlays, AdLayer ads, InputSource source, Key key)
+    {
+        source.TapKey(key);
+        overlays.Keys(ads, source);
+        source.ReleaseKey(key);
+        overlays.Keys(ads, source);
+    }
+
+    private static (HeadlessRunner, AdLayer) Dialog()
+    {
+        var (runner, ads) = Layer();
+        ads.Consent.Update(new ConsentRequest { Testing = new ConsentTesting { Region = PretendedRegion.Eea } }, _ => { });
+        runner.Step();
+        ConsentForm? form = null;
+        ads.Consent.LoadForm((f, _) => form = f);
+        runner.Step();
+        form!.Show(_ => { });
+        return (runner, ads);
+    }
+
+    [Theory]
+    [InlineData(new[] { Platform.Key.Enter, Platform.Key.Space, Platform.Key.Escape }, null)]
+    [InlineData(new[] { Platform.Key.Right, Platform.Key.Enter }, true)]
+    [InlineData(new[] { Platform.Key.Tab, Platform.Key.Space }, false)]
+    [InlineData(new[] { Platform.Key.Tab, Platform.Key.Tab, Platform.Key.Enter }, true)]
+    [InlineData(new[] { Platform.Key.Right, Platform.Key.Left, Platform.Key.Enter }, false)]
+    public void The_consent_dialog_answers_the_keyboard_only_through_a_focus_it_shows(Key[] keys, bool? agreed)
+    {
+        var (runner, ads) = Dialog();
+        using var owner = runner;
+        var overlays = new AdOverlays();
+        var source = runner.Engine.InputSource;
+        foreach (var k in keys) Key(overlays, ads, source, k);
+
+        Assert.Equal(agreed == null, ads.Consent.IsDialogShowing);
+        if (agreed is bool agree) Assert.Equal(agree, ads.Consent.Granted);
+    }
+
+    [Fact]
+    public void Esc_closes_a_full_screen_ad_once_it_can_be_closed()
+    {
+        var (runner, ads) = Layer();
+        using var owner = runner;
+        var overlays = new AdOverlays();
+        ads.RequestInterstitial();
+        Key(overlays, ads, runner.Engine.InputSource, Platform.Key.Escape);
+        Assert.NotNull(ads.FullScreen);
+
+        runner.StepSeconds(1.1f);
+        Key(overlays, ads, runner.Engine.InputSource, Platform.Key.Escape);
+        Assert.Null(ads.FullScreen);
+    }
 }

@@ -44,7 +44,7 @@ public sealed partial class GameManager : IAppPauseReceiver
         Time.TimeScale = 1f;
         // From the level that was set up: a damaged stored value must not send the player back to level 0.
         Engine.Settings.SetInt(GameSettings.Levels, Math.Min(StoredLevel() + 1, Table.Count - 1));
-        Leave(nameof(LoadGameplay));
+        Leave(nameof(LoadGameplay), lookOn: true);
     }
 
     public void OnRetry()
@@ -52,7 +52,7 @@ public sealed partial class GameManager : IAppPauseReceiver
         if (_leaving) return;
         Source.PlayOnce(Click);
         Time.TimeScale = 1f;
-        Leave(nameof(LoadGameplay));
+        Leave(nameof(LoadGameplay), lookOn: true);
     }
 
     public void OnHome()
@@ -60,12 +60,14 @@ public sealed partial class GameManager : IAppPauseReceiver
         if (_leaving) return;
         Source.PlayOnce(Click);
         Time.TimeScale = 1f;
-        Leave(nameof(GoesToHome));
+        Leave(nameof(GoesToHome), lookOn: false);
     }
 
-    private void Leave(string load)
+    // The player who goes on playing (next, retry) looks with the mouse again once the new level shows.
+    private void Leave(string load, bool lookOn)
     {
         _leaving = true;
+        Input.PointerCaptureWanted = lookOn;
         LoadingPanel.SetActive(true);
         RequestInterstitial();
         Schedule(load, LeaveDelay);
@@ -76,6 +78,7 @@ public sealed partial class GameManager : IAppPauseReceiver
         if (_leaving) return;
         Source.PlayOnce(Click);
         PausePanel.SetActive(true);
+        Input.PointerCaptureWanted = false;
         RequestInterstitial();
         if (IsTrainLevel) RunningSource.Get<AudioSource>()!.Enabled = false;
         Time.TimeScale = 0f;
@@ -87,6 +90,7 @@ public sealed partial class GameManager : IAppPauseReceiver
         Time.TimeScale = 1f;
         Source.PlayOnce(Click);
         PausePanel.SetActive(false);
+        Input.PointerCaptureWanted = true;
         if (IsTrainLevel) RunningSource.Get<AudioSource>()!.Enabled = true;
     }
 

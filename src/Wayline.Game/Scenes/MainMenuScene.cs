@@ -23,7 +23,8 @@ public static class MainMenuScene
         var canvas = MenuKit.Canvas(scene);
         MenuKit.Text(canvas, "Title", "WAYLINE", 150f, new Vector2(0f, 0f), new Vector2(1000f, 190f), new Vector2(110f, 90f), MenuKit.Accent, TextAlignment.Left);
         MenuKit.Text(canvas, "Version", "v" + GameVersion.Text, 30f, new Vector2(1f, 1f), new Vector2(400f, 50f), new Vector2(-40f, -30f), MenuKit.Dim, TextAlignment.Right);
-        MenuKit.Button(canvas, "PlayButton", "Play", Left, MenuButton, new Vector2(120f, -150f), menu.OnPlay);
+        // Enter takes each screen's safe way on: Play here, Close on the settings, No on the exit question.
+        MenuKit.Button(canvas, "PlayButton", "Play", Left, MenuButton, new Vector2(120f, -150f), menu.OnPlay).HotKey = Key.Enter;
         MenuKit.Button(canvas, "SettingsButton", "Settings", Left, MenuButton, new Vector2(120f, -10f), menu.OnSetting, MenuKit.Steel);
         MenuKit.Button(canvas, "OtherGamesButton", "More games", Left, MenuButton, new Vector2(120f, 130f), menu.Othergames, MenuKit.Steel);
         MenuKit.Button(canvas, "ExitButton", "Exit", Left, MenuButton, new Vector2(120f, 270f), menu.OnExit, MenuKit.Steel);
@@ -41,14 +42,14 @@ public static class MainMenuScene
         menu.FullscreenLabel = menu.FullscreenSwitch.Caption;
         menu.GraphicsLabel = Toggle(settings, "GraphicsButton", "Graphics", 600f, menu.OnGraphics);
         menu.OnScreenControlsLabel = Toggle(settings, "OnScreenControlsButton", "On-screen controls", 690f, menu.OnOnScreenControls);
-        MenuKit.Button(settings, "SettingCloseButton", "Close", new Vector2(0.5f, 1f), new Vector2(380f, 100f), new Vector2(0f, -50f), menu.SettingClose);
+        MenuKit.Button(settings, "SettingCloseButton", "Close", new Vector2(0.5f, 1f), new Vector2(380f, 100f), new Vector2(0f, -50f), menu.SettingClose).HotKey = Key.Enter;
         menu.SettingPanel = settings.Parent.Object;
         menu.SettingPanel.SetActive(false);
 
         var exit = MenuKit.Dialog(canvas, "ExitPanel", "Leave Wayline?", new Vector2(900f, 420f));
         exit.Parent!.Object.Add<BigBannerController>();
         MenuKit.Button(exit, "ExitYesButton", "Yes", new Vector2(0.5f, 1f), new Vector2(300f, 100f), new Vector2(-190f, -60f), menu.ExitYES, MenuKit.Steel);
-        MenuKit.Button(exit, "ExitNoButton", "No", new Vector2(0.5f, 1f), new Vector2(300f, 100f), new Vector2(190f, -60f), menu.ExitNO);
+        MenuKit.Button(exit, "ExitNoButton", "No", new Vector2(0.5f, 1f), new Vector2(300f, 100f), new Vector2(190f, -60f), menu.ExitNO).HotKey = Key.Enter;
         menu.ExitPanel = exit.Parent.Object;
         menu.ExitPanel.SetActive(false);
 

@@ -67,6 +67,9 @@ public sealed class InputSource
     /// <summary>True while the key is set held.</summary>
     public bool IsKeyHeld(Key key) => Keys[(int)key];
 
+    /// <summary>True when the key was tapped (down and up again) since the last frame.</summary>
+    public bool IsKeyTapped(Key key) => key > Key.None && (int)key < KeyCount && KeyTaps[(int)key];
+
     /// <summary>Lets the key go for this frame and forgets a tap of it (something above the game took it).</summary>
     public void ReleaseKey(Key key)
     {

@@ -47,6 +47,12 @@ public sealed class InputState
     /// </summary>
     public bool PointerAiming { get; set; }
 
+    /// <summary>
+    /// Set by the game when play goes on from a panel the player closed himself (resume, next, retry); the desktop host
+    /// captures the mouse for looking as soon as the view is clear of panels and ads, and clears it then, or on Esc.
+    /// </summary>
+    public bool PointerCaptureWanted { get; set; }
+
     /// <summary>Copies the source into this frame's state and remembers the last frame's.</summary>
     internal void Latch(InputSource source)
     {

@@ -42,7 +42,13 @@ public sealed class Button : UIComponent
     /// <summary>A key that presses the button as a pointer would (down presses, up releases and clicks).</summary>
     public Key HotKey = Key.None;
 
-    internal bool HotKeyHeld;
+    /// <summary>Another key that presses the button as <see cref="HotKey"/> does (Esc on a panel's way back).</summary>
+    public Key SecondHotKey = Key.None;
+
+    // One bit per key that holds the button: the hot key, the second hot key, the key that presses the focused button.
+    private int _keysHeld;
+
+    internal bool HotKeyHeld => _keysHeld != 0;
 
     /// <summary>Held by at least one pointer or the hot key.</summary>
     public bool IsPressed => _holds > 0;
@@ -103,17 +109,19 @@ public sealed class Button : UIComponent
         if (Interactable) Raise(ButtonEvent.Click);
     }
 
-    internal void HotKeyDown()
+    internal void HotKeyDown(int slot = 0)
     {
-        if (HotKeyHeld || !Interactable) return;
-        HotKeyHeld = true;
+        int bit = 1 << slot;
+        if ((_keysHeld & bit) != 0 || !Interactable) return;
+        _keysHeld |= bit;
         Hold();
     }
 
-    internal void HotKeyUp(bool click)
+    internal void HotKeyUp(bool click, int slot = 0)
     {
-        if (!HotKeyHeld) return;
-        HotKeyHeld = false;
+        int bit = 1 << slot;
+        if ((_keysHeld & bit) == 0) return;
+        _keysHeld &= ~bit;
         Let();
         if (click && Interactable) Raise(ButtonEvent.Click);
     }
@@ -133,6 +141,6 @@ public sealed class Button : UIComponent
     {
         base.ForgetPresses();
         _holds = 0;
-        HotKeyHeld = false;
+        _keysHeld = 0;
     }
 }

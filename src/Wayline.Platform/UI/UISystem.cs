@@ -16,7 +16,9 @@ public sealed class UISystem : EngineSystem
     private readonly List<UIRect> _drawOrder = new();
     private readonly List<Entry> _entries = new();
     private readonly List<UIComponent> _feeders = new();
-    private readonly List<Button> _hotKeys = new();
+    private readonly List<HotKeyEntry> _hotKeys = new();
+    private readonly List<Button> _buttons = new();
+    private readonly KeyboardFocus _focus = new();
     private readonly PointerSlot[] _pointers = new PointerSlot[PointerCount];
     private readonly List<AdOverlay> _overlays = new();
     private readonly List<RectF> _banners = new();
@@ -24,6 +26,9 @@ public sealed class UISystem : EngineSystem
     private bool _stale = true;
     private RectF _windowUnits;
     private bool _touchControlsShown;
+
+    // A key that presses a button, and which of the button's keys it is (0 the hot key, 1 the second one).
+    private readonly record struct HotKeyEntry(Button Button, Key Key, int Slot);
 
     // One laid-out element: its handler is the nearest element at or above it that takes the pointer.
     private readonly record struct Entry(UIRect Rect, UIComponent? Handler, bool Target, bool OnScreen);
@@ -79,7 +84,9 @@ public sealed class UISystem : EngineSystem
     {
         Layout();
         for (int p = 0; p < PointerCount; p++) RoutePointer(p);
-        RouteHotKeys();
+        bool focusShown = _focus.Shown;
+        _focus.Route(this, _buttons, Engine.Input);
+        RouteHotKeys(focusShown || _focus.Shown);
         var input = Engine.Input;
         for (int i = 0; i < _feeders.Count; i++)
         {
@@ -118,6 +125,7 @@ public sealed class UISystem : EngineSystem
         _entries.Clear();
         _feeders.Clear();
         _hotKeys.Clear();
+        _buttons.Clear();
         SortCanvases();
         var screen = Engine.InputSource.ScreenSize;
         if (!(screen.X > 0 && screen.Y > 0)) screen = new Vector2(1920, 1080);
@@ -299,7 +307,9 @@ public sealed class UISystem : EngineSystem
 
     private void PrepareButton(Button b)
     {
-        if (b.HotKey != Key.None) _hotKeys.Add(b);
+        if (b.HotKey != Key.None) _hotKeys.Add(new HotKeyEntry(b, b.HotKey, 0));
+        if (b.SecondHotKey != Key.None && b.SecondHotKey != b.HotKey) _hotKeys.Add(new HotKeyEntry(b, b.SecondHotKey, 1));
+        _buttons.Add(b);
         var image = b.TintTarget;
         if (image != null) image.Tint = b.StateColor;
     }
@@ -370,39 +380,55 @@ public sealed class UISystem : EngineSystem
     }
 
     // A hot key presses the topmost button it belongs to, and only one that a pointer could reach there:
-    // a dialog or panel over the game takes its keys with it.
-    private void RouteHotKeys()
+    // a dialog or panel over the game takes its keys with it. While the keyboard focus shows, Enter and Space are its.
+    private void RouteHotKeys(bool focusTakesEnter)
     {
         var input = Engine.Input;
         for (int i = 0; i < _hotKeys.Count; i++)
         {
-            var b = _hotKeys[i];
+            var (b, key, slot) = _hotKeys[i];
             if (!b.IsActiveAndEnabled) continue;
-            var key = b.HotKey;
+            if (focusTakesEnter && KeyboardFocus.Presses(key))
+            {
+                b.HotKeyUp(click: false, slot);
+                continue;
+            }
             if (input.WasKeyTapped(key))
             {
-                b.HotKeyUp(click: true);
-                if (TakesKey(b, i))
+                b.HotKeyUp(click: true, slot);
+                if (TakesKey(i))
                 {
-                    b.HotKeyDown();
-                    b.HotKeyUp(click: true);
-                    if (input.GetKey(key)) b.HotKeyDown();
+                    b.HotKeyDown(slot);
+                    b.HotKeyUp(click: true, slot);
+                    if (input.GetKey(key)) b.HotKeyDown(slot);
                 }
             }
             else if (input.GetKeyDown(key))
             {
-                if (TakesKey(b, i)) b.HotKeyDown();
+                if (TakesKey(i)) b.HotKeyDown(slot);
             }
-            else if (input.GetKeyUp(key)) b.HotKeyUp(click: true);
+            else if (input.GetKeyUp(key)) b.HotKeyUp(click: true, slot);
         }
     }
 
-    private bool TakesKey(Button b, int index)
+    private bool TakesKey(int index)
     {
+        var (b, key, _) = _hotKeys[index];
         for (int j = index + 1; j < _hotKeys.Count; j++)
-            if (_hotKeys[j].HotKey == b.HotKey && _hotKeys[j].IsActiveAndEnabled && _hotKeys[j].Interactable && !Covered(_hotKeys[j])) return false;
+        {
+            var later = _hotKeys[j].Button;
+            if (_hotKeys[j].Key == key && later.IsActiveAndEnabled && later.Interactable && !Covered(later)) return false;
+        }
         return !Covered(b);
     }
+
+    /// <summary>Whether a button can be reached now: shown on a screen canvas, interactable, and not under another element that takes the pointer.</summary>
+    internal bool Reachable(Button b) =>
+        b.IsActiveAndEnabled && b.Interactable && b.Rect.IsLaidOut && !b.Rect.IsHidden && b.Rect.Object.ActiveInHierarchy
+        && b.Rect.EntryIndex >= 0 && b.Rect.EntryIndex < _entries.Count && _entries[b.Rect.EntryIndex].OnScreen && !Covered(b);
+
+    /// <summary>The button the keyboard (or a gamepad's d-pad) has focused, while its focus shows; null otherwise.</summary>
+    public Button? FocusedButton => _focus.Shown ? _focus.Button : null;
 
     private bool Covered(Button b)
     {

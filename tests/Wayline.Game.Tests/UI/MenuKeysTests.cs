@@ -79,4 +79,77 @@ public class MenuKeysTests
         Assert.Equal(app.Fullscreen ? "On" : "Off", menu.FullscreenLabel!.Text);
         Assert.Equal(app.Graphics == GraphicsQuality.Low ? "Low" : "High", menu.GraphicsLabel!.Text);
     }
+
+    private static void Tap(GameRun run, Key key)
+    {
+        run.Engine.InputSource.TapKey(key);
+        run.Runner.Step();
+        run.Runner.Step();
+    }
+
+    private static Button? Focused(Engine engine) => engine.GetSystem<UISystem>().FocusedButton;
+
+    [Fact]
+    public void The_arrows_show_a_focus_on_the_menu_buttons_and_Enter_presses_the_focused_one()
+    {
+        using var run = new GameRun(GameRun.TempFolder());
+        run.ToMainMenu();
+        Assert.Null(Focused(run.Engine));
+
+        // The first move shows the focus on Enter's own button; the next ones walk down the column.
+        Tap(run, Key.Down);
+        Assert.Equal("PlayButton", Focused(run.Engine)!.Object.Name);
+        Tap(run, Key.Down);
+        Assert.Equal("SettingsButton", Focused(run.Engine)!.Object.Name);
+        Tap(run, Key.Up);
+        Tap(run, Key.Up);
+        Assert.Equal("PlayButton", Focused(run.Engine)!.Object.Name);
+        Tap(run, Key.Tab);
+        Assert.Equal("SettingsButton", Focused(run.Engine)!.Object.Name);
+
+        Tap(run, Key.Enter);
+        Assert.True(run.Object("SettingPanel").ActiveSelf);
+        Assert.NotEqual(SplashScene.Name, run.Scene);
+        Assert.False(run.Object("LoadingPanel").ActiveSelf, "Enter pressed Play as well as the focused button");
+    }
+
+    [Fact]
+    public void Over_a_dialog_the_focus_stays_on_its_buttons_and_Enter_on_the_exit_question_means_No()
+    {
+        using var run = new GameRun(GameRun.TempFolder());
+        run.ToMainMenu();
+        run.Click("ExitButton");
+        run.CloseFullScreenAd();
+
+        Tap(run, Key.Enter);
+        Assert.False(run.Engine.Application.QuitRequested);
+        Assert.False(run.Object("ExitPanel").ActiveSelf);
+
+        run.Click("ExitButton");
+        run.CloseFullScreenAd();
+        Tap(run, Key.Tab);
+        Assert.Equal("ExitNoButton", Focused(run.Engine)!.Object.Name);
+        for (int i = 0; i < 4; i++)
+        {
+            Tap(run, Key.Tab);
+            Assert.StartsWith("Exit", Focused(run.Engine)!.Object.Name);
+        }
+        Tap(run, Key.Left);
+        Assert.Equal("ExitYesButton", Focused(run.Engine)!.Object.Name);
+        Tap(run, Key.Space);
+        Assert.True(run.Engine.Application.QuitRequested);
+    }
+
+    [Fact]
+    public void A_mouse_press_hides_the_keyboard_focus()
+    {
+        using var run = new GameRun(GameRun.TempFolder());
+        run.ToMainMenu();
+        Tap(run, Key.Down);
+        Assert.NotNull(Focused(run.Engine));
+        run.Engine.InputSource.PointerPosition = new System.Numerics.Vector2(1500, 300);
+        run.Engine.InputSource.TapPointer(0);
+        run.Runner.Step();
+        Assert.Null(Focused(run.Engine));
+    }
 }

@@ -177,7 +177,10 @@ public static partial class GameplayScene
         gm.PausePanel = FullPanel(scene, panels, "PausePanel", Ink);
         Title(scene, gm.PausePanel, "PAUSED");
         var pauseButtons = Column(scene, gm.PausePanel, "PauseButtons");
-        WideButton(scene, pauseButtons, "ResumeButton", "RESUME", 0, Key.Enter).AddClick(gm.OnResume);
+        var resume = WideButton(scene, pauseButtons, "ResumeButton", "RESUME", 0, Key.Enter);
+        resume.AddClick(gm.OnResume);
+        // Esc toggles: the pause button's key, pressed again over the panel, resumes.
+        resume.SecondHotKey = GameKeys.Pause;
         WideButton(scene, pauseButtons, "PauseRetryButton", "RETRY", 1, Key.None).AddClick(gm.OnRetry);
         WideButton(scene, pauseButtons, "PauseHomeButton", "HOME", 2, Key.None).AddClick(gm.OnHome);
 
