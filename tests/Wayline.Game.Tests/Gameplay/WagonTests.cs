@@ -83,6 +83,33 @@ public class WagonTests
         Assert.Empty(run.Errors);
     }
 
+    // A player aims at the lever's red knob first; the ray takes the knob and the handle as well as the post, from inside the wagon.
+    [Theory]
+    [InlineData("start the train/Handle/Knob")]
+    [InlineData("start the train/Handle")]
+    [InlineData("start the train")]
+    public void Every_part_of_the_lever_offers_the_train_button_and_none_rises_over_the_wall(string part)
+    {
+        using var run = new GameplayRun(2);
+        var train = run.Gm.PlayerTrain.Transform;
+        var lever = train.Find("start the train")!.Object;
+        var at = lever.Transform.LocalPosition;
+        TrainRoutes.ClimbIn(run);
+        run.Walk(train.TransformPoint(new Vector3(at.X - 0.25f, Wagon.Floor, at.Z + 2.5f)));
+        run.Aim(train.Find(part)!.Position);
+        Assert.True(run.Shown("TrainStartButton"), $"aimed at {part}: no train button");
+
+        // Drawn parts and the ray's box alike stay below the walls' top, where the ground outside cannot see them.
+        foreach (var name in new[] { "start the train", "start the train/Handle", "start the train/Handle/Knob" })
+        {
+            var r = train.Find(name)!.Object.Get<MeshRenderer>()!;
+            float top = r.Mesh!.Bounds.Transformed(r.Transform.LocalToWorld).Max.Y - train.Position.Y;
+            Assert.True(top < Wagon.WallTop, $"{name} rises {top - Wagon.WallTop:0.00} m over the wall");
+        }
+        var box = lever.Get<BoxCollider>()!;
+        Assert.True(at.Y + box.Center.Y + box.Size.Y * 0.5f < Wagon.WallTop);
+    }
+
     // The first objective's marker leads to the lever the objective is about, not to a roof over the train's middle.
     [Theory]
     [InlineData(2)]

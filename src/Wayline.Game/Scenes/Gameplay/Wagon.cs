@@ -36,7 +36,7 @@ public static class Wagon
     /// The start lever, against the inside of the back wall and below its top: seen by whoever stands in the wagon,
     /// hidden from the ground outside.
     /// </summary>
-    public static readonly Vector3 Lever = new(0.75f, Floor + 0.25f, Back + Wall + 0.12f);
+    public static readonly Vector3 Lever = new(0.75f, Floor + 0.15f, Back + Wall + 0.12f);
 
     /// <summary>Boarding steps: treads of equal rise from the ground (the rails lie 0.35 above it) to the floor.</summary>
     public const int Steps = 4;
