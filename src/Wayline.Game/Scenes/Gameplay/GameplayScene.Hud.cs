@@ -98,7 +98,8 @@ public static partial class GameplayScene
         var hud = gm.ControlPanel.Transform.Parent!;
         var keepClear = new List<UIRect>();
         foreach (var name in new[] { "Objectives", "PauseButton", "PlayerTrainHealth", "DoorOpeningButton", "ObjectPickButton",
-                     "TaskPerformingButton", "TrainStartButton", "ControlPanel/GunEquipButton", "ShootButton", "Shootbutton2" })
+                     "TaskPerformingButton", "TrainStartButton", "ControlPanel/GunEquipButton", "ControlPanel/Joystick", "ControlPanel/RunButton",
+                     "ShootButton", "Shootbutton2" })
             if (hud.Find(name)?.Object.Get<UIRect>() is { } r) keepClear.Add(r);
         markers.Add<ObjectiveMarkers>(m => { m.Targets = targets.ToArray(); m.Badges = badges; m.Distances = distances; m.KeepClearOf = keepClear.ToArray(); });
     }
