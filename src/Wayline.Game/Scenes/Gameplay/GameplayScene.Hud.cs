@@ -224,7 +224,7 @@ public static partial class GameplayScene
     }
 
     // How far in from its side each band of the bite's blood reaches, as a fraction of the view.
-    private static readonly float[] VignetteBands = { 0.2f, 0.13f, 0.08f, 0.04f };
+    private static readonly float[] VignetteBands = { 0.2f, 0.17f, 0.14f, 0.11f, 0.08f, 0.06f, 0.04f, 0.02f };
 
     // The blood of a bite darkens the edges of the view in stacked bands, deepest at the rim; the centre, where the player
     // aims at a dark red spider, stays clear.
@@ -244,7 +244,7 @@ public static partial class GameplayScene
                     2 => (Vector2.Zero, new Vector2(1f, depth)),
                     _ => (new Vector2(0f, 1f - depth), Vector2.One),
                 };
-                band.Add<Image>(i => { i.Color = Blood.WithAlpha(0.14f); i.BlocksPointerEvents = false; });
+                band.Add<Image>(i => { i.Color = Blood.WithAlpha(0.075f); i.BlocksPointerEvents = false; });
             }
         o.SetActive(false);
         return o;
