@@ -25,8 +25,9 @@ public sealed class ObjectiveMarkers : Behaviour
     // Room a badge needs around its centre: its disc, and its distance line below it.
     private const float Side = 40f, Above = 40f, Below = 72f;
 
-    // Centres of the badges placed so far this frame.
+    // Centres of the badges placed so far this frame, and the rectangles the next one keeps out of.
     private Vector2[] _placed = Array.Empty<Vector2>();
+    private Keep[] _keep = Array.Empty<Keep>();
 
     protected override void OnLateFrame()
     {
@@ -61,15 +62,24 @@ public sealed class ObjectiveMarkers : Behaviour
         // A badge held at a side makes way for another up or down that side; one held at the top or bottom, along it.
         bool atSide = at.X < low.X || at.X > high.X, atEnd = !atSide && (at.Y < low.Y || at.Y > high.Y);
         at = Vector2.Clamp(at, low, high);
-        // More than once, so that a badge pushed off one element or badge onto another moves on.
-        for (int pass = 0; pass < 3; pass++)
+        int count = 0;
+        if (_keep.Length < KeepClearOf.Length + Badges.Length) _keep = new Keep[KeepClearOf.Length + Badges.Length];
+        for (int i = 0; i < KeepClearOf.Length; i++)
+            if (Shown(KeepClearOf[i]) is { } r)
+                _keep[count++] = new Keep(r.X / scale - area.X - Side, r.Right / scale - area.X + Side, r.Y / scale - area.Y - Below, r.Bottom / scale - area.Y + Above, true, true);
+        for (int i = 0; i < slot; i++)
         {
-            for (int i = 0; i < KeepClearOf.Length; i++) at = OffElement(at, KeepClearOf[i], area, scale, low, high);
-            for (int i = 0; i < slot; i++)
-            {
-                var q = _placed[i];
-                at = OffBox(at, q.X - 2f * Side, q.X + 2f * Side, q.Y - Above - Below, q.Y + Above + Below, low, high, !atEnd, !atSide);
-            }
+            var q = _placed[i];
+            _keep[count++] = new Keep(q.X - 2f * Side, q.X + 2f * Side, q.Y - Above - Below, q.Y + Above + Below, !atEnd, !atSide);
+        }
+        // A badge pushed off one thing onto another moves on, preferring a spot that covers nothing.
+        for (int round = 0; round < 6; round++)
+        {
+            int holding = Holding(at, count);
+            if (holding < 0) break;
+            var next = Away(at, _keep[holding], count, low, high);
+            if (next == at) break;
+            at = next;
         }
         _placed[slot] = at;
         Badges[slot].Offset = at;
@@ -77,44 +87,46 @@ public sealed class ObjectiveMarkers : Behaviour
         Distances[slot].Text = Metres[metres];
     }
 
-    // The nearest spot beside the element (within the bounds) when the badge would cover it.
-    private static Vector2 OffElement(Vector2 at, UIRect? element, RectF area, float scale, Vector2 low, Vector2 high)
+    // The element's screen rectangle while it is shown.
+    private static RectF? Shown(UIRect? element) =>
+        element == null || !element.IsLaidOut || element.IsHidden || !element.Object.ActiveInHierarchy ? null : element.ScreenRect;
+
+    private int Holding(Vector2 at, int count)
     {
-        if (element == null || !element.IsLaidOut || element.IsHidden || !element.Object.ActiveInHierarchy) return at;
-        var r = element.ScreenRect;
-        float left = r.X / scale - area.X - Side, right = r.Right / scale - area.X + Side;
-        float top = r.Y / scale - area.Y - Below, bottom = r.Bottom / scale - area.Y + Above;
-        return OffBox(at, left, right, top, bottom, low, high, across: true, upDown: true);
+        for (int i = 0; i < count; i++) if (_keep[i].Holds(at)) return i;
+        return -1;
     }
 
-    // The nearest allowed spot on the box's edge (within the bounds) when the badge's centre is inside it.
-    private static Vector2 OffBox(Vector2 at, float left, float right, float top, float bottom, Vector2 low, Vector2 high, bool across, bool upDown)
+    // The nearest spot on the box's edge (within the bounds), one that lies in no other box where there is one.
+    private Vector2 Away(Vector2 at, Keep box, int count, Vector2 low, Vector2 high)
     {
-        if (at.X <= left || at.X >= right || at.Y <= top || at.Y >= bottom) return at;
-        Vector2 best = at;
-        float bestMove = float.MaxValue;
-        if (across)
+        Vector2 best = at, free = at;
+        float bestMove = float.MaxValue, freeMove = float.MaxValue;
+        if (box.Across)
         {
-            Consider(new Vector2(left, at.Y));
-            Consider(new Vector2(right, at.Y));
+            Consider(new Vector2(box.Left, at.Y));
+            Consider(new Vector2(box.Right, at.Y));
         }
-        if (upDown)
+        if (box.UpDown)
         {
-            Consider(new Vector2(at.X, top));
-            Consider(new Vector2(at.X, bottom));
+            Consider(new Vector2(at.X, box.Top));
+            Consider(new Vector2(at.X, box.Bottom));
         }
-        return best;
+        return freeMove < float.MaxValue ? free : best;
 
         void Consider(Vector2 spot)
         {
             if (spot.X < low.X || spot.Y < low.Y || spot.X > high.X || spot.Y > high.Y) return;
             float move = Vector2.DistanceSquared(spot, at);
-            if (move < bestMove)
-            {
-                bestMove = move;
-                best = spot;
-            }
+            if (move < bestMove) { bestMove = move; best = spot; }
+            if (move < freeMove && Holding(spot, count) < 0) { freeMove = move; free = spot; }
         }
+    }
+
+    // A rectangle a badge's centre keeps out of, and the ways it may leave it.
+    private readonly record struct Keep(float Left, float Right, float Top, float Bottom, bool Across, bool UpDown)
+    {
+        public bool Holds(Vector2 p) => p.X > Left && p.X < Right && p.Y > Top && p.Y < Bottom;
     }
 
     private static string[] MetreTexts(int count)

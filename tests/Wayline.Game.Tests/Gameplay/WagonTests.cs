@@ -56,6 +56,60 @@ public class WagonTests
         Assert.Empty(run.Errors);
     }
 
+    // Held straight across from one door toward the far side's ground, a walk (or a run) stops inside the wagon; the far door
+    // is still the player's to take, round the coal box's back end and down its steps.
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(2, true)]
+    [InlineData(6, false)]
+    public void A_player_who_walks_in_by_one_door_stops_inside_and_leaves_by_the_other_only_on_purpose(int level, bool running)
+    {
+        using var run = new GameplayRun(level);
+        var train = run.Gm.PlayerTrain.Transform;
+        Vector3 Local() => train.InverseTransformPoint(run.Player.Transform.Position);
+        Vector3 OnFloor(float x, float z) => train.TransformPoint(new Vector3(x, Wagon.Floor, z));
+        int side = TrainRoutes.SideFacing(run, run.Player.Transform.Position);
+        var farGround = train.TransformPoint(new Vector3(-side * (Wagon.StepsOut + 0.8f), 0f, Wagon.DoorZ)) with { Y = 0f };
+
+        run.Walk(TrainRoutes.FootOfTheSteps(run, side));
+        Assert.False(run.WalkTo(farGround, run: running, maxFrames: 300), $"walked straight through the wagon to {Local()}");
+        Assert.InRange(Local().Y, Wagon.Floor, Wagon.Floor + 0.05f);
+        Assert.InRange(Local().X, -(Wagon.HalfWidth - Wagon.Wall), Wagon.HalfWidth - Wagon.Wall);
+        Assert.True(run.Shown("GunEquipButton"));
+
+        run.Walk(OnFloor(side * 0.6f, Wagon.BunkerBack - 0.6f), OnFloor(-side * 0.6f, Wagon.BunkerBack - 0.6f));
+        TrainRoutes.GetOff(run, farGround);
+        Assert.True(Local().X * side < -Wagon.StepsOut, $"not down on the far side: {Local()}");
+        Assert.Empty(run.Errors);
+    }
+
+    // A player aims at the lever's red knob first; the ray takes the knob and the handle as well as the post, from inside the wagon.
+    [Theory]
+    [InlineData("start the train/Handle/Knob")]
+    [InlineData("start the train/Handle")]
+    [InlineData("start the train")]
+    public void Every_part_of_the_lever_offers_the_train_button_and_none_rises_over_the_wall(string part)
+    {
+        using var run = new GameplayRun(2);
+        var train = run.Gm.PlayerTrain.Transform;
+        var lever = train.Find("start the train")!.Object;
+        var at = lever.Transform.LocalPosition;
+        TrainRoutes.ClimbIn(run);
+        run.Walk(train.TransformPoint(new Vector3(at.X - 0.25f, Wagon.Floor, at.Z + 2.5f)));
+        run.Aim(train.Find(part)!.Position);
+        Assert.True(run.Shown("TrainStartButton"), $"aimed at {part}: no train button");
+
+        // Drawn parts and the ray's box alike stay below the walls' top, where the ground outside cannot see them.
+        foreach (var name in new[] { "start the train", "start the train/Handle", "start the train/Handle/Knob" })
+        {
+            var r = train.Find(name)!.Object.Get<MeshRenderer>()!;
+            float top = r.Mesh!.Bounds.Transformed(r.Transform.LocalToWorld).Max.Y - train.Position.Y;
+            Assert.True(top < Wagon.WallTop, $"{name} rises {top - Wagon.WallTop:0.00} m over the wall");
+        }
+        var box = lever.Get<BoxCollider>()!;
+        Assert.True(at.Y + box.Center.Y + box.Size.Y * 0.5f < Wagon.WallTop);
+    }
+
     // The first objective's marker leads to the lever the objective is about, not to a roof over the train's middle.
     [Theory]
     [InlineData(2)]

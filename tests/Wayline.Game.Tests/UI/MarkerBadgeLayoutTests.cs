@@ -83,4 +83,34 @@ public class MarkerBadgeLayoutTests
         Assert.True(markers.Badges[1].Object.ActiveInHierarchy);
         Assert.False(Overlap(a, b), $"badges {a} and {b} overlap");
     }
+
+    // With the touch controls always on screen, a badge wherever its marker lies stays off the stick, RUN, GUN and pause.
+    [Theory]
+    [InlineData(1920f, 1080f)]
+    [InlineData(1280f, 720f)]
+    [InlineData(640f, 360f)]
+    public void A_badge_anywhere_in_the_view_never_covers_a_shown_control(float width, float height)
+    {
+        var window = new Vector2(width, height);
+        using var run = new GameplayRun(2, s => s.SetInt(GameSettings.OnScreenControls, (int)OnScreenControls.Always));
+        run.Input.ScreenSize = window;
+        run.Gm.GunEquipButton.SetActive(true);
+        var markers = run.Gm.HnsCanvas.Get<ObjectiveMarkers>()!;
+        foreach (var t in markers.Targets) t?.SetActive(false);
+        var target = run.Gm.Lvl3TrainIndicator;
+        target.SetActive(true);
+        run.Runner.Step(2);
+        var controls = new[] { "Joystick", "RunButton", "GunEquipButton", "PauseButton" }
+            .Select(n => (Name: n, Rect: run.Engine.ActiveScene!.FindAny(n)!.Get<UIRect>()!)).ToArray();
+        Assert.All(controls, c => Assert.False(c.Rect.IsHidden, $"{c.Name} is hidden"));
+        for (float x = 0f; x <= window.X; x += window.X / 32f)
+            for (float y = 0f; y <= window.Y; y += window.Y / 18f)
+            {
+                PutOnScreenAt(run, markers, target, new Vector2(x, y));
+                run.Runner.Step();
+                var badge = Footprint(markers.Badges[0], markers.Distances[0]);
+                foreach (var (name, rect) in controls)
+                    Assert.False(Overlap(badge, rect.ScreenRect), $"badge {badge} for ({x}, {y}) over {name} {rect.ScreenRect}");
+            }
+    }
 }

@@ -98,7 +98,8 @@ public static partial class GameplayScene
         var hud = gm.ControlPanel.Transform.Parent!;
         var keepClear = new List<UIRect>();
         foreach (var name in new[] { "Objectives", "PauseButton", "PlayerTrainHealth", "DoorOpeningButton", "ObjectPickButton",
-                     "TaskPerformingButton", "TrainStartButton", "ControlPanel/GunEquipButton", "ShootButton", "Shootbutton2" })
+                     "TaskPerformingButton", "TrainStartButton", "ControlPanel/GunEquipButton", "ControlPanel/Joystick", "ControlPanel/RunButton",
+                     "ShootButton", "Shootbutton2" })
             if (hud.Find(name)?.Object.Get<UIRect>() is { } r) keepClear.Add(r);
         markers.Add<ObjectiveMarkers>(m => { m.Targets = targets.ToArray(); m.Badges = badges; m.Distances = distances; m.KeepClearOf = keepClear.ToArray(); });
     }
@@ -209,8 +210,7 @@ public static partial class GameplayScene
 
         gm.BloodPanel = FullPanel(scene, Canvas(scene, "BloodCanvas", 5), "BloodPanel", Blood);
         gm.BloodPanel.Get<Panel>()!.BlocksPointerEvents = false;
-        gm.BloodSplashes = FullPanel(scene, gm.BloodPanel.Transform.Parent!.Object, "BloodSplashes", Blood.WithAlpha(0.3f));
-        gm.BloodSplashes.Get<Panel>()!.BlocksPointerEvents = false;
+        gm.BloodSplashes = BiteVignette(gm.BloodPanel.Transform.Parent!.Object);
 
         gm.LoadingPanel = FullPanel(scene, Canvas(scene, "LoadingCanvas", 20), "LoadingPanel", new Color(0.05f, 0.05f, 0.06f, 1f));
         // While the scene is leaving, no key reaches the panels under it (a second next, a pause that would stop the load).
@@ -223,6 +223,33 @@ public static partial class GameplayScene
     {
         var o = MenuKit.Canvas(scene, order, name).Object;
         o.Layer = GameLayers.UI;
+        return o;
+    }
+
+    // How far in from its side each band of the bite's blood reaches, as a fraction of the view.
+    private static readonly float[] VignetteBands = { 0.2f, 0.17f, 0.14f, 0.11f, 0.08f, 0.06f, 0.04f, 0.02f };
+
+    // The blood of a bite darkens the edges of the view in stacked bands, deepest at the rim; the centre, where the player
+    // aims at a dark red spider, stays clear.
+    private static SceneObject BiteVignette(SceneObject parent)
+    {
+        var o = MenuKit.Element(parent.Transform, "BloodSplashes", Centre, Vector2.Zero);
+        o.Get<UIRect>()!.Stretch();
+        for (int side = 0; side < 4; side++)
+            foreach (float depth in VignetteBands)
+            {
+                var band = MenuKit.Element(o.Transform, "Blood", Centre, Vector2.Zero);
+                var r = band.Get<UIRect>()!;
+                (r.AnchorMin, r.AnchorMax) = side switch
+                {
+                    0 => (Vector2.Zero, new Vector2(depth, 1f)),
+                    1 => (new Vector2(1f - depth, 0f), Vector2.One),
+                    2 => (Vector2.Zero, new Vector2(1f, depth)),
+                    _ => (new Vector2(0f, 1f - depth), Vector2.One),
+                };
+                band.Add<Image>(i => { i.Color = Blood.WithAlpha(0.075f); i.BlocksPointerEvents = false; });
+            }
+        o.SetActive(false);
         return o;
     }
 

@@ -132,16 +132,17 @@ public static partial class GameplayScene
         var lever = scene.Create("start the train", train.Transform);
         lever.Transform.LocalPosition = Wagon.Lever;
         lever.Tag = LevelPieces.TrainButtonTag;
-        lever.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(new Vector3(0.3f, 0.5f, 0.2f)); r.Material = new Material(new Color(0.3f, 0.32f, 0.35f)); });
+        lever.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(new Vector3(0.3f, 0.3f, 0.2f)); r.Material = new Material(new Color(0.3f, 0.32f, 0.35f)); });
         var handle = scene.Create("Handle", lever.Transform);
-        handle.Transform.LocalPosition = new Vector3(0f, 0.4f, 0.05f);
+        handle.Transform.LocalPosition = new Vector3(0f, 0.28f, 0.05f);
         handle.Transform.LocalEulerAngles = new Vector3(25f, 0f, 0f);
-        handle.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Cylinder(0.045f, 0.5f, 8); r.Material = new Material(new Color(0.85f, 0.15f, 0.1f)); });
+        handle.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Cylinder(0.04f, 0.3f, 8); r.Material = new Material(new Color(0.85f, 0.15f, 0.1f)); });
         var knob = scene.Create("Knob", handle.Transform);
-        knob.Transform.LocalPosition = new Vector3(0f, 0.27f, 0f);
-        knob.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Sphere(0.08f, 5, 8); r.Material = new Material(new Color(0.85f, 0.15f, 0.1f)); });
-        // The ray's target stays below the wall's top, so the lever is pulled from inside the wagon only.
-        lever.Add<BoxCollider>(c => { c.Size = new Vector3(0.5f, 0.6f, 0.4f); c.Center = new Vector3(0f, 0.05f, 0f); });
+        knob.Transform.LocalPosition = new Vector3(0f, 0.17f, 0f);
+        knob.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Sphere(0.07f, 5, 8); r.Material = new Material(new Color(0.85f, 0.15f, 0.1f)); });
+        // One box round post, handle and knob, so the ray takes whatever part of it the player aims at; it and the knob stay
+        // below the wall's top, so the lever is pulled from inside the wagon only.
+        lever.Add<BoxCollider>(c => { c.Size = new Vector3(0.34f, 0.68f, 0.32f); c.Center = new Vector3(0f, 0.18f, 0.04f); });
         lever.Add<OutlineHighlight>(o => o.Enabled = false);
     }
 

@@ -12,6 +12,9 @@ public static class Level2
     /// <summary>The train's place inside the shed, facing the doors.</summary>
     public static readonly Vector3 TrainStart = new(3f, M.RailTop, -50f);
 
+    /// <summary>The zone by the farmer where he talks; its marker shows from the ride's start.</summary>
+    public const string FarmerZone = "talk to the farmer";
+
     /// <summary>Where the player steps off the train at the farm.</summary>
     public static readonly Vector3 ArrivalPoint = M.FarmStation + new Vector3(3.5f, 0f, -4f);
 
@@ -51,10 +54,10 @@ public static class Level2
         people.SetActive(false);
         gm.Lvl3Nps = people;
 
-        // The farmer and the zone where he talks.
+        // The farmer and the zone where he talks; his marker waits for the objective that sends the player to him.
         var farmer = Idle(s.Person("Farmer", root, M.FarmPerson, -110f, P.Shirt, P.Trousers, P.Hair, hat: true));
-        var zone = Zone(level, "talk to the farmer", M.FarmPerson + new Vector3(-1.5f, 0f, -0.5f), new Vector3(5f, 2.5f, 5f), InteractionTag, active: true);
-        s.Marker("Marker", zone.Transform, new Vector3(1.5f, 2.6f, 0.5f), 0.8f);
+        var zone = Zone(level, FarmerZone, M.FarmPerson + new Vector3(-1.5f, 0f, -0.5f), new Vector3(5f, 2.5f, 5f), InteractionTag, active: true);
+        s.Marker("Marker", zone.Transform, new Vector3(1.5f, 2.6f, 0.5f), 0.8f).SetActive(false);
     }
 
     // A wing hinged at its outer edge; side -1 or 1 tells which way it reaches across the opening.

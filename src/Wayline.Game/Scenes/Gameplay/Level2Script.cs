@@ -32,6 +32,8 @@ public sealed class Level2Script : LevelScript
     public override void OnTrainStart(GameManager gm)
     {
         StartRide(gm, gm.Lvl3TrainIndicator);
+        // Objective 2 sends the player to the farmer: only now does his marker show.
+        gm.Levels[gm.CurrentLevels].Transform.Find(Level2.FarmerZone + "/Marker")!.Object.SetActive(true);
         gm.MainCamera.Get<AnimationController>()!.Enabled = false;
         gm.Schedule(nameof(GameManager.smashingCameraOn), 1.5f);
     }

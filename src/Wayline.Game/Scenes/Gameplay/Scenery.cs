@@ -524,7 +524,7 @@ public sealed partial class Scenery
 
     /// <summary>
     /// A small steam train facing local +z, its rails at local y 0: the engine in front, an open wagon round the origin whose floor
-    /// is at 1.2 (where the rider stands), walls to the hips with a door and boarding steps on each side (<see cref="Wagon"/>).
+    /// is at 1.2 (where the rider stands), walls to the hips with a door and boarding steps on each side and a coal box between the doors (<see cref="Wagon"/>).
     /// Visual only; the ride itself moves its parent.
     /// </summary>
     public SceneObject Train(string name, Transform parent) =>
@@ -560,6 +560,10 @@ public sealed partial class Scenery
             }
         }
         Box(new Vector3(0f, wallY, Wagon.Back + Wagon.Wall * 0.5f), new Vector3(2f * Wagon.HalfWidth, wallHeight, Wagon.Wall), P.RoofRed);
+        // The coal box between the doors: a metal bin heaped with coal.
+        const float bunkerLength = Wagon.BunkerFront - Wagon.BunkerBack, bunkerZ = (Wagon.BunkerBack + Wagon.BunkerFront) * 0.5f;
+        Box(new Vector3(0f, (Wagon.Floor + Wagon.BunkerTop) * 0.5f, bunkerZ), new Vector3(2f * Wagon.BunkerHalfWidth, Wagon.BunkerTop - Wagon.Floor, bunkerLength), P.MetalDark);
+        Box(new Vector3(0f, Wagon.BunkerTop, bunkerZ - 0.02f), new Vector3(2f * Wagon.BunkerHalfWidth - 0.08f, 0.06f, bunkerLength - 0.1f), P.SpiderBody);
         // Engine.
         Box(new Vector3(0f, 0.8f, 5.5f), new Vector3(2.2f, 0.4f, 7f), P.MetalDark);
         Cyl(new Vector3(0f, 1.9f, 6.3f), 0.95f, 4.6f, P.SpiderBody, 12, along);

@@ -5,7 +5,7 @@ namespace Wayline.Game;
 
 /// <summary>
 /// The open wagon behind the engine, in the train's own frame (forward +z, rails at y 0): a floor the rider stands on, walls
-/// to the rider's hips with a door in each side, and boarding steps under each door. The mesh draws it; these are its solids.
+/// to the rider's hips with a door in each side, boarding steps under each door, and the coal box between the doors. The mesh draws it; these are its solids.
 /// </summary>
 public static class Wagon
 {
@@ -24,10 +24,19 @@ public static class Wagon
     public const float DoorZ = (DoorFrom + DoorTo) * 0.5f;
 
     /// <summary>
+    /// The coal box that juts back from the engine between the doors, too high to step over: a walker who comes in by one door
+    /// stops against it, and reaches the other door only by going round its back end.
+    /// </summary>
+    public const float BunkerHalfWidth = 0.2f, BunkerTop = Floor + 0.6f, BunkerBack = DoorFrom - 0.4f;
+
+    // It reaches a little into the engine's cab, so its end and the cab's back face never share a plane.
+    internal const float BunkerFront = Front + 0.05f;
+
+    /// <summary>
     /// The start lever, against the inside of the back wall and below its top: seen by whoever stands in the wagon,
     /// hidden from the ground outside.
     /// </summary>
-    public static readonly Vector3 Lever = new(0.75f, Floor + 0.25f, Back + Wall + 0.12f);
+    public static readonly Vector3 Lever = new(0.75f, Floor + 0.15f, Back + Wall + 0.12f);
 
     /// <summary>Boarding steps: treads of equal rise from the ground (the rails lie 0.35 above it) to the floor.</summary>
     public const int Steps = 4;
@@ -57,6 +66,8 @@ public static class Wagon
         float length = Front - Back, middle = (Front + Back) * 0.5f, wallHeight = WallTop - Floor;
         Solid(wagon, new Vector3(2f * HalfWidth, 0.3f, length), new Vector3(0f, Floor - 0.15f, middle));
         Solid(wagon, new Vector3(2f * HalfWidth, wallHeight, Wall), new Vector3(0f, Floor + wallHeight * 0.5f, Back + Wall * 0.5f));
+        Solid(wagon, new Vector3(2f * BunkerHalfWidth, BunkerTop - Floor, BunkerFront - BunkerBack),
+            new Vector3(0f, (Floor + BunkerTop) * 0.5f, (BunkerBack + BunkerFront) * 0.5f));
         for (int side = -1; side <= 1; side += 2)
         {
             float x = side * (HalfWidth - Wall * 0.5f);
