@@ -48,7 +48,8 @@ public class WindowFeelTests
               {"click": "ResumeButton"}, {"wait": 0.5}, {"quit": true}
             ]
             """);
-        var host = HostProcess.Start("--data-dir", dir, "--scene", GameplayScene.Name, "--set", "Levels=2", "--fixed-step", "--script", script);
+        // Not a fixed-step run: those stay in the foreground whichever window has the focus.
+        var host = HostProcess.Start("--data-dir", dir, "--scene", GameplayScene.Name, "--set", "Levels=2", "--script", script);
         string window = FindWindow(host);
         WaitFor(ready, host, "the level never showed");
         // Without a window manager nothing gives the new window the focus: the test does, as a player's click would.
