@@ -44,6 +44,12 @@ public sealed class MainMeni : Behaviour
         ShowStoredSettings();
     }
 
+    // A launcher that started but found no browser says so only later.
+    protected override void OnEnable() => Engine.Application.PageFailed += OnPageFailed;
+    protected override void OnDisable() => Engine.Application.PageFailed -= OnPageFailed;
+
+    private void OnPageFailed(Uri address) => ShowPageNotice();
+
     protected override void OnFrame()
     {
         var app = Engine.Application;

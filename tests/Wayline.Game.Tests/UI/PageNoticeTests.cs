@@ -39,6 +39,27 @@ public class PageNoticeTests
         Assert.False(notice.ActiveSelf);
     }
 
+    // The launcher started, then found no browser: the host says so frames later.
+    [Fact]
+    public void A_launcher_that_fails_after_starting_brings_the_notice_up_then()
+    {
+        using var run = new GameRun(firstScene: MainMenuScene.Name);
+        var opener = new Opener(works: true);
+        run.Engine.Application.PageOpener = opener;
+        run.Runner.Step();
+        var notice = run.Object("PageNotice");
+        run.Click("OtherGamesButton");
+        run.Runner.Step(10);
+        Assert.False(notice.ActiveSelf);
+
+        run.Engine.Application.ReportPageFailed(new Uri(BuildSettings.OtherGamesAddress), "the launcher ended with code 3");
+        run.Runner.Step();
+
+        Assert.True(notice.ActiveSelf);
+        run.Runner.StepSeconds(4.5f);
+        Assert.False(notice.ActiveSelf);
+    }
+
     // A second press while the line is up keeps it for the whole time again, not just what was left of the first.
     [Fact]
     public void A_second_failed_press_keeps_the_notice_up_from_that_press()
