@@ -27,6 +27,9 @@ public sealed class EnemyAI : Behaviour
     /// <summary>Distance to the target measured this frame.</summary>
     public float Distance => dist;
 
+    // A spider is cloned when it comes; its first bite, in the heat of the ride, finds the call ready.
+    protected override void OnCreate() => PrepareScheduled(nameof(SplashesOff));
+
     protected override void OnStart() => isEnemyDead = false;
 
     protected override void OnFrame()

@@ -12,6 +12,13 @@ public sealed class WarningScript : Behaviour
     private int counter;
     public bool isBlinking;
 
+    // Both calls found up front: the first blink, half a second into a chase, then allocates nothing.
+    protected override void OnCreate()
+    {
+        PrepareScheduled(nameof(On));
+        PrepareScheduled(nameof(Off));
+    }
+
     protected override void OnStart()
     {
         Object.SetActive(false);

@@ -142,6 +142,25 @@ public sealed class AnimationController : Behaviour
         p.Bindings[state] ??= Bind(Graph!.States[state].Clip);
     }
 
+    // Binding a state on its first entry would allocate mid-game (a spider's first bite); the states whose
+    // targets are all there now are bound at once, the others still on entry, warning then as before.
+    private void BindWhole(Playback p)
+    {
+        for (int s = 0; s < p.Bindings.Length; s++)
+        {
+            var clip = Graph!.States[s].Clip;
+            if (clip == null || AllTargetsPresent(clip)) p.Bindings[s] = Bind(clip);
+        }
+    }
+
+    private bool AllTargetsPresent(AnimationClip clip)
+    {
+        var tracks = clip.Tracks;
+        for (int i = 0; i < tracks.Count; i++)
+            if (tracks[i].Path.Length > 0 && Transform.Find(tracks[i].Path) == null) return false;
+        return true;
+    }
+
     private Transform?[] Bind(AnimationClip? clip)
     {
         if (clip == null) return Array.Empty<Transform?>();
@@ -217,6 +236,7 @@ public sealed class AnimationController : Behaviour
             if (Graph == null) return null;
             Graph.Seal();
             _playback = new Playback(this, Graph);
+            BindWhole(_playback);
             return _playback;
         }
     }

@@ -90,6 +90,9 @@ public abstract class Behaviour
     public void ScheduleRepeating(string method, float seconds, float interval) =>
         Object.Engine.Scheduler.Schedule(this, method, seconds, interval);
 
+    /// <summary>Finds the method of that name now, so the first <see cref="Schedule"/> of it in play allocates nothing.</summary>
+    protected void PrepareScheduled(string method) => ResolveCall(method);
+
     /// <summary>Cancels every pending scheduled call of <paramref name="method"/> on this behaviour.</summary>
     public void CancelScheduled(string method) => Object.Engine.Scheduler.Cancel(this, method);
     /// <summary>Cancels every pending scheduled call on this behaviour.</summary>

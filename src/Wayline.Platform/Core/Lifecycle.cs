@@ -38,6 +38,7 @@ internal sealed class Lifecycle
     public void BringToLife(Scene scene)
     {
         scene.IsLive = true;
+        SizeSpareLists(scene);
         _scratch.Clear();
         foreach (var o in scene.Objects)
             if (o.ActiveInHierarchy) _scratch.AddRange(o.Behaviours);
@@ -59,6 +60,16 @@ internal sealed class Lifecycle
 
     // Handlers may switch other objects on or off while a list is being walked, so each call has a list of its own.
     private readonly Stack<List<Behaviour>> _spareLists = new();
+
+    // Switching on a part of the scene that was never shown walks a list of its behaviours; sized for the whole
+    // scene now, the first such walk in play allocates nothing.
+    private void SizeSpareLists(Scene scene)
+    {
+        int behaviours = 0;
+        for (int i = 0; i < scene.Objects.Count; i++) behaviours += scene.Objects[i].Behaviours.Count;
+        if (_spareLists.Count == 0) _spareLists.Push(new List<Behaviour>(behaviours));
+        foreach (var list in _spareLists) list.EnsureCapacity(behaviours);
+    }
 
     private List<Behaviour> RentList() => _spareLists.Count > 0 ? _spareLists.Pop() : new List<Behaviour>();
 

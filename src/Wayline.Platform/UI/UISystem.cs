@@ -13,6 +13,7 @@ public sealed class UISystem : EngineSystem
     public const int PointerCount = InputSource.MaxTouches + 1;
 
     private readonly List<Canvas> _canvases = new();
+    private bool _unsized = true;
     private readonly List<UIRect> _drawOrder = new();
     private readonly List<Entry> _entries = new();
     private readonly List<UIComponent> _feeders = new();
@@ -102,7 +103,31 @@ public sealed class UISystem : EngineSystem
     protected internal override void OnObjectDestroyed(SceneObject obj) => _stale = true;
 
     /// <summary>Marks the layout out of date: the new scene's elements join at the next layout.</summary>
-    protected internal override void OnSceneBuilt(Scene scene) => _stale = true;
+    protected internal override void OnSceneBuilt(Scene scene)
+    {
+        _stale = true;
+        _unsized = true;
+    }
+
+    // Room for every element the scenes could show, so the frame a never-shown panel first appears allocates nothing.
+    // Done at the first layout after a load: this system may be made while the scene comes alive, after its build.
+    private void SizeForScenes()
+    {
+        _unsized = false;
+        int elements = Elements(Engine.PersistentScene) + (Engine.ActiveScene is { } active ? Elements(active) : 0);
+        _drawOrder.EnsureCapacity(elements);
+        _entries.EnsureCapacity(elements);
+        _feeders.EnsureCapacity(elements);
+        _buttons.EnsureCapacity(elements);
+        _hotKeys.EnsureCapacity(2 * elements);
+    }
+
+    private static int Elements(Scene scene)
+    {
+        int n = 0;
+        for (int i = 0; i < scene.Objects.Count; i++) if (scene.Objects[i].Get<UIRect>() != null) n++;
+        return n;
+    }
 
     /// <summary>Drops the presses and the hover held by the leaving scene's elements.</summary>
     protected internal override void OnSceneUnloading(Scene scene)
@@ -120,6 +145,7 @@ public sealed class UISystem : EngineSystem
     public void Layout()
     {
         _stale = false;
+        if (_unsized) SizeForScenes();
         for (int i = 0; i < _drawOrder.Count; i++) _drawOrder[i].IsLaidOut = false;
         _drawOrder.Clear();
         _entries.Clear();

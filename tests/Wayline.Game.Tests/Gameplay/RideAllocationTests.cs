@@ -1,0 +1,54 @@
+using Wayline.Game;
+using Wayline.Platform;
+
+namespace Wayline.Game.Tests;
+
+/// <summary>A ride with the gun manned and firing allocates nothing per frame, the spider's first bite included.</summary>
+public class RideAllocationTests
+{
+    private const int Warmup = 20;
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void TheFirstBiteOfARideAllocatesNothing(int level)
+    {
+        using var run = new GameplayRun(level);
+        // The window's log takes no debug lines; the run's listener would build them.
+        run.Engine.Log.MinimumLevel = LogLevel.Info;
+        run.Seconds(LevelTable.Standard[level].CutsceneLength + 0.5f);
+        StartRide(run.Gm, level);
+        int frame = 0;
+        for (; frame < Warmup; frame++) Step(run, frame);
+        Assert.True(run.Gm.LastBiteTime < 0f, "the spider bit during the warm-up; the bite would not be measured");
+
+        long allocated = 0;
+        int after = -1;
+        for (; frame < 3000 && after < 60; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Step(run, frame);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (after >= 0 || run.Gm.LastBiteTime > 0f) after++;
+        }
+        Assert.True(after >= 0, "the spider never bit");
+        Assert.Equal(0, allocated);
+    }
+
+    // What the lever and the gun button do, as the window benchmark does: the train runs, a spider comes, the gun fires.
+    private static void StartRide(GameManager gm, int level)
+    {
+        gm.PlayerTrain.Get<TrainFollowingPoints>()!.Speed = gm.Level.RideSpeed;
+        gm.RunningSource.Get<AudioSource>()!.Enabled = true;
+        gm.PlayerTrainHealth.SetActive(true);
+        if (level == 2) gm.Lvl3EnemySpawn(); else gm.Lvl5EnemySpawn();
+        gm.OnEquipGun();
+        gm.OnStartShooting();
+    }
+
+    private static void Step(GameplayRun run, int frame)
+    {
+        run.Input.SetAxis("Mouse X", frame / 60 % 2 == 0 ? 2f : -2f);
+        run.Runner.Step();
+    }
+}
