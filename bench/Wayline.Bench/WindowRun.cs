@@ -127,5 +127,5 @@ internal readonly record struct Figures(double Fps, double P99Ms, double WorstMs
     }
 
     private static string Describe(FrameParts p) =>
-        $"step {p.Step:F2}, draw {p.Draw:F2}, finish {p.Finish:F2}, wait {p.Wait:F2}, swap {p.Swap:F2}, total {p.Total:F2} (the wait ended {p.Late:F2} late)";
+        $"step {p.Step:F2}, draw {p.Draw:F2}, finish {p.Finish:F2}, wait {p.Wait:F2}, swap {p.Swap:F2}, total {p.Total:F2} (left the wait {p.Late:F2} past its slot)";
 }

@@ -39,8 +39,6 @@ internal sealed class GameSession : IDisposable
                 if (!engine.Settings.SetParsed(key, value))
                     throw new UsageException($"--set {key} wants {engine.Settings.RuleFor(key)!.Expected}, not \"{value}\"");
             ChooseGraphics(engine, options.Headless ? GraphicsQuality.Low : Machine.RecommendedGraphics(Machine.LikelyGpu()));
-            // A script drives the run by itself; a window manager's (or a test display's) focus moves must not stop it.
-            if (steps != null) engine.Application.HoldsPlayInBackground = false;
             if (options.RemoteConfig != null) engine.GetSystem<RemoteSettings>().Address = options.RemoteConfig;
             engine.Log.Info($"data folder {engine.DataFolder}; starting in scene \"{first}\"");
             engine.Scenes.Load(first);

@@ -213,6 +213,12 @@ internal sealed class WindowHost : IWorldPass, IDisposable
             engine.InputSource.Clear();
             engine.Input.PointerCaptureWanted = false;
         }
+        // A fixed-step run (a script, a test) plays the same whichever window has the focus: it never pauses for it.
+        if (_options.FixedStep)
+        {
+            engine.Log.Info(focused ? "window focused" : "window lost the focus (a fixed-step run stays in the foreground)");
+            return;
+        }
         engine.Log.Info(focused ? "window focused: the game comes to the foreground" : "window lost the focus: the game goes to the background");
         engine.Application.SetInForeground(focused);
     }

@@ -58,13 +58,6 @@ internal static class HostProcess
         }
 
         public int Id => _process.Id;
-
-        /// <summary>Ends a host that a test drives without a script of its own end.</summary>
-        public void Kill()
-        {
-            try { _process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-            _process.WaitForExit();
-        }
         public bool HasExited => _process.HasExited;
 
         /// <param name="guardMinutes">How long before the host counts as hung: a long script on a busy machine needs more.</param>

@@ -34,63 +34,45 @@ public class WindowFeelTests
         Assert.True(back, $"{Size(window)} after the second F11, {windowed} before");
     }
 
-    // No script here: a scripted run plays on in the background, so the player's own keys drive this one.
     [WindowFact]
     public void Another_window_taking_the_focus_pauses_the_level_until_the_player_resumes()
     {
         string dir = HostProcess.TempFolder();
-        string log = Path.Combine(dir, "wayline.log");
-        var host = HostProcess.Start("--data-dir", dir, "--scene", GameplayScene.Name, "--set", "Levels=2", "--fixed-step", "--verbose");
+        string ready = Path.Combine(dir, "ready.png");
+        string paused = Path.Combine(dir, "paused.png");
+        string script = Path.Combine(dir, "focus.json5");
+        File.WriteAllText(script, $$"""
+            [
+              {"wait_for": "PauseButton", "timeout": 30}, {"wait": 1}, {"screenshot": {{Json(ready)}}},
+              {"wait_for": "PausePanel", "timeout": 60}, {"wait_real": 2}, {"screenshot": {{Json(paused)}}},
+              {"click": "ResumeButton"}, {"wait": 0.5}, {"quit": true}
+            ]
+            """);
+        // Not a fixed-step run: those stay in the foreground whichever window has the focus.
+        var host = HostProcess.Start("--data-dir", dir, "--scene", GameplayScene.Name, "--set", "Levels=2", "--script", script);
+        string window = FindWindow(host);
+        WaitFor(ready, host, "the level never showed");
+        // Without a window manager nothing gives the new window the focus: the test does, as a player's click would.
+        Xdotool("windowfocus", "--sync", window);
+        Thread.Sleep(300);
+
+        string title = "elsewhere-" + Guid.NewGuid().ToString("N");
+        using var other = Process.Start(new ProcessStartInfo("xmessage", $"-title {title} elsewhere") { UseShellExecute = false })!;
         try
         {
-            string window = FindWindow(host);
-            WaitForLine(log, "first frame on screen", host);
-            Thread.Sleep(1000);
-            // Without a window manager nothing gives the new window the focus: the test does, as a player's click would.
-            Xdotool("windowfocus", "--sync", window);
+            string elsewhere = WaitForWindow(title);
             Thread.Sleep(300);
-
-            string title = "elsewhere-" + Guid.NewGuid().ToString("N");
-            using var other = Process.Start(new ProcessStartInfo("xmessage", $"-title {title} elsewhere") { UseShellExecute = false })!;
-            try
-            {
-                string elsewhere = WaitForWindow(title);
-                Thread.Sleep(300);
-                Xdotool("windowfocus", elsewhere);
-                WaitForLine(log, "the level pauses while the game is in the background", host);
-                Xdotool("windowfocus", "--sync", window);
-                Thread.Sleep(2000);
-                Assert.DoesNotContain("play goes on", Read(log));
-                Xdotool("key", "--window", window, "Escape");
-                WaitForLine(log, "play goes on", host);
-            }
-            finally
-            {
-                if (!other.HasExited) other.Kill();
-            }
+            Xdotool("windowfocus", elsewhere);
+            WaitFor(paused, host, "the level did not pause when the focus went to another window");
+            Xdotool("windowfocus", window);
+            var result = host.Wait();
+            Assert.True(result.ExitCode == 0, result.ToString());
+            Assert.Contains("the level pauses while the game is in the background", result.Output);
         }
         finally
         {
-            if (!host.HasExited) host.Kill();
+            if (!other.HasExited) other.Kill();
         }
-    }
-
-    private static void WaitForLine(string log, string line, HostProcess.Running host)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(90) && !host.HasExited)
-        {
-            if (File.Exists(log) && Read(log).Contains(line)) return;
-            Thread.Sleep(100);
-        }
-        Assert.Fail(host.HasExited ? host.Wait().ToString() : $"no \"{line}\" in the log");
-    }
-
-    // The host keeps the log open for writing while it runs.
-    private static string Read(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        return new StreamReader(stream).ReadToEnd();
     }
 
     [WindowFact]

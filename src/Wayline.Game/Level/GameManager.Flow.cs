@@ -101,7 +101,7 @@ public sealed partial class GameManager : IAppPauseReceiver
     // would, and stays paused until the player resumes it.
     void IAppPauseReceiver.OnAppPause(bool paused)
     {
-        if (!paused || !Engine.Application.HoldsPlayInBackground || IsLevelOver || IsPaused || _leaving || !Enabled) return;
+        if (!paused || IsLevelOver || IsPaused || _leaving || !Enabled) return;
         Log.Info("the level pauses while the game is in the background");
         OnPause();
     }

@@ -40,9 +40,6 @@ public sealed class Application
     /// <summary>What the host found this machine can hold, the default before the player chooses.</summary>
     public GraphicsQuality RecommendedGraphics { get; set; }
 
-    /// <summary>Whether play should hold while the game is in the background; false for automated runs, which have no player to come back.</summary>
-    public bool HoldsPlayInBackground { get; set; } = true;
-
     /// <summary>The real opener; without one a page request is only logged.</summary>
     public IPageOpener? PageOpener { get; set; }
 

@@ -44,8 +44,7 @@ public class BackgroundPauseTests
     [InlineData("won")]
     [InlineData("lost")]
     [InlineData("leaving")]
-    [InlineData("automated")]
-    public void Going_to_the_background_leaves_a_paused_ended_leaving_or_automated_level_as_it_is(string state)
+    public void Going_to_the_background_leaves_a_paused_ended_or_leaving_level_as_it_is(string state)
     {
         using var run = new GameplayRun(storedLevel: 0);
         Level0Route.SitThroughTheCutscene(run);
@@ -55,7 +54,6 @@ public class BackgroundPauseTests
             case "won": run.Gm.LevelComplete(); break;
             case "lost": run.Gm.ShowLosePanel(); break;
             case "leaving": run.Click("PauseButton"); run.Click("PauseRetryButton"); break;
-            case "automated": run.Engine.Application.HoldsPlayInBackground = false; break;
         }
         run.Runner.Step();
         bool paused = run.Gm.PausePanel.ActiveSelf;
