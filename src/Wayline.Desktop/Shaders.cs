@@ -75,6 +75,15 @@ internal sealed class Shaders : IDisposable
     private const string LitWorldVertex = LitInputs + WorldPlacement + LitEnd;
     private const string LitInstancedVertex = LitInputs + InstancePlacement + LitEnd;
 
+    /// <summary>How much fog hides a point at a distance: up to the fog's alpha, from its start to its end (every look's).</summary>
+    internal const string FogAmount = """
+        float fogAmount(float dist)
+        {
+            return fogColor.a * clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+        }
+
+        """;
+
     private const string LitFragment = """
         #version 330
         in vec3 fragPosition;
@@ -85,13 +94,14 @@ internal sealed class Shaders : IDisposable
         uniform vec4 fogColor;
         uniform vec2 fogRange;
         out vec4 finalColor;
+
+        """ + FogAmount + """
         void main()
         {
             vec4 base = fragColor * colDiffuse;
             vec3 lit = base.rgb * fragLight;
             float d = distance(viewPosition, fragPosition);
-            float fog = fogColor.a * clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor.rgb, fog), base.a);
+            finalColor = vec4(mix(lit, fogColor.rgb, fogAmount(d)), base.a);
         }
         """;
 
