@@ -18,6 +18,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     private readonly GraphicsGovernor _governor = new();
     private readonly InputMapper _input = new(Wayline.Game.GameConfiguration.HostKeys);
     private readonly KeyGate _keys = new();
+    private readonly PageOpener _pages = new();
     private readonly HostPointer _pointer = new();
     private readonly RaylibSound? _sound;
     private AudioPlayer? _player;
@@ -104,7 +105,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     /// <summary>Hands the engine what the host provides: the page opener, text measuring, sound.</summary>
     internal void Attach(Engine engine)
     {
-        engine.Application.PageOpener = new PageOpener();
+        engine.Application.PageOpener = _pages;
         engine.GetSystem<UISystem>().TextMeasurer = _ui.Measurer;
         if (_sound != null && _player == null) _player = new AudioPlayer(_sound);
         _input.Open(engine.Log);
@@ -151,6 +152,8 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         LastStep = Stopwatch.GetElapsedTime(stepStart, stepEnd);
         if (!_options.FixedStep) _governor.Observe(engine, frameSeconds);
         FollowTargetRate(engine);
+        try { _pages.Poll(engine.Application); }
+        catch (Exception e) { engine.Faults.Report(typeof(PageOpener), nameof(PageOpener), "while watching the browser's launcher", e); }
         var audio = engine.FindSystem<AudioSystem>();
         if (audio != null) PlaySound(engine, audio);
         _frames++;

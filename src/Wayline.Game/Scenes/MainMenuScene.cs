@@ -27,6 +27,8 @@ public static class MainMenuScene
         MenuKit.Button(canvas, "PlayButton", "Play", Left, MenuButton, new Vector2(120f, -150f), menu.OnPlay).HotKey = Key.Enter;
         MenuKit.Button(canvas, "SettingsButton", "Settings", Left, MenuButton, new Vector2(120f, -10f), menu.OnSetting, MenuKit.Steel);
         MenuKit.Button(canvas, "OtherGamesButton", "More games", Left, MenuButton, new Vector2(120f, 130f), menu.Othergames, MenuKit.Steel);
+        menu.PageNotice = MenuKit.Text(canvas, "PageNotice", "Could not open the browser", 40f, Left, new Vector2(760f, 70f), new Vector2(680f, 130f), MenuKit.Accent, TextAlignment.Left).Object;
+        menu.PageNotice.SetActive(false);
         MenuKit.Button(canvas, "ExitButton", "Exit", Left, MenuButton, new Vector2(120f, 270f), menu.OnExit, MenuKit.Steel);
 
         var settings = MenuKit.Dialog(canvas, "SettingPanel", "Settings", new Vector2(1100f, 960f));

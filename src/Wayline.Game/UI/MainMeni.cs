@@ -22,6 +22,12 @@ public sealed class MainMeni : Behaviour
     public ToggleLook? InvertLookSwitch;
     public ToggleLook? FullscreenSwitch;
 
+    /// <summary>Shown for a few seconds when the other-games page could not be opened.</summary>
+    public SceneObject? PageNotice;
+
+    /// <summary>How long the notice stays up, in seconds.</summary>
+    public float PageNoticeSeconds = 4f;
+
     /// <summary>Opened by the other-games button.</summary>
     public string OtherGamesAddress = BuildSettings.OtherGamesAddress;
 
@@ -37,6 +43,12 @@ public sealed class MainMeni : Behaviour
         GA_Manager.instance?.TriggerDesignEvent("MainMenu");
         ShowStoredSettings();
     }
+
+    // A launcher that started but found no browser says so only later.
+    protected override void OnEnable() => Engine.Application.PageFailed += OnPageFailed;
+    protected override void OnDisable() => Engine.Application.PageFailed -= OnPageFailed;
+
+    private void OnPageFailed(Uri address) => ShowPageNotice();
 
     protected override void OnFrame()
     {
@@ -130,7 +142,18 @@ public sealed class MainMeni : Behaviour
     public void Othergames()
     {
         PlayClick();
-        Engine.Application.OpenPage(OtherGamesAddress);
+        // Without a browser the press would look lost; the log has the reason.
+        if (!Engine.Application.OpenPage(OtherGamesAddress)) ShowPageNotice();
+    }
+
+    public void HidePageNotice() => PageNotice?.SetActive(false);
+
+    private void ShowPageNotice()
+    {
+        if (PageNotice == null) return;
+        PageNotice.SetActive(true);
+        CancelScheduled(nameof(HidePageNotice));
+        Schedule(nameof(HidePageNotice), PageNoticeSeconds);
     }
 
     /// <summary>Steps the on-screen controls through Auto, Always and Never.</summary>

@@ -43,6 +43,9 @@ public sealed class Application
     /// <summary>The real opener; without one a page request is only logged.</summary>
     public IPageOpener? PageOpener { get; set; }
 
+    /// <summary>Raised when a page the host had begun to open turned out not to open (its launcher failed later).</summary>
+    public event Action<Uri>? PageFailed;
+
     /// <summary>Raised after the behaviours have heard of a change: true when going to the background.</summary>
     public event Action<bool>? PauseChanged;
 
@@ -76,6 +79,14 @@ public sealed class Application
             _engine.Log.Warning($"could not open {uri.AbsoluteUri}: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>The host reports that a page it began to open did not open after all: logged, then <see cref="PageFailed"/> is raised.</summary>
+    public void ReportPageFailed(Uri address, string reason)
+    {
+        _engine.Log.Warning($"could not open {address.AbsoluteUri}: {reason}");
+        try { PageFailed?.Invoke(address); }
+        catch (Exception e) { _engine.Log.Error($"a page-failure listener failed: {e}"); }
     }
 
     /// <summary>The host reports focus: every behaviour that listens hears it, then the event.</summary>

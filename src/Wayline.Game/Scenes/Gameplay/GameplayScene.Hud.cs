@@ -38,6 +38,7 @@ public static partial class GameplayScene
         gm.ShootButton = ShootControl(scene, hud, "ShootButton", BottomRight, new Vector2(-300f, -330f), GameKeys.Fire, gm);
         gm.ShootButton.Add<FireButtonHold>();
         gm.Shootbutton2 = ShootControl(scene, hud, "Shootbutton2", BottomLeft, new Vector2(300f, -330f), Key.F, gm);
+        NarrowPlaces(hud, gm);
 
         gm.PlayerTrainHealth = MenuKit.Element(hud.Transform, "PlayerTrainHealth", new Vector2(0.5f, 0f), new Vector2(520f, 70f), new Vector2(0f, 50f));
         gm.PlayerTrainHealth.Add<Panel>(p => { p.Color = Ink; p.Shape = ImageShape.Rounded; p.BlocksPointerEvents = false; });
@@ -130,6 +131,19 @@ public static partial class GameplayScene
         KeyBadge(scene, o, hotKey == Key.G ? "G" : "E");
         o.SetActive(false);
         return o;
+    }
+
+    // A narrow window's canvas is taller in reference units, and the stack above the right thumb would climb beside the
+    // crosshair: there the buttons close up into the corners, two columns at the edge with the fire discs below them.
+    private static void NarrowPlaces(SceneObject hud, GameManager gm)
+    {
+        var layout = hud.Add<NarrowLayout>();
+        SceneObject[] slots = { gm.DoorOpeningButton, gm.ObjectPickButton, gm.TaskPerformingButton, gm.TrainStartButton, gm.GunEquipButton };
+        for (int slot = 0; slot < slots.Length; slot++)
+            layout.Add(slots[slot].Get<UIRect>()!, BottomRight, new Vector2(-40f - slot % 2 * 220f, -40f - slot / 2 * 220f));
+        // Shown only with the gun, when the first row (open, pick) is never offered.
+        layout.Add(gm.ShootButton.Get<UIRect>()!, BottomRight, new Vector2(-40f, -40f));
+        layout.Add(gm.Shootbutton2.Get<UIRect>()!, BottomLeft, new Vector2(40f, -40f));
     }
 
     private static SceneObject ShootControl(Scene scene, SceneObject hud, string name, Vector2 anchor, Vector2 offset, Key hotKey, GameManager gm)
