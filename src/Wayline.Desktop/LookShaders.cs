@@ -29,6 +29,67 @@ internal static class LookShaders
 
         """;
 
+    // The light of both surface stages, per pixel (High) or per vertex (Medium); the fog's amount is the plain look's.
+    private const string SurfaceLight = """
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec4 fogColor;
+        uniform vec2 fogRange;
+
+        // Rain streaks catch the sky's light and brighten looking toward the sun.
+        vec3 rainLight(vec3 toEye)
+        {
+            float glint = pow(max(dot(-toEye, sunDirection), 0.0), 6.0);
+            return ambientColor + skyColor * 0.25 + sunColor * (0.35 + 0.8 * glint);
+        }
+
+        // Walls darken toward the ground they stand on, as they do in the corner of any room.
+        float wallShade(vec3 n, float kind, float height)
+        {
+            return n.y < 0.7 && kind != 7.0 ? mix(0.62, 1.0, smoothstep(0.0, 0.9, height)) : 1.0;
+        }
+
+        // The ambient light and the hemisphere's, sky above and ground below.
+        vec3 skyShade(vec3 n, float ao)
+        {
+            vec3 hemi = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            return (ambientColor * 0.85 + hemi * 0.35) * ao;
+        }
+
+        """ + Shaders.FogAmount;
+
+    // Both surface vertex stages end here, once they have the world position, the rise and the normal n.
+    private const string ShadowAndClip = """
+
+            // Looked up a little off the surface, so a face does not shadow itself.
+            fragShadow = lightViewProjection * vec4(world.xyz + n * shadowNormalOffset, 1.0);
+            gl_Position = mvp * vec4(vertexPosition + vec3(0.0, rise, 0.0), 1.0);
+        }
+        """;
+
+    private const string ValueNoise = """
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p), f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
+        }
+
+        """;
+
+    private const string SkyUniforms = """
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        """;
+
     public const string SurfaceVertex = SurfaceInputs + """
         uniform float time;
         out vec3 fragPosition;
@@ -61,12 +122,8 @@ internal static class LookShaders
                 fragPosition.y += rise;
                 world.y += rise;
             }
-            // Looked up a little off the surface, so a face does not shadow itself.
             vec3 n = length(fragNormal) > 0.0 ? normalize(fragNormal) : vec3(0.0);
-            fragShadow = lightViewProjection * vec4(world.xyz + n * shadowNormalOffset, 1.0);
-            gl_Position = mvp * vec4(vertexPosition + vec3(0.0, rise, 0.0), 1.0);
-        }
-        """;
+        """ + ShadowAndClip;
 
     public const string SurfaceFragment = """
         in vec3 fragPosition;
@@ -75,26 +132,12 @@ internal static class LookShaders
         in vec4 fragShadow;
         in float fragSurface;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
-        uniform vec3 skyColor;
-        uniform vec3 groundColor;
         uniform vec3 viewPosition;
-        uniform vec4 fogColor;
-        uniform vec2 fogRange;
         uniform float shadowSize;
         uniform float shadowBias;
         uniform float time;
         out vec4 finalColor;
-
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-        float noise(vec2 p)
-        {
-            vec2 i = floor(p), f = fract(p);
-            vec2 u = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
-        }
+        """ + SurfaceLight + ValueNoise + """
 
         #ifdef COMPARE
         uniform sampler2DShadow shadowMap;
@@ -183,18 +226,14 @@ internal static class LookShaders
             vec3 light;
             if (kind == 9.0)
             {
-                // Streaks catch the light from the sky and brighten looking toward the sun.
-                float glint = pow(max(dot(-toEye, sunDirection), 0.0), 6.0);
-                light = ambientColor + skyColor * 0.25 + sunColor * (0.35 + 0.8 * glint);
+                light = rainLight(toEye);
             }
             else
             {
                 float diffuse = max(dot(n, sunDirection), 0.0) * sun;
                 float fill = max(dot(n, -sunDirection), 0.0) * 0.15;
-                vec3 hemi = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-                // Walls darken toward the ground they stand on, as they do in the corner of any room.
-                float ao = n.y < 0.7 && kind != 7.0 ? mix(0.62, 1.0, smoothstep(0.0, 0.9, fragPosition.y)) : 1.0;
-                light = (ambientColor * 0.85 + hemi * 0.35) * ao + sunColor * (diffuse + fill * ao);
+                float ao = wallShade(n, kind, fragPosition.y);
+                light = skyShade(n, ao) + sunColor * (diffuse + fill * ao);
             }
             vec3 colour = albedo * light;
             if (gloss > 0.0)
@@ -203,8 +242,7 @@ internal static class LookShaders
                 colour += sunColor * gloss * sun * pow(max(dot(n, h), 0.0), shininess) * step(0.0, dot(n, sunDirection));
             }
             float dist = distance(viewPosition, fragPosition);
-            float fog = fogColor.a * clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(colour, fogColor.rgb, fog), base.a);
+            finalColor = vec4(mix(colour, fogColor.rgb, fogAmount(dist)), base.a);
         }
         """;
 
@@ -214,19 +252,12 @@ internal static class LookShaders
         uniform float surfaceKind;
         uniform float time;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
-        uniform vec3 skyColor;
-        uniform vec3 groundColor;
         uniform vec3 viewPosition;
-        uniform vec2 fogRange;
-        uniform vec4 fogColor;
         out vec3 fragShade;
         out vec3 fragSun;
         out vec4 fragShadow;
         out vec2 fragFogAlpha;
-        """ + Hash + """
+        """ + SurfaceLight + Hash + """
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -250,31 +281,23 @@ internal static class LookShaders
             if (kind == 2.0 || kind == 3.0) albedo = mix(albedo, skyColor, 0.2 + 0.4 * pow(1.0 - max(dot(n, toEye), 0.0), 2.0));
             float diffuse = max(dot(n, sunDirection), 0.0);
             float fill = max(dot(n, -sunDirection), 0.0) * 0.15;
-            vec3 hemi = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            // Walls darken toward the ground they stand on, as in the corner of any room.
-            float ao = n.y < 0.7 && kind != 7.0 ? mix(0.62, 1.0, smoothstep(0.0, 0.9, world.y)) : 1.0;
+            float ao = wallShade(n, kind, world.y);
             if (kind == 9.0)
             {
-                // Rain streaks catch the sky's light and brighten looking toward the sun.
-                float glint = pow(max(dot(-toEye, sunDirection), 0.0), 6.0);
-                fragShade = albedo * (ambientColor + skyColor * 0.25 + sunColor * (0.35 + 0.8 * glint));
+                fragShade = albedo * rainLight(toEye);
                 fragSun = vec3(0.0);
             }
             else
             {
-                fragShade = albedo * ((ambientColor * 0.85 + hemi * 0.35) * ao + sunColor * fill * ao);
+                fragShade = albedo * (skyShade(n, ao) + sunColor * fill * ao);
                 float shininess = kind == 1.0 ? 40.0 : (kind == 2.0 ? 120.0 : 80.0);
                 float gloss = kind == 1.0 ? 0.5 : (kind == 2.0 ? 1.2 : (kind == 3.0 ? 0.8 : 0.0));
                 vec3 h = normalize(sunDirection + toEye);
                 fragSun = sunColor * (albedo * diffuse + gloss * pow(max(dot(n, h), 0.0), shininess) * step(0.0, dot(n, sunDirection)));
             }
             float dist = distance(viewPosition, world.xyz);
-            fragFogAlpha = vec2(fogColor.a * clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0), base.a);
-            // Looked up a little off the surface, so a face does not shadow itself.
-            fragShadow = lightViewProjection * vec4(world.xyz + n * shadowNormalOffset, 1.0);
-            gl_Position = mvp * vec4(vertexPosition + vec3(0.0, rise, 0.0), 1.0);
-        }
-        """;
+            fragFogAlpha = vec2(fogAmount(dist), base.a);
+        """ + ShadowAndClip;
 
     public const string MediumFragment = """
         in vec3 fragShade;
@@ -327,11 +350,7 @@ internal static class LookShaders
     public const string SkyVertex = """
         in vec3 vertexPosition;
         uniform mat4 mvp;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
-        uniform vec3 skyGround;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
+        """ + SkyUniforms + """
         out vec3 direction;
         out vec3 gradient;
         """ + SkyGradient + """
@@ -363,24 +382,14 @@ internal static class LookShaders
     public const string SkyFragment = """
         in vec3 direction;
         in vec3 gradient;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
-        uniform vec3 skyGround;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
+        """ + SkyUniforms + """
         uniform float time;
         uniform sampler2D cloudNoise;
         uniform float cloudPeriod;
         out vec4 finalColor;
         """ + SkyGradient + """
         #ifdef HIGH
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-        float noise(vec2 p)
-        {
-            vec2 i = floor(p), f = fract(p);
-            vec2 u = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
-        }
+        """ + ValueNoise + """
         float clouds(vec2 p)
         {
             float v = 0.0, a = 0.5;

@@ -6,86 +6,82 @@ namespace Wayline.Desktop;
 /// <summary>Our GLSL 330 shaders: the lit, fogged surface shader, the sky gradient and the outline shell.</summary>
 internal sealed class Shaders : IDisposable
 {
+    // The lit vertex stages differ only in how a corner is placed: the inputs and the light are written once here.
     // The meshes are flat-shaded (a normal per face), so light per vertex looks the same as per pixel at a
     // fraction of the rasterizer's work; fog changes across a face and stays per pixel.
-    private const string LitVertex = """
+    private const string LitInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         out vec3 fragPosition;
         out vec3 fragLight;
         out vec4 fragColor;
+        vec3 sunLight(vec3 n)
+        {
+            float diffuse = max(dot(n, sunDirection), 0.0);
+            // A soft fill from the opposite side keeps shaded faces from going flat.
+            float fill = max(dot(n, -sunDirection), 0.0) * 0.15;
+            return ambientColor + sunColor * (diffuse + fill);
+        }
+
+        """;
+
+    // Each placement sets fragPosition, the world normal n and the clip position clip.
+    private const string ModelPlacement = """
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            float diffuse = max(dot(n, sunDirection), 0.0);
-            // A soft fill from the opposite side keeps shaded faces from going flat.
-            float fill = max(dot(n, -sunDirection), 0.0) * 0.15;
-            fragLight = ambientColor + sunColor * (diffuse + fill);
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
+            vec4 clip = mvp * vec4(vertexPosition, 1.0);
         """;
 
     // Merged scenery is already in world space, so its corners need no model matrix: the vertex stage is the
     // software rasterizer's, and scenery is most of the corners of a frame.
-    private const string LitWorldVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
-        out vec3 fragPosition;
-        out vec3 fragLight;
-        out vec4 fragColor;
+    private const string WorldPlacement = """
         void main()
         {
             fragPosition = vertexPosition;
             vec3 n = normalize(vertexNormal);
-            float diffuse = max(dot(n, sunDirection), 0.0);
-            float fill = max(dot(n, -sunDirection), 0.0) * 0.15;
-            fragLight = ambientColor + sunColor * (diffuse + fill);
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
+            vec4 clip = mvp * vec4(vertexPosition, 1.0);
         """;
 
-    // The same light for many copies of one mesh in one draw: each copy's placement comes with its instance.
-    private const string LitInstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+    // Many copies of one mesh in one draw: each copy's placement comes with its instance.
+    private const string InstancePlacement = """
         in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
-        out vec3 fragPosition;
-        out vec3 fragLight;
-        out vec4 fragColor;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             vec3 n = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            float diffuse = max(dot(n, sunDirection), 0.0);
-            float fill = max(dot(n, -sunDirection), 0.0) * 0.15;
-            fragLight = ambientColor + sunColor * (diffuse + fill);
+            vec4 clip = mvp * world;
+        """;
+
+    private const string LitEnd = """
+
+            fragLight = sunLight(n);
             fragColor = vertexColor;
-            gl_Position = mvp * world;
+            gl_Position = clip;
         }
+        """;
+
+    private const string LitVertex = LitInputs + ModelPlacement + LitEnd;
+    private const string LitWorldVertex = LitInputs + WorldPlacement + LitEnd;
+    private const string LitInstancedVertex = LitInputs + InstancePlacement + LitEnd;
+
+    /// <summary>How much fog hides a point at a distance: up to the fog's alpha, from its start to its end (every look's).</summary>
+    internal const string FogAmount = """
+        float fogAmount(float dist)
+        {
+            return fogColor.a * clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+        }
+
         """;
 
     private const string LitFragment = """
@@ -98,13 +94,14 @@ internal sealed class Shaders : IDisposable
         uniform vec4 fogColor;
         uniform vec2 fogRange;
         out vec4 finalColor;
+
+        """ + FogAmount + """
         void main()
         {
             vec4 base = fragColor * colDiffuse;
             vec3 lit = base.rgb * fragLight;
             float d = distance(viewPosition, fragPosition);
-            float fog = fogColor.a * clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor.rgb, fog), base.a);
+            finalColor = vec4(mix(lit, fogColor.rgb, fogAmount(d)), base.a);
         }
         """;
 
@@ -176,9 +173,10 @@ internal sealed class Shaders : IDisposable
     public Shader Outline { get; }
     public Shader Sky { get; }
 
-    private readonly int _sunDirection, _sunColor, _ambient, _view, _fogColor, _fogRange;
-    private readonly int[] _instanced = new int[6];
-    private readonly int[] _world = new int[6];
+    // Every lit variant takes the same light and fog, set on each of them in this order.
+    private static readonly string[] LightingUniforms = ["sunDirection", "sunColor", "ambientColor", "viewPosition", "fogColor", "fogRange"];
+    private readonly Shader[] _lit;
+    private readonly int[][] _lighting;
     private readonly int _skyTop, _skyHorizon, _skyGround;
     private readonly int _outlineCentre, _outlineWidth, _outlineColor;
 
@@ -190,21 +188,19 @@ internal sealed class Shaders : IDisposable
         {
             LitInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(LitInstanced, "instanceTransform");
         }
-        string[] lighting = ["sunDirection", "sunColor", "ambientColor", "viewPosition", "fogColor", "fogRange"];
-        for (int i = 0; i < lighting.Length; i++) _instanced[i] = Raylib.GetShaderLocation(LitInstanced, lighting[i]);
         LitWorld = Load(LitWorldVertex, LitFragment, "world lit");
-        for (int i = 0; i < lighting.Length; i++) _world[i] = Raylib.GetShaderLocation(LitWorld, lighting[i]);
+        _lit = [Lit, LitInstanced, LitWorld];
+        _lighting = new int[_lit.Length][];
+        for (int s = 0; s < _lit.Length; s++)
+        {
+            _lighting[s] = new int[LightingUniforms.Length];
+            for (int i = 0; i < LightingUniforms.Length; i++) _lighting[s][i] = Raylib.GetShaderLocation(_lit[s], LightingUniforms[i]);
+        }
         Sky = Load(SkyVertex, SkyFragment, "sky");
         Outline = Load(OutlineVertex, OutlineFragment, "outline");
         _outlineCentre = Raylib.GetShaderLocation(Outline, "outlineCentre");
         _outlineWidth = Raylib.GetShaderLocation(Outline, "outlineWidth");
         _outlineColor = Raylib.GetShaderLocation(Outline, "outlineColor");
-        _sunDirection = Raylib.GetShaderLocation(Lit, "sunDirection");
-        _sunColor = Raylib.GetShaderLocation(Lit, "sunColor");
-        _ambient = Raylib.GetShaderLocation(Lit, "ambientColor");
-        _view = Raylib.GetShaderLocation(Lit, "viewPosition");
-        _fogColor = Raylib.GetShaderLocation(Lit, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(Lit, "fogRange");
         _skyTop = Raylib.GetShaderLocation(Sky, "skyTop");
         _skyHorizon = Raylib.GetShaderLocation(Sky, "skyHorizon");
         _skyGround = Raylib.GetShaderLocation(Sky, "skyGround");
@@ -213,24 +209,17 @@ internal sealed class Shaders : IDisposable
     /// <summary>Sets the frame's light and fog (all in OpenGL space).</summary>
     public void SetLighting(Vector3 towardSun, Vector3 sunColor, Vector3 ambient, Vector3 viewPosition, Vector4 fogColor, Vector2 fogRange)
     {
-        Raylib.SetShaderValue(Lit, _sunDirection, towardSun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Lit, _sunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Lit, _ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Lit, _view, viewPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Lit, _fogColor, fogColor, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Lit, _fogRange, fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(LitInstanced, _instanced[0], towardSun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(LitInstanced, _instanced[1], sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(LitInstanced, _instanced[2], ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(LitInstanced, _instanced[3], viewPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(LitInstanced, _instanced[4], fogColor, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(LitInstanced, _instanced[5], fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(LitWorld, _world[0], towardSun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(LitWorld, _world[1], sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(LitWorld, _world[2], ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(LitWorld, _world[3], viewPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(LitWorld, _world[4], fogColor, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(LitWorld, _world[5], fogRange, ShaderUniformDataType.Vec2);
+        for (int s = 0; s < _lit.Length; s++)
+        {
+            var shader = _lit[s];
+            var at = _lighting[s];
+            Raylib.SetShaderValue(shader, at[0], towardSun, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, at[1], sunColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, at[2], ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, at[3], viewPosition, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, at[4], fogColor, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, at[5], fogRange, ShaderUniformDataType.Vec2);
+        }
     }
 
     public void SetSky(Vector3 top, Vector3 horizon, Vector3 ground)

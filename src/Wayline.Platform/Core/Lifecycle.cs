@@ -183,55 +183,31 @@ internal sealed class Lifecycle
         Fixed.Remove(b);
     }
 
-    public void RunFrame()
-    {
-        // Read the span each time round: a behaviour switched back on meanwhile takes its turn this frame.
-        Frame.BeginWalk();
-        try
-        {
-            for (int i = 0; i < Frame.Span; i++)
-            {
-                var b = Frame[i];
-                if (b == null) continue;
-                try { b.CallFrame(); }
-                catch (Exception e) { Report(b, "OnFrame", e); }
-            }
-        }
-        finally { Frame.EndWalk(); }
-    }
+    private static readonly Action<Behaviour> CallFrame = static b => b.CallFrame();
+    private static readonly Action<Behaviour> CallLateFrame = static b => b.CallLateFrame();
+    private static readonly Action<Behaviour> CallFixedStep = static b => b.CallFixedStep();
 
-    public void RunLate()
-    {
-        // Read the span each time round: a behaviour switched back on meanwhile takes its turn this frame.
-        Late.BeginWalk();
-        try
-        {
-            for (int i = 0; i < Late.Span; i++)
-            {
-                var b = Late[i];
-                if (b == null) continue;
-                try { b.CallLateFrame(); }
-                catch (Exception e) { Report(b, "OnLateFrame", e); }
-            }
-        }
-        finally { Late.EndWalk(); }
-    }
+    public void RunFrame() => Walk(Frame, CallFrame, "OnFrame");
 
-    public void RunFixed()
+    public void RunLate() => Walk(Late, CallLateFrame, "OnLateFrame");
+
+    public void RunFixed() => Walk(Fixed, CallFixedStep, "OnFixedStep");
+
+    private void Walk(BehaviourList<Behaviour> list, Action<Behaviour> call, string handler)
     {
         // Read the span each time round: a behaviour switched back on meanwhile takes its turn this frame.
-        Fixed.BeginWalk();
+        list.BeginWalk();
         try
         {
-            for (int i = 0; i < Fixed.Span; i++)
+            for (int i = 0; i < list.Span; i++)
             {
-                var b = Fixed[i];
+                var b = list[i];
                 if (b == null) continue;
-                try { b.CallFixedStep(); }
-                catch (Exception e) { Report(b, "OnFixedStep", e); }
+                try { call(b); }
+                catch (Exception e) { Report(b, handler, e); }
             }
         }
-        finally { Fixed.EndWalk(); }
+        finally { list.EndWalk(); }
     }
 
     public void RequestDestroy(SceneObject o)

@@ -22,25 +22,8 @@ public enum MoveContacts
 }
 
 /// <summary>An upright capsule moved by displacements that stands on the ground, slides along walls and climbs small steps.</summary>
-public sealed class CharacterMover : Collider
+public sealed class CharacterMover : UprightCapsule
 {
-    private float _radius = 0.5f;
-    private float _height = 2f;
-
-    /// <summary>Radius before the object's scale, which stretches it by the wider of its x and z; never less than 1 mm in the world.</summary>
-    public float Radius
-    {
-        get => _radius;
-        set { _radius = value; ShapeChanged(); }
-    }
-
-    /// <summary>Full height, end caps included.</summary>
-    public float Height
-    {
-        get => _height;
-        set { _height = value; ShapeChanged(); }
-    }
-
     /// <summary>Tallest ledge the capsule walks up onto.</summary>
     public float StepHeight { get; set; } = 0.3f;
 
@@ -81,9 +64,7 @@ public sealed class CharacterMover : Collider
     internal (float Radius, float HalfLength) ScaledSize()
     {
         if (Shapes.Count > 0 && Shapes[0] is CapsuleShape shape) return (shape.Radius, shape.Length * 0.5f);
-        var (r, length) = CapsuleSize.Scaled(_radius, _height, Transform.LossyScale);
+        var (r, length) = CapsuleSize.Scaled(Radius, Height, Transform.LossyScale);
         return (r, length * 0.5f);
     }
-
-    internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> into) => into.Add(CapsuleSize.Shape(_radius, _height, scale));
 }

@@ -8,19 +8,13 @@ namespace Wayline.Platform;
 // Trigger overlaps and collision beginnings, found after each Jitter2 step and sent to the behaviours of both sides.
 public sealed partial class PhysicsWorld
 {
-    private sealed class TriggerPair
+    private sealed class TriggerPair : ColliderPair
     {
-        public Collider A = null!;
-        public Collider B = null!;
-        public int Stamp;
         public bool Entered;
     }
 
-    private sealed class TouchPair
+    private sealed class TouchPair : ColliderPair
     {
-        public Collider A = null!;
-        public Collider B = null!;
-        public int Stamp;
         public bool Reported;
         public Vector3 Point;
         public Vector3 Normal;
@@ -35,10 +29,8 @@ public sealed partial class PhysicsWorld
         public Vector3 Point, Normal;
     }
 
-    private readonly Dictionary<long, TriggerPair> _triggerPairs = new(256);
-    private readonly Dictionary<long, TouchPair> _touchPairs = new(256);
-    private readonly Stack<TriggerPair> _freeTriggerPairs = new();
-    private readonly Stack<TouchPair> _freeTouchPairs = new();
+    private readonly ColliderPairs<TriggerPair> _triggerPairs = new(256);
+    private readonly ColliderPairs<TouchPair> _touchPairs = new(256);
     private readonly List<long> _staleKeys = new(64);
     private readonly List<long> _endingKeys = new(64);
     private readonly List<PendingEvent> _events = new(256);
@@ -64,13 +56,8 @@ public sealed partial class PhysicsWorld
                 if (!Overlaps(trigger, shape)) continue;
                 if (pair == null)
                 {
-                    pair = _freeTriggerPairs.Count > 0 ? _freeTriggerPairs.Pop() : new TriggerPair();
-                    pair.A = trigger;
-                    pair.B = other;
+                    pair = _triggerPairs.Open(key, trigger, other);
                     pair.Entered = false;
-                    _triggerPairs[key] = pair;
-                    trigger.PairKeys.Add(key);
-                    other.PairKeys.Add(key);
                 }
                 pair.Stamp = _stamp;
             }
@@ -131,13 +118,9 @@ public sealed partial class PhysicsWorld
 
     private void EndTriggerPair(long key)
     {
-        if (!_triggerPairs.Remove(key, out var pair)) return;
+        if (!_triggerPairs.TryGetValue(key, out var pair)) return;
         if (pair.Entered) Queue(EventKind.Leave, pair.A, pair.B);
-        pair.A.PairKeys.Remove(key);
-        pair.B.PairKeys.Remove(key);
-        pair.A = null!;
-        pair.B = null!;
-        _freeTriggerPairs.Push(pair);
+        _triggerPairs.Close(key);
     }
 
     private void NoteTouch(Collider a, Collider b, Vector3 point, Vector3 normal)
@@ -146,15 +129,10 @@ public sealed partial class PhysicsWorld
         long key = Key(a, b);
         if (!_touchPairs.TryGetValue(key, out var pair))
         {
-            pair = _freeTouchPairs.Count > 0 ? _freeTouchPairs.Pop() : new TouchPair();
-            pair.A = a;
-            pair.B = b;
+            pair = _touchPairs.Open(key, a, b);
             pair.Reported = false;
             pair.Point = point;
             pair.Normal = normal;
-            _touchPairs[key] = pair;
-            a.PairKeys.Add(key);
-            b.PairKeys.Add(key);
         }
         pair.Stamp = _stamp;
     }
@@ -178,15 +156,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _staleKeys.Count; i++) DropTouchPair(_staleKeys[i]);
     }
 
-    private void DropTouchPair(long key)
-    {
-        if (!_touchPairs.Remove(key, out var pair)) return;
-        pair.A.PairKeys.Remove(key);
-        pair.B.PairKeys.Remove(key);
-        pair.A = null!;
-        pair.B = null!;
-        _freeTouchPairs.Push(pair);
-    }
+    private void DropTouchPair(long key) => _touchPairs.Close(key);
 
     /// <summary>A side went away: its overlaps end with a leave, its touches are forgotten.</summary>
     private void EndPairs(Collider c)

@@ -161,20 +161,9 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private static void SortHits(RayHit[] hits, int count)
-    {
-        for (int i = 1; i < count; i++)
-        {
-            var h = hits[i];
-            int j = i - 1;
-            while (j >= 0 && hits[j].Distance > h.Distance)
-            {
-                hits[j + 1] = hits[j];
-                j--;
-            }
-            hits[j + 1] = h;
-        }
-    }
+    private static readonly Func<RayHit, RayHit, bool> Farther = static (a, b) => a.Distance > b.Distance;
+
+    private static void SortHits(RayHit[] hits, int count) => InsertionSort.Sort(hits.AsSpan(0, count), Farther);
 
     private bool IsObstacle(IDynamicTreeProxy proxy) =>
         proxy is RigidBodyShape s && TryOwner(s, out var c) && c != _querySelf && !c.IsTrigger && c.Host != _querySelf?.Host;

@@ -35,12 +35,6 @@ public sealed partial class PhysicsWorld : EngineSystem
         _rayPre = RayPre;
         _rayPost = RayPost;
         _rayAllPost = RayAllPost;
-        // Pair records made up front, so that a scene settling into its first contacts allocates nothing.
-        for (int i = 0; i < 256; i++)
-        {
-            _freeTriggerPairs.Push(new TriggerPair());
-            _freeTouchPairs.Push(new TouchPair());
-        }
     }
 
     /// <summary>Acceleration of bodies that use gravity, in units per second squared.</summary>

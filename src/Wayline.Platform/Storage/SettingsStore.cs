@@ -71,9 +71,7 @@ public sealed partial class SettingsStore
         }
         double fitted = value;
         if (rule != null && !Fit(rule, ref fitted, "stored")) return;
-        Forget(key);
-        _ints[key] = (int)fitted;
-        Save();
+        Put(_ints, key, (int)fitted);
     }
 
     /// <summary>Stores a float under the key and writes the file; a non-finite value, or one for a whole-number key, is refused with a log line.</summary>
@@ -93,9 +91,7 @@ public sealed partial class SettingsStore
         }
         double fitted = value;
         if (rule != null && !Fit(rule, ref fitted, "stored")) return;
-        Forget(key);
-        _floats[key] = (float)fitted;
-        Save();
+        Put(_floats, key, (float)fitted);
     }
 
     /// <summary>Stores a text under the key (null as empty) and writes the file; refused with a log line for a known numeric key.</summary>
@@ -108,9 +104,7 @@ public sealed partial class SettingsStore
             _log.Warning($"settings: refused a text for \"{key}\", which wants {rule.Expected}");
             return;
         }
-        Forget(key);
-        _strings[key] = value;
-        Save();
+        Put(_strings, key, value);
     }
 
     /// <summary>Removes whatever the key holds and writes the file; an absent key changes nothing.</summary>
@@ -145,6 +139,14 @@ public sealed partial class SettingsStore
         else if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f)) SetFloat(key, f);
         else SetString(key, text);
         return true;
+    }
+
+    // A key holds one type at a time: the new value replaces whatever it held, and the file follows.
+    private void Put<T>(Dictionary<string, T> values, string key, T value)
+    {
+        Forget(key);
+        values[key] = value;
+        Save();
     }
 
     private void Forget(string key)
@@ -192,14 +194,7 @@ public sealed partial class SettingsStore
                 _log.Warning($"settings: \"{key}\" holds a float, not {rule.Expected}; dropped it");
                 changed = true;
             }
-            if (_ints.TryGetValue(key, out int i) && !rule.InRange(i))
-            {
-                double fitted = i;
-                if (Fit(rule, ref fitted, "kept")) _ints[key] = (int)fitted;
-                else _ints.Remove(key);
-                changed = true;
-            }
-            return changed;
+            return KeepInRange(_ints, rule, static i => i, static d => (int)d) | changed;
         }
         // A whole number typed in for a float key was stored as an integer by earlier versions.
         if (_ints.Remove(key, out int whole))
@@ -207,14 +202,18 @@ public sealed partial class SettingsStore
             _floats.TryAdd(key, whole);
             changed = true;
         }
-        if (_floats.TryGetValue(key, out float f) && !rule.InRange(f))
-        {
-            double fitted = f;
-            if (Fit(rule, ref fitted, "kept")) _floats[key] = (float)fitted;
-            else _floats.Remove(key);
-            changed = true;
-        }
-        return changed;
+        return KeepInRange(_floats, rule, static f => f, static d => (float)d) | changed;
+    }
+
+    // A stored value outside its key's range is brought into it, or dropped where the rule cannot fit it.
+    private bool KeepInRange<T>(Dictionary<string, T> values, SettingRule rule, Func<T, double> toNumber, Func<double, T> fromNumber)
+    {
+        if (!values.TryGetValue(rule.Key, out var stored)) return false;
+        double fitted = toNumber(stored);
+        if (rule.InRange(fitted)) return false;
+        if (Fit(rule, ref fitted, "kept")) values[rule.Key] = fromNumber(fitted);
+        else values.Remove(rule.Key);
+        return true;
     }
 
     // Brings a value outside a known key's range to its nearest end, with a line naming the key; false when the key

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Wayline.Platform;
 
@@ -490,20 +491,9 @@ public sealed class UISystem : EngineSystem
     }
 
     // Stable insertion sort: equal sort orders keep the order in which the canvases were enabled.
-    private void SortCanvases()
-    {
-        for (int i = 1; i < _canvases.Count; i++)
-        {
-            var c = _canvases[i];
-            int j = i - 1;
-            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
-            {
-                _canvases[j + 1] = _canvases[j];
-                j--;
-            }
-            _canvases[j + 1] = c;
-        }
-    }
+    private void SortCanvases() => InsertionSort.Sort(CollectionsMarshal.AsSpan(_canvases), DrawnLater);
+
+    private static readonly Func<Canvas, Canvas, bool> DrawnLater = static (a, b) => a.SortOrder > b.SortOrder;
 
     // A world canvas stands where its own transform puts it, so it is laid out by itself even under another canvas.
     private static bool LaidOutByParent(Canvas c) => c.Space != CanvasSpace.World && c.Transform.Parent?.Object.GetInParents<Canvas>() != null;

@@ -217,7 +217,7 @@ public static class TurretRangeScene
         var root = scene.Create(name);
         root.Transform.Position = at;
         // The body gathers the range sphere below, so its contacts reach the turret.
-        root.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        Floating(root);
         root.Add<AudioSource>(a => a.Clip = GameSounds.Shared.MachineGun);
         Part(scene, "Pad", root.Transform, MeshShapes.Cylinder(1.3f, padHeight, 18), kit.Pad, new Vector3(0f, padHeight * 0.5f, 0f));
         Part(scene, "Base", root.Transform, MeshShapes.Cylinder(0.8f, 0.6f, 14), kit.Dark, new Vector3(0f, padHeight + 0.3f, 0f));
@@ -269,40 +269,39 @@ public static class TurretRangeScene
 
     private static TurretSystem_Turret Gunner(Scene scene, Kit kit)
     {
-        var t = Turret(scene, kit, "Gunner Turret", GunnerAt, 3f);
-        var head = t.turretHead!;
-        t.isRaycast = true;
-        t.useCameraForRaycastAttack = true;
-        t.rateOfFire = 0.15f;
-        t.damageAmount = 12f;
-        t.shotRange = 45f;
         // Degrees per unit of look input as well as the head's turning rate: a heavy gun that lags the view a little.
-        t.turnSpeed = 3f;
-        t.noTargetRandomMovementInterval = 0f;
-        t.hitSpark = kit.HitSpark;
+        var t = Seat(scene, kit, "Gunner", 'F', GunnerAt, 3f, rateOfFire: 0.15f, damage: 12f, range: 45f, turnSpeed: 3f);
+        var head = t.turretHead!;
+        t.useCameraForRaycastAttack = true;
         // A sight post that rests below the line of sight; aiming down the sight raises it onto the crosshair.
         t.aimObject = Part(scene, "Sight", head, MeshShapes.Box(new Vector3(0.035f, 0.09f, 0.035f)), kit.Dark, new Vector3(0f, 0.52f, 0.7f)).Transform;
         t.aimPosition = new Vector3(0f, 0.7f, 0.55f);
         var eye = scene.Create("Gunner Eye", head);
         eye.Transform.LocalPosition = new Vector3(0f, 0.74f, -0.6f);
-        Sign(scene, "Gunner (F)", GunnerAt + new Vector3(0f, 1.2f, -2.6f));
         return t;
     }
 
     private static TurretSystem_Turret Commander(Scene scene, Kit kit)
     {
-        var t = Turret(scene, kit, "Commander Turret", CommanderAt, 0.4f);
-        t.isRaycast = true;
-        t.rateOfFire = 0.2f;
-        t.damageAmount = 10f;
-        t.shotRange = 30f;
-        t.turnSpeed = 20f;
-        t.noTargetRandomMovementInterval = 0f;
-        t.hitSpark = kit.HitSpark;
+        var t = Seat(scene, kit, "Commander", 'T', CommanderAt, 0.4f, rateOfFire: 0.2f, damage: 10f, range: 30f, turnSpeed: 20f);
         var view = scene.Create("Commander View");
         view.Transform.Position = CommanderAt + new Vector3(0f, 14f, -8f);
         view.Transform.LookAt(TargetsAt + new Vector3(5f, 0f, 2f));
-        Sign(scene, "Commander (T)", CommanderAt + new Vector3(0f, 1.2f, -2.6f));
+        return t;
+    }
+
+    // A seat is a ray turret that keeps still until someone takes it, signed with its hot key.
+    private static TurretSystem_Turret Seat(Scene scene, Kit kit, string name, char key, Vector3 at, float padHeight, float rateOfFire, float damage, float range, float turnSpeed)
+    {
+        var t = Turret(scene, kit, name + " Turret", at, padHeight);
+        t.isRaycast = true;
+        t.rateOfFire = rateOfFire;
+        t.damageAmount = damage;
+        t.shotRange = range;
+        t.turnSpeed = turnSpeed;
+        t.noTargetRandomMovementInterval = 0f;
+        t.hitSpark = kit.HitSpark;
+        Sign(scene, $"{name} ({key})", at + new Vector3(0f, 1.2f, -2.6f));
         return t;
     }
 
@@ -311,31 +310,37 @@ public static class TurretRangeScene
     // Effects switch themselves off again, which frees them in their pools.
     private static SceneObject Effect(Scene scene, string name, Mesh mesh, Color color, float seconds)
     {
-        var effect = scene.Create(name);
-        effect.SetActive(false);
-        effect.Add<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = new Material(color); });
+        var effect = Template(scene, name, mesh, new Material(color));
         effect.Add<TurretSystem_OnEnableDisable>(e => e.disableTimer = seconds);
         return effect;
     }
 
     private static SceneObject Blast(Scene scene, string name, float from, float to, float seconds, bool destroyAtEnd)
     {
-        var blast = scene.Create(name);
-        blast.SetActive(false);
-        blast.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Sphere(0.5f, 8, 12); r.SharedMaterial = new Material(Fire); });
+        var blast = Template(scene, name, MeshShapes.Sphere(0.5f, 8, 12), new Material(Fire));
         blast.Add<TurretRangeBlast>(b => { b.startScale = from; b.endScale = to; b.seconds = seconds; b.destroyAtEnd = destroyAtEnd; });
         return blast;
     }
 
+    // Templates wait hidden; the kit shows its copies.
+    private static SceneObject Template(Scene scene, string name, Mesh mesh, Material material)
+    {
+        var template = scene.Create(name);
+        template.SetActive(false);
+        template.Add<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
+        return template;
+    }
+
+    // A kinematic body without gravity: moved by its object, reporting that motion to what leads it.
+    private static void Floating(SceneObject o) => o.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+
     // Shells fly on the projectile layer, which range spheres never meet, so they cross other turrets' ranges for free.
     private static SceneObject Projectile(Scene scene, string name, Mesh mesh, Material material, SceneObject blast, Action<TurretSystem_Projectile> tune)
     {
-        var shot = scene.Create(name);
-        shot.SetActive(false);
+        var shot = Template(scene, name, mesh, material);
         shot.Layer = GameLayers.Projectile;
-        shot.Add<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
         shot.Add<SphereCollider>(c => { c.Radius = 0.2f; c.IsTrigger = true; });
-        shot.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        Floating(shot);
         shot.Add<TurretSystem_Projectile>(p =>
         {
             p.enemyTag = DroneTag;
@@ -359,14 +364,12 @@ public static class TurretRangeScene
 
     private static SceneObject Drone(Scene scene, string name, Color color, float health, SceneObject bar, SceneObject blast, Material dark)
     {
-        var drone = scene.Create(name);
-        drone.SetActive(false);
+        var drone = Template(scene, name, MeshShapes.Sphere(0.6f, 8, 12), new Material(color));
         drone.Tag = DroneTag;
         drone.Layer = GameLayers.Enemy;
-        drone.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Sphere(0.6f, 8, 12); r.SharedMaterial = new Material(color); });
         drone.Add<BoxCollider>(c => c.Size = new Vector3(1.2f, 1.2f, 1.2f));
-        // Kinematic: moved by its flight, and its body reports that motion, so shells and missiles lead it.
-        drone.Add<PhysicsBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        // Moved by its flight, and its body reports that motion, so shells and missiles lead it.
+        Floating(drone);
         drone.Add<TurretSystem_Health>(h =>
         {
             h.health = health;
