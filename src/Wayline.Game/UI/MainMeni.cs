@@ -197,11 +197,10 @@ public sealed class MainMeni : Behaviour
     private void ShowToggles()
     {
         _shownFullscreen = Engine.Application.Fullscreen;
-        _shownGraphics = Engine.Application.Graphics;
         if (InvertLookLabel != null) InvertLookLabel.Text = _invertLook ? "On" : "Off";
-        if (FullscreenLabel != null) FullscreenLabel.Text = Engine.Application.Fullscreen ? "On" : "Off";
+        if (FullscreenLabel != null) FullscreenLabel.Text = _shownFullscreen ? "On" : "Off";
         InvertLookSwitch?.Show(_invertLook);
-        FullscreenSwitch?.Show(Engine.Application.Fullscreen);
+        FullscreenSwitch?.Show(_shownFullscreen);
         ShowGraphics();
         if (OnScreenControlsLabel != null) OnScreenControlsLabel.Text = Engine.GetSystem<UISystem>().OnScreenControls.ToString();
     }
