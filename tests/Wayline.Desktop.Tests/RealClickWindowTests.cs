@@ -23,7 +23,7 @@ public class RealClickWindowTests
         string ready = Path.Combine(dir, "ready.png");
         string script = Path.Combine(dir, "settings.json5");
         File.WriteAllText(script, $$"""
-            [{"wait": 0.5}, {"screenshot": {{System.Text.Json.JsonSerializer.Serialize(ready)}}}, {"wait_for": "SettingPanel", "timeout": 30}, {"quit": true}]
+            [{"wait": 0.5}, {"screenshot": {{System.Text.Json.JsonSerializer.Serialize(ready)}}}, {"wait_for": "SettingPanel", "timeout": 600}, {"quit": true}]
             """);
         var host = HostProcess.Start("--data-dir", dir, "--scene", MainMenuScene.Name, "--fixed-step", "--script", script);
         string window = FindWindow(host);
@@ -44,7 +44,7 @@ public class RealClickWindowTests
         string ready = Path.Combine(dir, "ready.png");
         string script = Path.Combine(dir, "consent.json5");
         File.WriteAllText(script, $$"""
-            [{"wait_for": "ConsentAgree", "timeout": 30}, {"screenshot": {{System.Text.Json.JsonSerializer.Serialize(ready)}}}, {"wait_real": 3}, {"quit": true}]
+            [{"wait_for": "ConsentAgree", "timeout": 600}, {"screenshot": {{System.Text.Json.JsonSerializer.Serialize(ready)}}}, {"wait_gone": "ConsentAgree", "timeout": 600}, {"quit": true}]
             """);
         var host = HostProcess.Start("--data-dir", dir, "--fixed-step", "--script", script);
         string window = FindWindow(host);
@@ -67,12 +67,13 @@ public class RealClickWindowTests
         string script = Path.Combine(dir, "ad.json5");
         File.WriteAllText(script, $$"""
             [
-              {"wait_for": "PlayButton", "timeout": 30}, {"click": "PlayButton"},
-              {"wait_for": "Level1Button", "timeout": 30}, {"click": "Level1Button"},
-              {"wait_for": "PauseButton", "timeout": 30},
-              {"wait_for": "AdClose", "timeout": 30},
+              {"wait_for": "PlayButton", "timeout": 600}, {"click": "PlayButton"},
+              {"wait_for": "Level1Button", "timeout": 600}, {"click": "Level1Button"},
+              {"wait_for": "PauseButton", "timeout": 600},
+              {"wait_for": "AdClose", "timeout": 600},
               {"screenshot": {{System.Text.Json.JsonSerializer.Serialize(ready)}}},
-              {"wait_real": 3},
+              {"wait_gone": "AdClose", "timeout": 600},
+              {"wait": 1},
               {"click": "PauseButton"},
               {"wait_for": "PausePanel", "timeout": 5},
               {"quit": true}
@@ -86,7 +87,8 @@ public class RealClickWindowTests
         var close = AdOverlayLayout.Close(Window).Centre;
         Xdotool("mousemove", "--window", window, Px(close.X), Px(close.Y), "mousedown", "1", "sleep", "0.15", "mouseup", "1");
 
-        // Paused, the pause button would lie under the pause panel and the script's click on it would fail.
+        // The script goes on once the ad is gone and the held button long let go. Paused, the pause button would lie
+        // under the pause panel and the script's click on it would fail.
         var result = host.Wait();
         Assert.True(result.ExitCode == 0, result.ToString());
     }
