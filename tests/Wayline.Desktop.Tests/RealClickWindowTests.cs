@@ -6,7 +6,7 @@ using Wayline.Platform;
 
 namespace Wayline.Desktop.Tests;
 
-/// <summary>The window's own pointer moves one mouse for the whole display, so these tests run alone.</summary>
+/// <summary>Tests with real input: each has a display of its own, and they take turns so as not to add to the load.</summary>
 [CollectionDefinition(nameof(RealPointer), DisableParallelization = true)]
 public sealed class RealPointer;
 
@@ -25,13 +25,14 @@ public class RealClickWindowTests
         File.WriteAllText(script, $$"""
             [{"wait": 0.5}, {"screenshot": {{System.Text.Json.JsonSerializer.Serialize(ready)}}}, {"wait_for": "SettingPanel", "timeout": 600}, {"quit": true}]
             """);
-        var host = HostProcess.Start("--data-dir", dir, "--scene", MainMenuScene.Name, "--fixed-step", "--script", script);
-        string window = FindWindow(host);
+        using var screen = PrivateDisplay.Start();
+        var host = screen.Host("--data-dir", dir, "--scene", MainMenuScene.Name, "--fixed-step", "--script", script);
+        string window = screen.FindWindow(host);
         var at = Locate(MainMenuScene.Name, "SettingsButton");
         WaitFor(ready, host, "the menu never showed");
 
         // xdotool sends the press and the release together: they land between two frames.
-        Xdotool("mousemove", "--window", window, Px(at.X), Px(at.Y), "click", "1");
+        screen.Xdotool("mousemove", "--window", window, Px(at.X), Px(at.Y), "click", "1");
 
         var result = host.Wait();
         Assert.True(result.ExitCode == 0, result.ToString());
@@ -46,12 +47,13 @@ public class RealClickWindowTests
         File.WriteAllText(script, $$"""
             [{"wait_for": "ConsentAgree", "timeout": 600}, {"screenshot": {{System.Text.Json.JsonSerializer.Serialize(ready)}}}, {"wait_gone": "ConsentAgree", "timeout": 600}, {"quit": true}]
             """);
-        var host = HostProcess.Start("--data-dir", dir, "--fixed-step", "--script", script);
-        string window = FindWindow(host);
+        using var screen = PrivateDisplay.Start();
+        var host = screen.Host("--data-dir", dir, "--fixed-step", "--script", script);
+        string window = screen.FindWindow(host);
         WaitFor(ready, host, "the consent dialog never showed");
         var agree = AdOverlayLayout.DialogButton(Window, agree: true).Centre;
 
-        Xdotool("mousemove", "--window", window, Px(agree.X), Px(agree.Y), "click", "1");
+        screen.Xdotool("mousemove", "--window", window, Px(agree.X), Px(agree.Y), "click", "1");
 
         var result = host.Wait();
         Assert.True(result.ExitCode == 0, result.ToString());
@@ -79,13 +81,14 @@ public class RealClickWindowTests
               {"quit": true}
             ]
             """);
-        var host = HostProcess.Start("--data-dir", dir, "--fixed-step", "--set", "AdsConsentStatus=Obtained", "--script", script);
-        string window = FindWindow(host);
+        using var screen = PrivateDisplay.Start();
+        var host = screen.Host("--data-dir", dir, "--fixed-step", "--set", "AdsConsentStatus=Obtained", "--script", script);
+        string window = screen.FindWindow(host);
         WaitFor(ready, host, "the ad never became closable");
 
         // A held click on the X, in the corner where the pause button lies under the ad.
         var close = AdOverlayLayout.Close(Window).Centre;
-        Xdotool("mousemove", "--window", window, Px(close.X), Px(close.Y), "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+        screen.Xdotool("mousemove", "--window", window, Px(close.X), Px(close.Y), "mousedown", "1", "sleep", "0.15", "mouseup", "1");
 
         // The script goes on once the ad is gone and the held button long let go. Paused, the pause button would lie
         // under the pause panel and the script's click on it would fail.

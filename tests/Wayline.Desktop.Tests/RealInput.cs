@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Wayline.Desktop.Tests;
 
-/// <summary>Real X input for window tests: finding the host's window, waiting for its script to be ready, and xdotool.</summary>
+/// <summary>Real X input for window tests: waiting for the host's script to be ready for it, or for what it did.</summary>
 internal static class RealInput
 {
     /// <summary>Waits for the picture the script takes when it is ready for the test's input.</summary>
@@ -35,28 +35,5 @@ internal static class RealInput
         return false;
     }
 
-    public static string FindWindow(HostProcess.Running host)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < HostProcess.Guard && !host.HasExited)
-        {
-            var (code, output) = Xdotool("search", "--pid", host.Id.ToString(), "--name", "Wayline");
-            var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            if (code == 0 && lines.Length > 0) return lines[0];
-            Thread.Sleep(100);
-        }
-        throw new InvalidOperationException(host.HasExited ? host.Wait().ToString() : "the window did not appear");
-    }
-
     public static string Px(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    public static (int, string) Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start) ?? throw new InvalidOperationException("cannot run xdotool");
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return (p.ExitCode, output);
-    }
 }

@@ -19,23 +19,24 @@ public class WindowFeelTests
         // The menu stays up until the test has seen both strokes through and presses Enter (Play): the run lasts as
         // long as the test needs, however slowly the window follows on a busy machine.
         File.WriteAllText(script, $$"""[{"wait": 0.5}, {"screenshot": {{Json(ready)}}}, {"wait_for": "Level1Button", "timeout": 600}, {"quit": true}]""");
-        var host = HostProcess.Start("--data-dir", dir, "--scene", MainMenuScene.Name, "--fixed-step", "--script", script);
-        string window = FindWindow(host);
+        using var screen = PrivateDisplay.Start();
+        var host = screen.Host("--data-dir", dir, "--scene", MainMenuScene.Name, "--fixed-step", "--script", script);
+        string window = screen.FindWindow(host);
         WaitFor(ready, host, "the menu never showed");
-        var windowed = Size(window);
+        var windowed = Size(screen, window);
 
         // xdotool's key sends the press and the release together: they land between two frames.
-        Xdotool("key", "--window", window, "F11");
-        bool full = WaitForSize(host, window, s => s.Width > windowed.Width);
-        var fullSize = Size(window);
+        screen.Xdotool("key", "--window", window, "F11");
+        bool full = WaitForSize(screen, host, window, s => s.Width > windowed.Width);
+        var fullSize = Size(screen, window);
         bool back = false;
         if (full)
         {
-            Xdotool("key", "--window", window, "F11");
-            back = WaitForSize(host, window, s => s == windowed);
+            screen.Xdotool("key", "--window", window, "F11");
+            back = WaitForSize(screen, host, window, s => s == windowed);
         }
-        var backSize = Size(window);
-        Xdotool("key", "--window", window, "Return");
+        var backSize = Size(screen, window);
+        screen.Xdotool("key", "--window", window, "Return");
         var result = host.Wait();
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.True(windowed.Width > 0, "the window had no size before F11");
@@ -58,24 +59,25 @@ public class WindowFeelTests
             ]
             """);
         // Not a fixed-step run: those stay in the foreground whichever window has the focus.
-        var host = HostProcess.Start("--data-dir", dir, "--scene", GameplayScene.Name, "--set", "Levels=2", "--script", script);
-        string window = FindWindow(host);
+        using var screen = PrivateDisplay.Start();
+        var host = screen.Host("--data-dir", dir, "--scene", GameplayScene.Name, "--set", "Levels=2", "--script", script);
+        string window = screen.FindWindow(host);
         WaitFor(ready, host, "the level never showed");
         // Without a window manager nothing gives the new window the focus: the test does, as a player's click would.
         // The host must see it focused, or there is no focus for it to lose: a window that never lost the focus counts
         // as focused from the start, one that did says when it has it back.
-        Xdotool("windowfocus", "--sync", window);
+        screen.Xdotool("windowfocus", "--sync", window);
         Assert.True(Until(host, () => SeesItselfFocused(host.OutputSoFar)), "the host never saw its window focused");
 
         string title = "elsewhere-" + Guid.NewGuid().ToString("N");
-        using var other = Process.Start(new ProcessStartInfo("xmessage", $"-title {title} elsewhere") { UseShellExecute = false })!;
+        using var other = Process.Start(screen.Program("xmessage", "-title", title, "elsewhere"))!;
         try
         {
-            string elsewhere = WaitForWindow(title);
+            string elsewhere = WaitForWindow(screen, title);
             Thread.Sleep(300);
-            Xdotool("windowfocus", elsewhere);
+            screen.Xdotool("windowfocus", elsewhere);
             WaitFor(paused, host, "the level did not pause when the focus went to another window");
-            Xdotool("windowfocus", window);
+            screen.Xdotool("windowfocus", window);
             var result = host.Wait();
             Assert.True(result.ExitCode == 0, result.ToString());
             Assert.Contains("the level pauses while the game is in the background", result.Output);
@@ -103,23 +105,24 @@ public class WindowFeelTests
               {"wait_for": "PausePanel", "timeout": 600}, {"quit": true}
             ]
             """);
-        var host = HostProcess.Start("--data-dir", dir, "--scene", GameplayScene.Name, "--set", "Levels=2", "--fixed-step", "--verbose", "--script", script);
-        string window = FindWindow(host);
+        using var screen = PrivateDisplay.Start();
+        var host = screen.Host("--data-dir", dir, "--scene", GameplayScene.Name, "--set", "Levels=2", "--fixed-step", "--verbose", "--script", script);
+        string window = screen.FindWindow(host);
         WaitFor(ready, host, "the pause panel never showed");
         var resume = Locate(GameplayScene.Name, "ResumeButton", "Levels=2");
-        Xdotool("mousemove", "--window", window, Px(resume.X), Px(resume.Y), "click", "1");
+        screen.Xdotool("mousemove", "--window", window, Px(resume.X), Px(resume.Y), "click", "1");
         WaitFor(before, host, "no picture after resuming");
         WaitForLog(host, "play goes on, the mouse looks again", "the mouse was not captured after resuming");
         var still = Png.Load(before);
         // Sideways moves only: the captured mouse turns the view, a free one would point at nothing.
         for (int i = 0; i < 6; i++)
         {
-            Xdotool("mousemove_relative", "--", "60", "0");
+            screen.Xdotool("mousemove_relative", "--", "60", "0");
             Thread.Sleep(50);
         }
         string now = Path.Combine(dir, "now.png");
-        bool turned = Until(host, () => WindowPicture(window, now) is { } seen && Changed(still, seen) > 0.3, pauseMs: 250);
-        Xdotool("key", "--window", window, "Escape");
+        bool turned = Until(host, () => WindowPicture(screen, window, now) is { } seen && Changed(still, seen) > 0.3, pauseMs: 250);
+        screen.Xdotool("key", "--window", window, "Escape");
         var result = host.Wait();
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.True(turned, "the view did not turn");
@@ -133,11 +136,10 @@ public class WindowFeelTests
     }
 
     // What the window shows now, read from the X server; null once the window is gone.
-    private static Png? WindowPicture(string window, string path)
+    private static Png? WindowPicture(PrivateDisplay screen, string window, string path)
     {
-        var start = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in new[] { "-window", window, "PNG24:" + path }) start.ArgumentList.Add(a);
-        using var p = Process.Start(start) ?? throw new InvalidOperationException("cannot run import (ImageMagick)");
+        using var p = Process.Start(screen.Program("import", "-window", window, "PNG24:" + path)) ?? throw new InvalidOperationException("cannot run import (ImageMagick)");
+        p.StandardOutput.ReadToEnd();
         p.StandardError.ReadToEnd();
         p.WaitForExit();
         return p.ExitCode == 0 ? Png.Load(path) : null;
@@ -176,9 +178,9 @@ public class WindowFeelTests
 
     private readonly record struct WindowSize(int Width, int Height);
 
-    private static WindowSize Size(string window)
+    private static WindowSize Size(PrivateDisplay screen, string window)
     {
-        var (_, output) = Xdotool("getwindowgeometry", "--shell", window);
+        var (_, output) = screen.Xdotool("getwindowgeometry", "--shell", window);
         int width = 0, height = 0;
         foreach (var line in output.Split('\n', StringSplitOptions.TrimEntries))
         {
@@ -189,15 +191,15 @@ public class WindowFeelTests
     }
 
     // The window follows F11 a frame or more later: however long that takes while the host runs.
-    private static bool WaitForSize(HostProcess.Running host, string window, Func<WindowSize, bool> wanted) =>
-        Until(host, () => wanted(Size(window)));
+    private static bool WaitForSize(PrivateDisplay screen, HostProcess.Running host, string window, Func<WindowSize, bool> wanted) =>
+        Until(host, () => wanted(Size(screen, window)));
 
-    private static string WaitForWindow(string title)
+    private static string WaitForWindow(PrivateDisplay screen, string title)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < HostProcess.Guard)
         {
-            var (code, output) = Xdotool("search", "--onlyvisible", "--name", title);
+            var (code, output) = screen.Xdotool("search", "--onlyvisible", "--name", title);
             var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             if (code == 0 && lines.Length > 0) return lines[^1];
             Thread.Sleep(100);
