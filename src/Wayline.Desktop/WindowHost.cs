@@ -90,6 +90,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Machine.LikelyGpu() ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, $"Wayline {Wayline.Game.GameVersion.Text}");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display? try --headless)");
+        NativeCalls.BindInBackground();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Math.Min(320, options.Width), Math.Min(180, options.Height));
     }
