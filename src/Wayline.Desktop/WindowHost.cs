@@ -163,7 +163,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         long frameEnd = Stopwatch.GetTimestamp();
         LastDraw = Stopwatch.GetElapsedTime(stepEnd, frameEnd);
         LastParts = new FrameParts(Ms(frameStart, stepEnd), Ms(stepEnd, _drawn), Ms(_drawn, _finished), Ms(_finished, _waited), Ms(_waited, frameEnd),
-            _pacer.Waits ? Ms(0, _pacer.LastLate) : 0);
+            _pacer.Waits ? Ms(0, _pacer.LastLate) : 0, _pacer.Waits ? Ms(_pacer.Slot, frameEnd) : 0);
         DrawBytes += GC.GetAllocatedBytesForCurrentThread() - stepBytes;
         if (_frames == 1) engine.Log.Info($"first frame on screen {SinceProcessStart():F0} ms after the process started");
         return last;
@@ -271,6 +271,8 @@ internal sealed class WindowHost : IWorldPass, IDisposable
             _waited = Stopwatch.GetTimestamp();
         }
         Raylib.EndDrawing();
+        // The next waits end early by what a present takes, so the picture, not the start of its copy, meets the grid.
+        if (_pacer.Waits) _pacer.Presented(Stopwatch.GetTimestamp() - _waited);
     }
 
     public void DrawWorld(Engine engine, Wayline.Platform.Camera camera)
