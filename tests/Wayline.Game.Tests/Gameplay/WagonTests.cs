@@ -83,7 +83,7 @@ public class WagonTests
         Assert.Empty(run.Errors);
     }
 
-    public enum Approach { FromTheStart, StraightOut, AlongTheTrain }
+    public enum Approach { AsHeStarts, FromTheStart, StraightOut, AlongTheTrain }
 
     public static TheoryData<int, Approach, bool> Boardings()
     {
@@ -95,8 +95,8 @@ public class WagonTests
         return data;
     }
 
-    // A person on the platform looks at the door and holds W (walking or running) without steering: from where the level
-    // starts him, from straight out in front of the steps, or from along the train behind them. Whichever way he meets the
+    // A person on the platform looks at the door and holds W (walking or running) without steering: as the level starts him
+    // (facing the wagon), from where it starts him, from straight out in front of the steps, or from along the train behind them. Whichever way he meets the
     // steps, they take him through the door, and he stops on the floor inside.
     [Theory]
     [MemberData(nameof(Boardings))]
@@ -110,7 +110,7 @@ public class WagonTests
         if (approach == Approach.StraightOut) run.Walk(OnGround(side * (Wagon.StepsOut + 2.5f), Wagon.DoorZ));
         if (approach == Approach.AlongTheTrain) run.Walk(OnGround(side * (Wagon.HalfWidth + 2f), Wagon.Back + 1f));
 
-        run.Aim(train.TransformPoint(new Vector3(side * (Wagon.HalfWidth - 0.6f), Wagon.Floor + 1.6f, Wagon.DoorZ)));
+        if (approach != Approach.AsHeStarts) run.Aim(train.TransformPoint(new Vector3(side * (Wagon.HalfWidth - 0.6f), Wagon.Floor + 1.6f, Wagon.DoorZ)));
         run.Input.SetKey(Key.LeftShift, running);
         run.Input.SetAxis("Vertical", 1f);
         run.Seconds(4f);
