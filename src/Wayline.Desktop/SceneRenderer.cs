@@ -35,6 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ScaledView _scaled = new();
     private GraphicsQuality? _scaleLook;
     private float? _heldScale;
+    private float _loggedScale = 1f;
     private Material _skyMaterial;
     private Material _outlineMaterial;
     private long _prepared = -1;
@@ -94,7 +95,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var quality = engine.Application.Graphics;
         UseLook(quality, world, camera, towardSun, ref calls);
         Vector2 window = screenSize;
-        FollowScale(quality);
+        FollowScale(quality, engine.Log);
         // At full size the picture goes straight to the window, which keeps its multisampling where it has any.
         bool scaled = ScaledView.Size(window, Picture.Scale) != ScaledView.Size(window, 1f);
         if (scaled) screenSize = _scaled.Begin(window, Picture.Scale, Picture.Ceiling);
@@ -137,8 +138,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Medium starts at three quarters of the window (little over half the pixels) and may go from 0.6 to full size;
     // High starts at full size and goes no lower than three quarters, below which its fine patterns smear; Low is
     // cheap enough to stay sharp.
-    private void FollowScale(GraphicsQuality quality)
+    private void FollowScale(GraphicsQuality quality, Log log)
     {
+        if (Picture.Scale != _loggedScale)
+        {
+            _loggedScale = Picture.Scale;
+            // Only a verbose run hears of each step (the text would be made for nothing otherwise).
+            if (log.ConsoleLevel <= LogLevel.Debug || log.FileLevel <= LogLevel.Debug) log.Debug($"picture scale: {_loggedScale:F2} of the window");
+        }
         if (quality == _scaleLook) return;
         _scaleLook = quality;
         if (_heldScale is float held) Picture.Hold(held);
