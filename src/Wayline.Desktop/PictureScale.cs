@@ -6,10 +6,10 @@ namespace Wayline.Desktop;
 /// chase noise and show as shimmer. The cost of half a second of frames is averaged (each frame counted at most twice
 /// the budget, so one slow frame does not take a step, and frames over a quarter second are left out: a scene loading).
 /// Over three quarters of the budget steps down at once; up needs two seconds with room to spare (under 0.65 of the
-/// budget) even if the pixels' part of the cost grew with their number, so a step up lands well under the line it
-/// would have to cross to come back. Sending the frame to the driver does not shrink with the picture (nor does a
-/// rasterizer's vertex work done there), so that part is not scaled in the guess. A step down soon after a step up
-/// doubles the wait before that step is tried again.
+/// budget) even if the whole cost grew with the pixels, so a step up lands well under the line it would have to cross
+/// to come back. The whole cost, because where the pixels are filled cannot be told from outside the driver: a
+/// software rasterizer fills the smaller picture while it is stretched, in what looks like sending. A step down soon
+/// after a step up doubles the wait before that step is tried again.
 /// </remarks>
 internal sealed class PictureScale
 {
@@ -29,7 +29,7 @@ internal sealed class PictureScale
     private float _fixed = 1f;
     private bool _moves;
     private int _frames, _windowFrames;
-    private double _cost, _pixels;
+    private double _cost;
     private int _good;
     private int _upWindows = UpWindows;
     private int _sinceUp = int.MaxValue;
@@ -70,24 +70,21 @@ internal sealed class PictureScale
         Restart();
     }
 
-    /// <summary>Takes one frame's drawing into account against the time a frame may take: the part spent sending it to the driver, and the part spent filling its pixels; may change <see cref="Scale"/> for the next frame.</summary>
-    public void Observe(double sendSeconds, double pixelSeconds, double budgetSeconds)
+    /// <summary>Takes one frame's drawing time into account against the time a frame may take; may change <see cref="Scale"/> for the next frame.</summary>
+    public void Observe(double drawSeconds, double budgetSeconds)
     {
-        double cost = sendSeconds + pixelSeconds;
-        if (!_moves || !(budgetSeconds > 0) || !(sendSeconds >= 0) || !(pixelSeconds >= 0) || cost > Hitch) return;
+        if (!_moves || !(budgetSeconds > 0) || !(drawSeconds >= 0) || drawSeconds > Hitch) return;
         if (_windowFrames == 0) _windowFrames = Math.Max(8, (int)Math.Round(WindowSeconds / budgetSeconds));
-        double counted = Math.Min(cost, 2 * budgetSeconds);
-        _cost += counted;
-        _pixels += cost > 0 ? pixelSeconds * (counted / cost) : 0;
+        _cost += Math.Min(drawSeconds, 2 * budgetSeconds);
         if (++_frames < _windowFrames) return;
-        double mean = _cost / _frames, pixels = _pixels / _frames;
+        double mean = _cost / _frames;
         _frames = 0;
-        _cost = _pixels = 0;
+        _cost = 0;
         _windowFrames = 0;
-        Judge(mean, pixels, budgetSeconds);
+        Judge(mean, budgetSeconds);
     }
 
-    private void Judge(double mean, double pixels, double budget)
+    private void Judge(double mean, double budget)
     {
         // A step up that held for half a minute earns the short wait back.
         if (_sinceUp < int.MaxValue && ++_sinceUp > SteadyWindows) (_upWindows, _sinceUp) = (UpWindows, int.MaxValue);
@@ -104,7 +101,7 @@ internal sealed class PictureScale
         }
         if (_step == _ceiling) return;
         float ratio = Steps[_step + 1] / Steps[_step];
-        if (mean + pixels * (ratio * ratio - 1) >= UpBelow * budget)
+        if (mean * ratio * ratio >= UpBelow * budget)
         {
             _good = 0;
             return;
@@ -127,7 +124,7 @@ internal sealed class PictureScale
     private void Restart()
     {
         _frames = 0;
-        _cost = _pixels = 0;
+        _cost = 0;
         _windowFrames = 0;
         _good = 0;
         _upWindows = UpWindows;

@@ -164,9 +164,9 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         LastDraw = Stopwatch.GetElapsedTime(stepEnd, frameEnd);
         LastParts = new FrameParts(Ms(frameStart, stepEnd), Ms(stepEnd, _drawn), Ms(_drawn, _finished), Ms(_finished, _waited), Ms(_waited, frameEnd),
             _pacer.Waits ? Ms(0, _pacer.LastLate) : 0);
-        // Everything the picture took but the pacer's wait; uncapped, the driver fills the pixels in the swap.
+        // Everything the picture took but the pacer's wait; uncapped, the driver finishes it in the swap.
         if (!_options.FixedStep)
-            _renderer.Picture.Observe(LastParts.Draw / 1000.0, (LastParts.Finish + LastParts.Swap) / 1000.0, PictureScale.Budget(engine.Time.TargetFrameRate));
+            _renderer.Picture.Observe((LastParts.Draw + LastParts.Finish + LastParts.Swap) / 1000.0, PictureScale.Budget(engine.Time.TargetFrameRate));
         DrawBytes += GC.GetAllocatedBytesForCurrentThread() - stepBytes;
         if (_frames == 1) engine.Log.Info($"first frame on screen {SinceProcessStart():F0} ms after the process started");
         return last;

@@ -17,15 +17,15 @@ public class PictureScaleTests
 
     private static void Feed(PictureScale scale, double budgetShare, int frames)
     {
-        for (int i = 0; i < frames; i++) scale.Observe(0, budgetShare * Budget, Budget);
+        for (int i = 0; i < frames; i++) scale.Observe(budgetShare * Budget, Budget);
     }
 
     // What a software renderer's frame costs at a scale: sending it, which does not change with the pixels, and filling
     // them, which does; both wander by a tenth over a second and a half.
-    private static void Draw(PictureScale scale, double sendShare, double pixelShare, int frame)
+    private static void Draw(PictureScale scale, double fixedShare, double pixelShare, int frame)
     {
         double noise = 1.0 + 0.1 * Math.Sin(frame * 2 * Math.PI / 97);
-        scale.Observe(Budget * sendShare * noise, Budget * pixelShare * scale.Scale * scale.Scale * noise, Budget);
+        scale.Observe(Budget * (fixedShare + pixelShare * scale.Scale * scale.Scale) * noise, Budget);
     }
 
     [Theory]
@@ -72,23 +72,6 @@ public class PictureScaleTests
         Assert.True(changes <= PictureScale.Steps.Length, $"{changes} steps to settle");
     }
 
-    [Theory]
-    // Shares of the budget at three quarters scale: sending the frame, filling its pixels; where the picture settles.
-    [InlineData(0.00, 0.55, 0.75f)]
-    [InlineData(0.40, 0.15, 0.92f)]
-    [InlineData(0.50, 0.05, 1f)]
-    [InlineData(0.70, 0.20, 0.6f)]
-    public void Only_the_pixels_part_of_the_cost_is_expected_to_grow_with_the_picture(double send, double pixelsAtStart, float settled)
-    {
-        var scale = Medium();
-        for (int i = 0; i < 60 * 120; i++)
-        {
-            double grown = scale.Scale * scale.Scale / (0.75 * 0.75);
-            scale.Observe(send * Budget, pixelsAtStart * grown * Budget, Budget);
-        }
-        Assert.Equal(settled, scale.Scale);
-    }
-
     [Fact]
     public void A_step_down_soon_after_a_step_up_doubles_the_wait_before_the_next_try()
     {
@@ -111,8 +94,8 @@ public class PictureScaleTests
         {
             Feed(scale, 0.5, Window - 2);
             // A frame four times the budget counts as two; a scene loading not at all.
-            scale.Observe(0, 4 * Budget, Budget);
-            scale.Observe(0.1, 0.4, Budget);
+            scale.Observe(4 * Budget, Budget);
+            scale.Observe(0.5, Budget);
         }
         Feed(scale, 0.5, 2);
         Assert.Equal(0.75f, scale.Scale);
@@ -133,7 +116,7 @@ public class PictureScaleTests
     {
         var scale = Medium();
         // 8 ms a frame: 125 fps uncapped, room to spare against a sixtieth of a second.
-        for (int i = 0; i < 40 * 60; i++) scale.Observe(0.002, 0.006 * (scale.Scale * scale.Scale), PictureScale.Budget(0));
+        for (int i = 0; i < 40 * 60; i++) scale.Observe(0.002 + 0.006 * (scale.Scale * scale.Scale), PictureScale.Budget(0));
         Assert.Equal(1f, scale.Scale);
     }
 
@@ -166,7 +149,7 @@ public class PictureScaleTests
                 Assert.True(frame - floorAt >= 240, $"the look stepped down {frame - floorAt} frames after the floor");
                 break;
             }
-            scale.Observe(0.5 * Budget, Budget, Budget);
+            scale.Observe(1.5 * Budget, Budget);
             if (floorAt < 0 && scale.AtFloor) floorAt = frame;
         }
         Assert.Equal(GraphicsQuality.Low, engine.Application.Graphics);
