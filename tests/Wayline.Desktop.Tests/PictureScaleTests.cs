@@ -20,8 +20,8 @@ public class PictureScaleTests
         for (int i = 0; i < frames; i++) scale.Observe(budgetShare * Budget, Budget);
     }
 
-    // What a software renderer's frame costs at a scale: sending it, which does not change with the pixels, and filling
-    // them, which does; both wander by a tenth over a second and a half.
+    // What a software renderer's frame costs at a scale: a part that does not change with the pixels (vertices, the
+    // shadow map, the copy to the window) and one that does; both wander by a tenth over a second and a half.
     private static void Draw(PictureScale scale, double fixedShare, double pixelShare, int frame)
     {
         double noise = 1.0 + 0.1 * Math.Sin(frame * 2 * Math.PI / 97);
