@@ -50,10 +50,13 @@ public sealed class LevelsBenchmark : IBenchmark
             input.SetAxis("Mouse Y", frame / 40 % 2 == 0 ? 0.3f : -0.3f);
         };
         string name = graphics == null ? $"level{level}" : $"level{level}_{graphics.ToString()!.ToLowerInvariant()}";
+        int steps = 0;
         run.Host.Uncapped = true;
         run.Measure(Warmup, Frames).Print($"{name}_uncapped");
+        PrintScale(run, $"{name}_uncapped", ref steps);
         run.Host.Uncapped = false;
         run.Measure(Warmup / 2, Frames).Print($"{name}_capped");
+        PrintScale(run, $"{name}_capped", ref steps);
         if (!IsRide(level)) return;
 
         StartRide(gm, level);
@@ -65,8 +68,18 @@ public sealed class LevelsBenchmark : IBenchmark
         };
         run.Host.Uncapped = true;
         run.Measure(Warmup, Frames).Print($"{name}_ride_uncapped");
+        PrintScale(run, $"{name}_ride_uncapped", ref steps);
         run.Host.Uncapped = false;
         run.Measure(Warmup / 2, Frames).Print($"{name}_ride_capped");
+        PrintScale(run, $"{name}_ride_capped", ref steps);
+    }
+
+    // Where the picture's scale stood at the end of a phase, and how often it stepped during it (warm-up included).
+    private static void PrintScale(WindowRun run, string phase, ref int steps)
+    {
+        var picture = run.Host.Renderer.Picture;
+        Console.WriteLine($"{phase}_scale: {picture.Scale:F2} of the window ({picture.Changes - steps} steps in this phase)");
+        steps = picture.Changes;
     }
 
     private static float FlightLength(int level) => LevelTable.Standard[level].CutsceneLength;
