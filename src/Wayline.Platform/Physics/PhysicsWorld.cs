@@ -126,7 +126,12 @@ public sealed partial class PhysicsWorld : EngineSystem
         else ApplyMass(owner!);
         c.Slot = _colliders.Count;
         _colliders.Add(c);
+        // Room for its pairs now, so the first zone walked into or the first wall touched in play allocates nothing.
+        c.PairKeys.EnsureCapacity(c.Moves || c.IsTrigger ? MovingPairRoom : StillPairRoom);
     }
+
+    private const int MovingPairRoom = 16;
+    private const int StillPairRoom = 4;
 
     internal void Detach(Collider c, bool keepPairs)
     {
