@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         _rayPre = RayPre;
         _rayPost = RayPost;
         _rayAllPost = RayAllPost;
+        PrepareDeepOverlaps();
     }
 
     /// <summary>Acceleration of bodies that use gravity, in units per second squared.</summary>
