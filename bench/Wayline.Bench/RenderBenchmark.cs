@@ -16,8 +16,8 @@ public sealed unsafe class RenderBenchmark : IBenchmark
     private const int Columns = 50;
     private const float Spacing = 3f;
     private const int Warmup = 60;
-    private const int Frames = 300;
-    private const int Rounds = 10;
+    private const int Frames = 900;
+    private const int Rounds = 30;
 
     public string Name => "render";
     public string Description => "2,000 lit boxes at 1280x720 (needs a display: xvfb-run -a): the host's renderer against a bare Raylib-cs loop";
