@@ -63,12 +63,25 @@ internal sealed class WindowRun : IDisposable
 
     public void Frame() => Host.Frame(Session);
 
+    /// <summary>Prints every measured frame that allocated, with the part it allocated in ("--trace-alloc").</summary>
+    public static bool TraceAllocations;
+
+    /// <summary>Takes "--trace-alloc" out of the arguments and returns the rest.</summary>
+    public static string[] ReadTrace(string[] args)
+    {
+        TraceAllocations |= Array.IndexOf(args, "--trace-alloc") >= 0;
+        return Array.FindAll(args, a => a != "--trace-alloc");
+    }
+
     /// <summary>Figures of a run of frames, as "name: value unit" lines.</summary>
     public Figures Measure(int warmup, int frames, Action<int>? before = null)
     {
         for (int i = 0; i < warmup; i++) { before?.Invoke(i); Frame(); }
         var times = new double[frames];
         var parts = new FrameParts[frames];
+        var frameBytes = new long[frames];
+        var stepBytesOf = new long[frames];
+        var drawBytesOf = new long[frames];
         GC.Collect();
         GC.WaitForPendingFinalizers();
         int gcs = GC.CollectionCount(0);
@@ -79,7 +92,11 @@ internal sealed class WindowRun : IDisposable
         for (int i = 0; i < frames; i++)
         {
             before?.Invoke(warmup + i);
+            long frameStartBytes = GC.GetAllocatedBytesForCurrentThread(), stepBefore = Host.StepBytes, drawBefore = Host.DrawBytes;
             Frame();
+            frameBytes[i] = GC.GetAllocatedBytesForCurrentThread() - frameStartBytes;
+            stepBytesOf[i] = Host.StepBytes - stepBefore;
+            drawBytesOf[i] = Host.DrawBytes - drawBefore;
             long now = Stopwatch.GetTimestamp();
             times[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             parts[i] = Host.LastParts;
@@ -88,6 +105,7 @@ internal sealed class WindowRun : IDisposable
         }
         double total = Stopwatch.GetElapsedTime(start, last).TotalSeconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        if (TraceAllocations) PrintAllocatingFrames(warmup, frameBytes, stepBytesOf, drawBytesOf);
         var order = new int[frames];
         for (int i = 0; i < frames; i++) order[i] = i;
         Array.Sort((double[])times.Clone(), order);
@@ -110,6 +128,16 @@ internal sealed class WindowRun : IDisposable
             all.Over(frames), slow.Over(slowCount), missed,
             new Spread(swaps[Percentile(frames, 0.5)], swaps[Percentile(frames, 0.99)], swaps[^1]),
             new Spread(landed[Percentile(frames, 0.5)], landed[Percentile(frames, 0.99)], landed[^1]));
+    }
+
+    private static void PrintAllocatingFrames(int warmup, long[] frame, long[] step, long[] draw)
+    {
+        for (int i = 0; i < frame.Length; i++)
+        {
+            if (frame[i] == 0) continue;
+            long before = frame[i] - step[i] - draw[i];
+            Console.WriteLine($"  allocated in frame {warmup + i}: {frame[i]} bytes (step {step[i]}, after the step {draw[i]}, before the step {before})");
+        }
     }
 
     /// <summary>One 60 Hz refresh and a millisecond's grace: a picture later than this after the one before leaves a refresh showing the old picture again.</summary>
