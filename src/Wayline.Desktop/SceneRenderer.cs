@@ -44,6 +44,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The light particles take this frame; null in the Low look, where they keep their own colours.</summary>
     public Vector3? ParticleLight { get; private set; }
 
+    /// <summary>Draws the plain sky after the scene as the shaded looks do, behind cleared buffers (benchmarks compare the two orders).</summary>
+    internal bool SkyLast { get; set; }
+
     /// <summary>Draw calls of the last frame (merged chunks count once).</summary>
     public int DrawCalls { get; private set; }
 
@@ -110,7 +113,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FovY = Math.Clamp(camera.FieldOfView, 1f, 179f),
             Projection = CameraProjection.Perspective,
         };
-        bool skyFirst = !_shaded && camera.Clear == CameraClear.Sky && GlDepth.Available && SkyCovers(view.FovY, screenSize, near, far);
+        bool skyFirst = !_shaded && !SkyLast && camera.Clear == CameraClear.Sky && GlDepth.Available && SkyCovers(view.FovY, screenSize, near, far);
         // A sky drawn first paints every pixel and its depth, so there is nothing to clear.
         if (!skyFirst) Raylib.ClearBackground(GlSpace.ToRaylib(camera.Clear == CameraClear.Color ? camera.ClearColor : lighting.SkyHorizon));
         Rlgl.SetClipPlanes(near, far);
