@@ -21,6 +21,7 @@ public sealed class UISystem : EngineSystem
     private readonly List<HotKeyEntry> _hotKeys = new();
     // Buttons and sliders in layout order: what the keyboard focus goes among.
     private readonly List<UIComponent> _focusables = new();
+    private TouchJoystick? _moveStick;
     private readonly KeyboardFocus _focus = new();
     private readonly PointerSlot[] _pointers = new PointerSlot[PointerCount];
     private readonly List<AdOverlay> _overlays = new();
@@ -96,6 +97,13 @@ public sealed class UISystem : EngineSystem
             var f = _feeders[i];
             if (f.IsActiveAndEnabled) f.FeedInput(input);
         }
+        // A panel over the play view (pause, win, lose) takes the arrows for its focus: the stick's axes, which the keys
+        // and a gamepad's stick drive too, stay quiet under it, so nobody walks behind the panel.
+        if (MoveStick() is { } stick && CoversView(input.ScreenSize * 0.5f))
+        {
+            input.QuietAxis(stick.HorizontalAxis);
+            input.QuietAxis(stick.VerticalAxis);
+        }
     }
 
     /// <summary>Lays out again, so the host draws what this frame's handlers left.</summary>
@@ -141,6 +149,7 @@ public sealed class UISystem : EngineSystem
             if (pressed != null && pressed.Object.Scene == scene) _pointers[p].Pressed = null;
         }
         if (_hovered != null && _hovered.Object.Scene == scene) _hovered = null;
+        if (_moveStick != null && _moveStick.Object.Scene == scene) _moveStick = null;
     }
 
     /// <summary>Lays out every enabled canvas for the window size the host reported.</summary>
@@ -212,15 +221,34 @@ public sealed class UISystem : EngineSystem
             }
             if (e.Target) return e.Handler is TouchLookPad;
         }
-        bool screenElements = false;
+        return !HasScreenElements() || HasViewControls();
+    }
+
+    private bool HasScreenElements()
+    {
+        for (int i = 0; i < _entries.Count; i++)
+            if (_entries[i].OnScreen && _entries[i].Rect.Object.ActiveInHierarchy) return true;
+        return false;
+    }
+
+    // The scene's on-screen stick, the last one laid out: it names the movement axes, also while the level has put its
+    // touch controls away (a level's end hides them before its panel comes up).
+    private TouchJoystick? MoveStick()
+    {
+        if (_moveStick != null && (_moveStick.IsDestroyed || _moveStick.Object.IsDestroyed)) _moveStick = null;
+        return _moveStick;
+    }
+
+    // A look pad or a stick on screen, shown or not: the scene is played in a 3D view, not a menu.
+    private bool HasViewControls()
+    {
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
             if (!e.OnScreen || !e.Rect.Object.ActiveInHierarchy) continue;
-            screenElements = true;
             if (e.Rect.Object.Get<TouchLookPad>() is { Enabled: true } || e.Rect.Object.Get<TouchJoystick>() is { Enabled: true }) return true;
         }
-        return !screenElements;
+        return false;
     }
 
     /// <summary>Whether something the player must use with the pointer lies at a window point over the view: an interactable button or slider, a panel that takes the pointer, or a pointer-blocking image of a quarter of the window or more.</summary>
@@ -307,6 +335,7 @@ public sealed class UISystem : EngineSystem
             if (part is Panel { TakesHotKeys: true } && !hidden) _hotKeys.Clear();
             if (part is Button b) PrepareButton(b);
             else if (part is Slider slider) _focusables.Add(slider);
+            else if (part is TouchJoystick stick && canvas.Space == CanvasSpace.Screen) _moveStick = stick;
             else if (part is Label label) label.LayoutLines(area.Width, TextMeasurer);
             part.BeforeChildrenLayout();
         }
