@@ -10,11 +10,12 @@ public sealed class LevelsBenchmark : IBenchmark
     private const int Frames = 600;
 
     public string Name => "levels";
-    public string Description => "levels 0-6 in the window (needs a display): 600 frames walking, uncapped and capped; the rides with the gun firing; LEVEL... picks levels, low/medium/high the graphics settings (default: the machine's), scale=S holds the 3D picture at S of the window (default: it follows the cost)";
+    public string Description => "levels 0-6 in the window (needs a display): 600 frames walking, uncapped and capped; the rides with the gun firing; LEVEL... picks levels, low/medium/high the graphics settings (default: the machine's), scale=S holds the 3D picture at S of the window (default: it follows the cost), --trace-alloc prints each frame that allocated";
 
     public int Run(string[] args)
     {
         if (!WindowRun.HasDisplay(Name)) return 2;
+        args = WindowRun.ReadTrace(args);
         var settings = new List<GraphicsQuality?>();
         var picked = new List<int>();
         float? scale = null;
