@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Wayline.Game;
 
 namespace Wayline.Bench;
@@ -25,12 +26,20 @@ public sealed class ReloadBenchmark : IBenchmark
             {
                 using var run = WindowRun.Gameplay(level, data, WindowRun.Look);
                 for (int i = 0; i < 60; i++) run.Frame();
-                double sum = 0, worst = 0, first = 0, step = 0, draw = 0;
+                double sum = 0, worst = 0, first = 0, step = 0, draw = 0, cpu = 0, cpuFirst = 0;
+                double jit = 0, jitFirst = 0;
                 var pause = GC.GetTotalPauseDuration();
                 int full = GC.CollectionCount(2);
                 for (int r = 0; r < Retries; r++)
                 {
+                    double cpuStart = ThreadClock.Milliseconds();
+                    var jitStart = JitInfo.GetCompilationTime(currentThread: true);
                     var (ms, s, d) = Retry(run);
+                    double used = ThreadClock.Milliseconds() - cpuStart;
+                    double compiling = (JitInfo.GetCompilationTime(currentThread: true) - jitStart).TotalMilliseconds;
+                    cpu += used / Retries;
+                    jit += compiling / Retries;
+                    if (r == 0) (cpuFirst, jitFirst) = (used, compiling);
                     step += s / Retries;
                     draw += d / Retries;
                     if (r == 0) first = ms;
@@ -46,6 +55,13 @@ public sealed class ReloadBenchmark : IBenchmark
                 Console.WriteLine($"reload_level{level}_gen2: {(GC.CollectionCount(2) - full) / (double)Retries:F1} collections");
                 Console.WriteLine($"reload_level{level}_step: {step:F1} ms (the load included)");
                 Console.WriteLine($"reload_level{level}_draw: {draw:F1} ms");
+                Console.WriteLine($"reload_level{level}_jit_first: {jitFirst:F1} ms (compiling on the main thread)");
+                Console.WriteLine($"reload_level{level}_jit_mean: {jit:F1} ms");
+                if (ThreadClock.Available)
+                {
+                    Console.WriteLine($"reload_level{level}_cpu_first: {cpuFirst:F1} ms (the main thread's own)");
+                    Console.WriteLine($"reload_level{level}_cpu_mean: {cpu:F1} ms");
+                }
             }
             finally { Directory.Delete(data, recursive: true); }
         }

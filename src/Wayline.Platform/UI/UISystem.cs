@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Wayline.Platform;
@@ -123,6 +124,9 @@ public sealed class UISystem : EngineSystem
         _hotKeys.EnsureCapacity(2 * elements);
     }
 
+    // Runs once per load: too seldom for the runtime to optimize it later, so it is optimized from its first call and a
+    // retry neither runs it slowly nor stops to compile its loops.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Elements(Scene scene)
     {
         int n = 0;
