@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Wayline.Platform;
 using PCamera = Wayline.Platform.Camera;
@@ -231,6 +232,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // When the renderers change, whatever may be drawn alone is uploaded and given room in its instance group, so the
     // frame that first sees it (walking into a new part of a level) neither uploads nor allocates.
+    // Runs once per load: too seldom for the runtime to optimize it later, so it is optimized from its first call and a
+    // retry neither runs it slowly nor stops to compile its loops.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Prepare(RenderWorld world)
     {
         if (world.SceneryVersion == _prepared) return;

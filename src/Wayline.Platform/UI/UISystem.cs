@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Wayline.Platform;
@@ -132,7 +133,9 @@ public sealed class UISystem : EngineSystem
         _hotKeys.EnsureCapacity(2 * elements);
     }
 
-    // Counts the elements and readies their labels' lines.
+    // Counts the elements and readies their labels' lines. Runs once per load: too seldom for the runtime to optimize
+    // it later, so it is optimized from its first call and a retry neither runs it slowly nor stops to compile its loops.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int PrepareElements(Scene scene)
     {
         int n = 0;
