@@ -10,11 +10,12 @@ public sealed class LevelsBenchmark : IBenchmark
     private const int Frames = 600;
 
     public string Name => "levels";
-    public string Description => "levels 0-6 in the window (needs a display): 600 frames walking, uncapped and capped; the rides with the gun firing; LEVEL... picks levels, low/medium/high the graphics settings (default: the machine's)";
+    public string Description => "levels 0-6 in the window (needs a display): 600 frames walking, uncapped and capped; the rides with the gun firing; LEVEL... picks levels, low/medium/high the graphics settings (default: the machine's), --trace-alloc prints each frame that allocated";
 
     public int Run(string[] args)
     {
         if (!WindowRun.HasDisplay(Name)) return 2;
+        args = WindowRun.ReadTrace(args);
         var settings = new List<GraphicsQuality?>();
         var picked = new List<int>();
         foreach (var a in args)
@@ -49,10 +50,13 @@ public sealed class LevelsBenchmark : IBenchmark
             input.SetAxis("Mouse Y", frame / 40 % 2 == 0 ? 0.3f : -0.3f);
         };
         string name = graphics == null ? $"level{level}" : $"level{level}_{graphics.ToString()!.ToLowerInvariant()}";
+        int steps = 0;
         run.Host.Uncapped = true;
         run.Measure(Warmup, Frames).Print($"{name}_uncapped");
+        PrintScale(run, $"{name}_uncapped", ref steps);
         run.Host.Uncapped = false;
         run.Measure(Warmup / 2, Frames).Print($"{name}_capped");
+        PrintScale(run, $"{name}_capped", ref steps);
         if (!IsRide(level)) return;
 
         StartRide(gm, level);
@@ -64,8 +68,18 @@ public sealed class LevelsBenchmark : IBenchmark
         };
         run.Host.Uncapped = true;
         run.Measure(Warmup, Frames).Print($"{name}_ride_uncapped");
+        PrintScale(run, $"{name}_ride_uncapped", ref steps);
         run.Host.Uncapped = false;
         run.Measure(Warmup / 2, Frames).Print($"{name}_ride_capped");
+        PrintScale(run, $"{name}_ride_capped", ref steps);
+    }
+
+    // Where the picture's scale stood at the end of a phase, and how often it stepped during it (warm-up included).
+    private static void PrintScale(WindowRun run, string phase, ref int steps)
+    {
+        var picture = run.Host.Renderer.Picture;
+        Console.WriteLine($"{phase}_scale: {picture.Scale:F2} of the window ({picture.Changes - steps} steps in this phase)");
+        steps = picture.Changes;
     }
 
     private static float FlightLength(int level) => LevelTable.Standard[level].CutsceneLength;

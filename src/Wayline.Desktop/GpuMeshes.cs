@@ -21,7 +21,6 @@ internal sealed unsafe class GpuMeshes : IDisposable
     private const int DropAfterFrames = 600;
 
     private readonly Dictionary<int, Entry> _byId = new();
-    private readonly List<int> _stale = new();
     private int _frame;
     private int _holding;
 
@@ -69,14 +68,13 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         _frame++;
         if (_frame % 120 != 0) return;
+        // Removing while walking the dictionary is allowed, so the first mesh dropped in play allocates nothing.
         foreach (var pair in _byId)
-            if (pair.Value.Held != _holding && _frame - pair.Value.LastUsed > DropAfterFrames) _stale.Add(pair.Key);
-        foreach (int id in _stale)
         {
-            Raylib.UnloadMesh(_byId[id].Mesh);
-            _byId.Remove(id);
+            if (pair.Value.Held == _holding || _frame - pair.Value.LastUsed <= DropAfterFrames) continue;
+            Raylib.UnloadMesh(pair.Value.Mesh);
+            _byId.Remove(pair.Key);
         }
-        _stale.Clear();
     }
 
     /// <summary>Uploads triangles as a GPU mesh, optionally moved by a matrix, tinted and mirrored into OpenGL space.</summary>

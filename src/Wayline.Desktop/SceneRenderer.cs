@@ -19,9 +19,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    // Of the window's width and height, the 3D picture's at Medium.
-    private const float MediumScale = 0.75f;
-
     private static readonly PColor NoCamera = new(0.08f, 0.09f, 0.11f);
 
     private readonly Shaders _shaders = new();
@@ -35,6 +32,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material _sceneryMaterial;
     private readonly InstanceBatches _instances = new();
     private readonly ScaledView _scaled = new();
+    private GraphicsQuality? _scaleLook;
+    private float? _heldScale;
+    private float _loggedScale = 1f;
     private Material _skyMaterial;
     private Material _outlineMaterial;
     private long _prepared = -1;
@@ -45,6 +45,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Draw calls of the last frame (merged chunks count once).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>The 3D picture's scale of the window, following what the frames cost at Medium and High.</summary>
+    public PictureScale Picture { get; } = new();
+
+    /// <summary>A scale the picture keeps whatever the look and the frames' cost; null lets it follow the cost.</summary>
+    public float? HeldScale
+    {
+        get => _heldScale;
+        set { _heldScale = value; _scaleLook = null; }
+    }
 
     public SceneRenderer()
     {
@@ -81,8 +91,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var quality = engine.Application.Graphics;
         UseLook(quality, world, camera, towardSun, ref calls);
         Vector2 window = screenSize;
-        bool scaled = quality == GraphicsQuality.Medium;
-        if (scaled) screenSize = _scaled.Begin(window, MediumScale);
+        FollowScale(quality, engine.Log);
+        // At full size the picture goes straight to the window, which keeps its multisampling where it has any.
+        bool scaled = ScaledView.Size(window, Picture.Scale) != ScaledView.Size(window, 1f);
+        if (scaled) screenSize = _scaled.Begin(window, Picture.Scale, Picture.Ceiling);
 
         Raylib.ClearBackground(GlSpace.ToRaylib(camera.Clear == CameraClear.Color ? camera.ClearColor : lighting.SkyHorizon));
         float near = MathF.Max(0.01f, camera.NearClip), far = MathF.Max(near + 0.01f, camera.FarClip);
@@ -117,6 +129,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (scaled) _scaled.End(window);
         _meshes.EndFrame();
         DrawCalls = calls;
+    }
+
+    // Medium starts at three quarters of the window (little over half the pixels) and may go from 0.6 to full size;
+    // High starts at full size and goes no lower than three quarters, below which its fine patterns smear; Low is
+    // cheap enough to stay sharp.
+    private void FollowScale(GraphicsQuality quality, Log log)
+    {
+        if (Picture.Scale != _loggedScale)
+        {
+            _loggedScale = Picture.Scale;
+            // Only a verbose run hears of each step (the text would be made for nothing otherwise).
+            if (log.ConsoleLevel <= LogLevel.Debug || log.FileLevel <= LogLevel.Debug) log.Debug($"picture scale: {_loggedScale:F2} of the window");
+        }
+        if (quality == _scaleLook) return;
+        _scaleLook = quality;
+        if (_heldScale is float held) Picture.Hold(held);
+        else if (quality == GraphicsQuality.Medium) Picture.Range(0.6f, 0.75f, 1f);
+        else if (quality == GraphicsQuality.High) Picture.Range(0.75f, 1f, 1f);
+        else Picture.Hold(1f);
     }
 
     // After the opaque scene, so the depth test spares the pixels it would cover; just inside the far plane.

@@ -66,6 +66,8 @@ internal sealed class StaticBatcher : IDisposable
     private readonly List<MeshRenderer> _one = new(1);
     private readonly List<(int, int)> _gone = new();
     private readonly List<(float Distance, int Index)> _order = new();
+    // Made with the batcher, so the first frame that sorts does not make it.
+    private readonly Func<(float Distance, int Index), (float Distance, int Index), bool> _farther = static (a, b) => a.Distance > b.Distance;
     private readonly bool _gpu;
     private int _worldVersion = -1;
     private long _sceneryVersion = -1;
@@ -154,7 +156,8 @@ internal sealed class StaticBatcher : IDisposable
             float d = Vector3.DistanceSquared(Vector3.Clamp(eye, c.Bounds.Min, c.Bounds.Max), eye);
             _order.Add((d, i));
         }
-        SortByDistance(_order);
+        // The order changes little from frame to frame: an insertion sort, allocating nothing.
+        InsertionSort.Sort(CollectionsMarshal.AsSpan(_order), _farther);
         return _order.Count;
     }
 
@@ -303,22 +306,6 @@ internal sealed class StaticBatcher : IDisposable
         }
         Merges++;
         return tiles;
-    }
-
-    // Insertion sort: the order changes little from frame to frame and allocates nothing.
-    private static void SortByDistance(List<(float Distance, int Index)> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            var item = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].Distance > item.Distance)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = item;
-        }
     }
 
     private static bool ShowsFar(MeshRenderer r)

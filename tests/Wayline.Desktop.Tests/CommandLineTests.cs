@@ -12,6 +12,10 @@ public class CommandLineTests
     [InlineData("--set", "=3", "--headless")]
     [InlineData("--remote-config", "ftp://example.com/config.json", "--headless")]
     [InlineData("--remote-config", "config.json", "--headless")]
+    [InlineData("--render-scale", "0.4", "--headless")]
+    [InlineData("--render-scale", "1.5", "--headless")]
+    [InlineData("--render-scale", "nan", "--headless")]
+    [InlineData("--render-scale", "dynamic", "--headless")]
     public void Bad_arguments_exit_2_with_a_message(params string[] args)
     {
         var result = HostProcess.Run(args);

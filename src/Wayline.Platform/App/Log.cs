@@ -93,7 +93,7 @@ public sealed class Log : IDisposable
     {
         if (level < MinimumLevel) return;
         // A diagnostic line that no console, file or listener takes costs nothing, not even its text.
-        if (level < LogLevel.Warning && level < ConsoleLevel && (_file == null || _fileFailed) && Written == null) return;
+        if (level < LogLevel.Warning && level < ConsoleLevel && !FileTakes(level) && Written == null) return;
         string line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{Name(level)}] {message}");
         lock (_gate)
         {
@@ -104,10 +104,12 @@ public sealed class Log : IDisposable
                 if (level >= LogLevel.Warning) Console.Error.WriteLine(line);
                 else Console.Out.WriteLine(line);
             }
-            if (_file != null && !_fileFailed && level >= FileLevel) WriteToFile(line);
+            if (FileTakes(level)) WriteToFile(line);
         }
         Written?.Invoke(level, message);
     }
+
+    private bool FileTakes(LogLevel level) => _file != null && !_fileFailed && level >= FileLevel;
 
     private void WriteToFile(string line)
     {

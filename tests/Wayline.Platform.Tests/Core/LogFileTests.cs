@@ -71,4 +71,24 @@ public class LogFileTests
         Assert.Equal(LogLevel.Info, new EngineOptions().FileLogLevel);
         Assert.Equal(LogLevel.Info, new Log().FileLevel);
     }
+
+    // A debug line in play (a blink, a spawn) must cost nothing where the file and the console both leave it out.
+    [Theory]
+    [InlineData(true, LogLevel.Info, LogLevel.Info, false)]
+    [InlineData(false, LogLevel.Info, LogLevel.Info, false)]
+    [InlineData(true, LogLevel.Info, LogLevel.Debug, true)]
+    public void A_debug_line_nothing_takes_is_never_built(bool fileOpen, LogLevel consoleLevel, LogLevel fileLevel, bool kept)
+    {
+        string path = Path.Combine(Runners.TempFolder(), "wayline.log");
+        using var log = new Log { ConsoleLevel = consoleLevel, FileLevel = fileLevel };
+        if (fileOpen) log.OpenFile(path);
+        log.Debug("warm");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        log.Debug("blink");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(kept, allocated > 0);
+        if (fileOpen) Assert.Equal(kept, File.ReadAllText(path).Contains("[debug] blink", StringComparison.Ordinal));
+    }
 }
