@@ -25,8 +25,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Shaders _shaders = new();
     private readonly GpuMeshes _meshes = new();
     private readonly StaticBatcher _batcher = new();
-    private readonly Raylib_cs.Mesh _skyMesh;
-    private readonly Raylib_cs.Mesh _plainSky = SkyDome.Upload();
+    private readonly Raylib_cs.Mesh _sky = SkyDome.Upload();
     private LookRenderer? _looks;
     private bool _shaded;
     private Material _material;
@@ -73,9 +72,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _skyMaterial.Shader = _shaders.Sky;
         _outlineMaterial = Raylib.LoadMaterialDefault();
         _outlineMaterial.Shader = _shaders.Outline;
-        // Fine rings where the gradient bends most, near the horizon.
-        var sphere = MeshShapes.Sphere(1f, 96, 24);
-        _skyMesh = GpuMeshes.Upload(sphere.Positions, sphere.Normals, sphere.Colors, sphere.Indices, Matrix4x4.Identity, PColor.White, mirror: false);
     }
 
     /// <summary>Draws the 3D part of the frame; extra world drawing (particles, outlines) may follow through <paramref name="more"/>.</summary>
@@ -194,7 +190,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (!writeDepth) Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(_shaded ? _skyMesh : _plainSky, _skyMaterial, GlSpace.Model(model));
+        Raylib.DrawMesh(_sky, _skyMaterial, GlSpace.Model(model));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -340,8 +336,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _scaled.Dispose();
         _batcher.Dispose();
         _meshes.Dispose();
-        Raylib.UnloadMesh(_skyMesh);
-        Raylib.UnloadMesh(_plainSky);
+        Raylib.UnloadMesh(_sky);
         _shaders.Dispose();
     }
 }
