@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Wayline.Platform;
@@ -119,12 +120,12 @@ public sealed class UISystem : EngineSystem
         _unsized = true;
     }
 
-    // Room for every element the scenes could show, so the frame a never-shown panel first appears allocates nothing.
+    // Room for every element the scenes could show and for their texts' lines, so the frame a never-shown panel first appears allocates nothing.
     // Done at the first layout after a load: this system may be made while the scene comes alive, after its build.
     private void SizeForScenes()
     {
         _unsized = false;
-        int elements = Elements(Engine.PersistentScene) + (Engine.ActiveScene is { } active ? Elements(active) : 0);
+        int elements = PrepareElements(Engine.PersistentScene) + (Engine.ActiveScene is { } active ? PrepareElements(active) : 0);
         _drawOrder.EnsureCapacity(elements);
         _entries.EnsureCapacity(elements);
         _feeders.EnsureCapacity(elements);
@@ -132,10 +133,19 @@ public sealed class UISystem : EngineSystem
         _hotKeys.EnsureCapacity(2 * elements);
     }
 
-    private static int Elements(Scene scene)
+    // Counts the elements and readies their labels' lines. Runs once per load: too seldom for the runtime to optimize
+    // it later, so it is optimized from its first call and a retry neither runs it slowly nor stops to compile its loops.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static int PrepareElements(Scene scene)
     {
         int n = 0;
-        for (int i = 0; i < scene.Objects.Count; i++) if (scene.Objects[i].Get<UIRect>() != null) n++;
+        for (int i = 0; i < scene.Objects.Count; i++)
+        {
+            var o = scene.Objects[i];
+            if (o.Get<UIRect>() == null) continue;
+            n++;
+            o.Get<Label>()?.ReserveLines();
+        }
         return n;
     }
 
