@@ -85,7 +85,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     /// <summary>Opens the game's window (multisampled where a graphics card is likely).</summary>
     internal static void OpenWindow(HostOptions options)
     {
-        if (DisplayCheck.Problem() is { } problem) throw new NoWindowException(problem);
+        using var display = DisplayCheck.Hold();
         // Full collections run beside the frames rather than stopping one of them.
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

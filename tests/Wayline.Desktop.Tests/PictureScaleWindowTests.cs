@@ -69,7 +69,7 @@ public class PictureScaleWindowTests
         }
         foreach (var (scale, _, run) in runs)
         {
-            var result = run.Wait(guardMinutes: 5);
+            var result = run.Wait();
             Assert.True(result.ExitCode == 0, $"scale {scale}: {result}");
         }
         var full = Png.Load(runs[0].Shot);

@@ -29,7 +29,7 @@ internal sealed class PrivateDisplay : IDisposable
             int number = Random.Shared.Next(200, 2000);
             if (File.Exists($"/tmp/.X{number}-lock")) continue;
             var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { $":{number}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{number}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
             Process server;
             try { server = Process.Start(start)!; }
             catch (System.ComponentModel.Win32Exception e) { throw new InvalidOperationException("real-input tests need Xvfb (apt-get install xvfb)", e); }
@@ -38,6 +38,7 @@ internal sealed class PrivateDisplay : IDisposable
             server.BeginOutputReadLine();
             server.BeginErrorReadLine();
             // Ready once its socket is there; a number another server took first makes it end, and the next is tried.
+            // It never resets: between one test's clients it would refuse the next.
             var clock = Stopwatch.StartNew();
             while (!server.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}") && clock.Elapsed < HostProcess.Guard) Thread.Sleep(20);
             if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{number}")) return new PrivateDisplay(server, $":{number}");
@@ -47,8 +48,14 @@ internal sealed class PrivateDisplay : IDisposable
         throw new InvalidOperationException("no virtual display could be started");
     }
 
-    /// <summary>Starts the host on this display.</summary>
-    public HostProcess.Running Host(params string[] args) => HostProcess.Start(Environment, args);
+    /// <summary>Starts the host on this display with its data in <paramref name="dir"/> and the script <paramref name="steps"/>, and finds its window.</summary>
+    public (HostProcess.Running Host, string Window) Play(string dir, string steps, params string[] args)
+    {
+        string script = Path.Combine(dir, "script.json5");
+        File.WriteAllText(script, steps);
+        var host = HostProcess.Start(Environment, ["--data-dir", dir, "--script", script, .. args]);
+        return (host, FindWindow(host));
+    }
 
     /// <summary>Runs xdotool against this display; its exit code and output.</summary>
     public (int, string) Xdotool(params string[] args)

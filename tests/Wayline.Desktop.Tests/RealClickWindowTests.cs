@@ -16,18 +16,16 @@ public class RealClickWindowTests
 {
     private static readonly Vector2 Window = new(1280, 720);
 
-    [WindowFact]
+    [RealInputFact]
     public void An_instant_click_presses_the_menu_button()
     {
         string dir = HostProcess.TempFolder();
         string ready = Path.Combine(dir, "ready.png");
-        string script = Path.Combine(dir, "settings.json5");
-        File.WriteAllText(script, $$"""
+        string steps = $$"""
             [{"wait": 0.5}, {"screenshot": {{System.Text.Json.JsonSerializer.Serialize(ready)}}}, {"wait_for": "SettingPanel", "timeout": 600}, {"quit": true}]
-            """);
+            """;
         using var screen = PrivateDisplay.Start();
-        var host = screen.Host("--data-dir", dir, "--scene", MainMenuScene.Name, "--fixed-step", "--script", script);
-        string window = screen.FindWindow(host);
+        var (host, window) = screen.Play(dir, steps, "--scene", MainMenuScene.Name, "--fixed-step");
         var at = Locate(MainMenuScene.Name, "SettingsButton");
         WaitFor(ready, host, "the menu never showed");
 
@@ -38,18 +36,16 @@ public class RealClickWindowTests
         Assert.True(result.ExitCode == 0, result.ToString());
     }
 
-    [WindowFact]
+    [RealInputFact]
     public void An_instant_click_answers_the_consent_dialog()
     {
         string dir = HostProcess.TempFolder();
         string ready = Path.Combine(dir, "ready.png");
-        string script = Path.Combine(dir, "consent.json5");
-        File.WriteAllText(script, $$"""
+        string steps = $$"""
             [{"wait_for": "ConsentAgree", "timeout": 600}, {"screenshot": {{System.Text.Json.JsonSerializer.Serialize(ready)}}}, {"wait_gone": "ConsentAgree", "timeout": 600}, {"quit": true}]
-            """);
+            """;
         using var screen = PrivateDisplay.Start();
-        var host = screen.Host("--data-dir", dir, "--fixed-step", "--script", script);
-        string window = screen.FindWindow(host);
+        var (host, window) = screen.Play(dir, steps, "--fixed-step");
         WaitFor(ready, host, "the consent dialog never showed");
         var agree = AdOverlayLayout.DialogButton(Window, agree: true).Centre;
 
@@ -61,13 +57,12 @@ public class RealClickWindowTests
         Assert.Equal(1, settings.GetProperty("ints").GetProperty("AdsConsentGranted").GetInt32());
     }
 
-    [WindowFact]
+    [RealInputFact]
     public void Closing_the_ad_over_the_level_with_its_X_leaves_the_level_unpaused()
     {
         string dir = HostProcess.TempFolder();
         string ready = Path.Combine(dir, "ready.png");
-        string script = Path.Combine(dir, "ad.json5");
-        File.WriteAllText(script, $$"""
+        string steps = $$"""
             [
               {"wait_for": "PlayButton", "timeout": 600}, {"click": "PlayButton"},
               {"wait_for": "Level1Button", "timeout": 600}, {"click": "Level1Button"},
@@ -80,10 +75,9 @@ public class RealClickWindowTests
               {"wait_for": "PausePanel", "timeout": 5},
               {"quit": true}
             ]
-            """);
+            """;
         using var screen = PrivateDisplay.Start();
-        var host = screen.Host("--data-dir", dir, "--fixed-step", "--set", "AdsConsentStatus=Obtained", "--script", script);
-        string window = screen.FindWindow(host);
+        var (host, window) = screen.Play(dir, steps, "--fixed-step", "--set", "AdsConsentStatus=Obtained");
         WaitFor(ready, host, "the ad never became closable");
 
         // A held click on the X, in the corner where the pause button lies under the ad.

@@ -24,7 +24,7 @@ internal sealed class SoundServer : IDisposable
     public string Recording { get; }
 
     /// <summary>Whether the programs a server and a recording need are installed.</summary>
-    public static bool Installed => OperatingSystem.IsLinux() && OnPath("pulseaudio") && OnPath("parec") && OnPath("pactl");
+    public static bool Installed => OperatingSystem.IsLinux() && Programs.OnPath("pulseaudio") && Programs.OnPath("parec") && Programs.OnPath("pactl");
 
     /// <summary>The environment a client needs to find this server.</summary>
     public IReadOnlyDictionary<string, string> ClientEnvironment => new Dictionary<string, string> { ["XDG_RUNTIME_DIR"] = RuntimeFolder };
@@ -140,13 +140,6 @@ internal sealed class SoundServer : IDisposable
         string errors = p.StandardError.ReadToEnd();
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException($"{program} failed: {errors}");
-    }
-
-    private static bool OnPath(string program)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-            if (dir.Length > 0 && File.Exists(Path.Combine(dir, program))) return true;
-        return false;
     }
 
     public void Dispose()

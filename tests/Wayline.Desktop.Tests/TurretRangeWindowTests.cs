@@ -11,20 +11,18 @@ public class TurretRangeWindowTests
 {
     private static readonly Vector2 Window = new(1280, 720);
 
-    [WindowFact]
+    [RealInputFact]
     public void Clicking_a_practice_drone_with_the_free_mouse_shoots_it_down()
     {
         string dir = HostProcess.TempFolder();
         string ready = Path.Combine(dir, "ready.png");
-        string script = Path.Combine(dir, "commander.json");
         // The seat is kept until the test gives it back with Q, which brings the overview's controls back.
-        File.WriteAllText(script, $$"""
+        string steps = $$"""
             [{"wait": 0.5}, {"key": "T"}, {"wait": 1}, {"screenshot": {{System.Text.Json.JsonSerializer.Serialize(ready)}}},
              {"wait_for": "Overview Controls", "timeout": 600}, {"quit": true}]
-            """);
+            """;
         using var screen = PrivateDisplay.Start();
-        var host = screen.Host("--data-dir", dir, "--scene", TurretRangeScene.Name, "--fixed-step", "--script", script);
-        string window = screen.FindWindow(host);
+        var (host, window) = screen.Play(dir, steps, "--scene", TurretRangeScene.Name, "--fixed-step");
         var at = PracticeDroneOnScreen();
         RealInput.WaitFor(ready, host, "the commander's seat never showed");
 

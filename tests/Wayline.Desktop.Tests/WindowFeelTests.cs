@@ -10,18 +10,16 @@ public class WindowFeelTests
 {
     private static string Json(string path) => System.Text.Json.JsonSerializer.Serialize(path);
 
-    [WindowFact]
+    [RealInputFact]
     public void A_quick_F11_stroke_goes_full_screen_and_the_next_comes_back()
     {
         string dir = HostProcess.TempFolder();
         string ready = Path.Combine(dir, "ready.png");
-        string script = Path.Combine(dir, "f11.json5");
         // The menu stays up until the test has seen both strokes through and presses Enter (Play): the run lasts as
         // long as the test needs, however slowly the window follows on a busy machine.
-        File.WriteAllText(script, $$"""[{"wait": 0.5}, {"screenshot": {{Json(ready)}}}, {"wait_for": "Level1Button", "timeout": 600}, {"quit": true}]""");
+        string steps = $$"""[{"wait": 0.5}, {"screenshot": {{Json(ready)}}}, {"wait_for": "Level1Button", "timeout": 600}, {"quit": true}]""";
         using var screen = PrivateDisplay.Start();
-        var host = screen.Host("--data-dir", dir, "--scene", MainMenuScene.Name, "--fixed-step", "--script", script);
-        string window = screen.FindWindow(host);
+        var (host, window) = screen.Play(dir, steps, "--scene", MainMenuScene.Name, "--fixed-step");
         WaitFor(ready, host, "the menu never showed");
         var windowed = Size(screen, window);
 
@@ -44,24 +42,22 @@ public class WindowFeelTests
         Assert.True(back, $"{backSize} after the second F11, {windowed} before");
     }
 
-    [WindowFact]
+    [RealInputFact]
     public void Another_window_taking_the_focus_pauses_the_level_until_the_player_resumes()
     {
         string dir = HostProcess.TempFolder();
         string ready = Path.Combine(dir, "ready.png");
         string paused = Path.Combine(dir, "paused.png");
-        string script = Path.Combine(dir, "focus.json5");
-        File.WriteAllText(script, $$"""
+        string steps = $$"""
             [
               {"wait_for": "PauseButton", "timeout": 600}, {"wait": 1}, {"screenshot": {{Json(ready)}}},
               {"wait_for": "PausePanel", "timeout": 600}, {"wait_real": 2}, {"screenshot": {{Json(paused)}}},
               {"click": "ResumeButton"}, {"wait": 0.5}, {"quit": true}
             ]
-            """);
+            """;
         // Not a fixed-step run: those stay in the foreground whichever window has the focus.
         using var screen = PrivateDisplay.Start();
-        var host = screen.Host("--data-dir", dir, "--scene", GameplayScene.Name, "--set", "Levels=2", "--script", script);
-        string window = screen.FindWindow(host);
+        var (host, window) = screen.Play(dir, steps, "--scene", GameplayScene.Name, "--set", "Levels=2");
         WaitFor(ready, host, "the level never showed");
         // Without a window manager nothing gives the new window the focus: the test does, as a player's click would.
         // The host must see it focused, or there is no focus for it to lose: a window that never lost the focus counts
@@ -88,26 +84,24 @@ public class WindowFeelTests
         }
     }
 
-    [WindowFact]
+    [RealInputFact]
     public void After_a_real_click_on_resume_the_mouse_turns_the_view_without_another_click()
     {
         string dir = HostProcess.TempFolder();
         string ready = Path.Combine(dir, "ready.png");
         string before = Path.Combine(dir, "before.png");
-        string script = Path.Combine(dir, "resume.json5");
         // Game time stands still while the level is paused, so the picture before the turn is taken only once the
         // resume has landed; the run then lasts until the test, done looking, pauses it again with Esc.
-        File.WriteAllText(script, $$"""
+        string steps = $$"""
             [
               {"wait_for": "PauseButton", "timeout": 600}, {"wait": 1}, {"click": "PauseButton"},
               {"wait_for": "PausePanel", "timeout": 600}, {"screenshot": {{Json(ready)}}},
               {"wait": 0.5}, {"screenshot": {{Json(before)}}},
               {"wait_for": "PausePanel", "timeout": 600}, {"quit": true}
             ]
-            """);
+            """;
         using var screen = PrivateDisplay.Start();
-        var host = screen.Host("--data-dir", dir, "--scene", GameplayScene.Name, "--set", "Levels=2", "--fixed-step", "--verbose", "--script", script);
-        string window = screen.FindWindow(host);
+        var (host, window) = screen.Play(dir, steps, "--scene", GameplayScene.Name, "--set", "Levels=2", "--fixed-step", "--verbose");
         WaitFor(ready, host, "the pause panel never showed");
         var resume = Locate(GameplayScene.Name, "ResumeButton", "Levels=2");
         screen.Xdotool("mousemove", "--window", window, Px(resume.X), Px(resume.Y), "click", "1");
