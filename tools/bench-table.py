@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
 """Reads the window benchmarks' "name: value unit" lines (and the "load:" lines bench-window.sh adds) on stdin and
-prints the frame-budget table: per level and look the walking and riding frame rates, p99 and bytes per frame,
+prints the frame-budget table: per level and look the walking and riding frame rates, p99, missed frames (capped) and bytes per frame,
 then the retries, the start-up and the render ratios, each with the load average it was measured under."""
 import re
 import sys
@@ -27,13 +27,15 @@ def get(name):
 levels = sorted({(int(m.group(1)), m.group(2)) for k in figures if (m := re.match(r"^level(\d)_([a-z]+)_uncapped_fps$", k))},
                 key=lambda x: (["low", "medium", "high"].index(x[1]) if x[1] in ["low", "medium", "high"] else 9, x[0]))
 if levels:
-    print("| level | look | walk fps | walk p99 ms | capped fps | capped p99 ms | ride fps | ride p99 ms | ride capped fps | ride capped p99 ms | bytes/frame (most) | load average |")
-    print("|---|---|---|---|---|---|---|---|---|---|---|---|")
+    print("| level | look | walk fps | walk p99 ms | capped fps | capped p99 ms | capped missed | ride fps | ride p99 ms | ride capped fps | ride capped p99 ms | ride capped missed | bytes/frame (most) | load average |")
+    print("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|")
     for level, look in levels:
         p = f"level{level}_{look}"
         most = max((float(get(f"{p}_{phase}_allocated") or 0) for phase in ["uncapped", "capped", "ride_uncapped", "ride_capped"]), default=0)
         print(f"| {level} | {look} | {get(p + '_uncapped_fps')} | {get(p + '_uncapped_p99')} | {get(p + '_capped_fps')} | {get(p + '_capped_p99')} | "
+              f"{get(p + '_capped_missed')} | "
               f"{get(p + '_ride_uncapped_fps')} | {get(p + '_ride_uncapped_p99')} | {get(p + '_ride_capped_fps')} | {get(p + '_ride_capped_p99')} | "
+              f"{get(p + '_ride_capped_missed')} | "
               f"{most:.1f} | {loads.get(p + '_uncapped_fps', '?')} |")
     print()
 

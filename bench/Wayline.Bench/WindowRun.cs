@@ -34,10 +34,10 @@ internal sealed class WindowRun : IDisposable
         return rest.ToArray();
     }
 
-    /// <summary>Opens the window and starts the gameplay scene at <paramref name="level"/>, with a graphics setting or the machine's default.</summary>
-    public static WindowRun Gameplay(int level, string dataDir, GraphicsQuality? graphics = null)
+    /// <summary>Opens the window and starts the gameplay scene at <paramref name="level"/>, with a graphics setting or the machine's default, and the picture's scale held or (null) following the cost.</summary>
+    public static WindowRun Gameplay(int level, string dataDir, GraphicsQuality? graphics = null, float? renderScale = null)
     {
-        var options = new HostOptions { DataDir = dataDir, Scene = GameplayScene.Name };
+        var options = new HostOptions { DataDir = dataDir, Scene = GameplayScene.Name, RenderScale = renderScale };
         options.Settings.Add((GameSettings.Levels, level.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         if (graphics != null) options.Settings.Add((GameSettings.Graphics, ((int)graphics).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         WindowHost.OpenWindow(options);
@@ -113,11 +113,21 @@ internal sealed class WindowRun : IDisposable
         int slowCount = frames - ((int)Math.Ceiling(frames * 0.99) - 1);
         for (int i = 0; i < frames; i++) all += parts[i];
         for (int i = frames - slowCount; i < frames; i++) slow += parts[order[i]];
+        int missed = 0;
+        for (int i = 0; i < frames; i++)
+            if (times[i] > MissedAfterMs) missed++;
+        var swaps = new double[frames];
+        var landed = new double[frames];
+        for (int i = 0; i < frames; i++) { swaps[i] = parts[i].Swap; landed[i] = parts[i].Landed; }
+        Array.Sort(swaps);
+        Array.Sort(landed);
         Array.Sort(times);
-        return new Figures(frames / total, times[(int)Math.Ceiling(frames * 0.99) - 1], times[^1], calls / (double)frames,
+        return new Figures(frames / total, times[Percentile(frames, 0.99)], times[^1], calls / (double)frames,
             allocated / (double)frames, GC.CollectionCount(0) - gcs,
             (Host.StepBytes - stepBytes) / (double)frames, (Host.DrawBytes - drawBytes) / (double)frames,
-            all.Over(frames), slow.Over(slowCount));
+            all.Over(frames), slow.Over(slowCount), missed,
+            new Spread(swaps[Percentile(frames, 0.5)], swaps[Percentile(frames, 0.99)], swaps[^1]),
+            new Spread(landed[Percentile(frames, 0.5)], landed[Percentile(frames, 0.99)], landed[^1]));
     }
 
     private static void PrintAllocatingFrames(int warmup, long[] frame, long[] step, long[] draw)
@@ -130,6 +140,11 @@ internal sealed class WindowRun : IDisposable
         }
     }
 
+    /// <summary>One 60 Hz refresh and a millisecond's grace: a picture later than this after the one before leaves a refresh showing the old picture again.</summary>
+    public const double MissedAfterMs = 1000.0 / 60.0 + 1.0;
+
+    private static int Percentile(int count, double p) => (int)Math.Ceiling(count * p) - 1;
+
     public void Dispose()
     {
         Host.Dispose();
@@ -140,13 +155,17 @@ internal sealed class WindowRun : IDisposable
 
 /// <summary>One measured run of frames.</summary>
 internal readonly record struct Figures(double Fps, double P99Ms, double WorstMs, double DrawCalls, double BytesPerFrame, int Collections,
-    double StepBytesPerFrame, double DrawBytesPerFrame, FrameParts Mean, FrameParts Slowest)
+    double StepBytesPerFrame, double DrawBytesPerFrame, FrameParts Mean, FrameParts Slowest, int Missed, Spread Swap, Spread Landed)
 {
     public void Print(string name)
     {
         Console.WriteLine($"{name}_fps: {Fps:F1} fps");
         Console.WriteLine($"{name}_p99: {P99Ms:F2} ms");
         Console.WriteLine($"{name}_worst: {WorstMs:F2} ms");
+        Console.WriteLine($"{name}_missed: {Missed} frames (a picture more than {WindowRun.MissedAfterMs:F1} ms after the one before)");
+        Console.WriteLine($"{name}_swap_spread: median {Swap.Median:F2}, p99 {Swap.P99:F2}, worst {Swap.Worst:F2} ms");
+        if (Landed.Worst != 0 || Landed.Median != 0)
+            Console.WriteLine($"{name}_landed: median {Landed.Median:F2}, p99 {Landed.P99:F2}, worst {Landed.Worst:F2} ms past the grid point");
         Console.WriteLine($"{name}_draw_calls: {DrawCalls:F0} calls");
         Console.WriteLine($"{name}_allocated: {BytesPerFrame:F1} bytes/frame (step {StepBytesPerFrame:F1}, drawing {DrawBytesPerFrame:F1})");
         Console.WriteLine($"{name}_collections: {Collections} gen0");
@@ -157,3 +176,6 @@ internal readonly record struct Figures(double Fps, double P99Ms, double WorstMs
     private static string Describe(FrameParts p) =>
         $"step {p.Step:F2}, draw {p.Draw:F2}, finish {p.Finish:F2}, wait {p.Wait:F2}, swap {p.Swap:F2}, total {p.Total:F2} (left the wait {p.Late:F2} past its slot)";
 }
+
+/// <summary>The middle, the 99th percentile and the largest of a figure over a run of frames, in milliseconds.</summary>
+internal readonly record struct Spread(double Median, double P99, double Worst);

@@ -19,6 +19,8 @@ internal sealed class HostOptions
     public bool Help;
     public string? RemoteConfig;
     public bool Verbose;
+    /// <summary>The 3D picture's fixed scale of the window; null lets it follow the frames' cost.</summary>
+    public float? RenderScale;
 }
 
 /// <summary>Reads the command line into <see cref="HostOptions"/>; a mistake is an exception with a message for the user.</summary>
@@ -37,6 +39,10 @@ internal static class CommandLine
                                 a float or a text; the game's own keys take only their type
                                 and range (Levels 0 to 6, Volume 0 to 1, ...); repeatable
                                 (--set Levels=3 --scene Gameplay)
+          --render-scale S      the 3D picture's size as a fraction of the window's, 0.5 to 1
+                                (texts and buttons stay sharp); "auto" (the default) lowers it
+                                at Medium and High while frames take too long and raises it
+                                again when there is room
           --frames N            quit after N frames
           --screenshot FILE     save a PNG of the last frame to FILE before quitting
           --fixed-step          advance exactly 1/60 s of game time per frame
@@ -48,6 +54,8 @@ internal static class CommandLine
                                                                       (AdClose, ConsentAgree, ConsentDecline press
                                                                       the ad layer's controls)
                                   {"wait_for": "ObjectName", "timeout": s}   (AdClose: until the ad can be closed)
+                                  {"wait_gone": "ObjectName", "timeout": s}  until it is no longer active
+                                                                      (AdClose: until the ad is closed)
                                   {"key": "E", "hold": s}             hold a key
                                   {"axis": "Horizontal", "value": 1, "hold": s}
                                   {"screenshot": "path.png"}
@@ -88,6 +96,7 @@ internal static class CommandLine
                 case "--size": (o.Width, o.Height) = ParseSize(Value()); break;
                 case "--set": o.Settings.Add(ParseSetting(Value())); break;
                 case "--frames": o.Frames = ParseFrames(Value()); break;
+                case "--render-scale": o.RenderScale = ParseRenderScale(Value()); break;
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--script": o.Script = Value(); break;
@@ -128,6 +137,13 @@ internal static class CommandLine
         if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeFile))
             return uri.AbsoluteUri;
         throw new UsageException($"--remote-config wants an http, https or file address, not \"{text}\"");
+    }
+
+    private static float? ParseRenderScale(string text)
+    {
+        if (text == "auto") return null;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f is >= 0.5f and <= 1f) return f;
+        throw new UsageException($"--render-scale wants \"auto\" or a fraction from 0.5 to 1, such as 0.75, not \"{text}\"");
     }
 
     private static int ParseFrames(string text)

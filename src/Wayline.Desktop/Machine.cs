@@ -17,8 +17,9 @@ internal static class Machine
     /// <summary>The highest look likely to keep the busiest level at 60 frames a second.</summary>
     /// <remarks>
     /// Measured with the levels benchmark on Mesa's software renderer (llvmpipe) at 1280x720, Medium fell short of 60 fps
-    /// in the village of level 0, so a software renderer starts at Low. A graphics card starts at High, and
-    /// <see cref="GraphicsGovernor"/> steps down where it cannot hold it.
+    /// in the busiest levels even with its picture at the smallest scale, so a software renderer starts at Low. A graphics
+    /// card starts at High; where it cannot hold it, the picture's scale gives way first and then
+    /// <see cref="GraphicsGovernor"/> steps the look down.
     /// </remarks>
     public static GraphicsQuality RecommendedGraphics(bool gpu) => gpu ? GraphicsQuality.High : GraphicsQuality.Low;
 }

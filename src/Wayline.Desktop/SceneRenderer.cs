@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Wayline.Platform;
 using PCamera = Wayline.Platform.Camera;
@@ -19,16 +20,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    // Of the window's width and height, the 3D picture's at Medium.
-    private const float MediumScale = 0.75f;
-
     private static readonly PColor NoCamera = new(0.08f, 0.09f, 0.11f);
 
     private readonly Shaders _shaders = new();
     private readonly GpuMeshes _meshes = new();
     private readonly StaticBatcher _batcher = new();
-    private readonly Raylib_cs.Mesh _skyMesh;
-    private readonly Raylib_cs.Mesh _plainSky = SkyDome.Upload();
+    private readonly Raylib_cs.Mesh _sky = SkyDome.Upload();
     private LookRenderer? _looks;
     private bool _shaded;
     private Material _material;
@@ -36,6 +33,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material _sceneryMaterial;
     private readonly InstanceBatches _instances = new();
     private readonly ScaledView _scaled = new();
+    private GraphicsQuality? _scaleLook;
+    private float? _heldScale;
+    private float _loggedScale = 1f;
     private Material _skyMaterial;
     private Material _outlineMaterial;
     private long _prepared = -1;
@@ -44,8 +44,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The light particles take this frame; null in the Low look, where they keep their own colours.</summary>
     public Vector3? ParticleLight { get; private set; }
 
+    /// <summary>Draws the plain sky after the scene as the shaded looks do, behind cleared buffers (benchmarks compare the two orders).</summary>
+    internal bool SkyLast { get; set; }
+
     /// <summary>Draw calls of the last frame (merged chunks count once).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>The 3D picture's scale of the window, following what the frames cost at Medium and High.</summary>
+    public PictureScale Picture { get; } = new();
+
+    /// <summary>A scale the picture keeps whatever the look and the frames' cost; null lets it follow the cost.</summary>
+    public float? HeldScale
+    {
+        get => _heldScale;
+        set { _heldScale = value; _scaleLook = null; }
+    }
 
     public SceneRenderer()
     {
@@ -59,9 +72,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _skyMaterial.Shader = _shaders.Sky;
         _outlineMaterial = Raylib.LoadMaterialDefault();
         _outlineMaterial.Shader = _shaders.Outline;
-        // Fine rings where the gradient bends most, near the horizon.
-        var sphere = MeshShapes.Sphere(1f, 96, 24);
-        _skyMesh = GpuMeshes.Upload(sphere.Positions, sphere.Normals, sphere.Colors, sphere.Indices, Matrix4x4.Identity, PColor.White, mirror: false);
     }
 
     /// <summary>Draws the 3D part of the frame; extra world drawing (particles, outlines) may follow through <paramref name="more"/>.</summary>
@@ -85,12 +95,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var quality = engine.Application.Graphics;
         UseLook(quality, world, camera, towardSun, ref calls);
         Vector2 window = screenSize;
-        bool scaled = quality == GraphicsQuality.Medium;
-        if (scaled) screenSize = _scaled.Begin(window, MediumScale);
+        FollowScale(quality, engine.Log);
+        // At full size the picture goes straight to the window, which keeps its multisampling where it has any.
+        bool scaled = ScaledView.Size(window, Picture.Scale) != ScaledView.Size(window, 1f);
+        if (scaled) screenSize = _scaled.Begin(window, Picture.Scale, Picture.Ceiling);
 
-        Raylib.ClearBackground(GlSpace.ToRaylib(camera.Clear == CameraClear.Color ? camera.ClearColor : lighting.SkyHorizon));
         float near = MathF.Max(0.01f, camera.NearClip), far = MathF.Max(near + 0.01f, camera.FarClip);
-        Rlgl.SetClipPlanes(near, far);
         Vector3 eye = camera.Transform.Position;
         var view = new Camera3D
         {
@@ -100,6 +110,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FovY = Math.Clamp(camera.FieldOfView, 1f, 179f),
             Projection = CameraProjection.Perspective,
         };
+        bool skyFirst = !_shaded && !SkyLast && camera.Clear == CameraClear.Sky && GlDepth.Available && SkyCovers(view.FovY, screenSize, near, far);
+        // A sky drawn first paints every pixel and its depth, so there is nothing to clear.
+        if (!skyFirst) Raylib.ClearBackground(GlSpace.ToRaylib(camera.Clear == CameraClear.Color ? camera.ClearColor : lighting.SkyHorizon));
+        Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(view);
         SetLighting(world, lighting, fog, eye, towardSun, sunColor);
 
@@ -107,11 +121,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The engine's front faces are clockwise on screen; raylib's own shapes are counter-clockwise.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFront);
+        if (skyFirst) DrawSkyFirst(eye, far, lighting, towardSun, sunColor);
         _batcher.Draw(_shaded ? _material : _sceneryMaterial, sight, eye, ref calls);
         DrawRenderers(sight, transparent: false, ref calls);
         if (_shaded) _looks!.DrawContacts(world, eye);
         DrawOutlines(engine.FindSystem<OutlineSet>(), world, sight, screenSize, ref calls);
-        if (camera.Clear == CameraClear.Sky) DrawSky(eye, far, lighting, towardSun, sunColor);
+        if (camera.Clear == CameraClear.Sky && !skyFirst) DrawSky(eye, far, lighting, towardSun, sunColor);
         DrawRenderers(sight, transparent: true, ref calls);
         Rlgl.SetCullFace(CullBack);
         DrawLines(world);
@@ -123,8 +138,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = calls;
     }
 
-    // After the opaque scene, so the depth test spares the pixels it would cover; just inside the far plane.
-    private void DrawSky(Vector3 eye, float far, SceneLighting lighting, Vector3 towardSun, Vector3 sunColor)
+    // Medium starts at three quarters of the window (little over half the pixels) and may go from 0.6 to full size;
+    // High starts at full size and goes no lower than three quarters, below which its fine patterns smear; Low is
+    // cheap enough to stay sharp.
+    private void FollowScale(GraphicsQuality quality, Log log)
+    {
+        if (Picture.Scale != _loggedScale)
+        {
+            _loggedScale = Picture.Scale;
+            // Only a verbose run hears of each step (the text would be made for nothing otherwise).
+            if (log.ConsoleLevel <= LogLevel.Debug || log.FileLevel <= LogLevel.Debug) log.Debug($"picture scale: {_loggedScale:F2} of the window");
+        }
+        if (quality == _scaleLook) return;
+        _scaleLook = quality;
+        if (_heldScale is float held) Picture.Hold(held);
+        else if (quality == GraphicsQuality.Medium) Picture.Range(0.6f, 0.75f, 1f);
+        else if (quality == GraphicsQuality.High) Picture.Range(0.75f, 1f, 1f);
+        else Picture.Hold(1f);
+    }
+
+    // The plain sky's pixels cost less than the depth tests they would take after the scene, and painting the whole
+    // view with the sky and its depth takes the place of both clears; what lies behind the dome stays hidden, as it
+    // did when the sky came after it.
+    private void DrawSkyFirst(Vector3 eye, float far, SceneLighting lighting, Vector3 towardSun, Vector3 sunColor)
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlDepth.PassAll();
+        DrawSky(eye, far, lighting, towardSun, sunColor, writeDepth: true);
+        GlDepth.Restore();
+    }
+
+    // The dome (0.9 of the far plane away) is in front of the near plane over the whole view only when the view's
+    // corners are not too wide; a very wide view clears and draws the sky after the scene.
+    private static bool SkyCovers(float fovY, Vector2 screenSize, float near, float far)
+    {
+        float tanY = MathF.Tan(fovY * MathF.PI / 360f);
+        float tanX = tanY * screenSize.X / MathF.Max(1f, screenSize.Y);
+        float cornerCos = 1f / MathF.Sqrt(1f + tanX * tanX + tanY * tanY);
+        return far * 0.8f * cornerCos > near * 2f;
+    }
+
+    // Just inside the far plane. The shaded skies come after the opaque scene, so the depth test spares the pixels it
+    // would cover: their pixels cost more than a depth test.
+    private void DrawSky(Vector3 eye, float far, SceneLighting lighting, Vector3 towardSun, Vector3 sunColor, bool writeDepth = false)
     {
         if (_shaded) _looks!.SetSky(lighting, towardSun, sunColor);
         else _shaders.SetSky(GlSpace.Rgb(lighting.SkyTop), GlSpace.Rgb(lighting.SkyHorizon), GlSpace.Rgb(lighting.SkyGround));
@@ -132,9 +188,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float radius = far * 0.9f;
         var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
+        if (!writeDepth) Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(_shaded ? _skyMesh : _plainSky, _skyMaterial, GlSpace.Model(model));
+        Raylib.DrawMesh(_sky, _skyMaterial, GlSpace.Model(model));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -172,6 +228,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // When the renderers change, whatever may be drawn alone is uploaded and given room in its instance group, so the
     // frame that first sees it (walking into a new part of a level) neither uploads nor allocates.
+    // Runs once per load: too seldom for the runtime to optimize it later, so it is optimized from its first call and a
+    // retry neither runs it slowly nor stops to compile its loops.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Prepare(RenderWorld world)
     {
         if (world.SceneryVersion == _prepared) return;
@@ -277,8 +336,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _scaled.Dispose();
         _batcher.Dispose();
         _meshes.Dispose();
-        Raylib.UnloadMesh(_skyMesh);
-        Raylib.UnloadMesh(_plainSky);
+        Raylib.UnloadMesh(_sky);
         _shaders.Dispose();
     }
 }

@@ -64,6 +64,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         _text = new TextPainter(log);
         _ui = new UiRenderer(_text);
         _sound = RaylibSound.Open(log);
+        _renderer.HeldScale = options.RenderScale;
     }
 
     public static int Run(HostOptions options)
@@ -84,12 +85,13 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     /// <summary>Opens the game's window (multisampled where a graphics card is likely).</summary>
     internal static void OpenWindow(HostOptions options)
     {
+        if (DisplayCheck.Problem() is { } problem) throw new NoWindowException(problem);
         // Full collections run beside the frames rather than stopping one of them.
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Machine.LikelyGpu() ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, $"Wayline {Wayline.Game.GameVersion.Text}");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display? try --headless)");
+        if (!Raylib.IsWindowReady()) throw new NoWindowException("could not open a window (is there a display? --headless runs without one)");
         NativeCalls.BindInBackground();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Math.Min(320, options.Width), Math.Min(180, options.Height));
@@ -151,7 +153,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         long stepBytes = GC.GetAllocatedBytesForCurrentThread();
         StepBytes += stepBytes - bytes;
         LastStep = Stopwatch.GetElapsedTime(stepStart, stepEnd);
-        if (!_options.FixedStep) _governor.Observe(engine, frameSeconds);
+        if (!_options.FixedStep) _governor.Observe(engine, frameSeconds, _renderer.Picture.AtFloor);
         FollowTargetRate(engine);
         try { _pages.Poll(engine.Application); }
         catch (Exception e) { engine.Faults.Report(typeof(PageOpener), nameof(PageOpener), "while watching the browser's launcher", e); }
@@ -163,7 +165,10 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         long frameEnd = Stopwatch.GetTimestamp();
         LastDraw = Stopwatch.GetElapsedTime(stepEnd, frameEnd);
         LastParts = new FrameParts(Ms(frameStart, stepEnd), Ms(stepEnd, _drawn), Ms(_drawn, _finished), Ms(_finished, _waited), Ms(_waited, frameEnd),
-            _pacer.Waits ? Ms(0, _pacer.LastLate) : 0);
+            _pacer.Waits ? Ms(0, _pacer.LastLate) : 0, _pacer.Waits ? Ms(_pacer.Slot, frameEnd) : 0);
+        // Everything the picture took but the pacer's wait; uncapped, the driver finishes it in the swap.
+        if (!_options.FixedStep)
+            _renderer.Picture.Observe((LastParts.Draw + LastParts.Finish + LastParts.Swap) / 1000.0, PictureScale.Budget(engine.Time.TargetFrameRate));
         DrawBytes += GC.GetAllocatedBytesForCurrentThread() - stepBytes;
         if (_frames == 1) engine.Log.Info($"first frame on screen {SinceProcessStart():F0} ms after the process started");
         return last;
@@ -271,6 +276,8 @@ internal sealed class WindowHost : IWorldPass, IDisposable
             _waited = Stopwatch.GetTimestamp();
         }
         Raylib.EndDrawing();
+        // The next waits end early by what a present takes, so the picture, not the start of its copy, meets the grid.
+        if (_pacer.Waits) _pacer.Presented(Stopwatch.GetTimestamp() - _waited);
     }
 
     public void DrawWorld(Engine engine, Wayline.Platform.Camera camera)

@@ -12,11 +12,30 @@ public class CommandLineTests
     [InlineData("--set", "=3", "--headless")]
     [InlineData("--remote-config", "ftp://example.com/config.json", "--headless")]
     [InlineData("--remote-config", "config.json", "--headless")]
+    [InlineData("--render-scale", "0.4", "--headless")]
+    [InlineData("--render-scale", "1.5", "--headless")]
+    [InlineData("--render-scale", "nan", "--headless")]
+    [InlineData("--render-scale", "dynamic", "--headless")]
     public void Bad_arguments_exit_2_with_a_message(params string[] args)
     {
         var result = HostProcess.Run(args);
         Assert.True(result.ExitCode == 2, result.ToString());
         Assert.StartsWith("wayline: ", result.Errors);
+    }
+
+    // Without a display raylib's window took the whole process down (a segmentation fault, no word why).
+    [Theory]
+    [InlineData("")]
+    [InlineData(":975")]
+    public void Without_a_reachable_display_the_window_says_so_and_exits_1(string display)
+    {
+        string dir = HostProcess.TempFolder();
+        var result = HostProcess.RunWith(new Dictionary<string, string> { ["DISPLAY"] = display }, "--data-dir", dir, "--frames", "5");
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.StartsWith("wayline: ", result.Errors);
+        Assert.Contains(display == "" ? "DISPLAY is not set" : "cannot reach the display \":975\"", result.Errors);
+        Assert.Contains("--headless", result.Errors);
+        Assert.DoesNotContain("unexpected fault", result.Errors);
     }
 
     [Theory]

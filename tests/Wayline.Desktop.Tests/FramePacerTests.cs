@@ -52,6 +52,55 @@ public class FramePacerTests
         Assert.InRange(clock.Ms(pacer.LastLate), 0.0, 0.2);
     }
 
+    // Each frame: 5 ms of work, the wait, then a present of the given length that the pacer is told of.
+    private static double[] PictureTimes(FakeClock clock, FramePacer pacer, Func<int, double> present, int frames)
+    {
+        long start = clock.Now;
+        var ends = new double[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            clock.Work(5.0);
+            pacer.Wait();
+            long before = clock.Now;
+            clock.Work(present(i));
+            pacer.Presented(clock.Now - before);
+            ends[i] = clock.Ms(clock.Now - start);
+        }
+        return ends;
+    }
+
+    [Fact]
+    public void The_wait_learns_how_long_a_present_takes_so_the_picture_reaches_the_window_on_the_grid()
+    {
+        var clock = new FakeClock();
+        var pacer = new FramePacer(clock.Read, clock.Sleep) { Rate = 60 };
+        var ends = PictureTimes(clock, pacer, _ => 0.8, 120);
+        // The first frame starts the grid at the end of its wait; its picture came 0.8 ms later.
+        Assert.InRange(ends[0], 5.7, 5.9);
+        double grid = ends[0] - 0.8;
+        for (int i = 100; i < ends.Length; i++)
+            Assert.InRange(ends[i] - (grid + i * 1000.0 / 60.0), -0.05, 0.05);
+        Assert.InRange(clock.Ms(pacer.Lead), 0.75, 0.85);
+    }
+
+    [Fact]
+    public void One_slow_present_hardly_moves_the_aim_and_a_lead_never_passes_a_quarter_of_the_period()
+    {
+        var clock = new FakeClock();
+        var pacer = new FramePacer(clock.Read, clock.Sleep) { Rate = 60 };
+        // Settled at 0.8 ms, then one copy of 6 ms.
+        var ends = PictureTimes(clock, pacer, i => i == 100 ? 6.0 : 0.8, 110);
+        double grid = ends[0] - 0.8;
+        Assert.InRange(clock.Ms(pacer.Lead), 0.75, 0.9);
+        for (int i = 101; i < ends.Length; i++)
+            Assert.InRange(ends[i] - (grid + i * 1000.0 / 60.0), -0.1, 0.05);
+
+        var slow = new FakeClock();
+        var stuck = new FramePacer(slow.Read, slow.Sleep) { Rate = 60 };
+        PictureTimes(slow, stuck, _ => 9.0, 600);
+        Assert.InRange(slow.Ms(stuck.Lead), 4.1, 1000.0 / 60.0 / 4.0 + 0.01);
+    }
+
     [Fact]
     public void Without_a_rate_the_pacer_does_not_wait()
     {

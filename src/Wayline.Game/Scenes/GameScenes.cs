@@ -12,8 +12,9 @@ public static class GameScenes
     public static void Register(Engine engine, LevelTable levels)
     {
         GameLayers.Register(engine);
-        engine.Settings.Define(GameSettings.Rules);
-        if (levels != LevelTable.Standard) engine.Settings.Define([GameSettings.LevelsRule(levels)]);
+        // The table's own rules alone: defining a key brings the stored value into its range at once, so the standard
+        // table's rule first would cut a stored level past its end back for good.
+        engine.Settings.Define(levels == LevelTable.Standard ? GameSettings.Rules : GameSettings.RulesFor(levels));
         engine.Scenes.Register(SplashScene.Name, 0, SplashScene.Build);
         engine.Scenes.Register(MainMenuScene.Name, 1, MainMenuScene.Build);
         engine.Scenes.Register(LevelSelectionScene.Name, 2, scene => LevelSelectionScene.Build(scene, levels));

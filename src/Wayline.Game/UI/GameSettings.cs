@@ -38,9 +38,12 @@ public static class GameSettings
     public const float DefaultFieldOfView = 60f;
 
     /// <summary>Every stored key with its type, range and default: the loader, the command line and the settings panel go by it.</summary>
-    public static readonly IReadOnlyList<SettingRule> Rules =
+    public static readonly IReadOnlyList<SettingRule> Rules = RulesFor(LevelTable.Standard);
+
+    /// <summary>The stored keys' rules for a game of <paramref name="levels"/>: the stored level is one of its levels.</summary>
+    public static IReadOnlyList<SettingRule> RulesFor(LevelTable levels) =>
     [
-        LevelsRule(LevelTable.Standard),
+        SettingRule.Int(Levels, 0, levels.Count - 1),
         SettingRule.Float(Volume, 0f, 1f, 1f),
         SettingRule.Float(MouseSensitivity, MinimumMouseSensitivity, MaximumMouseSensitivity, DefaultMouseSensitivity),
         SettingRule.Int(InvertLook, 0, 1),
@@ -50,9 +53,6 @@ public static class GameSettings
         SettingRule.Int(Graphics, (int)GraphicsQuality.Low, (int)GraphicsQuality.High, (int)GraphicsQuality.Medium) with { DropsOutOfRange = true },
         SettingRule.Int(OnScreenControls, (int)Wayline.Platform.OnScreenControls.Auto, (int)Wayline.Platform.OnScreenControls.Never),
     ];
-
-    /// <summary>The rule of the stored level: one of the levels of <paramref name="levels"/>.</summary>
-    public static SettingRule LevelsRule(LevelTable levels) => SettingRule.Int(Levels, 0, levels.Count - 1);
 
     /// <summary>The rule of a key of <see cref="Rules"/>.</summary>
     public static SettingRule Rule(string key)

@@ -1,7 +1,7 @@
 namespace Wayline.Platform;
 
 /// <summary>A stable sort in place for short runs whose order changes little between calls; it allocates nothing.</summary>
-internal static class InsertionSort
+public static class InsertionSort
 {
     /// <summary>Sorts <paramref name="items"/> so that no item stands before one it comes <paramref name="after"/>; equal items keep their order.</summary>
     public static void Sort<T>(Span<T> items, Func<T, T, bool> after)

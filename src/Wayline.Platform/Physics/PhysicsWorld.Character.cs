@@ -144,7 +144,9 @@ public sealed partial class PhysicsWorld
                 // The normal points from the capsule into the other shape.
                 var away = -jNormal.ToNumerics();
                 Vector3 push;
-                if (away.Y >= groundCos || away.Y > 0.05f && onOther.Y <= stepTop && WalkableAt(shape, onOther, away, stepTop, groundCos))
+                // An edge within a step of the feet is landed on even when a stride down has passed its height: a character
+                // edging up onto a tread has only its rim over it, and the fall speed's stride would otherwise push it off.
+                if (away.Y >= groundCos || away.Y > -groundCos && onOther.Y <= stepTop && WalkableAt(shape, onOther, away, stepTop, groundCos))
                 {
                     contacts |= MoveContacts.Below;
                     push = new Vector3(0f, depth / MathF.Max(away.Y, 0.25f) + _skin, 0f);

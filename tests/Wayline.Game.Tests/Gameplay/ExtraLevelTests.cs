@@ -62,6 +62,17 @@ public class ExtraLevelTests
     }
 
     [Fact]
+    public void A_stored_eighth_level_is_kept_and_set_up_when_the_game_has_eight_levels()
+    {
+        var (table, _) = WithShed();
+        using var run = new GameplayRun(storedLevel: null, settingsFile: """{"ints":{"Levels":7}}""", levels: table);
+        Assert.Equal(7, run.Engine.Settings.GetInt(GameSettings.Levels, -1));
+        Assert.Equal(7, run.Gm.CurrentLevels);
+        var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(run.Folder, "settings.json"))).RootElement;
+        Assert.Equal(7, stored.GetProperty("ints").GetProperty("Levels").GetInt32());
+    }
+
+    [Fact]
     public void An_eighth_level_made_of_one_row_plays_from_its_set_up_to_the_win_panel()
     {
         var (table, shed) = WithShed();

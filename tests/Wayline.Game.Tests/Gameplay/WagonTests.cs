@@ -83,6 +83,92 @@ public class WagonTests
         Assert.Empty(run.Errors);
     }
 
+    public enum Approach { AsHeStarts, FromTheStart, StraightOut, AlongTheTrain }
+
+    public static TheoryData<int, Approach, bool> Boardings()
+    {
+        var data = new TheoryData<int, Approach, bool>();
+        foreach (int level in new[] { 2, 4, 5, 6 })
+            foreach (var approach in Enum.GetValues<Approach>())
+                foreach (bool running in new[] { false, true })
+                    data.Add(level, approach, running);
+        return data;
+    }
+
+    // A person on the platform looks at the door and holds W (walking or running) without steering: as the level starts him
+    // (facing the wagon), from where it starts him, from straight out in front of the steps, or from along the train behind them. Whichever way he meets the
+    // steps, they take him through the door, and he stops on the floor inside.
+    [Theory]
+    [MemberData(nameof(Boardings))]
+    public void Holding_W_at_the_door_from_the_platform_boards_the_wagon(int level, Approach approach, bool running)
+    {
+        using var run = new GameplayRun(level);
+        var train = run.Gm.PlayerTrain.Transform;
+        Vector3 Local() => train.InverseTransformPoint(run.Player.Transform.Position);
+        Vector3 OnGround(float x, float z) => train.TransformPoint(new Vector3(x, 0f, z)) with { Y = 0f };
+        int side = TrainRoutes.SideFacing(run, run.Player.Transform.Position);
+        if (approach == Approach.StraightOut) run.Walk(OnGround(side * (Wagon.StepsOut + 2.5f), Wagon.DoorZ));
+        if (approach == Approach.AlongTheTrain) run.Walk(OnGround(side * (Wagon.HalfWidth + 2f), Wagon.Back + 1f));
+
+        if (approach != Approach.AsHeStarts) run.Aim(train.TransformPoint(new Vector3(side * (Wagon.HalfWidth - 0.6f), Wagon.Floor + 1.6f, Wagon.DoorZ)));
+        run.Input.SetKey(Key.LeftShift, running);
+        run.Input.SetAxis("Vertical", 1f);
+        run.Seconds(4f);
+
+        var at = Local();
+        Assert.True(MathF.Abs(at.X) < Wagon.HalfWidth - Wagon.Wall && at.Z > Wagon.Back + Wagon.Wall && at.Z < Wagon.Front,
+            $"not in the wagon after holding W: {at}");
+        Assert.InRange(at.Y, Wagon.Floor, Wagon.Floor + 0.05f);
+        Assert.True(run.Shown("GunEquipButton"));
+        Assert.Empty(run.Errors);
+    }
+
+    // What is not the way in is out of reach: walking on toward the engine from the floor, off the top of the steps, or across
+    // the track from the ground beside it, nobody comes into the engine or through it.
+    [Theory]
+    [InlineData(2, "floor")]
+    [InlineData(5, "floor")]
+    [InlineData(4, "steps")]
+    [InlineData(6, "steps")]
+    [InlineData(2, "ground")]
+    [InlineData(5, "ground")]
+    public void Nobody_walks_into_the_engine(int level, string from)
+    {
+        using var run = new GameplayRun(level);
+        var train = run.Gm.PlayerTrain.Transform;
+        Vector3 Local() => train.InverseTransformPoint(run.Player.Transform.Position);
+        Vector3 OnTrain(float x, float y, float z) => train.TransformPoint(new Vector3(x, y, z));
+        int side = TrainRoutes.SideFacing(run, run.Player.Transform.Position);
+        Vector3 goal;
+        switch (from)
+        {
+            case "floor":
+                TrainRoutes.ClimbIn(run);
+                goal = OnTrain(side * 0.6f, Wagon.Floor, Wagon.Front + 3f);
+                break;
+            case "steps":
+                TrainRoutes.ClimbIn(run);
+                run.Walk(TrainRoutes.FootOfTheSteps(run, side) with { Y = 0f });
+                run.Walk(OnTrain(side * (Wagon.HalfWidth + 0.9f), 0f, Wagon.DoorFrom - 1.6f) with { Y = 0f });
+                goal = OnTrain(side * (Wagon.HalfWidth + 0.5f), Wagon.Floor, Wagon.Front + 3f);
+                break;
+            default:
+                run.Walk(OnTrain(side * (Wagon.StepsOut + 1.5f), 0f, Wagon.Front + 2f) with { Y = 0f });
+                goal = OnTrain(-side * (Wagon.StepsOut + 3f), 0f, Wagon.Front + 2f) with { Y = 0f };
+                break;
+        }
+
+        bool through = run.WalkTo(goal, maxFrames: 240);
+
+        var at = Local();
+        Assert.False(through, $"walked to {at}");
+        bool inEngine = MathF.Abs(at.X) < Wagon.EngineHalfWidth + 0.3f && at.Z > Wagon.Front;
+        Assert.False(inEngine, $"walked into the engine: {at}");
+        if (from == "ground") Assert.True(at.X * side > Wagon.EngineHalfWidth, $"crossed the track through the engine: {at}");
+        if (from == "floor") Assert.InRange(at.Y, Wagon.Floor, Wagon.Floor + 0.05f);
+        Assert.Empty(run.Errors);
+    }
+
     // A player aims at the lever's red knob first; the ray takes the knob and the handle as well as the post, from inside the wagon.
     [Theory]
     [InlineData("start the train/Handle/Knob")]

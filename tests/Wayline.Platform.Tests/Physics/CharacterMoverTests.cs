@@ -195,6 +195,39 @@ public class CharacterMoverTests
         Assert.Equal(1.2f, mover.Transform.Position.Y, 0.05f);
     }
 
+    // Pressed against a rail in front and edging sideways onto a tread beside it, the character gains height a little each
+    // frame; the fall speed's own move must land it on the tread's edge again, not knock it back off the riser.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-22f)]
+    [InlineData(-40f)]
+    [InlineData(-200f)]
+    public void A_character_edging_along_a_rail_climbs_the_tread_beside_it_whatever_fall_speed_it_has_gathered(float fallSpeed)
+    {
+        CharacterMover mover = null!;
+        using var runner = Run(s =>
+        {
+            Ground(s);
+            Box(s, "Tread", new Vector3(0f, 0.15f, 0f), new Vector3(6f, 0.3f, 10f));
+            // The next tread up: its riser at x = 1, 0.31 over the first, 0.35 deep.
+            Box(s, "Next tread", new Vector3(1.175f, 0.46f, 0f), new Vector3(0.35f, 0.3f, 10f));
+            // A rail at waist height across the way ahead.
+            Box(s, "Rail", new Vector3(0f, 1.25f, 1.3f), new Vector3(20f, 0.7f, 0.08f));
+            var o = s.Create("Player");
+            o.Transform.Position = new Vector3(0f, 0.31f, 0f);
+            mover = o.Add<CharacterMover>(m => { m.Radius = 0.35f; m.Height = 1.8f; m.Center = new Vector3(0f, 0.9f, 0f); m.StepHeight = 0.35f; });
+            // Nearly straight at the rail: it slides along it at a twentieth of its speed.
+            o.Add<Walker>(w => { w.Mover = mover; w.Direction = Vector3.Normalize(new Vector3(0.06f, 0f, 1f)); w.Speed = 6f; w.Fall = fallSpeed; });
+        });
+
+        runner.StepSeconds(2.5f);
+
+        var at = mover.Transform.Position;
+        Assert.True(at.X > 0.8f, $"stuck against the riser at {at}");
+        Assert.InRange(at.Y, 0.58f, 0.64f);
+        Assert.True(at.Z < 0.92f, $"went through the rail to {at}");
+    }
+
     [Theory]
     [InlineData(0f, -0.001f, 0f, 0.3f, true)]    // a tiny fall on ground
     [InlineData(0.1f, 0f, 0f, 0f, true)]         // a walk without stepping

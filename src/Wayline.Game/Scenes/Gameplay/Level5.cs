@@ -18,8 +18,9 @@ public static class Level5
         var s = Builder(level);
         VillageHouse(level);
         var root = level.Root.Transform;
-        level.StartPoint(Level4.ArrivalPoint, -60f);
         gm.Lvl6PlayerTrain = TrainStop(level, "Lvl6PlayerTrain", M.CanyonStation);
+        // Off the last train by its door, the player starts facing the door again: holding W takes him back up its steps.
+        level.StartPoint(Level4.ArrivalPoint, YawToTheDoor(Level4.ArrivalPoint, gm.Lvl6PlayerTrain.Transform));
         gm.Lvl6TrainIndicator = LeverIndicator(level, "Lvl6TrainIndicator", gm.Lvl6PlayerTrain.Transform);
         gm.Lvl6EnemySpawnPoint = level.Create("Lvl6EnemySpawnPoint", M.CanyonStation + new Vector3(14f, 0f, -16f));
         Ride(level).Lvl6Waypoints = Chain(Waypoints(level, M.CanyonStation, M.TempleStation));

@@ -14,8 +14,8 @@ public static class Level6
         var gm = level.Manager;
         var s = Builder(level);
         VillageHouse(level);
-        level.StartPoint(Level5.ArrivalPoint, 180f);
         gm.Lvl7PlayerTrainSpawnPoint = TrainStop(level, "Lvl7PlayerTrainSpawnPoint", M.TempleStation);
+        level.StartPoint(Level5.ArrivalPoint, YawToTheDoor(Level5.ArrivalPoint, gm.Lvl7PlayerTrainSpawnPoint.Transform));
         gm.Lvl7TrainIndicator = LeverIndicator(level, "Lvl7TrainIndicator", gm.Lvl7PlayerTrainSpawnPoint.Transform);
         gm.Lvl7EnemySpawnPoint = level.Create("Lvl7EnemySpawnPoint", M.TempleStation + new Vector3(26f, 0f, -8f));
         Ride(level).Lvl7Waypoints = Chain(Waypoints(level, M.TempleStation, M.LineEnd));

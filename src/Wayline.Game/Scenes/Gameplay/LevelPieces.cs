@@ -55,6 +55,14 @@ public static class LevelPieces
     public static SceneObject LeverIndicator(LevelContext level, string name, Transform train) =>
         Indicator(level, name, train.TransformPoint(Wagon.Lever + new Vector3(0f, 0.75f, 0f)), active: true);
 
+    /// <summary>The yaw that looks from <paramref name="from"/> at the wagon's door on that side of a train standing at <paramref name="train"/>.</summary>
+    public static float YawToTheDoor(Vector3 from, Transform train)
+    {
+        float side = train.InverseTransformPoint(from).X < 0f ? -1f : 1f;
+        var to = train.TransformPoint(new Vector3(side * Wagon.HalfWidth, 0f, Wagon.DoorZ)) - from;
+        return MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+    }
+
     /// <summary>A marker on the track nearest <paramref name="near"/>, turned along it: where the train waits at the start of a level.</summary>
     public static SceneObject TrainStop(LevelContext level, string name, Vector3 near)
     {

@@ -542,21 +542,20 @@ public sealed partial class Scenery
         // Wagon.
         Box(new Vector3(0f, 1.05f, -1.5f), new Vector3(2.6f, 0.3f, 7f), P.WoodDark);
         Box(new Vector3(0f, 0.75f, -1.5f), new Vector3(2.2f, 0.3f, 7.2f), P.MetalDark);
-        const float wallHeight = Wagon.WallTop - Wagon.Floor, wallY = Wagon.Floor + wallHeight * 0.5f, doorWidth = Wagon.DoorTo - Wagon.DoorFrom;
+        const float wallHeight = Wagon.WallTop - Wagon.Floor, wallY = Wagon.Floor + wallHeight * 0.5f;
         for (int side = -1; side <= 1; side += 2)
         {
             float x = side * (Wagon.HalfWidth - Wagon.Wall * 0.5f);
             Box(new Vector3(x, wallY, (Wagon.Back + Wagon.DoorFrom) * 0.5f), new Vector3(Wagon.Wall, wallHeight, Wagon.DoorFrom - Wagon.Back), P.RoofRed);
             Box(new Vector3(x, wallY, (Wagon.DoorTo + Wagon.Front) * 0.5f), new Vector3(Wagon.Wall, wallHeight, Wagon.Front - Wagon.DoorTo), P.RoofRed);
             for (int w = 0; w < 2; w++) Cyl(new Vector3(side * 0.85f, 0.45f, -3.8f + w * 4.6f), 0.45f, 0.15f, P.MetalDark, 10, across);
-            // Boarding steps under the door: thin treads hung on stepped side plates.
+            // Boarding steps under the door, climbed from the side or from behind: each tread a wooden block, its front edge in metal.
             for (int k = 1; k <= Wagon.Steps; k++)
             {
-                float top = Wagon.TreadTop(k), cx = side * (Wagon.TreadIn(k) + Wagon.StepDepth * 0.5f);
-                float plate = (k == Wagon.Steps ? Wagon.Floor : Wagon.TreadTop(k + 1)) - (top - 0.1f);
-                Box(new Vector3(cx, top - 0.05f, Wagon.DoorZ), new Vector3(Wagon.StepDepth, 0.1f, doorWidth), P.WoodLight);
-                for (int end = -1; end <= 1; end += 2)
-                    Box(new Vector3(cx, top - 0.1f + plate * 0.5f, Wagon.DoorZ + end * (doorWidth * 0.5f + 0.03f)), new Vector3(Wagon.StepDepth, plate, 0.05f), P.MetalDark);
+                var (size, center) = Wagon.TreadBlock(k);
+                Box(center with { X = side * center.X }, size, P.WoodLight);
+                Box(new Vector3(side * (Wagon.TreadIn(k) + Wagon.StepDepth - 0.02f), Wagon.TreadTop(k) - 0.02f, center.Z), new Vector3(0.05f, 0.05f, size.Z + 0.01f), P.MetalDark);
+                Box(new Vector3(side * (Wagon.HalfWidth + size.X * 0.5f), Wagon.TreadTop(k) - 0.02f, Wagon.TreadBack(k) + 0.02f), new Vector3(size.X + 0.01f, 0.05f, 0.05f), P.MetalDark);
             }
         }
         Box(new Vector3(0f, wallY, Wagon.Back + Wagon.Wall * 0.5f), new Vector3(2f * Wagon.HalfWidth, wallHeight, Wagon.Wall), P.RoofRed);

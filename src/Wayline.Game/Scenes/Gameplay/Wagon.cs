@@ -5,7 +5,8 @@ namespace Wayline.Game;
 
 /// <summary>
 /// The open wagon behind the engine, in the train's own frame (forward +z, rails at y 0): a floor the rider stands on, walls
-/// to the rider's hips with a door in each side, boarding steps under each door, and the coal box between the doors. The mesh draws it; these are its solids.
+/// to the rider's hips with a door in each side, boarding steps under each door, the coal box between the doors, and the engine
+/// in front, solid from the ground up. The mesh draws it; these are its solids.
 /// </summary>
 public static class Wagon
 {
@@ -38,7 +39,13 @@ public static class Wagon
     /// </summary>
     public static readonly Vector3 Lever = new(0.75f, Floor + 0.15f, Back + Wall + 0.12f);
 
-    /// <summary>Boarding steps: treads of equal rise from the ground (the rails lie 0.35 above it) to the floor.</summary>
+    /// <summary>The engine's solid: from the wagon's front to its buffer beam, the cab's width, from the ground to over the cab's roof.</summary>
+    public const float EngineHalfWidth = 1.2f, EngineFront = 9.25f, EngineTop = 3.4f;
+
+    /// <summary>
+    /// Boarding steps: treads of equal rise from the ground (the rails lie 0.35 above it) to the floor, climbed from the side
+    /// or from behind; each higher tread is smaller, set into the corner of the door's back post, so every way up ends in the door.
+    /// </summary>
     public const int Steps = 4;
     public const float StepDepth = 0.35f;
     public static readonly float StepRise = (Floor + WorldMap.RailTop) / (Steps + 1);
@@ -49,8 +56,18 @@ public static class Wagon
     /// <summary>The top of tread <paramref name="k"/>, 1 the lowest, in the train's frame.</summary>
     public static float TreadTop(int k) => Floor - (Steps + 1 - k) * StepRise;
 
-    /// <summary>The inner edge of tread <paramref name="k"/> on the right side (the left mirrors it).</summary>
+    /// <summary>The inner edge of tread <paramref name="k"/> on the right side (the left mirrors it): where the tread above it begins.</summary>
     public static float TreadIn(int k) => HalfWidth + (Steps - k) * StepDepth;
+
+    /// <summary>The back edge of tread <paramref name="k"/>: the top tread is as wide as the door, each lower one a tread deeper behind it.</summary>
+    public static float TreadBack(int k) => DoorFrom - (Steps - k) * StepDepth;
+
+    /// <summary>Tread <paramref name="k"/> as a block from the wagon's side out to its edge, on the right side (the left mirrors x).</summary>
+    public static (Vector3 Size, Vector3 Center) TreadBlock(int k)
+    {
+        float outer = TreadIn(k) + StepDepth, back = TreadBack(k), top = TreadTop(k);
+        return (new Vector3(outer - HalfWidth, 0.3f, DoorTo - back), new Vector3((HalfWidth + outer) * 0.5f, top - 0.15f, (back + DoorTo) * 0.5f));
+    }
 
     /// <summary>The floor between the walls that a rider keeps to, less <paramref name="margin"/> all round (x and z; y is kept).</summary>
     public static Vector3 KeepInside(Vector3 local, float margin) => new(
@@ -75,10 +92,14 @@ public static class Wagon
             Solid(wagon, new Vector3(Wall, wallHeight, Front - DoorTo), new Vector3(x, Floor + wallHeight * 0.5f, (DoorTo + Front) * 0.5f));
             for (int k = 1; k <= Steps; k++)
             {
-                float top = TreadTop(k);
-                Solid(wagon, new Vector3(StepDepth, 0.3f, DoorTo - DoorFrom), new Vector3(side * (TreadIn(k) + StepDepth * 0.5f), top - 0.15f, DoorZ));
+                var (size, center) = TreadBlock(k);
+                Solid(wagon, size, center with { X = side * center.X });
             }
         }
+        // Nobody walks into the engine: not from the wagon's floor past the coal box, nor from the steps or the ground beside it.
+        float ground = -WorldMap.RailTop;
+        Solid(wagon, new Vector3(2f * EngineHalfWidth, EngineTop - ground, EngineFront - Front),
+            new Vector3(0f, (ground + EngineTop) * 0.5f, (Front + EngineFront) * 0.5f));
         return wagon;
     }
 

@@ -1,0 +1,179 @@
+using Wayline.Game;
+using Wayline.Platform;
+
+namespace Wayline.Desktop.Tests;
+
+public class PictureScaleTests
+{
+    private const double Budget = 1.0 / 60.0;
+    private const int Window = 30;
+
+    private static PictureScale Medium()
+    {
+        var scale = new PictureScale();
+        scale.Range(0.6f, 0.75f, 1f);
+        return scale;
+    }
+
+    private static void Feed(PictureScale scale, double budgetShare, int frames)
+    {
+        for (int i = 0; i < frames; i++) scale.Observe(budgetShare * Budget, Budget);
+    }
+
+    // What a software renderer's frame costs at a scale: a part that does not change with the pixels (vertices, the
+    // shadow map, the copy to the window) and one that does; both wander by a tenth over a second and a half.
+    private static void Draw(PictureScale scale, double fixedShare, double pixelShare, int frame)
+    {
+        double noise = 1.0 + 0.1 * Math.Sin(frame * 2 * Math.PI / 97);
+        scale.Observe(Budget * (fixedShare + pixelShare * scale.Scale * scale.Scale) * noise, Budget);
+    }
+
+    [Theory]
+    // Share of the budget every frame costs, half-second windows of it, the scale after them.
+    [InlineData(0.90, 1, 0.67f)]
+    [InlineData(0.90, 2, 0.6f)]
+    [InlineData(0.90, 40, 0.6f)]
+    [InlineData(0.76, 1, 0.67f)]
+    [InlineData(0.74, 40, 0.75f)]
+    [InlineData(0.60, 40, 0.75f)]
+    [InlineData(0.30, 3, 0.75f)]
+    [InlineData(0.30, 4, 0.84f)]
+    [InlineData(0.30, 8, 0.92f)]
+    [InlineData(0.30, 12, 1f)]
+    [InlineData(0.30, 40, 1f)]
+    public void A_steady_cost_steps_the_medium_picture_down_at_once_and_up_only_after_two_seconds_of_room(double share, int windows, float expected)
+    {
+        var scale = Medium();
+        Feed(scale, share, windows * Window);
+        Assert.Equal(expected, scale.Scale);
+    }
+
+    [Theory]
+    // The step at which the cost sits right on the line (three quarters of the budget), where it starts, where it settles:
+    // from above one step below the line; from below it stops short where a step up could cross it if every cost grew with the pixels.
+    [InlineData(0.84f, 1f, 0.75f)]
+    [InlineData(0.84f, 0.6f, 0.67f)]
+    [InlineData(0.75f, 0.75f, 0.67f)]
+    [InlineData(0.92f, 1f, 0.84f)]
+    [InlineData(0.92f, 0.6f, 0.75f)]
+    [InlineData(0.67f, 1f, 0.6f)]
+    public void A_cost_that_sits_on_the_line_settles_below_it_and_stays(float boundary, float start, float settled)
+    {
+        const double fixedShare = 0.15;
+        double pixelShare = (0.75 - fixedShare) / (boundary * boundary);
+        var scale = new PictureScale();
+        scale.Range(0.6f, start, 1f);
+        int frame = 0;
+        for (; frame < 60 * 60; frame++) Draw(scale, fixedShare, pixelShare, frame);
+        int changes = scale.Changes;
+        for (; frame < 60 * 300; frame++) Draw(scale, fixedShare, pixelShare, frame);
+        Assert.Equal(settled, scale.Scale);
+        Assert.Equal(changes, scale.Changes);
+        Assert.True(changes <= PictureScale.Steps.Count, $"{changes} steps to settle");
+    }
+
+    [Fact]
+    public void A_step_down_soon_after_a_step_up_doubles_the_wait_before_the_next_try()
+    {
+        var scale = Medium();
+        Feed(scale, 0.3, 4 * Window);
+        Assert.Equal(0.84f, scale.Scale);
+        Feed(scale, 0.9, Window);
+        Assert.Equal(0.75f, scale.Scale);
+        Feed(scale, 0.3, 7 * Window);
+        Assert.Equal(0.75f, scale.Scale);
+        Feed(scale, 0.3, Window);
+        Assert.Equal(0.84f, scale.Scale);
+    }
+
+    [Fact]
+    public void A_lone_slow_frame_or_a_hitch_takes_no_step()
+    {
+        var scale = Medium();
+        for (int w = 0; w < 20; w++)
+        {
+            Feed(scale, 0.5, Window - 2);
+            // A frame four times the budget counts as two; a scene loading not at all.
+            scale.Observe(4 * Budget, Budget);
+            scale.Observe(0.5, Budget);
+        }
+        Feed(scale, 0.5, 2);
+        Assert.Equal(0.75f, scale.Scale);
+        Assert.Equal(0, scale.Changes);
+    }
+
+    [Theory]
+    [InlineData(60, 1.0 / 60)]
+    [InlineData(30, 1.0 / 30)]
+    [InlineData(144, 1.0 / 144)]
+    [InlineData(0, 1.0 / 60)]
+    [InlineData(-1, 1.0 / 60)]
+    public void The_budget_is_the_target_frame_rates_frame_or_sixtieth_of_a_second_uncapped(int target, double expected) =>
+        Assert.Equal(expected, PictureScale.Budget(target), 9);
+
+    [Fact]
+    public void An_uncapped_machine_far_faster_than_60_fps_keeps_the_full_picture_rather_than_chasing_more()
+    {
+        var scale = Medium();
+        // 8 ms a frame: 125 fps uncapped, room to spare against a sixtieth of a second.
+        for (int i = 0; i < 40 * 60; i++) scale.Observe(0.002 + 0.006 * (scale.Scale * scale.Scale), PictureScale.Budget(0));
+        Assert.Equal(1f, scale.Scale);
+    }
+
+    [Fact]
+    public void A_held_scale_stays_whatever_the_frames_cost_and_leaves_the_look_to_the_governor()
+    {
+        var scale = new PictureScale();
+        scale.Hold(0.8f);
+        Feed(scale, 2.0, 40 * Window);
+        Assert.Equal(0.8f, scale.Scale);
+        Assert.True(scale.AtFloor);
+        Feed(scale, 0.1, 40 * Window);
+        Assert.Equal(0.8f, scale.Scale);
+    }
+
+    [Fact]
+    public void The_look_steps_down_only_once_the_picture_is_at_its_floor_and_frames_still_miss()
+    {
+        using var engine = new Engine(new EngineOptions { ConsoleLogLevel = LogLevel.Error });
+        engine.Application.Graphics = GraphicsQuality.Medium;
+        var scale = Medium();
+        var governor = new GraphicsGovernor();
+        int floorAt = -1;
+        for (int frame = 0; frame < 2400 && engine.Application.Graphics == GraphicsQuality.Medium; frame++)
+        {
+            governor.Observe(engine, 1f / 40f, scale.AtFloor);
+            if (engine.Application.Graphics != GraphicsQuality.Medium)
+            {
+                Assert.True(floorAt >= 0, "the look stepped down before the picture reached its floor");
+                Assert.True(frame - floorAt >= 240, $"the look stepped down {frame - floorAt} frames after the floor");
+                break;
+            }
+            scale.Observe(1.5 * Budget, Budget);
+            if (floorAt < 0 && scale.AtFloor) floorAt = frame;
+        }
+        Assert.Equal(GraphicsQuality.Low, engine.Application.Graphics);
+        Assert.Equal(0.6f, scale.Scale);
+    }
+
+    [Fact]
+    public void Slow_frames_while_the_picture_can_still_shrink_leave_the_look_alone()
+    {
+        using var engine = new Engine(new EngineOptions { ConsoleLogLevel = LogLevel.Error });
+        engine.Application.Graphics = GraphicsQuality.High;
+        var governor = new GraphicsGovernor();
+        for (int i = 0; i < 2400; i++) governor.Observe(engine, 1f / 40f, scaleAtFloor: i % 200 == 0);
+        Assert.Equal(GraphicsQuality.High, engine.Application.Graphics);
+    }
+
+    [Theory]
+    // Drawn size, texture size: where the picture is smaller, its far edges stop half a texel short of the stale texels.
+    [InlineData(960, 540, 1280, 720, 959.5f, 539.5f)]
+    [InlineData(1280, 720, 1280, 720, 1280f, 720f)]
+    [InlineData(1280, 540, 1280, 720, 1280f, 539.5f)]
+    public void The_stretched_part_of_the_texture_is_the_picture_and_nothing_past_it(int w, int h, int tw, int th, float sw, float sh)
+    {
+        var source = ScaledView.Source(w, h, tw, th);
+        Assert.Equal((0f, 0f, sw, -sh), (source.X, source.Y, source.Width, source.Height));
+    }
+}
