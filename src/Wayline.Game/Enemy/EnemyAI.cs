@@ -28,7 +28,11 @@ public sealed class EnemyAI : Behaviour
     public float Distance => dist;
 
     // A spider is cloned when it comes; its first bite, in the heat of the ride, finds the call ready.
-    protected override void OnCreate() => PrepareScheduled(nameof(SplashesOff));
+    protected override void OnCreate()
+    {
+        PrepareScheduled(nameof(SplashesOff));
+        PrepareScheduled(nameof(RanOff));
+    }
 
     protected override void OnStart() => isEnemyDead = false;
 

@@ -19,6 +19,9 @@ public sealed class EnemyHealth : Behaviour, IParticleCollisionReceiver
     private const float CorpseSeconds = 5f;
     private const float WinSeconds = 2.5f;
 
+    // Found now (the spider is cloned at its spawn), so the body's going after a death allocates nothing then.
+    protected override void OnCreate() => PrepareScheduled(nameof(TurnOffEnemy));
+
     protected override void OnStart()
     {
         Health = FullHealth;

@@ -157,7 +157,17 @@ public sealed partial class GameManager : Behaviour
     {
         Instance = this;
         Time.TargetFrameRate = 60;
+        foreach (var call in ScheduledInPlay) PrepareScheduled(call);
     }
+
+    // What the level scripts and the spider schedule on the manager, found now so each first time in play allocates nothing.
+    private static readonly string[] ScheduledInPlay =
+    [
+        nameof(LevelComplete), nameof(ControlPanelOff), nameof(smashingCameraOn), nameof(GaragDoorOpen), nameof(SmashingCameraOff),
+        nameof(Lvl1PlayerActive), nameof(Lvl2PlayerActive), nameof(Lvl2AfterInteraction), nameof(Lvl4PlayerActive),
+        nameof(Lvl3EnemySpawn), nameof(Lvl5EnemySpawn), nameof(Lvl6EnemySpawn), nameof(Lvl7EnemySpawn),
+        nameof(RocksFalls), nameof(PlayActiveAfterRocks),
+    ];
 
     protected override void OnStart()
     {

@@ -7,6 +7,13 @@ public sealed class ColliderInteraction : Behaviour, ITriggerReceiver
 {
     public SceneObject? CurrentObject;
 
+    // Level 5 schedules these on the body; found now, so that moment allocates nothing.
+    protected override void OnCreate()
+    {
+        PrepareScheduled(nameof(AttackTrain));
+        PrepareScheduled(nameof(BloodEffect));
+    }
+
     public void OnTriggerEntered(Collider other)
     {
         var gm = GameManager.Instance!;

@@ -8,6 +8,8 @@ public sealed class PlayerCheck : Behaviour
     public SceneObject Player = null!;
     public float Dist;
 
+    protected override void OnCreate() => PrepareScheduled(nameof(losePanelOn));
+
     private const float CatchDistance = 20f;
     private const float LoseDelay = 1.5f;
 

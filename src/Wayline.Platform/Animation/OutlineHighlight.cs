@@ -11,6 +11,9 @@ public sealed class OutlineHighlight : Behaviour
     /// <summary>Width in pixels at the reference resolution.</summary>
     public float Width = 4f;
 
+    /// <summary>Makes the set the host draws, with room for this outline, so the first glance at the object allocates nothing.</summary>
+    protected override void OnCreate() => Engine.GetSystem<OutlineSet>().Reserve();
+
     /// <summary>Puts the outline in the set the host draws.</summary>
     protected override void OnEnable() => Engine.GetSystem<OutlineSet>().Show(this);
     /// <summary>Takes the outline out of the set the host draws.</summary>
@@ -28,10 +31,25 @@ public sealed class OutlineSet : EngineSystem
     /// <summary>The outline at <paramref name="index"/>, 0 to Count - 1, in the order they were shown.</summary>
     public OutlineHighlight this[int index] => _shown[index];
 
+    private int _made;
+
+    internal void Reserve() => _shown.EnsureCapacity(++_made);
+
     internal void Show(OutlineHighlight outline)
     {
-        if (!_shown.Contains(outline)) _shown.Add(outline);
+        if (IndexOf(outline) < 0) _shown.Add(outline);
     }
 
-    internal void Hide(OutlineHighlight outline) => _shown.Remove(outline);
+    internal void Hide(OutlineHighlight outline)
+    {
+        int i = IndexOf(outline);
+        if (i >= 0) _shown.RemoveAt(i);
+    }
+
+    // By reference: List's own search makes an equality comparer the first time in play.
+    private int IndexOf(OutlineHighlight outline)
+    {
+        for (int i = 0; i < _shown.Count; i++) if (ReferenceEquals(_shown[i], outline)) return i;
+        return -1;
+    }
 }

@@ -78,7 +78,13 @@ public sealed class NavigationSystem : EngineSystem
 
     internal void Unregister(NavigationAgent agent)
     {
-        _agents.Remove(agent);
+        // By reference: the first agent switched off in play then makes no equality comparer.
+        for (int i = _agents.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(_agents[i], agent)) continue;
+            _agents.RemoveAt(i);
+            return;
+        }
     }
 
     /// <summary>Moves every enabled agent by the frame's game time (not while paused); an agent that throws is logged once and the rest still move.</summary>

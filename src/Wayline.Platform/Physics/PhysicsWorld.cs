@@ -146,7 +146,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (c.OwnsHost) ReleaseHost(c.Host);
             else if (c.Owner != null)
             {
-                c.Owner.Carried.Remove(c);
+                RemoveByReference(c.Owner.Carried, c);
                 ApplyMass(c.Owner);
             }
         }
@@ -154,9 +154,20 @@ public sealed partial class PhysicsWorld : EngineSystem
         c.Host = null;
         c.Owner = null;
         c.OwnsHost = false;
-        RemoveAt(_colliders, c.Slot, static (x, slot) => x.Slot = slot);
+        RemoveAt(_colliders, c.Slot, ColliderMoved);
         c.Slot = -1;
         if (!keepPairs) EndPairs(c);
+    }
+
+    // List.Remove would make an equality comparer the first time in play.
+    private static void RemoveByReference(List<Collider> list, Collider c)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(list[i], c)) continue;
+            list.RemoveAt(i);
+            return;
+        }
     }
 
     internal void Rebuild(Collider c)
@@ -199,6 +210,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         _colliderScratch.Clear();
         ApplyMass(b);
+        // Switching the body off later walks the colliders it carries: room for them now.
+        _carried.EnsureCapacity(b.Carried.Count);
     }
 
     internal void DetachBody(PhysicsBody b)
@@ -210,7 +223,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         foreach (var c in carried) Detach(c, keepPairs: true);
         ReleaseHost(b.Host);
         b.Host = null;
-        RemoveAt(_bodies, b.Slot, static (x, slot) => x.Slot = slot);
+        RemoveAt(_bodies, b.Slot, BodyMoved);
         b.Slot = -1;
         // The body may still count as switched on (it is being destroyed): its colliders must not wait for it.
         _leavingBody = b;
@@ -224,7 +237,15 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     // A body without shapes is inert: kept in the world, it spares the next collider or body switched on a new one.
-    private RigidBody TakeHost() => _spareHosts.Count > 0 ? _spareHosts.Pop() : _world.CreateRigidBody();
+    private RigidBody TakeHost()
+    {
+        if (_spareHosts.Count > 0) return _spareHosts.Pop();
+        // The spares never outnumber the hosts made, so freeing one in play never grows the stack.
+        _spareHosts.EnsureCapacity(++_hostsMade);
+        return _world.CreateRigidBody();
+    }
+
+    private int _hostsMade;
 
     private void ReleaseHost(RigidBody host)
     {
@@ -238,6 +259,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         host.AffectedByGravity = false;
         _spareHosts.Push(host);
     }
+
+    // Made with the type, not at the first leave in play (a lambda's delegate is made the first time it runs).
+    private static readonly Action<Collider, int> ColliderMoved = static (x, slot) => x.Slot = slot;
+    private static readonly Action<PhysicsBody, int> BodyMoved = static (x, slot) => x.Slot = slot;
 
     // Swaps the last entry into the freed place, so that leaving the world never shifts the list.
     private static void RemoveAt<T>(List<T> list, int slot, Action<T, int> moved)

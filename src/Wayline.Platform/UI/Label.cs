@@ -142,13 +142,16 @@ public sealed class Label : UIComponent
         }
     }
 
-    /// <summary>Makes room for the lines the text can break into, so its first layout in play allocates nothing.</summary>
+    /// <summary>Makes room for the lines and colour runs of the text, so its first layout in play, or a short text set then, allocates nothing.</summary>
     internal void ReserveLines()
     {
         // A line starts at most at each space or line break, but a few lines are always kept ready for a text set later.
-        int breaks = 1;
+        int breaks = 1, tags = 0;
         foreach (char c in _plain) if (c is ' ' or '\n') breaks++;
+        foreach (char c in _text) if (c == '<') tags++;
         _lines.EnsureCapacity(Math.Clamp(breaks, SpareLines, MaxReservedLines));
+        // Each colour tag starts a run and its end another; a text set later (a name under the pointer) finds room too.
+        _runs.EnsureCapacity(Math.Clamp(tags + 1, SpareLines, MaxReservedLines));
     }
 
     private const int SpareLines = 4;

@@ -35,6 +35,35 @@ public class RideAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Theory]
+    [InlineData(4)]
+    public void TheSpidersDeathOnARideAllocatesNothing(int level)
+    {
+        using var run = new GameplayRun(level);
+        run.Engine.Log.MinimumLevel = LogLevel.Info;
+        run.Seconds(LevelTable.Standard[level].CutsceneLength + 0.5f);
+        StartRide(run.Gm, level);
+        int frame = 0;
+        for (; frame < Warmup; frame++) Step(run, frame);
+        var spider = GunRoutes.ActiveSpider(run);
+        Assert.NotNull(spider);
+        var health = spider!.Get<EnemyHealth>()!;
+
+        // The killing hit; the train speeds on and the body goes five seconds later.
+        health.Health = 0f;
+        long allocated = 0;
+        int end = frame + 7 * 60;
+        for (; frame < end; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Step(run, frame);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.True(health.IsDead);
+        Assert.False(spider.ActiveSelf, "the body did not go");
+        Assert.Equal(0, allocated);
+    }
+
     // What the lever and the gun button do, as the window benchmark does: the train runs, a spider comes, the gun fires.
     private static void StartRide(GameManager gm, int level)
     {

@@ -35,6 +35,28 @@ public class WalkAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void The_first_glance_at_a_door_and_away_allocates_nothing()
+    {
+        using var run = new GameplayRun(0);
+        run.Engine.Log.MinimumLevel = LogLevel.Info;
+        Level0Route.SitThroughTheCutscene(run);
+        run.Walk(Level0Route.BeforeTheDoor);
+        run.Input.SetAxis("Mouse Y", 0f);
+        run.Runner.Step();
+
+        // The door outlined, the pointer's name and the door button shown, then all taken back.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Aim(Level0Route.LockedWing);
+        bool offered = run.Shown("DoorOpeningButton");
+        run.Aim(Level0Route.ByTheWell);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(offered, "the door offered nothing");
+        Assert.False(run.Shown("DoorOpeningButton"));
+        Assert.Equal(0, allocated);
+    }
+
     // The run's own walk, with each frame's allocation counted.
     private static bool WalkTo(GameplayRun run, Vector3 point, ref long allocated)
     {
