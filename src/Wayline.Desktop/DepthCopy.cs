@@ -18,14 +18,14 @@ internal static unsafe class DepthCopy
     /// <summary>True when the driver's framebuffer calls could be found.</summary>
     public static bool Available => Bind != 0 && Blit != 0;
 
-    /// <summary>Copies the whole depth of <paramref name="from"/> into <paramref name="to"/>, both square framebuffers of <paramref name="size"/>.</summary>
-    public static void Copy(uint from, uint to, int size)
+    /// <summary>Copies the depth of <paramref name="from"/> inside the texel box [x0, x1) × [y0, y1) into the same place of <paramref name="to"/>.</summary>
+    public static void Copy(uint from, uint to, int x0, int y0, int x1, int y1)
     {
         var bind = (delegate* unmanaged<int, uint, void>)Bind;
         var blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)Blit;
         bind(ReadFramebuffer, from);
         bind(DrawFramebuffer, to);
-        blit(0, 0, size, size, 0, 0, size, size, DepthBit, Nearest);
+        blit(x0, y0, x1, y1, x0, y0, x1, y1, DepthBit, Nearest);
         Rlgl.DisableFramebuffer();
     }
 

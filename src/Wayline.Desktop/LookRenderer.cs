@@ -23,6 +23,9 @@ internal sealed unsafe class LookRenderer : IDisposable
     private int _frame, _movingOn = -1;
     private readonly ContactShadows _contacts = new();
     private readonly Texture2D _clouds = CloudNoise.Make();
+    // The moving things casting into this frame's map, gathered before it is opened.
+    private readonly List<MeshRenderer> _casters = new(64);
+    private readonly List<Matrix4x4> _placements = new(64);
 
     public LookRenderer()
     {
@@ -93,23 +96,29 @@ internal sealed unsafe class LookRenderer : IDisposable
     // Changes whenever the merged scenery does: a cell merged again, taken back, or gone.
     private static long SceneryKey(StaticBatcher batcher) => ((long)batcher.Merges << 40) ^ ((long)batcher.Reused << 20) ^ (batcher.ChunkCount + batcher.TileCount);
 
-    // Into a copy of the scenery's map, opened at the first moving thing near; false when none is.
+    // Into a copy of the scenery's map, brought back only where the moving things were and are; false when none is near.
     private bool CastMoving(RenderWorld world, StaticBatcher batcher, GpuMeshes meshes, ShadowMap map, ref int calls)
     {
         var area = map.Area;
-        bool open = false;
+        _casters.Clear();
+        _placements.Clear();
+        map.BeginMoving();
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!Casts(r, batcher, area, out var m)) continue;
-            if (!open) map.OpenMoving();
-            open = true;
-            Raylib.DrawMesh(meshes.Get(r.Mesh!), _depthMaterial, GlSpace.Model(m));
-            calls++;
+            if (!Casts(r, batcher, area, out var m, out var box)) continue;
+            _casters.Add(r);
+            _placements.Add(m);
+            map.AddMoving(box);
         }
-        if (open) map.End();
-        return open;
+        if (_casters.Count == 0) return false;
+        map.OpenMoving();
+        for (int i = 0; i < _casters.Count; i++)
+            Raylib.DrawMesh(meshes.Get(_casters[i].Mesh!), _depthMaterial, GlSpace.Model(_placements[i]));
+        calls += _casters.Count;
+        map.End();
+        return true;
     }
 
     private void CastMoving(RenderWorld world, StaticBatcher batcher, GpuMeshes meshes, in Bounds area, ref int calls)
@@ -118,19 +127,21 @@ internal sealed unsafe class LookRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!Casts(r, batcher, area, out var m)) continue;
+            if (!Casts(r, batcher, area, out var m, out _)) continue;
             Raylib.DrawMesh(meshes.Get(r.Mesh!), _depthMaterial, GlSpace.Model(m));
             calls++;
         }
     }
 
-    private static bool Casts(MeshRenderer r, StaticBatcher batcher, in Bounds area, out Matrix4x4 m)
+    private static bool Casts(MeshRenderer r, StaticBatcher batcher, in Bounds area, out Matrix4x4 m, out Bounds box)
     {
         m = default;
+        box = default;
         var mesh = r.Mesh;
         if (mesh == null || mesh.TriangleCount == 0 || r.DrawMaterial.Color.A < 0.999f || batcher.Contains(r)) return false;
         m = r.Transform.LocalToWorld;
-        return Overlaps(mesh.Bounds.Transformed(m), area);
+        box = mesh.Bounds.Transformed(m);
+        return Overlaps(box, area);
     }
 
     /// <summary>The frame's light, fog, shadow map and contact shadows for the surface program (values in OpenGL space).</summary>

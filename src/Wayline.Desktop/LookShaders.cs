@@ -15,6 +15,7 @@ internal static class LookShaders
         uniform mat4 matNormal;
         uniform mat4 lightViewProjection;
         uniform float shadowNormalOffset;
+        uniform float shadowBias;
 
         """;
 
@@ -42,7 +43,9 @@ internal static class LookShaders
         // Rain streaks catch the sky's light and brighten looking toward the sun.
         vec3 rainLight(vec3 toEye)
         {
-            float glint = pow(max(dot(-toEye, sunDirection), 0.0), 6.0);
+            float glint = max(dot(-toEye, sunDirection), 0.0);
+            glint *= glint;
+            glint *= glint * glint;
             return ambientColor + skyColor * 0.25 + sunColor * (0.35 + 0.8 * glint);
         }
 
@@ -62,10 +65,12 @@ internal static class LookShaders
         """ + Shaders.FogAmount;
 
     // Both surface vertex stages end here, once they have the world position, the rise and the normal n.
+    // The sun's view is orthographic, so the map's coordinates and depth are linear and can be interpolated as they are.
     private const string ShadowAndClip = """
 
             // Looked up a little off the surface, so a face does not shadow itself.
-            fragShadow = lightViewProjection * vec4(world.xyz + n * shadowNormalOffset, 1.0);
+            fragShadow = (lightViewProjection * vec4(world.xyz + n * shadowNormalOffset, 1.0)).xyz * 0.5 + 0.5;
+            fragShadow.z -= shadowBias;
             gl_Position = mvp * vec4(vertexPosition + vec3(0.0, rise, 0.0), 1.0);
         }
         """;
@@ -95,7 +100,7 @@ internal static class LookShaders
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
-        out vec4 fragShadow;
+        out vec3 fragShadow;
         out float fragSurface;
         uniform float surfaceKind;
         """ + Hash + """
@@ -129,12 +134,11 @@ internal static class LookShaders
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
-        in vec4 fragShadow;
+        in vec3 fragShadow;
         in float fragSurface;
         uniform vec4 colDiffuse;
         uniform vec3 viewPosition;
         uniform float shadowSize;
-        uniform float shadowBias;
         uniform float time;
         out vec4 finalColor;
         """ + SurfaceLight + ValueNoise + """
@@ -150,9 +154,9 @@ internal static class LookShaders
         // Medium: one filtered lookup (2x2 texels); High: a 3x3 box of them. Without driver comparison, Medium weighs four taps.
         float sunLight()
         {
-            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+            vec3 p = fragShadow;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float depth = p.z - shadowBias;
+            float depth = p.z;
             float d = 1.0 / shadowSize;
         #if defined(HIGH) && defined(COMPARE)
             float s = 0.0;
@@ -246,8 +250,9 @@ internal static class LookShaders
         }
         """;
 
-    // Medium lights each vertex and leaves the pixel only the sun's shadow and the fog: a software renderer
-    // shades pixels on every core but pays for each instruction a million times a frame.
+    // Medium lights each vertex and leaves the pixel only the sun's shadow: a software renderer shades pixels on every
+    // core but pays for each instruction a million times a frame. Its vertices are worked on one core, and it works out
+    // both sides of every branch, so the water's swell and the shine are paid at every vertex: they are kept cheap.
     public const string MediumVertex = SurfaceInputs + """
         uniform float surfaceKind;
         uniform float time;
@@ -255,9 +260,16 @@ internal static class LookShaders
         uniform vec3 viewPosition;
         out vec3 fragShade;
         out vec3 fragSun;
-        out vec4 fragShadow;
-        out vec2 fragFogAlpha;
+        out vec3 fragShadow;
+        out float fragAlpha;
         """ + SurfaceLight + Hash + """
+        // A sine of period 2π made of two parabolas: smooth enough for a swell, a fraction of the real one's cost.
+        float wave(float x)
+        {
+            float t = fract(x * 0.15915494 + 0.5) * 2.0 - 1.0;
+            return 4.0 * t * (1.0 - abs(t));
+        }
+
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -271,42 +283,46 @@ internal static class LookShaders
             if (kind == 2.0)
             {
                 // Water swells: the surface rises and falls and its normal follows the slope.
-                vec2 q = world.xz;
-                rise = 0.03 * (sin(q.x * 1.9 + time * 1.6) + sin(q.y * 2.3 - time * 1.2));
-                vec3 slope = normalize(vec3(-0.25 * cos(q.x * 1.9 + time * 1.6), 1.0, -0.25 * cos(q.y * 2.3 - time * 1.2)));
+                float a = world.x * 1.9 + time * 1.6, b = world.z * 2.3 - time * 1.2;
+                rise = 0.03 * (wave(a) + wave(b));
+                vec3 slope = normalize(vec3(-0.25 * wave(a + 1.5707963), 1.0, -0.25 * wave(b + 1.5707963)));
                 n = normalize(mix(n, slope, clamp(n.y, 0.0, 1.0)));
                 world.y += rise;
             }
             vec3 toEye = normalize(viewPosition - world.xyz);
-            if (kind == 2.0 || kind == 3.0) albedo = mix(albedo, skyColor, 0.2 + 0.4 * pow(1.0 - max(dot(n, toEye), 0.0), 2.0));
+            float facing = 1.0 - max(dot(n, toEye), 0.0);
+            if (kind == 2.0 || kind == 3.0) albedo = mix(albedo, skyColor, 0.2 + 0.4 * facing * facing);
             float diffuse = max(dot(n, sunDirection), 0.0);
             float fill = max(dot(n, -sunDirection), 0.0) * 0.15;
             float ao = wallShade(n, kind, world.y);
+            vec3 shade, sun;
             if (kind == 9.0)
             {
-                fragShade = albedo * rainLight(toEye);
-                fragSun = vec3(0.0);
+                shade = albedo * rainLight(toEye);
+                sun = vec3(0.0);
             }
             else
             {
-                fragShade = albedo * (skyShade(n, ao) + sunColor * fill * ao);
+                shade = albedo * (skyShade(n, ao) + sunColor * fill * ao);
                 float shininess = kind == 1.0 ? 40.0 : (kind == 2.0 ? 120.0 : 80.0);
                 float gloss = kind == 1.0 ? 0.5 : (kind == 2.0 ? 1.2 : (kind == 3.0 ? 0.8 : 0.0));
-                vec3 h = normalize(sunDirection + toEye);
-                fragSun = sunColor * (albedo * diffuse + gloss * pow(max(dot(n, h), 0.0), shininess) * step(0.0, dot(n, sunDirection)));
+                // Schlick's stand-in for pow(x, shininess): one division instead of a logarithm and an exponential.
+                float x = max(dot(n, normalize(sunDirection + toEye)), 0.0);
+                float shine = x / (shininess - shininess * x + x + 1e-4);
+                sun = sunColor * (albedo * diffuse + gloss * shine * step(0.0, dot(n, sunDirection)));
             }
-            float dist = distance(viewPosition, world.xyz);
-            fragFogAlpha = vec2(fogAmount(dist), base.a);
+            // The fog is folded in here, so the pixel only adds the sun where the map says it reaches.
+            float fog = fogAmount(distance(viewPosition, world.xyz));
+            fragShade = mix(shade, fogColor.rgb, fog);
+            fragSun = sun * (1.0 - fog);
+            fragAlpha = base.a;
         """ + ShadowAndClip;
 
     public const string MediumFragment = """
         in vec3 fragShade;
         in vec3 fragSun;
-        in vec4 fragShadow;
-        in vec2 fragFogAlpha;
-        uniform vec4 fogColor;
-        uniform float shadowSize;
-        uniform float shadowBias;
+        in vec3 fragShadow;
+        in float fragAlpha;
         out vec4 finalColor;
         #ifdef COMPARE
         uniform sampler2DShadow shadowMap;
@@ -314,23 +330,23 @@ internal static class LookShaders
         uniform sampler2D shadowMap;
         #endif
 
+        // Outside the map the lookup is not used, so it needs no clamping.
         float sunLight()
         {
-            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+            vec3 p = fragShadow;
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float inside = clamp(min(edge.x, edge.y) * 20.0, 0.0, 1.0);
         #ifdef COMPARE
-            float s = texture(shadowMap, vec3(clamp(p.xy, 0.0, 1.0), p.z - shadowBias));
+            float s = texture(shadowMap, p);
         #else
-            float s = step(p.z - shadowBias, texture(shadowMap, p.xy).r);
+            float s = step(p.z, texture(shadowMap, p.xy).r);
         #endif
             return p.z >= 1.0 ? 1.0 : mix(1.0, s, inside);
         }
 
         void main()
         {
-            vec3 c = fragShade + fragSun * sunLight();
-            finalColor = vec4(mix(c, fogColor.rgb, fragFogAlpha.x), fragFogAlpha.y);
+            finalColor = vec4(fragShade + fragSun * sunLight(), fragAlpha);
         }
         """;
 
@@ -345,22 +361,29 @@ internal static class LookShaders
         void main() { finalColor = vec4(1.0); }
         """;
 
-    // High works the sky out per pixel; Medium bends the gradient per vertex of the finely ringed dome and reads its
-    // clouds from a tiling noise texture, so a pixel pays for one lookup instead of the octaves.
+    // High works the sky out per pixel. Medium bends the gradient and places the clouds per vertex of the dome, whose
+    // rings crowd at the horizon where both change fastest, and leaves the pixel one noise lookup and the sun's disc.
     public const string SkyVertex = """
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        uniform float time;
         """ + SkyUniforms + """
         out vec3 direction;
         out vec3 gradient;
+        out vec3 cloudAt;
         """ + SkyGradient + """
         void main()
         {
             direction = vertexPosition;
         #ifndef HIGH
-            gradient = skyGradient(normalize(vertexPosition));
+            vec3 d = normalize(vertexPosition);
+            gradient = skyGradient(d);
+            // Clouds lie on a flat layer overhead and thin out toward the horizon; none below it.
+            vec2 p = d.xz / (max(d.y, 0.0) + 0.12) * 1.6 + vec2(time * 0.018, time * 0.007);
+            cloudAt = vec3(p, smoothstep(0.0, 0.25, d.y));
         #else
             gradient = vec3(0.0);
+            cloudAt = vec3(0.0);
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -382,48 +405,48 @@ internal static class LookShaders
     public const string SkyFragment = """
         in vec3 direction;
         in vec3 gradient;
+        in vec3 cloudAt;
         """ + SkyUniforms + """
         uniform float time;
         uniform sampler2D cloudNoise;
         uniform float cloudPeriod;
         out vec4 finalColor;
-        """ + SkyGradient + """
         #ifdef HIGH
-        """ + ValueNoise + """
+        """ + SkyGradient + ValueNoise + """
         float clouds(vec2 p)
         {
             float v = 0.0, a = 0.5;
             for (int i = 0; i < 5; i++) { v += a * noise(p); p = p * 2.03 + vec2(17.0, 9.0); a *= 0.5; }
             return v;
         }
-        #else
-        float clouds(vec2 p) { return texture(cloudNoise, p / cloudPeriod).r; }
         #endif
 
         void main()
         {
             vec3 d = normalize(direction);
-            float t = d.y;
             float toward = max(dot(d, sunDirection), 0.0);
         #ifdef HIGH
             vec3 c = skyGradient(d);
+            float v = 0.0, cover = 0.0;
+            if (d.y > 0.0)
+            {
+                v = clouds(d.xz / (d.y + 0.12) * 1.6 + vec2(time * 0.018, time * 0.007));
+                cover = smoothstep(0.5, 0.78, v) * smoothstep(0.0, 0.25, d.y);
+            }
         #else
             vec3 c = gradient;
+            float v = texture(cloudNoise, cloudAt.xy / cloudPeriod).r;
+            float cover = smoothstep(0.5, 0.78, v) * cloudAt.z;
         #endif
-            if (t > 0.0)
-            {
-                vec2 p = d.xz / (t + 0.12) * 1.6 + vec2(time * 0.018, time * 0.007);
-                float v = clouds(p);
-                float cover = smoothstep(0.5, 0.78, v) * smoothstep(0.0, 0.25, t);
-                float t2 = toward * toward, t4 = t2 * t2, t8 = t4 * t4, t16 = t8 * t8, t32 = t16 * t16, t256 = t32 * t32;
-                t256 *= t256 * t256 * t256;
-                vec3 cloud = mix(skyHorizon * 0.95, vec3(1.0), 0.55) * (0.75 + 0.35 * smoothstep(0.45, 0.9, v));
-                cloud += sunColor * 0.25 * t8;
-                c = mix(c, cloud, cover * 0.9);
-                float glow = t8 * t16 * 0.35 + t256 * 0.6;
-                float disc = smoothstep(0.9993, 0.9996, toward);
-                c += sunColor * (glow + disc * 2.0) * (1.0 - cover * 0.8);
-            }
+            float t2 = toward * toward, t4 = t2 * t2, t8 = t4 * t4, t16 = t8 * t8, t32 = t16 * t16, t256 = t32 * t32;
+            t256 *= t256 * t256 * t256;
+            vec3 cloud = mix(skyHorizon * 0.95, vec3(1.0), 0.55) * (0.75 + 0.35 * smoothstep(0.45, 0.9, v));
+            cloud += sunColor * 0.25 * t8;
+            c = mix(c, cloud, cover * 0.9);
+            float glow = t8 * t16 * 0.35 + t256 * 0.6;
+            float disc = smoothstep(0.9993, 0.9996, toward);
+            // Below the horizon the sun neither glows nor shows.
+            c += sunColor * (glow + disc * 2.0) * (1.0 - cover * 0.8) * step(0.0, d.y);
             finalColor = vec4(c, 1.0);
         }
         """;

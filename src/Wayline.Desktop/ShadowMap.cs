@@ -8,9 +8,10 @@ namespace Wayline.Desktop;
 /// <summary>The sun's depth map over a square round the camera: still scenery kept from frame to frame, moving things added each frame.</summary>
 /// <remarks>
 /// The scenery's map is drawn again only when the camera has gone a step from its centre, the sun turned or the
-/// scenery changed; a new one is drawn over a few frames behind the one in use, then takes its place. Each frame the
-/// map in use is copied and the moving things drawn into the copy, unless none is near. The square's centre is
-/// snapped to whole texels, so edges keep still from one map to the next; its far edge fades in the surface shader.
+/// scenery changed; a new one is drawn over a few frames behind the one in use, then takes its place. The moving
+/// things are drawn into a copy of the map in use, unless none is near; only the texels they covered last time and
+/// cover now are copied again, the whole map only when a new one came into use. The square's centre is snapped to
+/// whole texels, so edges keep still from one map to the next; its far edge fades in the surface shader.
 /// </remarks>
 internal sealed class ShadowMap : IDisposable
 {
@@ -25,6 +26,9 @@ internal sealed class ShadowMap : IDisposable
     private int _front;
     private bool _frontReady;
     private bool _readMoving;
+    // The copy's texels the moving things were drawn over, and which scenery map it copies (-1: none yet).
+    private Texels _drawn, _covers;
+    private int _copyOf = -1;
 
     public int Size { get; }
 
@@ -125,6 +129,9 @@ internal sealed class ShadowMap : IDisposable
             FovY = reach * 2f,
             Projection = CameraProjection.Orthographic,
         };
+        v.Centre = c;
+        v.Right = right;
+        v.Upward = upward;
         Open(_scenery[Back], v.Camera, clear: true);
         v.Matrix = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         Building = true;
@@ -142,11 +149,29 @@ internal sealed class ShadowMap : IDisposable
         Builds++;
     }
 
-    /// <summary>Copies the scenery map in use and opens the copy for the moving things.</summary>
+    /// <summary>Starts the list of texels the moving things of this frame cover.</summary>
+    public void BeginMoving() => _covers = Texels.None;
+
+    /// <summary>Adds the texels a moving thing's box (engine space) covers in the map in use.</summary>
+    public void AddMoving(in Bounds box)
+    {
+        ref readonly var v = ref _views[_front];
+        _covers = _covers.With(Texels.Covering(box, v.Centre, v.Right, v.Upward, v.Fit.Reach, Size));
+    }
+
+    /// <summary>Brings the copy back to the scenery map where the moving things were and will be, and opens it for them.</summary>
     public void OpenMoving()
     {
         Rlgl.DrawRenderBatchActive();
-        DepthCopy.Copy(_scenery[_front].Id, _withMoving.Id, Size);
+        var from = _scenery[_front].Id;
+        if (_copyOf != Builds) DepthCopy.Copy(from, _withMoving.Id, 0, 0, Size, Size);
+        else
+        {
+            var area = _drawn.With(_covers);
+            if (!area.Empty) DepthCopy.Copy(from, _withMoving.Id, area.X0, area.Y0, area.X1, area.Y1);
+        }
+        _copyOf = Builds;
+        _drawn = _covers;
         Open(_withMoving, _views[_front].Camera, clear: false);
     }
 
@@ -192,5 +217,7 @@ internal sealed class ShadowMap : IDisposable
         public Matrix4x4 Matrix;
         public ShadowFit Fit;
         public Bounds Area;
+        // The map's centre and axes in OpenGL space: a texel's place is the offset along them.
+        public Vector3 Centre, Right, Upward;
     }
 }

@@ -4,10 +4,12 @@ using PColor = Wayline.Platform.Color;
 
 namespace Wayline.Desktop;
 
-/// <summary>The plain look's sky: a unit dome whose rings sit where its gradient changes by equal steps, corners shared.</summary>
+/// <summary>The sky's dome in every look: a unit dome whose rings sit where its gradient changes by equal steps, corners shared.</summary>
 /// <remarks>
-/// The gradient is worked out per vertex and runs as a power of the height, steep at the horizon and flat overhead, so
-/// the rings crowd at the horizon and thin out above. A software rasterizer pays for every vertex of the sky each frame.
+/// The gradient is worked out per vertex (Low, Medium) and runs as a power of the height, steep at the horizon and flat
+/// overhead, so the rings crowd at the horizon and thin out above, where the Medium clouds' layer bends most too. High
+/// works everything out per pixel from the direction, which no tessellation changes. A software rasterizer pays for
+/// every vertex of the sky each frame.
 /// </remarks>
 internal static class SkyDome
 {
