@@ -82,10 +82,15 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         }
     }
 
+    private static bool _displayReached;
+
     /// <summary>Opens the game's window (multisampled where a graphics card is likely).</summary>
     internal static void OpenWindow(HostOptions options)
     {
-        using var display = DisplayCheck.Hold();
+        // Once per process: the check's own connection, opened again after raylib has closed a window, leaves raylib
+        // unable to reach the display for the next one (the benchmarks open several windows in one process).
+        using var display = _displayReached ? null : DisplayCheck.Hold();
+        _displayReached = true;
         // Full collections run beside the frames rather than stopping one of them.
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
