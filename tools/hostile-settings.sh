@@ -10,15 +10,7 @@
 # Builds the host in Release first; set WAYLINE_HOST to a built Wayline.dll to skip that.
 set -uo pipefail
 cd "$(dirname "$0")/.."
-host="${WAYLINE_HOST:-}"
-if [ -z "$host" ]; then
-  dotnet build -c Release src/Wayline.Desktop -v quiet -nologo >/dev/null || { echo "the host does not build" >&2; exit 1; }
-  host="src/Wayline.Desktop/bin/Release/net10.0/Wayline.dll"
-fi
-work="$(mktemp -d)"
-trap 'rm -rf "$work"' EXIT
-echo '{"AdsOnOff": false}' > "$work/remote.json"
-remote="file://$work/remote.json"
+. tools/headless-host.sh
 echo '[{"wait_for": "SettingsButton", "timeout": 30}, {"click": "SettingsButton"}, {"wait": 0.3},
        {"click": "SettingCloseButton"}, {"wait": 0.3}, {"quit": true}]' > "$work/settings.json"
 

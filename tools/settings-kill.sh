@@ -11,16 +11,8 @@
 set -uo pipefail
 cd "$(dirname "$0")/.."
 kills="${1:-50}"
-host="${WAYLINE_HOST:-}"
-if [ -z "$host" ]; then
-  dotnet build -c Release src/Wayline.Desktop -v quiet -nologo >/dev/null || { echo "the host does not build" >&2; exit 1; }
-  host="src/Wayline.Desktop/bin/Release/net10.0/Wayline.dll"
-fi
-work="$(mktemp -d)"
-trap 'rm -rf "$work"' EXIT
+. tools/headless-host.sh
 data="$work/data"
-echo '{"AdsOnOff": false}' > "$work/remote.json"
-remote="file://$work/remote.json"
 
 # Opens and closes the settings panel again and again: every close writes five settings.
 python3 - "$work/writes.json" <<'PY'

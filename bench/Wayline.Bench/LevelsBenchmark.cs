@@ -10,7 +10,7 @@ public sealed class LevelsBenchmark : IBenchmark
     private const int Frames = 600;
 
     public string Name => "levels";
-    public string Description => "levels 0-6 in the window (needs a display): 600 frames walking, uncapped and capped; the rides with the gun firing; LEVEL... picks levels, low/medium/high the graphics settings (default: the machine's), --trace-alloc prints each frame that allocated";
+    public string Description => "levels 0-6 in the window (needs a display): 600 frames walking, uncapped and capped; the rides with the gun firing; LEVEL... picks levels, low/medium/high the graphics settings (default: the machine's), scale=S holds the 3D picture at S of the window (default: it follows the cost), --trace-alloc prints each frame that allocated";
 
     public int Run(string[] args)
     {
@@ -18,9 +18,11 @@ public sealed class LevelsBenchmark : IBenchmark
         args = WindowRun.ReadTrace(args);
         var settings = new List<GraphicsQuality?>();
         var picked = new List<int>();
+        float? scale = null;
         foreach (var a in args)
         {
-            if (Enum.TryParse<GraphicsQuality>(a, ignoreCase: true, out var q) && !int.TryParse(a, out _)) settings.Add(q);
+            if (a.StartsWith("scale=", StringComparison.Ordinal)) scale = float.Parse(a["scale=".Length..], System.Globalization.CultureInfo.InvariantCulture);
+            else if (Enum.TryParse<GraphicsQuality>(a, ignoreCase: true, out var q) && !int.TryParse(a, out _)) settings.Add(q);
             else picked.Add(int.Parse(a));
         }
         if (settings.Count == 0) settings.Add(null);
@@ -29,15 +31,15 @@ public sealed class LevelsBenchmark : IBenchmark
             foreach (var graphics in settings)
             {
                 string data = Directory.CreateTempSubdirectory("wayline-bench-").FullName;
-                try { RunLevel(level, data, graphics); }
+                try { RunLevel(level, data, graphics, scale); }
                 finally { Directory.Delete(data, recursive: true); }
             }
         return 0;
     }
 
-    private static void RunLevel(int level, string data, GraphicsQuality? graphics)
+    private static void RunLevel(int level, string data, GraphicsQuality? graphics, float? scale)
     {
-        using var run = WindowRun.Gameplay(level, data, graphics);
+        using var run = WindowRun.Gameplay(level, data, graphics, scale);
         var gm = GameManager.Instance!;
         run.Skip(FlightLength(level) + 0.5f);
         int frame = 0;

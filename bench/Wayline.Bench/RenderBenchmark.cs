@@ -16,8 +16,8 @@ public sealed unsafe class RenderBenchmark : IBenchmark
     private const int Columns = 50;
     private const float Spacing = 3f;
     private const int Warmup = 60;
-    private const int Frames = 300;
-    private const int Rounds = 10;
+    private const int Frames = 900;
+    private const int Rounds = 30;
 
     public string Name => "render";
     public string Description => "2,000 lit boxes at 1280x720 (needs a display: xvfb-run -a): the host's renderer against a bare Raylib-cs loop";
@@ -57,7 +57,8 @@ public sealed unsafe class RenderBenchmark : IBenchmark
             using var bare = new BareLoop();
             using var merged = new BareMergedLoop();
             using var plain = new HostLoop(moving: false, plain: true);
-            Loop[] loops = [scenery, moving, bare, merged, plain];
+            using var skyLast = new HostLoop(moving: false, skyLast: true);
+            Loop[] loops = [scenery, moving, bare, merged, plain, skyLast];
             foreach (var loop in loops)
                 for (int i = 0; i < Warmup; i++) loop.Frame();
             // The loops take turns in short rounds, so a change in the machine's load falls on all of them alike.
@@ -77,6 +78,9 @@ public sealed unsafe class RenderBenchmark : IBenchmark
             // The bare loops clear to a colour; the game's scene has a sky. Like for like, the same scene clears as they do.
             Console.WriteLine($"render_host_static_plain_fps: {plain.Fps:F1} fps (the sky left out, the background cleared as the bare loops do)");
             Console.WriteLine($"render_ratio_plain_static_to_bare_merged: {plain.Fps / merged.Fps:F2} x");
+            // The plain sky painted after the scene instead of first: what the order alone is worth.
+            Console.WriteLine($"render_host_static_sky_last_fps: {skyLast.Fps:F1} fps (the sky drawn after the scene, behind cleared buffers)");
+            Console.WriteLine($"render_ratio_sky_first_to_sky_last: {scenery.Fps / skyLast.Fps:F2} x");
             Console.WriteLine($"render_host_static_parts: {scenery.Parts} ms per frame");
             Console.WriteLine($"render_host_static_plain_parts: {plain.Parts} ms per frame");
             Console.WriteLine($"render_bare_merged_parts: {merged.Parts} ms per frame");
@@ -142,8 +146,9 @@ public sealed unsafe class RenderBenchmark : IBenchmark
 
         public int DrawCalls => _renderer.DrawCalls;
 
-        public HostLoop(bool moving, bool plain = false)
+        public HostLoop(bool moving, bool plain = false, bool skyLast = false)
         {
+            _renderer.SkyLast = skyLast;
             _runner.Engine.Scenes.Register("Boxes", 0, scene => Build(scene, moving, plain));
             _runner.Load("Boxes");
             _runner.Step();

@@ -34,10 +34,10 @@ internal sealed class WindowRun : IDisposable
         return rest.ToArray();
     }
 
-    /// <summary>Opens the window and starts the gameplay scene at <paramref name="level"/>, with a graphics setting or the machine's default.</summary>
-    public static WindowRun Gameplay(int level, string dataDir, GraphicsQuality? graphics = null)
+    /// <summary>Opens the window and starts the gameplay scene at <paramref name="level"/>, with a graphics setting or the machine's default, and the picture's scale held or (null) following the cost.</summary>
+    public static WindowRun Gameplay(int level, string dataDir, GraphicsQuality? graphics = null, float? renderScale = null)
     {
-        var options = new HostOptions { DataDir = dataDir, Scene = GameplayScene.Name };
+        var options = new HostOptions { DataDir = dataDir, Scene = GameplayScene.Name, RenderScale = renderScale };
         options.Settings.Add((GameSettings.Levels, level.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         if (graphics != null) options.Settings.Add((GameSettings.Graphics, ((int)graphics).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         WindowHost.OpenWindow(options);

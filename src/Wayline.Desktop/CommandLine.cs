@@ -54,6 +54,8 @@ internal static class CommandLine
                                                                       (AdClose, ConsentAgree, ConsentDecline press
                                                                       the ad layer's controls)
                                   {"wait_for": "ObjectName", "timeout": s}   (AdClose: until the ad can be closed)
+                                  {"wait_gone": "ObjectName", "timeout": s}  until it is no longer active
+                                                                      (AdClose: until the ad is closed)
                                   {"key": "E", "hold": s}             hold a key
                                   {"axis": "Horizontal", "value": 1, "hold": s}
                                   {"screenshot": "path.png"}

@@ -12,7 +12,7 @@ internal static unsafe class GpuFinish
 {
     // raylib's loader keeps the driver's function in this slot and fills it again for every new window's context,
     // so the slot is read at each call rather than its value kept.
-    private static readonly nint* Slot = Find();
+    private static readonly nint* Slot = Find("glad_glFinish");
 
     /// <summary>Blocks until the frame's drawing is done.</summary>
     public static void Wait()
@@ -22,9 +22,10 @@ internal static unsafe class GpuFinish
         if (finish != 0) ((delegate* unmanaged<void>)finish)();
     }
 
-    private static nint* Find()
+    /// <summary>The slot where raylib's loader keeps a driver function, or null where raylib or the name is missing.</summary>
+    internal static nint* Find(string name)
     {
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return null;
-        return NativeLibrary.TryGetExport(library, "glad_glFinish", out var slot) ? (nint*)slot : null;
+        return NativeLibrary.TryGetExport(library, name, out var slot) ? (nint*)slot : null;
     }
 }

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using PColor = Wayline.Platform.Color;
@@ -133,6 +134,9 @@ internal unsafe struct MeshWriter
     }
 
     /// <summary>Appends the triangles whose corners <paramref name="indices"/> lists (all of a mesh, or some).</summary>
+    // Runs only while scenery is merged (at a load): too seldom for the runtime to optimize it later, so it is optimized
+    // from its first call and a retry neither runs it slowly nor stops to compile its loops.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Append(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<PColor> colors,
         ReadOnlySpan<int> indices, in Matrix4x4 transform, PColor tint, bool mirror, float surface = 0f)
     {

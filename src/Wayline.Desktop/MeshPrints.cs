@@ -21,6 +21,9 @@ internal static class MeshPrints
         lock (e) return e.Version == mesh.Version ? e.Print : Work(e, mesh);
     }
 
+    // Runs only while scenery is merged (at a load): too seldom for the runtime to optimize it later, so it is optimized
+    // from its first call and a retry neither runs it slowly nor stops to compile its loops.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static long Work(Entry e, PMesh mesh)
     {
         var print = new Fingerprint();

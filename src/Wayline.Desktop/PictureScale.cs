@@ -13,8 +13,10 @@ namespace Wayline.Desktop;
 /// </remarks>
 internal sealed class PictureScale
 {
+    private static readonly float[] Ladder = [0.6f, 0.67f, 0.75f, 0.84f, 0.92f, 1f];
+
     /// <summary>The scales the picture may take, of the window's width and height.</summary>
-    public static readonly float[] Steps = [0.6f, 0.67f, 0.75f, 0.84f, 0.92f, 1f];
+    public static IReadOnlyList<float> Steps => Ladder;
 
     private const double WindowSeconds = 0.5;
     private const double DownAbove = 0.75;
@@ -35,10 +37,10 @@ internal sealed class PictureScale
     private int _sinceUp = int.MaxValue;
 
     /// <summary>Of the window's width and height, the 3D picture's size now.</summary>
-    public float Scale => _moves ? Steps[_step] : _fixed;
+    public float Scale => _moves ? Ladder[_step] : _fixed;
 
     /// <summary>The largest scale the current range can reach.</summary>
-    public float Ceiling => _moves ? Steps[_ceiling] : _fixed;
+    public float Ceiling => _moves ? Ladder[_ceiling] : _fixed;
 
     /// <summary>True when the scale cannot go lower, so only a cheaper look would help a frame over budget.</summary>
     public bool AtFloor => !_moves || _step == _floor;
@@ -58,7 +60,7 @@ internal sealed class PictureScale
         if (!(floor <= start && start <= ceiling)) throw new ArgumentOutOfRangeException(nameof(start), "a range runs floor, start, ceiling, in that order");
         (_floor, _step, _ceiling) = (Nearest(floor), Nearest(start), Nearest(ceiling));
         _moves = _floor < _ceiling;
-        _fixed = Steps[_step];
+        _fixed = Ladder[_step];
         Restart();
     }
 
@@ -100,7 +102,7 @@ internal sealed class PictureScale
             return;
         }
         if (_step == _ceiling) return;
-        float ratio = Steps[_step + 1] / Steps[_step];
+        float ratio = Ladder[_step + 1] / Ladder[_step];
         if (mean * ratio * ratio >= UpBelow * budget)
         {
             _good = 0;
@@ -116,8 +118,8 @@ internal sealed class PictureScale
     private static int Nearest(float scale)
     {
         int best = 0;
-        for (int i = 1; i < Steps.Length; i++)
-            if (MathF.Abs(Steps[i] - scale) < MathF.Abs(Steps[best] - scale)) best = i;
+        for (int i = 1; i < Ladder.Length; i++)
+            if (MathF.Abs(Ladder[i] - scale) < MathF.Abs(Ladder[best] - scale)) best = i;
         return best;
     }
 

@@ -25,6 +25,11 @@ catch (UsageException e)
     Console.Error.WriteLine($"wayline: {e.Message}");
     return 2;
 }
+catch (NoWindowException e)
+{
+    Console.Error.WriteLine($"wayline: {e.Message}");
+    return 1;
+}
 catch (Exception e)
 {
     Console.Error.WriteLine($"wayline: unexpected fault: {e}");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Wayline.Platform;
 using PCamera = Wayline.Platform.Camera;
@@ -42,6 +43,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>The light particles take this frame; null in the Low look, where they keep their own colours.</summary>
     public Vector3? ParticleLight { get; private set; }
+
+    /// <summary>Draws the plain sky after the scene as the shaded looks do, behind cleared buffers (benchmarks compare the two orders).</summary>
+    internal bool SkyLast { get; set; }
 
     /// <summary>Draw calls of the last frame (merged chunks count once).</summary>
     public int DrawCalls { get; private set; }
@@ -96,9 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool scaled = ScaledView.Size(window, Picture.Scale) != ScaledView.Size(window, 1f);
         if (scaled) screenSize = _scaled.Begin(window, Picture.Scale, Picture.Ceiling);
 
-        Raylib.ClearBackground(GlSpace.ToRaylib(camera.Clear == CameraClear.Color ? camera.ClearColor : lighting.SkyHorizon));
         float near = MathF.Max(0.01f, camera.NearClip), far = MathF.Max(near + 0.01f, camera.FarClip);
-        Rlgl.SetClipPlanes(near, far);
         Vector3 eye = camera.Transform.Position;
         var view = new Camera3D
         {
@@ -108,6 +110,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FovY = Math.Clamp(camera.FieldOfView, 1f, 179f),
             Projection = CameraProjection.Perspective,
         };
+        bool skyFirst = !_shaded && !SkyLast && camera.Clear == CameraClear.Sky && GlDepth.Available && SkyCovers(view.FovY, screenSize, near, far);
+        // A sky drawn first paints every pixel and its depth, so there is nothing to clear.
+        if (!skyFirst) Raylib.ClearBackground(GlSpace.ToRaylib(camera.Clear == CameraClear.Color ? camera.ClearColor : lighting.SkyHorizon));
+        Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(view);
         SetLighting(world, lighting, fog, eye, towardSun, sunColor);
 
@@ -115,11 +121,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The engine's front faces are clockwise on screen; raylib's own shapes are counter-clockwise.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFront);
+        if (skyFirst) DrawSkyFirst(eye, far, lighting, towardSun, sunColor);
         _batcher.Draw(_shaded ? _material : _sceneryMaterial, sight, eye, ref calls);
         DrawRenderers(sight, transparent: false, ref calls);
         if (_shaded) _looks!.DrawContacts(world, eye);
         DrawOutlines(engine.FindSystem<OutlineSet>(), world, sight, screenSize, ref calls);
-        if (camera.Clear == CameraClear.Sky) DrawSky(eye, far, lighting, towardSun, sunColor);
+        if (camera.Clear == CameraClear.Sky && !skyFirst) DrawSky(eye, far, lighting, towardSun, sunColor);
         DrawRenderers(sight, transparent: true, ref calls);
         Rlgl.SetCullFace(CullBack);
         DrawLines(world);
@@ -150,8 +157,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else Picture.Hold(1f);
     }
 
-    // After the opaque scene, so the depth test spares the pixels it would cover; just inside the far plane.
-    private void DrawSky(Vector3 eye, float far, SceneLighting lighting, Vector3 towardSun, Vector3 sunColor)
+    // The plain sky's pixels cost less than the depth tests they would take after the scene, and painting the whole
+    // view with the sky and its depth takes the place of both clears; what lies behind the dome stays hidden, as it
+    // did when the sky came after it.
+    private void DrawSkyFirst(Vector3 eye, float far, SceneLighting lighting, Vector3 towardSun, Vector3 sunColor)
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlDepth.PassAll();
+        DrawSky(eye, far, lighting, towardSun, sunColor, writeDepth: true);
+        GlDepth.Restore();
+    }
+
+    // The dome (0.9 of the far plane away) is in front of the near plane over the whole view only when the view's
+    // corners are not too wide; a very wide view clears and draws the sky after the scene.
+    private static bool SkyCovers(float fovY, Vector2 screenSize, float near, float far)
+    {
+        float tanY = MathF.Tan(fovY * MathF.PI / 360f);
+        float tanX = tanY * screenSize.X / MathF.Max(1f, screenSize.Y);
+        float cornerCos = 1f / MathF.Sqrt(1f + tanX * tanX + tanY * tanY);
+        return far * 0.8f * cornerCos > near * 2f;
+    }
+
+    // Just inside the far plane. The shaded skies come after the opaque scene, so the depth test spares the pixels it
+    // would cover: their pixels cost more than a depth test.
+    private void DrawSky(Vector3 eye, float far, SceneLighting lighting, Vector3 towardSun, Vector3 sunColor, bool writeDepth = false)
     {
         if (_shaded) _looks!.SetSky(lighting, towardSun, sunColor);
         else _shaders.SetSky(GlSpace.Rgb(lighting.SkyTop), GlSpace.Rgb(lighting.SkyHorizon), GlSpace.Rgb(lighting.SkyGround));
@@ -159,7 +188,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float radius = far * 0.9f;
         var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
+        if (!writeDepth) Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(_sky, _skyMaterial, GlSpace.Model(model));
         Rlgl.DrawRenderBatchActive();
@@ -199,6 +228,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // When the renderers change, whatever may be drawn alone is uploaded and given room in its instance group, so the
     // frame that first sees it (walking into a new part of a level) neither uploads nor allocates.
+    // Runs once per load: too seldom for the runtime to optimize it later, so it is optimized from its first call and a
+    // retry neither runs it slowly nor stops to compile its loops.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Prepare(RenderWorld world)
     {
         if (world.SceneryVersion == _prepared) return;

@@ -6,7 +6,7 @@ using Wayline.Platform;
 namespace Wayline.Desktop;
 
 /// <summary>What one automation step does.</summary>
-internal enum StepKind { Wait, WaitReal, Click, WaitFor, Key, Axis, Screenshot, Quit }
+internal enum StepKind { Wait, WaitReal, Click, WaitFor, WaitGone, Key, Axis, Screenshot, Quit }
 
 /// <summary>One step of an automation script.</summary>
 internal sealed record ScriptStep(StepKind Kind, string Name = "", float Seconds = 0f, float Value = 0f, Key Key = Key.None)
@@ -92,6 +92,9 @@ internal static class ScriptFile
             case "wait_for":
                 Only(names, where, "wait_for", "timeout");
                 return new ScriptStep(StepKind.WaitFor, Name: Text(e, "wait_for", where), Seconds: Seconds(e, "timeout", where, DefaultTimeout));
+            case "wait_gone":
+                Only(names, where, "wait_gone", "timeout");
+                return new ScriptStep(StepKind.WaitGone, Name: Text(e, "wait_gone", where), Seconds: Seconds(e, "timeout", where, DefaultTimeout));
             case "key":
             {
                 Only(names, where, "key", "hold");
@@ -110,7 +113,7 @@ internal static class ScriptFile
                 if (e.GetProperty("quit").ValueKind != JsonValueKind.True) throw new UsageException($"{where}: write {{\"quit\": true}}");
                 return new ScriptStep(StepKind.Quit);
             default:
-                throw new UsageException($"{where}: unknown step \"{action}\" (known: wait, wait_real, click, wait_for, key, axis, screenshot, quit)");
+                throw new UsageException($"{where}: unknown step \"{action}\" (known: wait, wait_real, click, wait_for, wait_gone, key, axis, screenshot, quit)");
         }
     }
 

@@ -72,14 +72,17 @@ internal sealed class ScriptRunner
                 _phase = 1;
                 return engine.Time.UnscaledTimeExact - _startReal + 1e-6 >= step.Seconds;
             case StepKind.WaitFor:
-            {
                 _phase = 1;
-                if (engine.Find(step.Name) != null) return true;
-                if (AdOverlays.IsControlName(step.Name) && AdOverlays.TryLocate(engine.FindSystem<AdLayer>(), step.Name, engine.InputSource.ScreenSize, out _)) return true;
+                if (Shown(engine, step.Name)) return true;
                 if (engine.Time.UnscaledTimeExact - _startReal > step.Seconds)
                     throw Fail(step, $"\"{step.Name}\" did not become active within {step.Seconds} s");
                 return false;
-            }
+            case StepKind.WaitGone:
+                _phase = 1;
+                if (!Shown(engine, step.Name)) return true;
+                if (engine.Time.UnscaledTimeExact - _startReal > step.Seconds)
+                    throw Fail(step, $"\"{step.Name}\" was still active after {step.Seconds} s");
+                return false;
             case StepKind.Key:
                 // Held for at least one frame, then until the hold time has passed.
                 if (_phase == 0 || game + 1e-6 < step.Seconds)
@@ -111,6 +114,11 @@ internal sealed class ScriptRunner
                 throw Fail(step, "not a step");
         }
     }
+
+    // An active object of that name, or the ad layer's control of that name on the screen.
+    private static bool Shown(Engine engine, string name) =>
+        engine.Find(name) != null
+        || (AdOverlays.IsControlName(name) && AdOverlays.TryLocate(engine.FindSystem<AdLayer>(), name, engine.InputSource.ScreenSize, out _));
 
     // Move over the element, then press and release before the next frame, as a quick click does.
     private bool Click(ScriptStep step, Engine engine, InputSource input)

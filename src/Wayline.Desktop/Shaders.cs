@@ -9,7 +9,7 @@ internal sealed class Shaders : IDisposable
     // The lit vertex stages differ only in how a corner is placed: the inputs and the light are written once here.
     // The meshes are flat-shaded (a normal per face), so light per vertex looks the same as per pixel at a
     // fraction of the rasterizer's work; fog changes across a face and stays per pixel.
-    private const string LitInputs = """
+    private const string LitHead = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -19,8 +19,23 @@ internal sealed class Shaders : IDisposable
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         out vec3 fragPosition;
+
+        """;
+
+    private const string LitInputs = LitHead + """
         out vec3 fragLight;
         out vec4 fragColor;
+        """ + SunLight;
+
+    // Merged scenery hands the pixel its lit colour whole: light and colour are the same at a face's corners, so the
+    // product is too, and the rasterizer interpolates four values fewer per pixel.
+    private const string WorldInputs = LitHead + """
+        uniform vec4 colDiffuse;
+        out vec4 fragLit;
+        """ + SunLight;
+
+    private const string SunLight = """
+
         vec3 sunLight(vec3 n)
         {
             float diffuse = max(dot(n, sunDirection), 0.0);
@@ -71,8 +86,16 @@ internal sealed class Shaders : IDisposable
         }
         """;
 
+    private const string WorldEnd = """
+
+            vec4 base = vertexColor * colDiffuse;
+            fragLit = vec4(base.rgb * sunLight(n), base.a);
+            gl_Position = clip;
+        }
+        """;
+
     private const string LitVertex = LitInputs + ModelPlacement + LitEnd;
-    private const string LitWorldVertex = LitInputs + WorldPlacement + LitEnd;
+    private const string LitWorldVertex = WorldInputs + WorldPlacement + WorldEnd;
     private const string LitInstancedVertex = LitInputs + InstancePlacement + LitEnd;
 
     /// <summary>How much fog hides a point at a distance: up to the fog's alpha, from its start to its end (every look's).</summary>
@@ -102,6 +125,23 @@ internal sealed class Shaders : IDisposable
             vec3 lit = base.rgb * fragLight;
             float d = distance(viewPosition, fragPosition);
             finalColor = vec4(mix(lit, fogColor.rgb, fogAmount(d)), base.a);
+        }
+        """;
+
+    private const string WorldFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec4 fragLit;
+        uniform vec3 viewPosition;
+        uniform vec4 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+
+        """ + FogAmount + """
+        void main()
+        {
+            float d = distance(viewPosition, fragPosition);
+            finalColor = vec4(mix(fragLit.rgb, fogColor.rgb, fogAmount(d)), fragLit.a);
         }
         """;
 
@@ -188,7 +228,7 @@ internal sealed class Shaders : IDisposable
         {
             LitInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(LitInstanced, "instanceTransform");
         }
-        LitWorld = Load(LitWorldVertex, LitFragment, "world lit");
+        LitWorld = Load(LitWorldVertex, WorldFragment, "world lit");
         _lit = [Lit, LitInstanced, LitWorld];
         _lighting = new int[_lit.Length][];
         for (int s = 0; s < _lit.Length; s++)

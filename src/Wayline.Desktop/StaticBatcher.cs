@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Wayline.Platform;
@@ -103,6 +104,9 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>Times the members were checked for changes (only after the scenery may have changed).</summary>
     public int Checks { get; private set; }
 
+    // Runs once per load: too seldom for the runtime to optimize it later, so it is optimized from its first call and a
+    // retry neither runs it slowly nor stops to compile its loops (so is the rest of the merge).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Sync(RenderWorld world)
     {
         long scenery = world.SceneryVersion;
@@ -185,6 +189,7 @@ internal sealed class StaticBatcher : IDisposable
     }
 
     // Sorts the live static renderers into their cells (the lists are kept and reused).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Group(RenderWorld world)
     {
         foreach (var list in _cells.Values) list.Clear();
@@ -208,6 +213,7 @@ internal sealed class StaticBatcher : IDisposable
     }
 
     // Keeps the chunks whose members are the same, merges the others again, and drops the empty ones.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Apply()
     {
         foreach (var chunk in _chunks.Values) chunk.Seen = false;
@@ -246,6 +252,7 @@ internal sealed class StaticBatcher : IDisposable
     }
 
     // A large member keeps its tiles while unchanged (a change makes it restless, so it leaves this list).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplyTiles()
     {
         foreach (var (r, tiles) in _tiles)
@@ -274,6 +281,7 @@ internal sealed class StaticBatcher : IDisposable
     }
 
     // Each triangle goes to the tile under its centre, so the tiles cover the member without overlap.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private List<Chunk> BuildTiles(MeshRenderer r)
     {
         PMesh mesh = r.Mesh!;
@@ -314,6 +322,7 @@ internal sealed class StaticBatcher : IDisposable
         return MathF.Max(size.X, MathF.Max(size.Y, size.Z)) >= ViewVolume.FarDetailSize;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool SameMembers(Chunk chunk, List<MeshRenderer> list)
     {
         if (chunk.Members.Count != list.Count) return false;
@@ -322,6 +331,7 @@ internal sealed class StaticBatcher : IDisposable
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Build(Chunk chunk, List<MeshRenderer> renderers)
     {
         long print = Describe(renderers);
@@ -412,6 +422,7 @@ internal sealed class StaticBatcher : IDisposable
         _batched.Add(r);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DropSpares()
     {
         foreach (var c in _spare.Values) Unload(c);
@@ -429,6 +440,7 @@ internal sealed class StaticBatcher : IDisposable
     }
 
     // Order does not matter: the members' digests are mixed and summed.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static long Describe(List<MeshRenderer> renderers)
     {
         ulong sum = (ulong)renderers.Count;

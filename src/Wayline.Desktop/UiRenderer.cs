@@ -68,7 +68,7 @@ internal sealed class UiRenderer
                 }
             }
         }
-        if (ui.FocusedButton is { } focused) DrawFocus(focused.Rect);
+        if (ui.FocusedElement is { } focused) DrawFocus(focused.Rect);
     }
 
     private static readonly Color FocusInk = new(255, 255, 255, 255);

@@ -85,12 +85,13 @@ internal sealed class WindowHost : IWorldPass, IDisposable
     /// <summary>Opens the game's window (multisampled where a graphics card is likely).</summary>
     internal static void OpenWindow(HostOptions options)
     {
+        if (DisplayCheck.Problem() is { } problem) throw new NoWindowException(problem);
         // Full collections run beside the frames rather than stopping one of them.
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Machine.LikelyGpu() ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, $"Wayline {Wayline.Game.GameVersion.Text}");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display? try --headless)");
+        if (!Raylib.IsWindowReady()) throw new NoWindowException("could not open a window (is there a display? --headless runs without one)");
         NativeCalls.BindInBackground();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Math.Min(320, options.Width), Math.Min(180, options.Height));

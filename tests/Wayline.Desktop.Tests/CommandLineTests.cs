@@ -23,6 +23,21 @@ public class CommandLineTests
         Assert.StartsWith("wayline: ", result.Errors);
     }
 
+    // Without a display raylib's window took the whole process down (a segmentation fault, no word why).
+    [Theory]
+    [InlineData("")]
+    [InlineData(":975")]
+    public void Without_a_reachable_display_the_window_says_so_and_exits_1(string display)
+    {
+        string dir = HostProcess.TempFolder();
+        var result = HostProcess.RunWith(new Dictionary<string, string> { ["DISPLAY"] = display }, "--data-dir", dir, "--frames", "5");
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.StartsWith("wayline: ", result.Errors);
+        Assert.Contains(display == "" ? "DISPLAY is not set" : "cannot reach the display \":975\"", result.Errors);
+        Assert.Contains("--headless", result.Errors);
+        Assert.DoesNotContain("unexpected fault", result.Errors);
+    }
+
     [Theory]
     [InlineData("Levels=abc")]
     [InlineData("Levels=2.5")]

@@ -13,6 +13,13 @@ internal static class HostProcess
 
     private static readonly Lazy<string> HostPath = new(FindHost);
 
+    // How long a host may take before it counts as hung. A safety net, not a measure of speed: with a dozen windows
+    // drawn by the software renderer on a machine whose load is near 100, a short run can take minutes.
+    public const double GuardMinutes = 15;
+
+    /// <summary>How long a test waits for a running host to reach a point before giving up on it.</summary>
+    public static readonly TimeSpan Guard = TimeSpan.FromMinutes(GuardMinutes);
+
     public static Result Run(params string[] args) => Start(null, args).Wait();
 
     /// <summary>Runs the host with extra environment variables (such as where to find a sound server).</summary>
@@ -60,15 +67,39 @@ internal static class HostProcess
         public int Id => _process.Id;
         public bool HasExited => _process.HasExited;
 
+        /// <summary>What the host has written to its standard output so far.</summary>
+        public string OutputSoFar { get { lock (_output) return _output.ToString(); } }
+
+        private string ErrorsSoFar { get { lock (_errors) return _errors.ToString(); } }
+
+        /// <summary>Waits until the host has written <paramref name="text"/>; false when it ended first.</summary>
+        public bool WaitForOutput(string text)
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < Guard)
+            {
+                if (OutputSoFar.Contains(text, StringComparison.Ordinal)) return true;
+                if (_process.HasExited)
+                {
+                    // The last lines may still be on their way from the pipe.
+                    _process.WaitForExit();
+                    return OutputSoFar.Contains(text, StringComparison.Ordinal);
+                }
+                Thread.Sleep(50);
+            }
+            return false;
+        }
+
         /// <param name="guardMinutes">How long before the host counts as hung: a long script on a busy machine needs more.</param>
-        public Result Wait(double guardMinutes = 2)
+        public Result Wait(double guardMinutes = GuardMinutes)
         {
             using var p = _process;
             // A guard against a hung host, not a measure of its speed.
             if (!p.WaitForExit(TimeSpan.FromMinutes(guardMinutes)))
             {
                 p.Kill(entireProcessTree: true);
-                throw new TimeoutException($"the host did not end: {_args}");
+                p.WaitForExit();
+                throw new TimeoutException($"the host did not end within {guardMinutes} minutes: {_args}\n--- stdout\n{OutputSoFar}\n--- stderr\n{ErrorsSoFar}");
             }
             p.WaitForExit();
             return new Result(p.ExitCode, _output.ToString(), _errors.ToString());

@@ -38,7 +38,7 @@ public class LevelScriptWindowTests
 
         // A ride is a minute of game time, drawn frame by frame however busy the machine is: a small window and a long guard.
         var result = HostProcess.Start("--data-dir", dir, "--size", "640x360", "--fixed-step", "--set", $"Levels={level}", "--scene", "Gameplay", "--script", script)
-            .Wait(guardMinutes: 8);
+            .Wait(guardMinutes: 4 * HostProcess.GuardMinutes);
 
         // The script waits for the win panel and fails the run when it does not come.
         Assert.True(result.ExitCode == 0, result.ToString());

@@ -69,7 +69,7 @@ public class PictureScaleTests
         for (; frame < 60 * 300; frame++) Draw(scale, fixedShare, pixelShare, frame);
         Assert.Equal(settled, scale.Scale);
         Assert.Equal(changes, scale.Changes);
-        Assert.True(changes <= PictureScale.Steps.Length, $"{changes} steps to settle");
+        Assert.True(changes <= PictureScale.Steps.Count, $"{changes} steps to settle");
     }
 
     [Fact]

@@ -31,7 +31,12 @@ public class PublishedGameTests
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(120_000), "the published game did not end within two minutes");
+        // A guard against a hung game, not a measure of its speed.
+        if (!p.WaitForExit(HostProcess.Guard))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"the published game did not end within {HostProcess.GuardMinutes} minutes");
+        }
         return (p.ExitCode, output.Result, errors.Result);
     }
 

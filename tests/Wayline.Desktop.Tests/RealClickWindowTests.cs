@@ -6,7 +6,7 @@ using Wayline.Platform;
 
 namespace Wayline.Desktop.Tests;
 
-/// <summary>The window's own pointer moves one mouse for the whole display, so these tests run alone.</summary>
+/// <summary>Tests with real input: each has a display of its own, and they take turns so as not to add to the load.</summary>
 [CollectionDefinition(nameof(RealPointer), DisableParallelization = true)]
 public sealed class RealPointer;
 
@@ -23,15 +23,16 @@ public class RealClickWindowTests
         string ready = Path.Combine(dir, "ready.png");
         string script = Path.Combine(dir, "settings.json5");
         File.WriteAllText(script, $$"""
-            [{"wait": 0.5}, {"screenshot": {{System.Text.Json.JsonSerializer.Serialize(ready)}}}, {"wait_for": "SettingPanel", "timeout": 30}, {"quit": true}]
+            [{"wait": 0.5}, {"screenshot": {{System.Text.Json.JsonSerializer.Serialize(ready)}}}, {"wait_for": "SettingPanel", "timeout": 600}, {"quit": true}]
             """);
-        var host = HostProcess.Start("--data-dir", dir, "--scene", MainMenuScene.Name, "--fixed-step", "--script", script);
-        string window = FindWindow(host);
+        using var screen = PrivateDisplay.Start();
+        var host = screen.Host("--data-dir", dir, "--scene", MainMenuScene.Name, "--fixed-step", "--script", script);
+        string window = screen.FindWindow(host);
         var at = Locate(MainMenuScene.Name, "SettingsButton");
         WaitFor(ready, host, "the menu never showed");
 
         // xdotool sends the press and the release together: they land between two frames.
-        Xdotool("mousemove", "--window", window, Px(at.X), Px(at.Y), "click", "1");
+        screen.Xdotool("mousemove", "--window", window, Px(at.X), Px(at.Y), "click", "1");
 
         var result = host.Wait();
         Assert.True(result.ExitCode == 0, result.ToString());
@@ -44,14 +45,15 @@ public class RealClickWindowTests
         string ready = Path.Combine(dir, "ready.png");
         string script = Path.Combine(dir, "consent.json5");
         File.WriteAllText(script, $$"""
-            [{"wait_for": "ConsentAgree", "timeout": 30}, {"screenshot": {{System.Text.Json.JsonSerializer.Serialize(ready)}}}, {"wait_real": 3}, {"quit": true}]
+            [{"wait_for": "ConsentAgree", "timeout": 600}, {"screenshot": {{System.Text.Json.JsonSerializer.Serialize(ready)}}}, {"wait_gone": "ConsentAgree", "timeout": 600}, {"quit": true}]
             """);
-        var host = HostProcess.Start("--data-dir", dir, "--fixed-step", "--script", script);
-        string window = FindWindow(host);
+        using var screen = PrivateDisplay.Start();
+        var host = screen.Host("--data-dir", dir, "--fixed-step", "--script", script);
+        string window = screen.FindWindow(host);
         WaitFor(ready, host, "the consent dialog never showed");
         var agree = AdOverlayLayout.DialogButton(Window, agree: true).Centre;
 
-        Xdotool("mousemove", "--window", window, Px(agree.X), Px(agree.Y), "click", "1");
+        screen.Xdotool("mousemove", "--window", window, Px(agree.X), Px(agree.Y), "click", "1");
 
         var result = host.Wait();
         Assert.True(result.ExitCode == 0, result.ToString());
@@ -67,26 +69,29 @@ public class RealClickWindowTests
         string script = Path.Combine(dir, "ad.json5");
         File.WriteAllText(script, $$"""
             [
-              {"wait_for": "PlayButton", "timeout": 30}, {"click": "PlayButton"},
-              {"wait_for": "Level1Button", "timeout": 30}, {"click": "Level1Button"},
-              {"wait_for": "PauseButton", "timeout": 30},
-              {"wait_for": "AdClose", "timeout": 30},
+              {"wait_for": "PlayButton", "timeout": 600}, {"click": "PlayButton"},
+              {"wait_for": "Level1Button", "timeout": 600}, {"click": "Level1Button"},
+              {"wait_for": "PauseButton", "timeout": 600},
+              {"wait_for": "AdClose", "timeout": 600},
               {"screenshot": {{System.Text.Json.JsonSerializer.Serialize(ready)}}},
-              {"wait_real": 3},
+              {"wait_gone": "AdClose", "timeout": 600},
+              {"wait": 1},
               {"click": "PauseButton"},
               {"wait_for": "PausePanel", "timeout": 5},
               {"quit": true}
             ]
             """);
-        var host = HostProcess.Start("--data-dir", dir, "--fixed-step", "--set", "AdsConsentStatus=Obtained", "--script", script);
-        string window = FindWindow(host);
+        using var screen = PrivateDisplay.Start();
+        var host = screen.Host("--data-dir", dir, "--fixed-step", "--set", "AdsConsentStatus=Obtained", "--script", script);
+        string window = screen.FindWindow(host);
         WaitFor(ready, host, "the ad never became closable");
 
         // A held click on the X, in the corner where the pause button lies under the ad.
         var close = AdOverlayLayout.Close(Window).Centre;
-        Xdotool("mousemove", "--window", window, Px(close.X), Px(close.Y), "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+        screen.Xdotool("mousemove", "--window", window, Px(close.X), Px(close.Y), "mousedown", "1", "sleep", "0.15", "mouseup", "1");
 
-        // Paused, the pause button would lie under the pause panel and the script's click on it would fail.
+        // The script goes on once the ad is gone and the held button long let go. Paused, the pause button would lie
+        // under the pause panel and the script's click on it would fail.
         var result = host.Wait();
         Assert.True(result.ExitCode == 0, result.ToString());
     }

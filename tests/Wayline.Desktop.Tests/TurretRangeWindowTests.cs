@@ -17,23 +17,28 @@ public class TurretRangeWindowTests
         string dir = HostProcess.TempFolder();
         string ready = Path.Combine(dir, "ready.png");
         string script = Path.Combine(dir, "commander.json");
+        // The seat is kept until the test gives it back with Q, which brings the overview's controls back.
         File.WriteAllText(script, $$"""
-            [{"wait": 0.5}, {"key": "T"}, {"wait": 1}, {"screenshot": {{System.Text.Json.JsonSerializer.Serialize(ready)}}}, {"wait_real": 20}, {"quit": true}]
+            [{"wait": 0.5}, {"key": "T"}, {"wait": 1}, {"screenshot": {{System.Text.Json.JsonSerializer.Serialize(ready)}}},
+             {"wait_for": "Overview Controls", "timeout": 600}, {"quit": true}]
             """);
-        var host = HostProcess.Start("--data-dir", dir, "--scene", TurretRangeScene.Name, "--fixed-step", "--script", script);
-        string window = RealInput.FindWindow(host);
+        using var screen = PrivateDisplay.Start();
+        var host = screen.Host("--data-dir", dir, "--scene", TurretRangeScene.Name, "--fixed-step", "--script", script);
+        string window = screen.FindWindow(host);
         var at = PracticeDroneOnScreen();
         RealInput.WaitFor(ready, host, "the commander's seat never showed");
 
-        // The pointer rests on the drone; quick clicks and a held one, spaced past the turret's fire interval even on a slow frame rate.
-        RealInput.Xdotool("mousemove", "--window", window, RealInput.Px(at.X), RealInput.Px(at.Y));
+        // The pointer rests on the drone; quick clicks and held ones by turns, spaced past the turret's fire interval,
+        // until the drone is down: a slow frame rate takes more of them, never a different outcome.
+        screen.Xdotool("mousemove", "--window", window, RealInput.Px(at.X), RealInput.Px(at.Y));
         Thread.Sleep(800);
-        for (int i = 0; i < 6 && !host.HasExited; i++)
+        for (int i = 0; i < 200 && !host.HasExited && !host.OutputSoFar.Contains("Target Drone downed", StringComparison.Ordinal); i++)
         {
-            if (i % 2 == 0) RealInput.Xdotool("click", "1");
-            else RealInput.Xdotool("mousedown", "1", "sleep", "0.1", "mouseup", "1");
+            if (i % 2 == 0) screen.Xdotool("click", "1");
+            else screen.Xdotool("mousedown", "1", "sleep", "0.1", "mouseup", "1");
             Thread.Sleep(1500);
         }
+        screen.Xdotool("key", "--window", window, "q");
 
         var result = host.Wait();
         Assert.True(result.ExitCode == 0, result.ToString());

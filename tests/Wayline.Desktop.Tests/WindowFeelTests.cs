@@ -16,22 +16,32 @@ public class WindowFeelTests
         string dir = HostProcess.TempFolder();
         string ready = Path.Combine(dir, "ready.png");
         string script = Path.Combine(dir, "f11.json5");
-        File.WriteAllText(script, $$"""[{"wait": 0.5}, {"screenshot": {{Json(ready)}}}, {"wait_real": 10}, {"quit": true}]""");
-        var host = HostProcess.Start("--data-dir", dir, "--scene", MainMenuScene.Name, "--fixed-step", "--script", script);
-        string window = FindWindow(host);
+        // The menu stays up until the test has seen both strokes through and presses Enter (Play): the run lasts as
+        // long as the test needs, however slowly the window follows on a busy machine.
+        File.WriteAllText(script, $$"""[{"wait": 0.5}, {"screenshot": {{Json(ready)}}}, {"wait_for": "Level1Button", "timeout": 600}, {"quit": true}]""");
+        using var screen = PrivateDisplay.Start();
+        var host = screen.Host("--data-dir", dir, "--scene", MainMenuScene.Name, "--fixed-step", "--script", script);
+        string window = screen.FindWindow(host);
         WaitFor(ready, host, "the menu never showed");
-        var windowed = Size(window);
+        var windowed = Size(screen, window);
 
         // xdotool's key sends the press and the release together: they land between two frames.
-        Xdotool("key", "--window", window, "F11");
-        bool full = WaitForSize(window, s => s.Width > windowed.Width);
-        var fullSize = Size(window);
-        Xdotool("key", "--window", window, "F11");
-        bool back = WaitForSize(window, s => s == windowed);
+        screen.Xdotool("key", "--window", window, "F11");
+        bool full = WaitForSize(screen, host, window, s => s.Width > windowed.Width);
+        var fullSize = Size(screen, window);
+        bool back = false;
+        if (full)
+        {
+            screen.Xdotool("key", "--window", window, "F11");
+            back = WaitForSize(screen, host, window, s => s == windowed);
+        }
+        var backSize = Size(screen, window);
+        screen.Xdotool("key", "--window", window, "Return");
         var result = host.Wait();
         Assert.True(result.ExitCode == 0, result.ToString());
-        Assert.True(full, $"still {fullSize} after a quick F11");
-        Assert.True(back, $"{Size(window)} after the second F11, {windowed} before");
+        Assert.True(windowed.Width > 0, "the window had no size before F11");
+        Assert.True(full, $"still {fullSize} after a quick F11, {windowed} before");
+        Assert.True(back, $"{backSize} after the second F11, {windowed} before");
     }
 
     [WindowFact]
@@ -43,28 +53,31 @@ public class WindowFeelTests
         string script = Path.Combine(dir, "focus.json5");
         File.WriteAllText(script, $$"""
             [
-              {"wait_for": "PauseButton", "timeout": 30}, {"wait": 1}, {"screenshot": {{Json(ready)}}},
-              {"wait_for": "PausePanel", "timeout": 60}, {"wait_real": 2}, {"screenshot": {{Json(paused)}}},
+              {"wait_for": "PauseButton", "timeout": 600}, {"wait": 1}, {"screenshot": {{Json(ready)}}},
+              {"wait_for": "PausePanel", "timeout": 600}, {"wait_real": 2}, {"screenshot": {{Json(paused)}}},
               {"click": "ResumeButton"}, {"wait": 0.5}, {"quit": true}
             ]
             """);
         // Not a fixed-step run: those stay in the foreground whichever window has the focus.
-        var host = HostProcess.Start("--data-dir", dir, "--scene", GameplayScene.Name, "--set", "Levels=2", "--script", script);
-        string window = FindWindow(host);
+        using var screen = PrivateDisplay.Start();
+        var host = screen.Host("--data-dir", dir, "--scene", GameplayScene.Name, "--set", "Levels=2", "--script", script);
+        string window = screen.FindWindow(host);
         WaitFor(ready, host, "the level never showed");
         // Without a window manager nothing gives the new window the focus: the test does, as a player's click would.
-        Xdotool("windowfocus", "--sync", window);
-        Thread.Sleep(300);
+        // The host must see it focused, or there is no focus for it to lose: a window that never lost the focus counts
+        // as focused from the start, one that did says when it has it back.
+        screen.Xdotool("windowfocus", "--sync", window);
+        Assert.True(Until(host, () => SeesItselfFocused(host.OutputSoFar)), "the host never saw its window focused");
 
         string title = "elsewhere-" + Guid.NewGuid().ToString("N");
-        using var other = Process.Start(new ProcessStartInfo("xmessage", $"-title {title} elsewhere") { UseShellExecute = false })!;
+        using var other = Process.Start(screen.Program("xmessage", "-title", title, "elsewhere"))!;
         try
         {
-            string elsewhere = WaitForWindow(title);
+            string elsewhere = WaitForWindow(screen, title);
             Thread.Sleep(300);
-            Xdotool("windowfocus", elsewhere);
+            screen.Xdotool("windowfocus", elsewhere);
             WaitFor(paused, host, "the level did not pause when the focus went to another window");
-            Xdotool("windowfocus", window);
+            screen.Xdotool("windowfocus", window);
             var result = host.Wait();
             Assert.True(result.ExitCode == 0, result.ToString());
             Assert.Contains("the level pauses while the game is in the background", result.Output);
@@ -81,37 +94,61 @@ public class WindowFeelTests
         string dir = HostProcess.TempFolder();
         string ready = Path.Combine(dir, "ready.png");
         string before = Path.Combine(dir, "before.png");
-        string after = Path.Combine(dir, "after.png");
         string script = Path.Combine(dir, "resume.json5");
+        // Game time stands still while the level is paused, so the picture before the turn is taken only once the
+        // resume has landed; the run then lasts until the test, done looking, pauses it again with Esc.
         File.WriteAllText(script, $$"""
             [
-              {"wait_for": "PauseButton", "timeout": 30}, {"wait": 1}, {"click": "PauseButton"},
-              {"wait_for": "PausePanel", "timeout": 5}, {"screenshot": {{Json(ready)}}},
-              {"wait_real": 3}, {"screenshot": {{Json(before)}}},
-              {"wait_real": 3}, {"screenshot": {{Json(after)}}}, {"quit": true}
+              {"wait_for": "PauseButton", "timeout": 600}, {"wait": 1}, {"click": "PauseButton"},
+              {"wait_for": "PausePanel", "timeout": 600}, {"screenshot": {{Json(ready)}}},
+              {"wait": 0.5}, {"screenshot": {{Json(before)}}},
+              {"wait_for": "PausePanel", "timeout": 600}, {"quit": true}
             ]
             """);
-        var host = HostProcess.Start("--data-dir", dir, "--scene", GameplayScene.Name, "--set", "Levels=2", "--fixed-step", "--verbose", "--script", script);
-        string window = FindWindow(host);
+        using var screen = PrivateDisplay.Start();
+        var host = screen.Host("--data-dir", dir, "--scene", GameplayScene.Name, "--set", "Levels=2", "--fixed-step", "--verbose", "--script", script);
+        string window = screen.FindWindow(host);
         WaitFor(ready, host, "the pause panel never showed");
         var resume = Locate(GameplayScene.Name, "ResumeButton", "Levels=2");
-        Xdotool("mousemove", "--window", window, Px(resume.X), Px(resume.Y), "click", "1");
+        screen.Xdotool("mousemove", "--window", window, Px(resume.X), Px(resume.Y), "click", "1");
         WaitFor(before, host, "no picture after resuming");
+        WaitForLog(host, "play goes on, the mouse looks again", "the mouse was not captured after resuming");
+        var still = Png.Load(before);
         // Sideways moves only: the captured mouse turns the view, a free one would point at nothing.
         for (int i = 0; i < 6; i++)
         {
-            Xdotool("mousemove_relative", "--", "60", "0");
+            screen.Xdotool("mousemove_relative", "--", "60", "0");
             Thread.Sleep(50);
         }
+        string now = Path.Combine(dir, "now.png");
+        bool turned = Until(host, () => WindowPicture(screen, window, now) is { } seen && Changed(still, seen) > 0.3, pauseMs: 250);
+        screen.Xdotool("key", "--window", window, "Escape");
         var result = host.Wait();
         Assert.True(result.ExitCode == 0, result.ToString());
-        Assert.True(Changed(Png.Load(before), Png.Load(after)) > 0.3, "the view did not turn");
+        Assert.True(turned, "the view did not turn");
         Assert.Contains("play goes on, the mouse looks again", result.Output);
+    }
+
+    private static bool SeesItselfFocused(string output)
+    {
+        int lost = output.LastIndexOf("window lost the focus", StringComparison.Ordinal);
+        return lost < 0 || output.LastIndexOf("window focused", StringComparison.Ordinal) > lost;
+    }
+
+    // What the window shows now, read from the X server; null once the window is gone.
+    private static Png? WindowPicture(PrivateDisplay screen, string window, string path)
+    {
+        using var p = Process.Start(screen.Program("import", "-window", window, "PNG24:" + path)) ?? throw new InvalidOperationException("cannot run import (ImageMagick)");
+        p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return p.ExitCode == 0 ? Png.Load(path) : null;
     }
 
     // The share of pixels that changed clearly between two pictures of the same size.
     private static double Changed(Png a, Png b)
     {
+        if (a.Width != b.Width || a.Height != b.Height) return 0;
         int changed = 0, all = 0;
         for (int y = 0; y < a.Height; y += 4)
             for (int x = 0; x < a.Width; x += 4)
@@ -141,9 +178,9 @@ public class WindowFeelTests
 
     private readonly record struct WindowSize(int Width, int Height);
 
-    private static WindowSize Size(string window)
+    private static WindowSize Size(PrivateDisplay screen, string window)
     {
-        var (_, output) = Xdotool("getwindowgeometry", "--shell", window);
+        var (_, output) = screen.Xdotool("getwindowgeometry", "--shell", window);
         int width = 0, height = 0;
         foreach (var line in output.Split('\n', StringSplitOptions.TrimEntries))
         {
@@ -153,23 +190,16 @@ public class WindowFeelTests
         return new WindowSize(width, height);
     }
 
-    private static bool WaitForSize(string window, Func<WindowSize, bool> wanted)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(15))
-        {
-            if (wanted(Size(window))) return true;
-            Thread.Sleep(100);
-        }
-        return false;
-    }
+    // The window follows F11 a frame or more later: however long that takes while the host runs.
+    private static bool WaitForSize(PrivateDisplay screen, HostProcess.Running host, string window, Func<WindowSize, bool> wanted) =>
+        Until(host, () => wanted(Size(screen, window)));
 
-    private static string WaitForWindow(string title)
+    private static string WaitForWindow(PrivateDisplay screen, string title)
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(20))
+        while (clock.Elapsed < HostProcess.Guard)
         {
-            var (code, output) = Xdotool("search", "--onlyvisible", "--name", title);
+            var (code, output) = screen.Xdotool("search", "--onlyvisible", "--name", title);
             var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             if (code == 0 && lines.Length > 0) return lines[^1];
             Thread.Sleep(100);

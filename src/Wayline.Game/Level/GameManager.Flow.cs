@@ -70,6 +70,7 @@ public sealed partial class GameManager : IAppPauseReceiver
         Input.PointerCaptureWanted = lookOn;
         LoadingPanel.SetActive(true);
         RequestInterstitial();
+        Engine.Scenes.CollectBeforeLoad();
         Schedule(load, LeaveDelay);
     }
 

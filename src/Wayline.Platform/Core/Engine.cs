@@ -133,6 +133,7 @@ public sealed class Engine : IDisposable
         try
         {
             Time.FrameCount++;
+            Scenes.CollectIfAsked();
             Time.UnscaledDeltaTime = frameSeconds;
             Time.UnscaledTimeExact += frameSeconds;
             float dt = MathF.Min(frameSeconds, Time.MaximumDeltaTime) * Time.TimeScale;

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Wayline.Platform;
 
@@ -35,6 +36,9 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Brings a whole freshly built scene to life: every creation handler, then every enable.</summary>
+    // Runs once per load: too seldom for the runtime to optimize it later, so it is optimized from its first call and a
+    // retry neither runs it slowly nor stops to compile its loops (so are the other walks over a whole scene here).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BringToLife(Scene scene)
     {
         scene.IsLive = true;
@@ -63,6 +67,7 @@ internal sealed class Lifecycle
 
     // Switching on a part of the scene that was never shown walks a list of its behaviours; sized for the whole
     // scene now, the first such walk in play allocates nothing.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SizeSpareLists(Scene scene)
     {
         int behaviours = 0;
@@ -255,6 +260,7 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Destroys an object and its children at once: disable, then destroy handlers, then removal.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DestroyNow(SceneObject o)
     {
         if (o.IsDestroyed) return;
@@ -289,6 +295,7 @@ internal sealed class Lifecycle
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void CollectObjects(SceneObject o, List<SceneObject> into)
     {
         into.Add(o);

@@ -117,6 +117,12 @@ public sealed class InputState
     /// <summary>A named axis this frame: the source's value plus what on-screen controls added; 0 for one never set.</summary>
     public float GetAxis(string name) => _axes.TryGetValue(name, out var a) ? a.Value : 0f;
 
+    // A panel over the play view keeps the movement axes from the game for this frame: its keys move the panel's focus, not the player.
+    internal void QuietAxis(string name)
+    {
+        if (_axes.TryGetValue(name, out var axis)) axis.Value = 0f;
+    }
+
     /// <summary>Adds to an axis for this frame (on-screen controls feed the engine this way).</summary>
     public void AddAxis(string name, float value)
     {

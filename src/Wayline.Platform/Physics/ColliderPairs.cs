@@ -21,6 +21,8 @@ internal sealed class ColliderPairs<T> where T : ColliderPair, new()
         _live = new Dictionary<long, T>(capacity);
         // Records made up front, so that a scene settling into its first contacts allocates nothing.
         for (int i = 0; i < capacity; i++) _free.Push(new T());
+        // The process's first lookup under a long key makes the key's comparer: here, not when the first pair meets.
+        _live.TryGetValue(0L, out _);
     }
 
     public int Count => _live.Count;

@@ -79,6 +79,19 @@ public sealed partial class PhysicsWorld
         return MathF.Min(down, MathF.Max(lambda - centreToFeet + stride, stride));
     }
 
+    /// <summary>
+    /// Jitter makes its penetration solver's working arrays (about 35 KB, kept per thread) the first time two shapes
+    /// overlap deeply; one such test now keeps a character pushed deep into a wall in play from allocating them.
+    /// </summary>
+    private static void PrepareDeepOverlaps()
+    {
+        var capsule = new CapsuleShape(0.5f, 1f);
+        var box = new BoxShape(2f);
+        var identity = JQuaternion.Identity;
+        var origin = JVector.Zero;
+        NarrowPhase.MprEpa(capsule, box, identity, identity, origin, origin, out _, out _, out _, out _);
+    }
+
     /// <summary>Strides no longer than half the radius, so that no wall is crossed between two checks.</summary>
     private Vector3 Travel(RigidBodyShape capsule, Vector3 position, Vector3 motion, float radius, float groundCos, float stepTop, ref MoveContacts contacts)
     {

@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         _rayPre = RayPre;
         _rayPost = RayPost;
         _rayAllPost = RayAllPost;
+        PrepareDeepOverlaps();
     }
 
     /// <summary>Acceleration of bodies that use gravity, in units per second squared.</summary>
@@ -126,7 +127,12 @@ public sealed partial class PhysicsWorld : EngineSystem
         else ApplyMass(owner!);
         c.Slot = _colliders.Count;
         _colliders.Add(c);
+        // Room for its pairs now, so the first zone walked into or the first wall touched in play allocates nothing.
+        c.PairKeys.EnsureCapacity(c.Moves || c.IsTrigger ? MovingPairRoom : StillPairRoom);
     }
+
+    private const int MovingPairRoom = 16;
+    private const int StillPairRoom = 4;
 
     internal void Detach(Collider c, bool keepPairs)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Wayline.Platform;
 
 /// <summary>A loaded scene: its objects, its top-level order and its per-scene settings.</summary>
@@ -89,6 +90,9 @@ public sealed class Scene
     }
 
     /// <summary>Destroys every object of the scene, the lists emptied once rather than per object.</summary>
+    // Runs once per load: too seldom for the runtime to optimize it later, so it is optimized from its first call and a
+    // retry neither runs it slowly nor stops to compile its loops.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void DestroyAll(Lifecycle lifecycle)
     {
         var roots = _roots.ToArray();

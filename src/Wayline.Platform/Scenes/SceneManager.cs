@@ -98,6 +98,28 @@ public sealed class SceneManager
 
     private int _framesToWait;
 
+    // The frame that asked for a collection before a load; -1 when none is asked for.
+    private long _collectAskedIn = -1;
+
+    /// <summary>Collections made for coming loads since the start (see <see cref="CollectBeforeLoad"/>).</summary>
+    public int CollectionsBeforeLoads { get; private set; }
+
+    /// <summary>
+    /// A load follows soon behind a loading panel: play's garbage is collected at the start of the next frame, once the
+    /// panel has been drawn, so the load itself is not held up by a collection. The load cancels a collection not yet made.
+    /// </summary>
+    public void CollectBeforeLoad() => _collectAskedIn = _engine.Time.FrameCount;
+
+    // At the start of a frame: the new scene's objects then fit in the young generation, and the frame of the load
+    // neither pauses to collect nor copies the old scene it is throwing away.
+    internal void CollectIfAsked()
+    {
+        if (_collectAskedIn < 0 || _engine.Time.FrameCount <= _collectAskedIn) return;
+        _collectAskedIn = -1;
+        CollectionsBeforeLoads++;
+        GC.Collect();
+    }
+
     internal bool HasPending
     {
         get
@@ -115,6 +137,7 @@ public sealed class SceneManager
         var op = _pendingOperation;
         _pending = null;
         _pendingOperation = null;
+        _collectAskedIn = -1;
         var entry = _entries.Find(e => e.Name == name);
 
         if (Active != null) _engine.Unload(Active);

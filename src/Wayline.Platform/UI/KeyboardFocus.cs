@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Wayline.Platform;
 
 /// <summary>
-/// The keyboard's focus among the buttons a player can reach: Tab and Shift+Tab step through them in their order, the
-/// arrows go to the nearest one that way, Enter and Space press the focused one.
+/// The keyboard's focus among the buttons and sliders a player can reach: Tab and Shift+Tab step through them in their
+/// order, the arrows go to the nearest one that way, Enter and Space press a focused button, and Left and Right move a
+/// focused slider's value instead (held, they keep moving it).
 /// </summary>
 /// <remarks>
 /// It shows only after a move key, and only where the view does not take the keys (menus, or a panel over the game),
@@ -12,100 +13,142 @@ namespace Wayline.Platform;
 /// </remarks>
 internal sealed class KeyboardFocus
 {
-    private readonly List<Button> _candidates = new();
-    private Button? _button;
+    private readonly List<UIComponent> _candidates = new();
+    private UIComponent? _focused;
     private bool _shown;
     private bool _pressing;
+    private float _heldFor;
 
-    public Button? Button => _button;
-    public bool Shown => _shown && _button != null;
+    /// <summary>A held Left or Right first repeats after this long, then every <see cref="RepeatEvery"/> seconds.</summary>
+    public const float RepeatAfter = 0.4f, RepeatEvery = 0.06f;
+
+    /// <summary>A slider moves by this share of its range per press of Left or Right.</summary>
+    public const float SliderStep = 0.05f;
+
+    public UIComponent? Focused => _focused;
+    private Button? FocusedButton => _focused as Button;
+    public bool Shown => _shown && _focused != null;
 
     /// <summary>True for the keys that press the focused button.</summary>
     public static bool Presses(Key key) => key is Key.Enter or Key.Space;
 
-    public void Route(UISystem ui, List<Button> buttons, InputState input)
+    // The frame's real length (seconds) times a held key's repeat, also while the game is paused.
+    public void Route(UISystem ui, List<UIComponent> focusables, InputState input, float seconds)
     {
         if (input.GetPointerDown(0) || ui.IsViewAt(input.ScreenSize * 0.5f))
         {
             Drop();
             return;
         }
-        Gather(ui, buttons);
-        if (_button != null && !_candidates.Contains(_button)) Drop();
+        Gather(ui, focusables);
+        if (_focused != null && !_candidates.Contains(_focused)) Drop();
         if (_candidates.Count == 0) return;
-        Move(input);
+        bool onSlider = Shown && _focused is Slider;
+        if (onSlider) Slide((Slider)_focused!, input, seconds);
+        Move(input, sideways: !onSlider);
         if (Shown) Press(input);
     }
 
-    private void Gather(UISystem ui, List<Button> buttons)
+    private void Gather(UISystem ui, List<UIComponent> focusables)
     {
         _candidates.Clear();
-        for (int i = 0; i < buttons.Count; i++)
-            if (ui.Reachable(buttons[i])) _candidates.Add(buttons[i]);
+        for (int i = 0; i < focusables.Count; i++)
+            if (ui.Reachable(focusables[i])) _candidates.Add(focusables[i]);
     }
 
     private void Drop()
     {
-        if (_pressing && _button != null && !_button.IsDestroyed) _button.HotKeyUp(click: false, FocusSlot);
+        if (_pressing && FocusedButton is { } b && !b.IsDestroyed) b.HotKeyUp(click: false, FocusSlot);
         _pressing = false;
         _shown = false;
-        _button = null;
+        _focused = null;
     }
+
+    // Left and Right belong to the focused slider: a press moves it a step, a held key keeps moving it.
+    private void Slide(Slider slider, InputState input, float seconds)
+    {
+        bool leftDown = input.GetKeyDown(Key.Left), rightDown = input.GetKeyDown(Key.Right);
+        bool left = input.GetKey(Key.Left), right = input.GetKey(Key.Right);
+        int way, steps;
+        if (leftDown != rightDown)
+        {
+            way = leftDown ? -1 : 1;
+            steps = 1;
+            _heldFor = 0f;
+        }
+        else if (left != right && !leftDown)
+        {
+            way = left ? -1 : 1;
+            float before = _heldFor;
+            _heldFor += MathF.Max(seconds, 0f);
+            steps = Repeats(_heldFor) - Repeats(before);
+        }
+        else
+        {
+            _heldFor = 0f;
+            return;
+        }
+        if (steps > 0 && slider.Interactable) slider.Value += way * steps * SliderStep * (slider.Maximum - slider.Minimum);
+    }
+
+    private static int Repeats(float held) => held < RepeatAfter ? 0 : 1 + (int)((held - RepeatAfter) / RepeatEvery);
 
     private const int FocusSlot = 2;
 
-    private void Move(InputState input)
+    private void Move(InputState input, bool sideways)
     {
         bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         Vector2 way = Vector2.Zero;
         bool tab = input.GetKeyDown(Key.Tab);
         if (input.GetKeyDown(Key.Up)) way = new Vector2(0f, -1f);
         else if (input.GetKeyDown(Key.Down)) way = new Vector2(0f, 1f);
-        else if (input.GetKeyDown(Key.Left)) way = new Vector2(-1f, 0f);
-        else if (input.GetKeyDown(Key.Right)) way = new Vector2(1f, 0f);
+        else if (sideways && input.GetKeyDown(Key.Left)) way = new Vector2(-1f, 0f);
+        else if (sideways && input.GetKeyDown(Key.Right)) way = new Vector2(1f, 0f);
         if (!tab && way == Vector2.Zero) return;
         if (!Shown)
         {
             // The first move shows the focus where Enter would have pressed, else on the first button.
-            _button = Default();
+            _focused = Default();
             _shown = true;
+            _heldFor = 0f;
             return;
         }
         var next = tab ? Step(back ? -1 : 1) : Toward(way);
-        if (next != null && next != _button) Focus(next);
+        if (next != null && next != _focused) Focus(next);
     }
 
-    private void Focus(Button next)
+    private void Focus(UIComponent next)
     {
-        if (_pressing && _button != null) _button.HotKeyUp(click: false, FocusSlot);
+        if (_pressing && FocusedButton is { } b) b.HotKeyUp(click: false, FocusSlot);
         _pressing = false;
-        _button = next;
+        _focused = next;
+        _heldFor = 0f;
     }
 
-    private Button Default()
+    private UIComponent Default()
     {
         for (int i = 0; i < _candidates.Count; i++)
-            if (_candidates[i].HotKey == Key.Enter || _candidates[i].SecondHotKey == Key.Enter) return _candidates[i];
+            if (_candidates[i] is Button b && (b.HotKey == Key.Enter || b.SecondHotKey == Key.Enter)) return b;
         return _candidates[0];
     }
 
-    private Button Step(int by)
+    private UIComponent Step(int by)
     {
-        int at = _candidates.IndexOf(_button!);
+        int at = _candidates.IndexOf(_focused!);
         int n = _candidates.Count;
         return _candidates[((at + by) % n + n) % n];
     }
 
-    // The nearest button whose centre lies that way, straight lines counting for more than slanted ones.
-    private Button? Toward(Vector2 way)
+    // The nearest element whose centre lies that way, straight lines counting for more than slanted ones.
+    private UIComponent? Toward(Vector2 way)
     {
-        var from = _button!.Rect.ScreenRect.Center;
-        Button? best = null;
+        var from = _focused!.Rect.ScreenRect.Center;
+        UIComponent? best = null;
         float bestCost = float.MaxValue;
         for (int i = 0; i < _candidates.Count; i++)
         {
             var c = _candidates[i];
-            if (c == _button) continue;
+            if (c == _focused) continue;
             var d = c.Rect.ScreenRect.Center - from;
             float along = Vector2.Dot(d, way);
             if (along <= 1f) continue;
@@ -123,7 +166,7 @@ internal sealed class KeyboardFocus
     // Enter or Space presses the focused button as its hot key would: down holds it, up clicks it.
     private void Press(InputState input)
     {
-        var b = _button!;
+        if (FocusedButton is not { } b) return;
         bool tapped = input.WasKeyTapped(Key.Enter) || input.WasKeyTapped(Key.Space);
         bool down = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
         bool held = input.GetKey(Key.Enter) || input.GetKey(Key.Space);

@@ -142,6 +142,18 @@ public sealed class Label : UIComponent
         }
     }
 
+    /// <summary>Makes room for the lines the text can break into, so its first layout in play allocates nothing.</summary>
+    internal void ReserveLines()
+    {
+        // A line starts at most at each space or line break, but a few lines are always kept ready for a text set later.
+        int breaks = 1;
+        foreach (char c in _plain) if (c is ' ' or '\n') breaks++;
+        _lines.EnsureCapacity(Math.Clamp(breaks, SpareLines, MaxReservedLines));
+    }
+
+    private const int SpareLines = 4;
+    private const int MaxReservedLines = 64;
+
     /// <summary>Breaks the plain text into lines for a rectangle <paramref name="width"/> reference units wide; cached.</summary>
     internal void LayoutLines(float width, ITextMeasurer measurer)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Wayline.Platform;
@@ -19,7 +20,9 @@ public sealed class UISystem : EngineSystem
     private readonly List<Entry> _entries = new();
     private readonly List<UIComponent> _feeders = new();
     private readonly List<HotKeyEntry> _hotKeys = new();
-    private readonly List<Button> _buttons = new();
+    // Buttons and sliders in layout order: what the keyboard focus goes among.
+    private readonly List<UIComponent> _focusables = new();
+    private TouchJoystick? _moveStick;
     private readonly KeyboardFocus _focus = new();
     private readonly PointerSlot[] _pointers = new PointerSlot[PointerCount];
     private readonly List<AdOverlay> _overlays = new();
@@ -87,13 +90,20 @@ public sealed class UISystem : EngineSystem
         Layout();
         for (int p = 0; p < PointerCount; p++) RoutePointer(p);
         bool focusShown = _focus.Shown;
-        _focus.Route(this, _buttons, Engine.Input);
+        _focus.Route(this, _focusables, Engine.Input, Engine.Time.UnscaledDeltaTime);
         RouteHotKeys(focusShown || _focus.Shown);
         var input = Engine.Input;
         for (int i = 0; i < _feeders.Count; i++)
         {
             var f = _feeders[i];
             if (f.IsActiveAndEnabled) f.FeedInput(input);
+        }
+        // A panel over the play view (pause, win, lose) takes the arrows for its focus: the stick's axes, which the keys
+        // and a gamepad's stick drive too, stay quiet under it, so nobody walks behind the panel.
+        if (MoveStick() is { } stick && CoversView(input.ScreenSize * 0.5f))
+        {
+            input.QuietAxis(stick.HorizontalAxis);
+            input.QuietAxis(stick.VerticalAxis);
         }
     }
 
@@ -110,23 +120,32 @@ public sealed class UISystem : EngineSystem
         _unsized = true;
     }
 
-    // Room for every element the scenes could show, so the frame a never-shown panel first appears allocates nothing.
+    // Room for every element the scenes could show and for their texts' lines, so the frame a never-shown panel first appears allocates nothing.
     // Done at the first layout after a load: this system may be made while the scene comes alive, after its build.
     private void SizeForScenes()
     {
         _unsized = false;
-        int elements = Elements(Engine.PersistentScene) + (Engine.ActiveScene is { } active ? Elements(active) : 0);
+        int elements = PrepareElements(Engine.PersistentScene) + (Engine.ActiveScene is { } active ? PrepareElements(active) : 0);
         _drawOrder.EnsureCapacity(elements);
         _entries.EnsureCapacity(elements);
         _feeders.EnsureCapacity(elements);
-        _buttons.EnsureCapacity(elements);
+        _focusables.EnsureCapacity(elements);
         _hotKeys.EnsureCapacity(2 * elements);
     }
 
-    private static int Elements(Scene scene)
+    // Counts the elements and readies their labels' lines. Runs once per load: too seldom for the runtime to optimize
+    // it later, so it is optimized from its first call and a retry neither runs it slowly nor stops to compile its loops.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static int PrepareElements(Scene scene)
     {
         int n = 0;
-        for (int i = 0; i < scene.Objects.Count; i++) if (scene.Objects[i].Get<UIRect>() != null) n++;
+        for (int i = 0; i < scene.Objects.Count; i++)
+        {
+            var o = scene.Objects[i];
+            if (o.Get<UIRect>() == null) continue;
+            n++;
+            o.Get<Label>()?.ReserveLines();
+        }
         return n;
     }
 
@@ -140,6 +159,7 @@ public sealed class UISystem : EngineSystem
             if (pressed != null && pressed.Object.Scene == scene) _pointers[p].Pressed = null;
         }
         if (_hovered != null && _hovered.Object.Scene == scene) _hovered = null;
+        if (_moveStick != null && _moveStick.Object.Scene == scene) _moveStick = null;
     }
 
     /// <summary>Lays out every enabled canvas for the window size the host reported.</summary>
@@ -152,7 +172,7 @@ public sealed class UISystem : EngineSystem
         _entries.Clear();
         _feeders.Clear();
         _hotKeys.Clear();
-        _buttons.Clear();
+        _focusables.Clear();
         SortCanvases();
         var screen = Engine.InputSource.ScreenSize;
         if (!(screen.X > 0 && screen.Y > 0)) screen = new Vector2(1920, 1080);
@@ -211,15 +231,34 @@ public sealed class UISystem : EngineSystem
             }
             if (e.Target) return e.Handler is TouchLookPad;
         }
-        bool screenElements = false;
+        return !HasScreenElements() || HasViewControls();
+    }
+
+    private bool HasScreenElements()
+    {
+        for (int i = 0; i < _entries.Count; i++)
+            if (_entries[i].OnScreen && _entries[i].Rect.Object.ActiveInHierarchy) return true;
+        return false;
+    }
+
+    // The scene's on-screen stick, the last one laid out: it names the movement axes, also while the level has put its
+    // touch controls away (a level's end hides them before its panel comes up).
+    private TouchJoystick? MoveStick()
+    {
+        if (_moveStick != null && (_moveStick.IsDestroyed || _moveStick.Object.IsDestroyed)) _moveStick = null;
+        return _moveStick;
+    }
+
+    // A look pad or a stick on screen, shown or not: the scene is played in a 3D view, not a menu.
+    private bool HasViewControls()
+    {
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
             if (!e.OnScreen || !e.Rect.Object.ActiveInHierarchy) continue;
-            screenElements = true;
             if (e.Rect.Object.Get<TouchLookPad>() is { Enabled: true } || e.Rect.Object.Get<TouchJoystick>() is { Enabled: true }) return true;
         }
-        return !screenElements;
+        return false;
     }
 
     /// <summary>Whether something the player must use with the pointer lies at a window point over the view: an interactable button or slider, a panel that takes the pointer, or a pointer-blocking image of a quarter of the window or more.</summary>
@@ -305,6 +344,8 @@ public sealed class UISystem : EngineSystem
             if (part.FeedsInput && !hidden) _feeders.Add(part);
             if (part is Panel { TakesHotKeys: true } && !hidden) _hotKeys.Clear();
             if (part is Button b) PrepareButton(b);
+            else if (part is Slider slider) _focusables.Add(slider);
+            else if (part is TouchJoystick stick && canvas.Space == CanvasSpace.Screen) _moveStick = stick;
             else if (part is Label label) label.LayoutLines(area.Width, TextMeasurer);
             part.BeforeChildrenLayout();
         }
@@ -336,7 +377,7 @@ public sealed class UISystem : EngineSystem
     {
         if (b.HotKey != Key.None) _hotKeys.Add(new HotKeyEntry(b, b.HotKey, 0));
         if (b.SecondHotKey != Key.None && b.SecondHotKey != b.HotKey) _hotKeys.Add(new HotKeyEntry(b, b.SecondHotKey, 1));
-        _buttons.Add(b);
+        _focusables.Add(b);
         var image = b.TintTarget;
         if (image != null) image.Tint = b.StateColor;
     }
@@ -449,15 +490,18 @@ public sealed class UISystem : EngineSystem
         return !Covered(b);
     }
 
-    /// <summary>Whether a button can be reached now: shown on a screen canvas, interactable, and not under another element that takes the pointer.</summary>
-    internal bool Reachable(Button b) =>
-        b.IsActiveAndEnabled && b.Interactable && b.Rect.IsLaidOut && !b.Rect.IsHidden && b.Rect.Object.ActiveInHierarchy
-        && b.Rect.EntryIndex >= 0 && b.Rect.EntryIndex < _entries.Count && _entries[b.Rect.EntryIndex].OnScreen && !Covered(b);
+    /// <summary>Whether a button or slider can be reached now: shown on a screen canvas, interactable, and not under another element that takes the pointer.</summary>
+    internal bool Reachable(UIComponent b) =>
+        b.IsActiveAndEnabled && b is Button { Interactable: true } or Slider { Interactable: true } && b.Rect.IsLaidOut && !b.Rect.IsHidden
+        && b.Rect.Object.ActiveInHierarchy && b.Rect.EntryIndex >= 0 && b.Rect.EntryIndex < _entries.Count && _entries[b.Rect.EntryIndex].OnScreen && !Covered(b);
 
-    /// <summary>The button the keyboard (or a gamepad's d-pad) has focused, while its focus shows; null otherwise.</summary>
-    public Button? FocusedButton => _focus.Shown ? _focus.Button : null;
+    /// <summary>The button or slider the keyboard (or a gamepad's d-pad) has focused, while its focus shows; null otherwise.</summary>
+    public UIComponent? FocusedElement => _focus.Shown ? _focus.Focused : null;
 
-    private bool Covered(Button b)
+    /// <summary>The focused element when it is a button; null otherwise.</summary>
+    public Button? FocusedButton => FocusedElement as Button;
+
+    private bool Covered(UIComponent b)
     {
         var rect = b.Rect;
         if (!rect.IsLaidOut || rect.EntryIndex < 0 || rect.EntryIndex >= _entries.Count || !_entries[rect.EntryIndex].OnScreen) return false;

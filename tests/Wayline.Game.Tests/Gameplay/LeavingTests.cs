@@ -43,6 +43,31 @@ public class LeavingTests
         Assert.Equal(stored, run.Engine.Settings.GetInt(GameSettings.Levels, -1));
     }
 
+    [Theory]
+    [InlineData("NextButton")]
+    [InlineData("WinRetryButton")]
+    [InlineData("WinHomeButton")]
+    public void Leaving_collects_the_garbage_of_play_behind_the_loading_panel_once_before_the_load(string leave)
+    {
+        using var run = new GameplayRun(storedLevel: 0);
+        run.Gm.LevelComplete();
+        run.Runner.Step();
+        var before = run.Gm;
+        var scenes = run.Engine.Scenes;
+        int collections = scenes.CollectionsBeforeLoads;
+
+        run.Click(leave);
+        run.Runner.Step(2);
+        Assert.Same(before, GameManager.Instance);
+        Assert.True(before.LoadingPanel.ActiveInHierarchy);
+        Assert.Equal(collections + 1, scenes.CollectionsBeforeLoads);
+
+        Assert.True(run.Runner.StepUntil(() => run.Engine.ActiveScene!.Name != GameplayScene.Name || GameManager.Instance != before, 200),
+            "the scene was never left");
+        run.Runner.Step(3);
+        Assert.Equal(collections + 1, scenes.CollectionsBeforeLoads);
+    }
+
     private static void Press(GameplayRun run, string how, Vector2 at)
     {
         var input = run.Input;

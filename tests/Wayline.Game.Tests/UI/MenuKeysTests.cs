@@ -140,6 +140,58 @@ public class MenuKeysTests
         Assert.True(run.Engine.Application.QuitRequested);
     }
 
+    private static UIComponent? FocusedElement(Engine engine) => engine.GetSystem<UISystem>().FocusedElement;
+
+    // The settings panel by keyboard alone: Tab and the arrows reach its sliders, Left and Right move the focused one's value
+    // (a held key keeps moving it), Up and Down leave it, and what was set so is stored when the panel closes.
+    [Fact]
+    public void The_settings_sliders_take_the_focus_and_Left_and_Right_change_their_value()
+    {
+        using var run = new GameRun(GameRun.TempFolder());
+        run.ToMainMenu();
+        run.Click("SettingsButton");
+        run.CloseFullScreenAd();
+        var menu = run.Controller<MainMeni>();
+
+        var visited = new HashSet<string>();
+        Tap(run, Key.Tab);
+        for (int i = 0; i < 12; i++)
+        {
+            visited.Add(FocusedElement(run.Engine)!.Object.Name);
+            Tap(run, Key.Tab);
+        }
+        Assert.Contains("VolumeSlider", visited);
+        Assert.Contains("SensitivitySlider", visited);
+        Assert.Contains("FieldOfViewSlider", visited);
+
+        while (FocusedElement(run.Engine)!.Object.Name != "SensitivitySlider") Tap(run, Key.Tab);
+        var sensitivity = menu.SensitivitySlider!;
+        float before = sensitivity.Value, step = (sensitivity.Maximum - sensitivity.Minimum) / 20f;
+        Tap(run, Key.Right);
+        Assert.Equal(before + step, sensitivity.Value, 0.001f);
+        Assert.Same(sensitivity, FocusedElement(run.Engine));
+        Tap(run, Key.Left);
+        Tap(run, Key.Left);
+        Assert.Equal(before - step, sensitivity.Value, 0.001f);
+
+        // Down leaves the slider for the one below; a held Left keeps turning the field of view down.
+        Tap(run, Key.Down);
+        var view = menu.FieldOfViewSlider!;
+        Assert.Same(view, FocusedElement(run.Engine));
+        run.Engine.InputSource.SetKey(Key.Left, true);
+        run.Runner.StepSeconds(1f);
+        run.Engine.InputSource.SetKey(Key.Left, false);
+        run.Runner.Step();
+        // Four steps from 60 down to the least, 50, within the second.
+        Assert.Equal(view.Minimum, view.Value);
+        Assert.Same(view, FocusedElement(run.Engine));
+
+        TapEscape(run);
+        Assert.False(run.Object("SettingPanel").ActiveSelf);
+        Assert.Equal(before - step, run.Engine.Settings.GetFloat(GameSettings.MouseSensitivity, -1f), 0.001f);
+        Assert.Equal(view.Value, run.Engine.Settings.GetFloat(GameSettings.FieldOfView, -1f), 0.001f);
+    }
+
     [Fact]
     public void A_mouse_press_hides_the_keyboard_focus()
     {

@@ -10,6 +10,12 @@ public class SceneTests
         public SceneLoadOperation? Operation;
         public void Go() => Engine.Scenes.Load(Target);
         public void GoInBackground() => Operation = Engine.Scenes.LoadInBackground(Target);
+        public void AskForCollection() => Engine.Scenes.CollectBeforeLoad();
+        public void AskAndGo()
+        {
+            Engine.Scenes.CollectBeforeLoad();
+            Go();
+        }
     }
 
     private sealed class Survivor : Behaviour
@@ -143,5 +149,28 @@ public class SceneTests
         Assert.Empty(first!.Objects);
         Assert.Empty(first.Roots);
         Assert.Equal("Fresh", Assert.Single(runner.Engine.Scenes.Active!.Roots).Name);
+    }
+
+    [Fact]
+    public void A_collection_asked_for_before_a_load_comes_at_the_next_frame_and_a_load_first_makes_it_needless()
+    {
+        using var runner = TwoScenes(new List<string>());
+        var scenes = runner.Engine.Scenes;
+        runner.Load("Splash");
+        runner.Step();
+        var loader = runner.Engine.Find("Loader")!.Get<Loader>()!;
+
+        loader.Schedule(nameof(Loader.AskForCollection), 0f);
+        runner.Step();
+        Assert.Equal(0, scenes.CollectionsBeforeLoads);
+        runner.Step();
+        Assert.Equal(1, scenes.CollectionsBeforeLoads);
+        runner.Step(3);
+        Assert.Equal(1, scenes.CollectionsBeforeLoads);
+
+        loader.Schedule(nameof(Loader.AskAndGo), 0f);
+        runner.Step(3);
+        Assert.Equal("MainMenu", scenes.Active!.Name);
+        Assert.Equal(1, scenes.CollectionsBeforeLoads);
     }
 }

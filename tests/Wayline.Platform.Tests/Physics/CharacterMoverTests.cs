@@ -340,4 +340,36 @@ public class CapsuleScaleTests
         Assert.Equal(r, gotRadius, 1e-5f);
         Assert.Equal(length, gotLength, 1e-5f);
     }
+
+    // The solver's working arrays are kept per thread, so the run goes on a thread of its own whose first deep overlap this is.
+    [Fact]
+    public void A_character_first_pushed_deep_into_a_wall_allocates_nothing()
+    {
+        long allocated = -1;
+        var pushedOut = Vector3.Zero;
+        var thread = new Thread(() =>
+        {
+            CharacterMover mover = null!;
+            using var runner = Run(s =>
+            {
+                Ground(s);
+                Box(s, "Wall", new Vector3(0f, 1.5f, 3f), new Vector3(20f, 3f, 1f));
+                mover = s.Create("Player").Add<CharacterMover>(m => { m.Radius = 0.5f; m.Height = 2f; m.Center = new Vector3(0f, 1f, 0f); });
+            });
+            // A first move along the ground, touching nothing deeply.
+            mover.Move(new Vector3(0f, 0f, 0.01f));
+            // Half its radius into the wall, as a long frame or a wall moving into it would leave it.
+            mover.Transform.Position = new Vector3(0f, 0f, 2.25f);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            mover.Move(Vector3.Zero);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            pushedOut = mover.Transform.Position;
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.True(pushedOut.Z <= 2.01f, $"the character stayed in the wall at {pushedOut}");
+        Assert.Equal(0, allocated);
+    }
 }

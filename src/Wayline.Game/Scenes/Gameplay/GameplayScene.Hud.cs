@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Wayline.Platform;
 
 namespace Wayline.Game;
@@ -93,9 +94,7 @@ public static partial class GameplayScene
         for (int level = 0; level < gm.Table.Count; level++)
             foreach (var o in gm.Table[level].Script.Markers(gm))
                 if (o != null) targets.Add(o);
-        // The arrows the levels hang over people, zones and things to pick.
-        foreach (var o in scene.Objects)
-            if (o.Name == "Marker" && !targets.Contains(o)) targets.Add(o);
+        AddArrows(scene, targets);
         var hud = gm.ControlPanel.Transform.Parent!;
         var keepClear = new List<UIRect>();
         foreach (var name in new[] { "Objectives", "PauseButton", "PlayerTrainHealth", "DoorOpeningButton", "ObjectPickButton",
@@ -103,6 +102,16 @@ public static partial class GameplayScene
                      "ShootButton", "Shootbutton2" })
             if (hud.Find(name)?.Object.Get<UIRect>() is { } r) keepClear.Add(r);
         markers.Add<ObjectiveMarkers>(m => { m.Targets = targets.ToArray(); m.Badges = badges; m.Distances = distances; m.KeepClearOf = keepClear.ToArray(); });
+    }
+
+    // The arrows the levels hang over people, zones and things to pick. A walk over the whole scene at every load: kept
+    // apart and optimized from the start, so a retry does not stop to compile the badges' whole set-up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddArrows(Scene scene, List<SceneObject> targets)
+    {
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].Name == "Marker" && !targets.Contains(objects[i])) targets.Add(objects[i]);
     }
 
     private static Label ObjectiveLine(Scene scene, SceneObject parent, string name, int row)

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Wayline.Game;
+using Wayline.Platform;
+
+namespace Wayline.Game.Tests;
+
+/// <summary>Walking about a level allocates nothing per frame, the first step into a zone and the button it brings up included.</summary>
+public class WalkAllocationTests
+{
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void Climbing_aboard_into_the_guns_zone_allocates_nothing(int level)
+    {
+        using var run = new GameplayRun(level);
+        // The window's log takes no debug lines; the run's listener would build them.
+        run.Engine.Log.MinimumLevel = LogLevel.Info;
+        run.Seconds(LevelTable.Standard[level].CutsceneLength + 0.5f);
+        int side = TrainRoutes.SideFacing(run, run.Player.Transform.Position);
+        var foot = TrainRoutes.FootOfTheSteps(run, side);
+        var inside = TrainRoutes.InsideTheDoor(run, side);
+        var middle = run.Gm.PlayerTrain.Transform.TransformPoint(new Vector3(0f, Wagon.Floor, Wagon.DoorZ - 1.5f));
+        Assert.False(run.Shown("GunEquipButton"));
+        // The host writes these axes every frame from the first; here they are new to the input until now.
+        run.Input.SetAxis("Mouse X", 0f);
+        run.Input.SetAxis("Vertical", 0f);
+        run.Runner.Step();
+
+        long allocated = 0;
+        Assert.True(WalkTo(run, foot, ref allocated), $"stopped at {run.Player.Transform.Position}");
+        Assert.True(WalkTo(run, inside, ref allocated), $"stopped at {run.Player.Transform.Position}");
+        Assert.True(WalkTo(run, middle, ref allocated), $"stopped at {run.Player.Transform.Position}");
+
+        Assert.True(run.Shown("GunEquipButton"), "the walk never came into the gun's zone");
+        Assert.Equal(0, allocated);
+    }
+
+    // The run's own walk, with each frame's allocation counted.
+    private static bool WalkTo(GameplayRun run, Vector3 point, ref long allocated)
+    {
+        var look = run.Gm.MainCamera.Get<PlayerLook>()!;
+        for (int i = 0; i < 3000; i++)
+        {
+            var to = point - run.Player.Transform.Position;
+            to.Y = 0f;
+            if (to.Length() <= 0.3f) return true;
+            float yaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI - run.Player.Transform.EulerAngles.Y;
+            yaw = (yaw % 360f + 540f) % 360f - 180f;
+            run.Input.SetAxis("Mouse X", Math.Clamp(yaw / (look.MouseSensitivity * PlayerLook.LookFrameSeconds), -8f, 8f));
+            run.Input.SetAxis("Vertical", MathF.Abs(yaw) < 30f ? MathF.Min(1f, to.Length()) : 0f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Runner.Step();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return false;
+    }
+}
