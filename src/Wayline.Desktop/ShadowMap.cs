@@ -75,6 +75,7 @@ internal sealed class ShadowMap : IDisposable
     {
         uint framebuffer = Rlgl.LoadFramebuffer();
         uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        ShortDepth.TryApply(depth, size);
         Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(framebuffer)) throw new InvalidOperationException("the shadow map's framebuffer is not complete on this OpenGL driver");
         compares &= DepthCompare.TryEnable(depth);
