@@ -144,6 +144,9 @@ internal sealed unsafe class LookRenderer : IDisposable
         return Overlaps(box, area);
     }
 
+    /// <summary>The clock the moving patterns (clouds, rain, water) follow: the engine's, so a fixed-step run draws the same frame alike however busy the machine.</summary>
+    public float Seconds { get; set; }
+
     /// <summary>The frame's light, fog, shadow map and contact shadows for the surface program (values in OpenGL space).</summary>
     public void SetFrame(RenderWorld world, Vector3 towardSun, Vector3 sunColor, SceneLighting lighting, Vector3 eye, Vector4 fogColor, Vector2 fogRange)
     {
@@ -162,7 +165,7 @@ internal sealed unsafe class LookRenderer : IDisposable
         Raylib.SetShaderValue(s, p.ShadowSize, (float)map.Size, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, p.ShadowBias, 0.0015f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, p.ShadowNormalOffset, 1.5f * map.Texel, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, p.Time, (float)Raylib.GetTime(), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, p.Time, Seconds, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, p.ShadowMap, ShadowMap.TextureSlot, ShaderUniformDataType.Sampler2D);
         SetSurface(0f);
         map.Bind();
@@ -181,7 +184,7 @@ internal sealed unsafe class LookRenderer : IDisposable
         Set(p.Sky, p.SkyGround, GlSpace.Rgb(lighting.SkyGround));
         Set(p.Sky, p.SkySun, GlSpace.Point(towardSun));
         Set(p.Sky, p.SkySunColor, sunColor);
-        Raylib.SetShaderValue(p.Sky, p.SkyTime, (float)Raylib.GetTime(), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.Sky, p.SkyTime, Seconds, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(p.Sky, p.SkyNoise, CloudNoise.TextureSlot, ShaderUniformDataType.Sampler2D);
         Raylib.SetShaderValue(p.Sky, p.SkyPeriod, (float)CloudNoise.Period, ShaderUniformDataType.Float);
         Rlgl.ActiveTextureSlot(CloudNoise.TextureSlot);

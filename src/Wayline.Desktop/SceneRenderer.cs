@@ -94,6 +94,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Prepare(world);
         var quality = engine.Application.Graphics;
         UseLook(quality, world, camera, towardSun, ref calls);
+        if (_looks != null) _looks.Seconds = (float)engine.Time.UnscaledTimeExact;
         Vector2 window = screenSize;
         FollowScale(quality, engine.Log);
         // At full size the picture goes straight to the window, which keeps its multisampling where it has any.
