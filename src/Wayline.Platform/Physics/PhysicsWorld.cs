@@ -119,6 +119,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
         }
         for (int i = 0; i < c.Shapes.Count; i++) _owners[c.Shapes[i]] = c;
+        // A query can return every shape there is; with room for them all, none grows its list in play.
+        _candidates.EnsureCapacity(_owners.Count);
         c.Host = host;
         c.Owner = owner;
         c.OwnsHost = owner == null;

@@ -211,6 +211,28 @@ public class OverlapTests
 
         Assert.Equal(expected.OrderBy(x => x), found.Take(n).Select(c => c.Name).OrderBy(x => x));
     }
+
+    // A query whose box takes in more colliders than any before it (a long frame's sweep, a wide zone) finds room made at load.
+    [Fact]
+    public void An_overlap_over_more_colliders_than_ever_before_allocates_nothing()
+    {
+        using var runner = PhysicsFixtures.Run(s =>
+        {
+            for (int x = 0; x < 40; x++)
+                for (int z = 0; z < 30; z++)
+                    PhysicsFixtures.Box(s, "Crate", new Vector3(x * 2f, 0f, z * 2f), Vector3.One);
+        });
+        var world = runner.World();
+        var found = new Collider[4];
+        world.OverlapSphere(Vector3.Zero, 1f, found);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int n = world.OverlapSphere(new Vector3(40f, 0f, 30f), 200f, found);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(found.Length, n);
+        Assert.Equal(0, allocated);
+    }
 }
 
 internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
