@@ -13,22 +13,15 @@ public class RideAllocationTests
     [InlineData(4)]
     public void TheFirstBiteOfARideAllocatesNothing(int level)
     {
-        using var run = new GameplayRun(level);
-        // The window's log takes no debug lines; the run's listener would build them.
-        run.Engine.Log.MinimumLevel = LogLevel.Info;
-        run.Seconds(LevelTable.Standard[level].CutsceneLength + 0.5f);
-        StartRide(run.Gm, level);
-        int frame = 0;
-        for (; frame < Warmup; frame++) Step(run, frame);
+        using var run = RideUnderWay(level);
+        int frame = Warmup;
         Assert.True(run.Gm.LastBiteTime < 0f, "the spider bit during the warm-up; the bite would not be measured");
 
         long allocated = 0;
         int after = -1;
         for (; frame < 3000 && after < 60; frame++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Step(run, frame);
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += MeasuredStep(run, frame);
             if (after >= 0 || run.Gm.LastBiteTime > 0f) after++;
         }
         Assert.True(after >= 0, "the spider never bit");
@@ -39,12 +32,8 @@ public class RideAllocationTests
     [InlineData(4)]
     public void TheSpidersDeathOnARideAllocatesNothing(int level)
     {
-        using var run = new GameplayRun(level);
-        run.Engine.Log.MinimumLevel = LogLevel.Info;
-        run.Seconds(LevelTable.Standard[level].CutsceneLength + 0.5f);
-        StartRide(run.Gm, level);
-        int frame = 0;
-        for (; frame < Warmup; frame++) Step(run, frame);
+        using var run = RideUnderWay(level);
+        int frame = Warmup;
         var spider = GunRoutes.ActiveSpider(run);
         Assert.NotNull(spider);
         var health = spider!.Get<EnemyHealth>()!;
@@ -53,15 +42,29 @@ public class RideAllocationTests
         health.Health = 0f;
         long allocated = 0;
         int end = frame + 7 * 60;
-        for (; frame < end; frame++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Step(run, frame);
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        for (; frame < end; frame++) allocated += MeasuredStep(run, frame);
         Assert.True(health.IsDead);
         Assert.False(spider.ActiveSelf, "the body did not go");
         Assert.Equal(0, allocated);
+    }
+
+    // A ride past its warm-up frames, logging as the window does: it takes no debug lines, which the run's listener would build.
+    private static GameplayRun RideUnderWay(int level)
+    {
+        var run = new GameplayRun(level);
+        run.Engine.Log.MinimumLevel = LogLevel.Info;
+        run.Seconds(LevelTable.Standard[level].CutsceneLength + 0.5f);
+        StartRide(run.Gm, level);
+        for (int frame = 0; frame < Warmup; frame++) Step(run, frame);
+        return run;
+    }
+
+    // One frame of the ride; the bytes it allocated.
+    private static long MeasuredStep(GameplayRun run, int frame)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step(run, frame);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     // What the lever and the gun button do, as the window benchmark does: the train runs, a spider comes, the gun fires.
