@@ -31,6 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material _material;
     private Material _instancedMaterial;
     private Material _sceneryMaterial;
+    private Material _foggedMaterial;
     private readonly InstanceBatches _instances = new();
     private readonly ScaledView _scaled = new();
     private GraphicsQuality? _scaleLook;
@@ -68,6 +69,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _instancedMaterial.Shader = _shaders.LitInstanced;
         _sceneryMaterial = Raylib.LoadMaterialDefault();
         _sceneryMaterial.Shader = _shaders.LitWorld;
+        _foggedMaterial = Raylib.LoadMaterialDefault();
+        _foggedMaterial.Shader = _shaders.Fogged;
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _shaders.Sky;
         _outlineMaterial = Raylib.LoadMaterialDefault();
@@ -123,7 +126,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFront);
         if (skyFirst) DrawSkyFirst(eye, far, lighting, towardSun, sunColor);
-        _batcher.Draw(_shaded ? _material : _sceneryMaterial, sight, eye, ref calls);
+        _batcher.Draw(_shaded ? _material : _sceneryMaterial, _foggedMaterial, sight, eye, ref calls);
         DrawRenderers(sight, transparent: false, ref calls);
         if (_shaded) _looks!.DrawContacts(world, eye);
         DrawOutlines(engine.FindSystem<OutlineSet>(), world, sight, screenSize, ref calls);
@@ -223,6 +226,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void SetLighting(RenderWorld world, SceneLighting lighting, Fog fog, Vector3 eye, Vector3 toward, Vector3 sunColor)
     {
         var fogColor = new Vector4(fog.Color.R, fog.Color.G, fog.Color.B, fog.Enabled ? 1f : 0f);
+        _shaders.SetFog(fogColor);
         if (_shaded) _looks!.SetFrame(world, toward, sunColor, lighting, eye, fogColor, new Vector2(fog.Start, fog.End));
         else _shaders.SetLighting(GlSpace.Point(toward), sunColor, GlSpace.Rgb(lighting.Ambient), GlSpace.Point(eye), fogColor, new Vector2(fog.Start, fog.End));
     }

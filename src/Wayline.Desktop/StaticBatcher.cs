@@ -136,7 +136,8 @@ internal sealed class StaticBatcher : IDisposable
     }
 
     /// <summary>Draws the cells in sight, nearest first, so the depth test spares the shading of what they hide.</summary>
-    public void Draw(RMaterial material, in ViewVolume view, Vector3 eye, ref int drawCalls)
+    /// <remarks>What lies wholly past the fog's end (the far hills' tiles) is drawn with <paramref name="fogged"/>, its outline in the fog's colour.</remarks>
+    public void Draw(RMaterial material, RMaterial fogged, in ViewVolume view, Vector3 eye, ref int drawCalls)
     {
         InSight(view, eye);
         for (int k = 0; k < _order.Count; k++)
@@ -144,6 +145,12 @@ internal sealed class StaticBatcher : IDisposable
             var c = _drawList[_order[k].Index];
             bool distant = !c.Tile && view.IsFar(c.Bounds);
             if (distant && c.FarEmpty) continue;
+            if (view.PastFog(c.Bounds))
+            {
+                Raylib.DrawMesh(c.HasFar ? c.Far : c.Mesh, fogged, Matrix4x4.Identity);
+                drawCalls++;
+                continue;
+            }
             Raylib.DrawMesh(distant && c.HasFar ? c.Far : c.Mesh, material, Matrix4x4.Identity);
             drawCalls++;
         }
