@@ -96,7 +96,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batcher.Sync(world);
         Prepare(world);
         var quality = engine.Application.Graphics;
-        UseLook(quality, world, camera, towardSun, ref calls);
+        // Shadows are cast only by what can throw them into the view (its shape is the window's, whatever the scale).
+        UseLook(quality, world, camera, new ViewVolume(camera.GetFrustum(screenSize), camera.Transform.Position, fog), towardSun, ref calls);
         if (_looks != null) _looks.Seconds = (float)engine.Time.UnscaledTimeExact;
         Vector2 window = screenSize;
         FollowScale(quality, engine.Log);
@@ -211,14 +212,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // Low is the plain lit shader; Medium and High first draw the sun's shadow map, then shade with it.
-    private void UseLook(GraphicsQuality quality, RenderWorld world, PCamera camera, Vector3 towardSun, ref int calls)
+    private void UseLook(GraphicsQuality quality, RenderWorld world, PCamera camera, in ViewVolume sight, Vector3 towardSun, ref int calls)
     {
         _shaded = quality != GraphicsQuality.Low;
         if (_shaded)
         {
             _looks ??= new LookRenderer();
             _looks.Use(quality);
-            _looks.CastShadows(world, _batcher, _meshes, camera, towardSun, ref calls);
+            _looks.CastShadows(world, _batcher, _meshes, camera, sight, towardSun, ref calls);
         }
         _material.Shader = _shaded ? _looks!.Surface : _shaders.Lit;
     }
