@@ -29,6 +29,8 @@ internal sealed class PictureScale
     private const int SoonAfterUp = 3;
     private const int SteadyWindows = 60;
     private const int MedianFrames = 128;
+    private const int RecheckWindows = 60;
+    private const int MostRecheckWindows = 480;
 
     private int _floor, _ceiling, _step;
     private float _fixed = 1f;
@@ -45,6 +47,8 @@ internal sealed class PictureScale
     private bool _descending;
     private int _descentFrom;
     private double _descentCost;
+    private bool _checkingUp;
+    private int _recheckLeft, _recheckWindows = RecheckWindows;
 
     /// <summary>Of the window's width and height, the 3D picture's size now.</summary>
     public float Scale => _moves ? Ladder[_step] : _fixed;
@@ -119,6 +123,11 @@ internal sealed class PictureScale
         if (OverBudget)
         {
             _good = 0;
+            if (_step == _floor && --_recheckLeft <= 0 && _floor < _ceiling)
+            {
+                CheckUp(lastMedian >= 0 ? (lastMedian + median) / 2 : median);
+                return;
+            }
             if (_step == _floor || _payoff.Bars(median))
             {
                 _descending = false;
@@ -148,9 +157,24 @@ internal sealed class PictureScale
     private void StepDown(double before)
     {
         if (!_descending) (_descentFrom, _descentCost) = (_step, before);
+        if (_step - 1 == _floor) (_recheckLeft, _recheckWindows) = (RecheckWindows, RecheckWindows);
         float ratio = Ladder[_step - 1] / Ladder[_step];
         _payoff.Stepped(before, ratio * ratio);
         _step--;
+        Changes++;
+        _lastMedian = -1;
+    }
+
+    // Noise can pass every step on the way to the floor; over budget there, a step up now and then shows whether the
+    // pixels really are the cost.
+    private void CheckUp(double before)
+    {
+        float ratio = Ladder[_step + 1] / Ladder[_step];
+        _payoff.Stepped(before, ratio * ratio);
+        (_checkingUp, _descending) = (true, false);
+        _recheckLeft = _recheckWindows;
+        _recheckWindows = Math.Min(MostRecheckWindows, _recheckWindows * 2);
+        _step++;
         Changes++;
         _lastMedian = -1;
     }
@@ -160,6 +184,7 @@ internal sealed class PictureScale
     private bool Paid(double median)
     {
         bool? paid = _payoff.Judge(median);
+        if (_checkingUp && paid != null) return CheckedUp(paid.Value);
         if (paid == true) _descending = true;
         if (paid != false) return paid == true;
         _descending = false;
@@ -167,6 +192,23 @@ internal sealed class PictureScale
         _step = _descentFrom;
         Changes++;
         _lastMedian = -1;
+        _payoff.Hold(_descentCost);
+        return false;
+    }
+
+    // The step up cost what its pixels promised: back to the floor. It cost next to nothing: back where the descent began.
+    private bool CheckedUp(bool pixels)
+    {
+        _checkingUp = false;
+        _lastMedian = -1;
+        _good = 0;
+        Changes++;
+        if (pixels)
+        {
+            _step--;
+            return false;
+        }
+        _step = Math.Max(_step, _descentFrom);
         _payoff.Hold(_descentCost);
         return false;
     }
@@ -187,6 +229,9 @@ internal sealed class PictureScale
         _sampled = 0;
         _lastMedian = -1;
         _descending = false;
+        _checkingUp = false;
+        (_descentFrom, _descentCost) = (_step, 0);
+        (_recheckLeft, _recheckWindows) = (RecheckWindows, RecheckWindows);
         _payoff.Reset();
         _good = 0;
         _upWindows = UpWindows;

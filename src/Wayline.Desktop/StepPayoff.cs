@@ -8,7 +8,7 @@ namespace Wayline.Desktop;
 /// share. One share is noisy, so the learnt share is the running mean of the last few, half the weight each time. A
 /// clear saving is taken after half a second, so a picture far over its budget keeps stepping quickly. Under a third
 /// of the promise, the scale goes back and holds: no step down until the cost grows clearly past what it was, or a
-/// long wait (half a minute, doubling to four minutes) has passed.
+/// long wait (half a minute, doubling to four minutes) has passed. A step up is judged the same way, by what it added.
 /// </remarks>
 internal sealed class StepPayoff
 {
@@ -37,7 +37,7 @@ internal sealed class StepPayoff
     /// <summary>The typical frame at the scale a hold returned to, which the cost must clearly outgrow to end the hold early.</summary>
     public double HeldCost => _heldCost;
 
-    /// <summary>A step down was taken from a typical frame of <paramref name="before"/>; <paramref name="pixelRatio"/> is the smaller picture's share of the pixels.</summary>
+    /// <summary>A step was taken from a typical frame of <paramref name="before"/>; <paramref name="pixelRatio"/> is the new picture's pixels over the old (over 1 for a step up, whose promise is a rise).</summary>
     public void Stepped(double before, double pixelRatio)
     {
         (_tried, _before, _afterSum, _promised) = (0, before, 0, before * (1 - pixelRatio));
@@ -47,7 +47,7 @@ internal sealed class StepPayoff
     public bool? Judge(double median)
     {
         _afterSum += median;
-        double share = _promised > 0 ? Math.Clamp((_before - _afterSum / ++_tried) / _promised, -0.5, 1.5) : 1;
+        double share = _promised != 0 ? Math.Clamp((_before - _afterSum / ++_tried) / _promised, -0.5, 1.5) : 1;
         if (_tried < TrialWindows && share < ClearShare) return null;
         _tried = -1;
         _share = _share < 0 ? share : (_share + share) / 2;

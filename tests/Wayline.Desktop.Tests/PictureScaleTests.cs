@@ -85,7 +85,7 @@ public class PictureScaleTests
     // Range (floor, start, ceiling), the cost at any scale (shares of the budget that do not follow the pixels and that
     // grow with them), and where the picture ends after five minutes: as low as the pixels pay for, and no lower.
     [InlineData(0.6f, 0.75f, 1f, 0.05, 1.60, 0.6f)] // pixel work: 0.95 at the start, 0.63 at the floor
-    [InlineData(0.6f, 0.75f, 1f, 0.38, 1.01, 0.6f)] // three fifths of the cost in the pixels
+    [InlineData(0.6f, 0.75f, 1f, 0.25, 1.10, 0.6f)] // seven tenths of the cost in the pixels
     [InlineData(0.6f, 0.75f, 1f, 0.95, 0.00, 0.75f)] // vertex work over the line
     [InlineData(0.6f, 0.75f, 1f, 1.50, 0.00, 0.75f)] // vertex work far over the budget
     [InlineData(0.6f, 0.75f, 1f, 0.81, 0.25, 0.75f)] // a seventh of the cost in the pixels
@@ -138,6 +138,20 @@ public class PictureScaleTests
         for (; frame < 60 * bySecond; frame++) Draw(scale, fixedShare, pixelShare, frame);
         Assert.Equal(0.6f, scale.Scale);
         Assert.False(scale.Spent && !scale.AtFloor);
+    }
+
+    [Fact]
+    public void A_picture_at_its_floor_still_over_budget_goes_back_up_once_a_step_up_shows_the_pixels_no_longer_cost()
+    {
+        var scale = Medium();
+        int frame = 0;
+        for (; frame < 60 * 5; frame++) Draw(scale, 0.05, 2.0, frame);
+        Assert.Equal(0.6f, scale.Scale);
+        // The scene changes under it: now vertex work, over the line whatever the picture's size. What the steps down
+        // showed weighs against the first check up; the second, a minute later, outweighs it.
+        for (; frame < 60 * 100; frame++) Draw(scale, 0.95, 0.0, frame);
+        Assert.Equal(0.75f, scale.Scale);
+        Assert.True(scale.Spent);
     }
 
     [Fact]
