@@ -30,6 +30,7 @@ internal sealed class PictureScale
     private const int SteadyWindows = 60;
     private const int MedianFrames = 128;
     private const int RecheckWindows = 60;
+    private const double JumpShare = 0.15;
     private const int MostRecheckWindows = 480;
 
     private int _floor, _ceiling, _step;
@@ -125,7 +126,7 @@ internal sealed class PictureScale
             _good = 0;
             if (_step == _floor && --_recheckLeft <= 0 && _floor < _ceiling)
             {
-                CheckUp(lastMedian >= 0 ? (lastMedian + median) / 2 : median);
+                CheckUp(Before(lastMedian, median));
                 return;
             }
             if (_step == _floor || _payoff.Bars(median))
@@ -135,7 +136,7 @@ internal sealed class PictureScale
             }
             if (_sinceUp <= SoonAfterUp) _upWindows = Math.Min(MostUpWindows, _upWindows * 2);
             _sinceUp = int.MaxValue;
-            StepDown(lastMedian >= 0 ? (lastMedian + median) / 2 : median);
+            StepDown(Before(lastMedian, median));
             return;
         }
         _descending = false;
@@ -153,7 +154,11 @@ internal sealed class PictureScale
         Changes++;
     }
 
-    // The window before this one was drawn at this scale too, so the typical frame before the step is both windows'.
+    // The typical frame before a step: both windows' where the one before was drawn at this scale too and the cost did
+    // not just jump (a scene change would make the step look as if it saved nothing).
+    private static double Before(double lastMedian, double median) =>
+        lastMedian >= 0 && Math.Abs(lastMedian - median) <= JumpShare * median ? (lastMedian + median) / 2 : median;
+
     private void StepDown(double before)
     {
         if (!_descending) (_descentFrom, _descentCost) = (_step, before);

@@ -155,6 +155,20 @@ public class PictureScaleTests
     }
 
     [Fact]
+    public void A_cost_that_jumps_to_vertex_work_is_tried_once_and_held_at_the_scale_it_had()
+    {
+        var scale = Medium();
+        Feed(scale, 0.3, 6 * Window);
+        Assert.Equal(0.84f, scale.Scale);
+        int before = scale.Changes;
+        // The half second the cost jumps in is no measure of what the picture cost before.
+        Feed(scale, 0.9, 40 * Window);
+        Assert.Equal(0.84f, scale.Scale);
+        Assert.Equal(before + 2, scale.Changes);
+        Assert.True(scale.Spent);
+    }
+
+    [Fact]
     public void Watching_what_the_steps_save_allocates_nothing()
     {
         var scale = Medium();
