@@ -128,7 +128,7 @@ internal sealed class UiRenderer
         float size = label.FontSize * scale;
         float lineHeight = size * LineSpacing;
         float top = VerticalStart(label.Alignment, r, lines.Count * lineHeight - (lineHeight - size));
-        string text = label.PlainText;
+        var text = label.PlainChars;
         var baseColor = label.Color;
         for (int pass = 0; pass < 2; pass++)
         {
@@ -145,7 +145,7 @@ internal sealed class UiRenderer
         }
     }
 
-    private void DrawRuns(Label label, string text, int start, int length, Vector2 at, float size, PColor baseColor, bool shadow)
+    private void DrawRuns(Label label, ReadOnlySpan<char> text, int start, int length, Vector2 at, float size, PColor baseColor, bool shadow)
     {
         var runs = label.Runs;
         int end = start + length;
@@ -155,7 +155,7 @@ internal sealed class UiRenderer
             int from = Math.Max(start, run.Start), to = Math.Min(end, run.Start + run.Length);
             if (to <= from) continue;
             var color = GlSpace.ToRaylib(run.Tagged ? run.Color.WithAlpha(run.Color.A * baseColor.A) : baseColor);
-            var span = text.AsSpan(from, to - from);
+            var span = text.Slice(from, to - from);
             if (shadow)
             {
                 _text.DrawShadow(span, at, size, color);

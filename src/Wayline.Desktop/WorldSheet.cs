@@ -89,7 +89,7 @@ internal sealed class WorldSheet
                 int at = line.Start + i;
                 while (run + 1 < runs.Count && at >= runs[run].Start + runs[run].Length) run++;
                 var tint = run < runs.Count && runs[run].Tagged ? runs[run].Color.WithAlpha(runs[run].Color.A * label.Color.A) : label.Color;
-                char ch = label.PlainText[at];
+                char ch = label.PlainChars[at];
                 if (ch != ' ') Glyph(ch, x, y, size, font, GlSpace.ToRaylib(tint), m);
                 x += _text.Advance(ch) * size;
             }

@@ -18,7 +18,10 @@ public interface IAppPauseReceiver
 public sealed class Application
 {
     private readonly Engine _engine;
-    private readonly List<IAppPauseReceiver> _receivers = new();
+    // Sized and made with the game, so its first trip to the background allocates nothing of its own.
+    private readonly List<IAppPauseReceiver> _receivers = new(16);
+    private readonly Action<Behaviour> _paused = static b => ((IAppPauseReceiver)b).OnAppPause(true);
+    private readonly Action<Behaviour> _resumed = static b => ((IAppPauseReceiver)b).OnAppPause(false);
 
     internal Application(Engine engine) => _engine = engine;
 
@@ -97,11 +100,11 @@ public sealed class Application
         bool paused = !foreground;
         _receivers.Clear();
         _engine.CollectBehaviours(_receivers);
-        foreach (var r in _receivers)
+        for (int i = 0; i < _receivers.Count; i++)
         {
-            var b = (Behaviour)r;
+            var b = (Behaviour)_receivers[i];
             if (!b.IsDestroyed && b.Object.ActiveInHierarchy)
-                _engine.Lifecycle.Guard(b, () => r.OnAppPause(paused), nameof(IAppPauseReceiver.OnAppPause));
+                _engine.Lifecycle.Guard(b, paused ? _paused : _resumed, nameof(IAppPauseReceiver.OnAppPause));
         }
         _receivers.Clear();
         try { PauseChanged?.Invoke(paused); }

@@ -128,7 +128,7 @@ internal sealed class Lifecycle
     private void Create(Behaviour b)
     {
         b.Created = true;
-        Guard(b, static x => x.CallCreate(), "OnCreate");
+        Guard(b, CallCreate, "OnCreate");
     }
 
     /// <summary>Sends enable or disable when the behaviour's effective state changed.</summary>
@@ -146,12 +146,12 @@ internal sealed class Lifecycle
                 b.StartQueued = true;
                 _startQueue.Add(b);
             }
-            Guard(b, static x => x.CallEnable(), "OnEnable");
+            Guard(b, CallEnable, "OnEnable");
         }
         else
         {
             Leave(b);
-            Guard(b, static x => x.CallDisable(), "OnDisable");
+            Guard(b, CallDisable, "OnDisable");
         }
     }
 
@@ -168,7 +168,7 @@ internal sealed class Lifecycle
             b.StartQueued = false;
             if (!b.Live || b.Started) continue;
             b.Started = true;
-            Guard(b, static x => x.CallStart(), "OnStart");
+            Guard(b, CallStart, "OnStart");
             if (b.Live) Join(b);
         }
         _startBatch.Clear();
@@ -188,6 +188,12 @@ internal sealed class Lifecycle
         Fixed.Remove(b);
     }
 
+    // Made with the type, not at the first switch-off or start of a level: a lambda's delegate is made the first time its line runs.
+    private static readonly Action<Behaviour> CallCreate = static b => b.CallCreate();
+    private static readonly Action<Behaviour> CallEnable = static b => b.CallEnable();
+    private static readonly Action<Behaviour> CallDisable = static b => b.CallDisable();
+    private static readonly Action<Behaviour> CallStart = static b => b.CallStart();
+    private static readonly Action<Behaviour> CallDestroy = static b => b.CallDestroy();
     private static readonly Action<Behaviour> CallFrame = static b => b.CallFrame();
     private static readonly Action<Behaviour> CallLateFrame = static b => b.CallLateFrame();
     private static readonly Action<Behaviour> CallFixedStep = static b => b.CallFixedStep();
@@ -251,8 +257,8 @@ internal sealed class Lifecycle
         bool wasLive = b.Live;
         b.Live = false;
         Leave(b);
-        if (wasLive) Guard(b, static x => x.CallDisable(), "OnDisable");
-        if (b.Created) Guard(b, static x => x.CallDestroy(), "OnDestroy");
+        if (wasLive) Guard(b, CallDisable, "OnDisable");
+        if (b.Created) Guard(b, CallDestroy, "OnDestroy");
         b.IsDestroyed = true;
         _engine.Scheduler.Cancel(b, null);
         _engine.Routines.StopAll(b);
@@ -272,12 +278,12 @@ internal sealed class Lifecycle
                 if (!b.Live) continue;
                 b.Live = false;
                 Leave(b);
-                Guard(b, static y => y.CallDisable(), "OnDisable");
+                Guard(b, CallDisable, "OnDisable");
             }
         foreach (var x in all)
             foreach (var b in x.Behaviours)
             {
-                if (b.Created && !b.IsDestroyed) Guard(b, static y => y.CallDestroy(), "OnDestroy");
+                if (b.Created && !b.IsDestroyed) Guard(b, CallDestroy, "OnDestroy");
                 b.IsDestroyed = true;
                 _engine.Scheduler.Cancel(b, null);
                 _engine.Routines.StopAll(b);

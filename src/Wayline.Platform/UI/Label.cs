@@ -35,6 +35,10 @@ public sealed class Label : UIComponent
     // While revealing: the text reads back as the first _shown units of _text (the string made on first read).
     private int _shown = -1;
     private string? _shownText;
+    // A text written from characters (SetText) lives here; its string is made only if something reads it.
+    private char[] _chars = Array.Empty<char>();
+    private int _charCount = -1;
+    private string? _charString;
     private readonly List<TextRun> _runs = new();
     private readonly List<Color> _tagStack = new();
     private readonly List<TextLine> _lines = new();
@@ -62,18 +66,54 @@ public sealed class Label : UIComponent
     /// <summary>The text as set, colour tags included.</summary>
     public string Text
     {
-        get => _shown < 0 ? _text : _shownText ??= _text[.._shown];
+        get => _charCount >= 0 ? CharString : _shown < 0 ? _text : _shownText ??= _text[.._shown];
         set
         {
             value ??= "";
             if (ReadsBack(value)) return;
+            bool wasChars = LeaveChars();
             _shown = -1;
             _shownText = null;
             TextChanges++;
-            if (string.Equals(_text, value, StringComparison.Ordinal)) return;
+            if (!wasChars && string.Equals(_text, value, StringComparison.Ordinal)) return;
             _text = value;
             Parse();
         }
+    }
+
+    /// <summary>Sets the text from characters, kept in the label's own buffer, so a text that changes often (a score) makes no string.</summary>
+    /// <remarks>A text with colour tags, where they are read, takes the string path.</remarks>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (_richText && text.Contains('<'))
+        {
+            Text = new string(text);
+            return;
+        }
+        if (_charCount >= 0 ? text.SequenceEqual(_chars.AsSpan(0, _charCount)) : _shown < 0 && text.SequenceEqual(_text)) return;
+        // Room to spare, so a figure that gains a digit later writes into the same buffer.
+        if (_chars.Length < text.Length) _chars = new char[Math.Max(32, 2 * text.Length)];
+        text.CopyTo(_chars);
+        _charCount = text.Length;
+        _charString = null;
+        _shown = -1;
+        _shownText = null;
+        TextChanges++;
+        _textVersion++;
+        _runs.Clear();
+        if (text.Length > 0) _runs.Add(new TextRun(0, text.Length, Color.White, false));
+    }
+
+    private string CharString => _charString ??= new string(_chars, 0, _charCount);
+
+    // Back to the string path: the characters become the text's string.
+    private bool LeaveChars()
+    {
+        if (_charCount < 0) return false;
+        _text = _plain = CharString;
+        _charCount = -1;
+        _charString = null;
+        return true;
     }
 
     /// <summary>Counts the changes of <see cref="Text"/>, so a writer can tell whether someone else wrote since.</summary>
@@ -85,6 +125,7 @@ public sealed class Label : UIComponent
     {
         full ??= "";
         count = Math.Clamp(count, 0, full.Length);
+        LeaveChars();
         // A cut through a colour tag shows the tag's text, which only the cut string itself gets right.
         if (_richText && full.Contains('<'))
         {
@@ -102,7 +143,9 @@ public sealed class Label : UIComponent
         TextChanges++;
     }
 
-    private bool ReadsBack(string value) => _shown < 0
+    private bool ReadsBack(string value) => _charCount >= 0
+        ? value.AsSpan().SequenceEqual(_chars.AsSpan(0, _charCount))
+        : _shown < 0
         ? string.Equals(_text, value, StringComparison.Ordinal)
         : value.Length == _shown && _text.AsSpan(0, _shown).SequenceEqual(value);
 
@@ -114,12 +157,16 @@ public sealed class Label : UIComponent
         {
             if (_richText == value) return;
             _richText = value;
+            LeaveChars();
             Parse();
         }
     }
 
     /// <summary>The text without its colour tags: what is drawn.</summary>
-    public string PlainText => _plain;
+    public string PlainText => _charCount >= 0 ? CharString : _plain;
+
+    /// <summary>The characters of <see cref="PlainText"/>, read without making a string.</summary>
+    public ReadOnlySpan<char> PlainChars => _charCount >= 0 ? _chars.AsSpan(0, _charCount) : _plain.AsSpan();
 
     /// <summary>Colour stretches of <see cref="PlainText"/>, in order, covering all of it.</summary>
     public IReadOnlyList<TextRun> Runs => _runs;
@@ -128,7 +175,7 @@ public sealed class Label : UIComponent
     public IReadOnlyList<TextLine> Lines => _lines;
 
     /// <summary>How many characters of <see cref="PlainText"/> are drawn.</summary>
-    public int VisibleCharacterCount => Math.Clamp(_shown < 0 ? MaxVisibleCharacters : Math.Min(MaxVisibleCharacters, _shown), 0, _plain.Length);
+    public int VisibleCharacterCount => Math.Clamp(_shown < 0 ? MaxVisibleCharacters : Math.Min(MaxVisibleCharacters, _shown), 0, PlainChars.Length);
 
     private void Parse()
     {
@@ -147,8 +194,8 @@ public sealed class Label : UIComponent
     {
         // A line starts at most at each space or line break, but a few lines are always kept ready for a text set later.
         int breaks = 1, tags = 0;
-        foreach (char c in _plain) if (c is ' ' or '\n') breaks++;
-        foreach (char c in _text) if (c == '<') tags++;
+        foreach (char c in PlainChars) if (c is ' ' or '\n') breaks++;
+        if (_charCount < 0) foreach (char c in _text) if (c == '<') tags++;
         _lines.EnsureCapacity(Math.Clamp(breaks, SpareLines, MaxReservedLines));
         // Each colour tag starts a run and its end another; a text set later (a name under the pointer) finds room too.
         _runs.EnsureCapacity(Math.Clamp(tags + 1, SpareLines, MaxReservedLines));
@@ -167,6 +214,6 @@ public sealed class Label : UIComponent
         _linesFontSize = FontSize;
         _linesWrap = Wrap;
         _linesMeasurer = measurer;
-        TextLines.Break(_plain, Wrap ? width : float.PositiveInfinity, FontSize, measurer, _lines);
+        TextLines.Break(PlainChars, Wrap ? width : float.PositiveInfinity, FontSize, measurer, _lines);
     }
 }

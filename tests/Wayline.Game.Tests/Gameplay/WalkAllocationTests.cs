@@ -35,6 +35,29 @@ public class WalkAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    // Level 6 starts with nothing switched off before the walk leaves the zone: the gun button's is the process's first.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(6)]
+    public void Walking_out_of_the_guns_zone_allocates_nothing(int level) =>
+        Assert.Equal(0L, FreshLoad.Run<long>(typeof(WalkAllocationTests), nameof(WalkOutOfTheGunsZone), level));
+
+    private static long WalkOutOfTheGunsZone(int level)
+    {
+        using var run = new GameplayRun(level);
+        run.Engine.Log.MinimumLevel = LogLevel.Info;
+        run.Seconds(LevelTable.Standard[level].CutsceneLength + 0.5f);
+        int side = TrainRoutes.SideFacing(run, run.Player.Transform.Position);
+        var foot = TrainRoutes.FootOfTheSteps(run, side);
+        run.Walk(foot, TrainRoutes.InsideTheDoor(run, side));
+        Assert.True(run.Shown("GunEquipButton"), "the walk never came into the gun's zone");
+
+        long allocated = 0;
+        Assert.True(WalkTo(run, foot, ref allocated), $"stopped at {run.Player.Transform.Position}");
+        Assert.False(run.Shown("GunEquipButton"), "the walk never left the gun's zone");
+        return allocated;
+    }
+
     [Fact]
     public void The_first_glance_at_a_door_and_away_allocates_nothing()
     {

@@ -49,6 +49,36 @@ public class InputAndAppTests
         Assert.Equal(new[] { true, false }, events);
     }
 
+    private sealed class PauseCounter : Behaviour, IAppPauseReceiver
+    {
+        public int Paused, Resumed;
+        public void OnAppPause(bool paused)
+        {
+            if (paused) Paused++; else Resumed++;
+        }
+    }
+
+    [Fact]
+    public void Going_to_the_background_and_back_allocates_nothing()
+    {
+        var counters = new List<PauseCounter>();
+        using var runner = Runners.WithScene(s =>
+        {
+            for (int i = 0; i < 3; i++) counters.Add(s.Create($"C{i}").Add<PauseCounter>());
+        });
+        runner.Step();
+        var app = runner.Engine.Application;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        app.SetInForeground(false);
+        app.SetInForeground(true);
+        app.SetInForeground(false);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(counters, c => Assert.Equal((2, 1), (c.Paused, c.Resumed)));
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class Opener : IPageOpener
     {
         public readonly List<Uri> Opened = new();

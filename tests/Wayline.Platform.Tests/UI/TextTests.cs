@@ -87,6 +87,71 @@ public class TextTests
         }
     }
 
+    // The same texts as the wrapping table, written from characters.
+    [Theory]
+    [InlineData("the quick brown fox jumps over the lazy dog", "the quick brown fox|jumps over the lazy|dog")]
+    [InlineData("one\ntwo  words\n", "one|two  words|")]
+    [InlineData("", "")]
+    public void A_text_set_from_characters_lays_out_and_reads_back_as_the_string_would(string text, string lines)
+    {
+        var label = MakeLabel("before", 200f, out var r);
+        using (r)
+        {
+            int changes = label.TextChanges;
+            label.SetText(text.ToCharArray());
+            r.Step();
+            Assert.Equal(lines, Describe(label));
+            Assert.Equal(text, label.Text);
+            Assert.Equal(text, label.PlainText);
+            Assert.Equal(changes + 1, label.TextChanges);
+            label.SetText(text.AsSpan());
+            Assert.Equal(changes + 1, label.TextChanges);
+
+            // Back to a string, and to the string it held before the characters.
+            label.Text = "before";
+            r.Step();
+            Assert.Equal("before", Describe(label));
+        }
+    }
+
+    [Fact]
+    public void A_score_rewritten_from_characters_allocates_nothing()
+    {
+        var label = MakeLabel("", 400f, out var r);
+        using (r)
+        {
+            var buffer = new char[64];
+            label.SetText("Drones downed 0".AsSpan());
+            r.Step();
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int score = 1; score <= 50; score++)
+            {
+                Span<char> text = buffer;
+                Assert.True(text.TryWrite($"Drones downed {score}", out int length));
+                label.SetText(text[..length]);
+                r.Step();
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal("Drones downed 50", Describe(label));
+            Assert.Equal(0, allocated);
+        }
+    }
+
+    [Fact]
+    public void Colour_tags_written_from_characters_are_read()
+    {
+        var label = MakeLabel("", 1000f, out var r);
+        using (r)
+        {
+            label.SetText("<color=#FF0000>Red</color> text".AsSpan());
+            r.Step();
+            Assert.Equal("Red text", label.PlainText);
+            Assert.Equal("0+3:FF0000FF 3+5:-", Describe(label.Runs));
+        }
+    }
+
     private sealed class WideFont : ITextMeasurer
     {
         public float Width(ReadOnlySpan<char> text, float fontSize) => text.Length * fontSize * 2f;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Wayline.Platform;
 
 namespace Wayline.Game;
@@ -12,6 +13,7 @@ public sealed class TurretRangeHud : Behaviour
     private float[] _start = Array.Empty<float>();
     private int _downed = -1, _shots = -1, _beam = -1;
     private float _nextLook;
+    private readonly char[] _text = new char[96];
 
     protected override void OnStart()
     {
@@ -21,7 +23,7 @@ public sealed class TurretRangeHud : Behaviour
 
     protected override void OnLateFrame()
     {
-        // Four times a second is as fast as anyone reads a score, and each new text is a new string.
+        // Four times a second is as fast as anyone reads a score.
         if (Time.UnscaledTime < _nextLook) return;
         _nextLook = Time.UnscaledTime + 0.25f;
         int downed = 0;
@@ -44,6 +46,10 @@ public sealed class TurretRangeHud : Behaviour
         _downed = downed;
         _shots = shots;
         _beam = beam;
-        line.Text = $"Drones downed {downed}    Shots fired {shots}    Beam fire {beam} s";
+        // Written into the label's own characters: a changing score makes no string.
+        Span<char> text = _text;
+        if (!text.TryWrite(CultureInfo.InvariantCulture, $"Drones downed {downed}    Shots fired {shots}    Beam fire {beam} s", out int length))
+            length = 0;
+        line.SetText(text[..length]);
     }
 }

@@ -1,0 +1,38 @@
+using System.Reflection;
+using System.Runtime.ExceptionServices;
+using System.Runtime.Loader;
+
+namespace Wayline.Game.Tests;
+
+/// <summary>
+/// Runs a static method of the tests with the game's assemblies loaded anew, so what a process meets only once
+/// (a type's first use, a lambda's first run) is met again, whichever tests ran before.
+/// </summary>
+internal static class FreshLoad
+{
+    private static readonly string[] Fresh = ["Wayline.Game.Tests", "Wayline.Game", "Wayline.Platform", "Jitter2"];
+
+    public static T Run<T>(Type type, string method, params object[] args)
+    {
+        var context = new Context();
+        try
+        {
+            var copy = context.LoadFromAssemblyPath(type.Assembly.Location).GetType(type.FullName!)!;
+            var m = copy.GetMethod(method, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static)
+                ?? throw new ArgumentException($"{type.Name} has no static {method}");
+            try { return (T)m.Invoke(null, args)!; }
+            catch (TargetInvocationException e) when (e.InnerException != null)
+            {
+                ExceptionDispatchInfo.Throw(e.InnerException);
+                throw;
+            }
+        }
+        finally { context.Unload(); }
+    }
+
+    private sealed class Context() : AssemblyLoadContext("fresh game", isCollectible: true)
+    {
+        protected override Assembly? Load(AssemblyName name) =>
+            Array.IndexOf(Fresh, name.Name) < 0 ? null : LoadFromAssemblyPath(Path.Combine(AppContext.BaseDirectory, name.Name + ".dll"));
+    }
+}
