@@ -60,6 +60,7 @@ public class StartLeverTests
         Assert.Same(run.Gm.PlayerPoint.Transform, run.Player.Transform.Parent);
         Assert.True(Vector3.Dot(run.Player.Transform.Forward, train.Forward) > 0.999f, "the seated rider does not face along the track");
         Assert.Equal(0f, look.Pitch, 0.01f);
+        Assert.True(train.Find("start the train/Handle")!.LocalEulerAngles.X > 10f, "the lever's handle was not pulled over");
         run.Seconds(3f);
         Assert.True(Vector3.Distance(from, train.Position) > 1f, "the train did not start");
         Assert.Empty(run.Errors);
