@@ -76,11 +76,12 @@ public sealed class LevelsBenchmark : IBenchmark
         PrintScale(run, $"{name}_ride_capped", ref steps);
     }
 
-    // Where the picture's scale stood at the end of a phase, and how often it stepped during it (warm-up included).
+    // Where the picture's scale stood at the end of a phase, how often it stepped during it (warm-up included), and what its steps down showed of the pixels' share of the cost.
     private static void PrintScale(WindowRun run, string phase, ref int steps)
     {
         var picture = run.Host.Renderer.Picture;
-        Console.WriteLine($"{phase}_scale: {picture.Scale:F2} of the window ({picture.Changes - steps} steps in this phase)");
+        string share = picture.PixelShare < 0 ? "none tried" : $"{picture.PixelShare:F2}{(picture.Spent && !picture.AtFloor ? ", holding" : "")}";
+        Console.WriteLine($"{phase}_scale: {picture.Scale:F2} of the window ({picture.Changes - steps} steps in this phase; pixel share learnt: {share})");
         steps = picture.Changes;
     }
 

@@ -65,8 +65,8 @@ internal sealed class GameSession : IDisposable
         return folder;
     }
 
-    // The stored look applies from the first frame, whichever scene the run starts in.
-    private static void ChooseGraphics(Engine engine, GraphicsQuality recommended)
+    /// <summary>The stored look, or else <paramref name="recommended"/>, from the first frame, whichever scene the run starts in.</summary>
+    internal static void ChooseGraphics(Engine engine, GraphicsQuality recommended)
     {
         var app = engine.Application;
         app.RecommendedGraphics = recommended;

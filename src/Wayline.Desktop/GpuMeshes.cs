@@ -97,7 +97,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
 /// <summary>Fills native vertex arrays (several source meshes may go into one) and uploads them.</summary>
 /// <remarks>
 /// Vertices shared by triangles are written once and indexed, which a software rasterizer's vertex stage
-/// feels; a mesh past the 16-bit index range is written unrolled instead.
+/// feels; so are corners the source meshes list apart but that are the same in every value (the flat-shaded faces'
+/// corners, level ground), which shade alike. A mesh past the 16-bit index range is written unrolled instead.
 /// </remarks>
 internal unsafe struct MeshWriter
 {
@@ -112,6 +113,8 @@ internal unsafe struct MeshWriter
     private readonly ushort* _indices;
     // The material's surface kind per vertex, so merged scenery keeps each part's shading.
     private readonly float* _texcoords;
+    // Written vertices by their values, so equal corners are written once.
+    private readonly Dictionary<Corner, int>? _written;
     private int _vertices;
     private int _corners;
 
@@ -129,6 +132,7 @@ internal unsafe struct MeshWriter
         _texcoords = (float*)NativeMemory.Alloc((nuint)(_vertexCapacity * 2 * sizeof(float)));
         // Raylib frees the index array when the mesh is unloaded, and draws indexed only while it is there.
         _indices = _indexed ? (ushort*)Raylib.MemAlloc((uint)(_cornerCapacity * sizeof(ushort))) : null;
+        _written = _indexed ? new Dictionary<Corner, int>(_vertexCapacity) : null;
         _vertices = 0;
         _corners = 0;
     }
@@ -156,25 +160,36 @@ internal unsafe struct MeshWriter
             int written = map != null ? map[v] : -1;
             if (written < 0)
             {
-                if (_vertices == _vertexCapacity) break;
-                written = _vertices++;
-                if (map != null) map[v] = written;
                 Vector3 p = moved ? Vector3.Transform(positions[v], transform) : positions[v];
                 Vector3 n = moved ? Vector3.Normalize(Vector3.TransformNormal(normals[v], normalMatrix)) : normals[v];
-                PColor c = colors.IsEmpty ? tint : colors[v] * tint;
-                int o = written * 3;
-                _positions[o] = p.X; _positions[o + 1] = p.Y; _positions[o + 2] = p.Z * zSign;
-                _normals[o] = n.X; _normals[o + 1] = n.Y; _normals[o + 2] = n.Z * zSign;
-                var rc = GlSpace.ToRaylib(c);
-                int k = written * 4;
-                _colors[k] = rc.R; _colors[k + 1] = rc.G; _colors[k + 2] = rc.B; _colors[k + 3] = rc.A;
-                _texcoords[written * 2] = surface;
-                _texcoords[written * 2 + 1] = 0f;
+                p.Z *= zSign;
+                n.Z *= zSign;
+                var rc = GlSpace.ToRaylib(colors.IsEmpty ? tint : colors[v] * tint);
+                var corner = new Corner(p, n, rc, surface);
+                if (_written == null || !_written.TryGetValue(corner, out written))
+                {
+                    if (_vertices == _vertexCapacity) break;
+                    written = _vertices++;
+                    _written?.Add(corner, written);
+                    Write(written, p, n, rc, surface);
+                }
+                if (map != null) map[v] = written;
             }
             if (_indexed) _indices[_corners] = (ushort)written;
             _corners++;
         }
         if (map != null) ArrayPool<int>.Shared.Return(map);
+    }
+
+    private void Write(int at, Vector3 p, Vector3 n, Raylib_cs.Color c, float surface)
+    {
+        int o = at * 3;
+        _positions[o] = p.X; _positions[o + 1] = p.Y; _positions[o + 2] = p.Z;
+        _normals[o] = n.X; _normals[o + 1] = n.Y; _normals[o + 2] = n.Z;
+        int k = at * 4;
+        _colors[k] = c.R; _colors[k + 1] = c.G; _colors[k + 2] = c.B; _colors[k + 3] = c.A;
+        _texcoords[at * 2] = surface;
+        _texcoords[at * 2 + 1] = 0f;
     }
 
     /// <summary>Uploads (unless told not to, for tests without a GPU) and frees the CPU vertex copies (the GPU keeps the data).</summary>
@@ -207,4 +222,24 @@ internal unsafe struct MeshWriter
         }
         return mesh;
     }
+}
+
+/// <summary>Everything a written vertex carries, compared bit for bit: two corners equal here shade alike.</summary>
+internal readonly struct Corner(Vector3 position, Vector3 normal, Raylib_cs.Color color, float surface) : IEquatable<Corner>
+{
+    private readonly Vector3 _position = position, _normal = normal;
+    private readonly uint _color = (uint)color.R | (uint)color.G << 8 | (uint)color.B << 16 | (uint)color.A << 24;
+    private readonly float _surface = surface;
+
+    public bool Equals(Corner o) => Same(_position, o._position) && Same(_normal, o._normal) && _color == o._color
+        && BitConverter.SingleToInt32Bits(_surface) == BitConverter.SingleToInt32Bits(o._surface);
+
+    public override bool Equals(object? obj) => obj is Corner c && Equals(c);
+
+    public override int GetHashCode() => HashCode.Combine(Bits(_position), Bits(_normal), _color, BitConverter.SingleToInt32Bits(_surface));
+
+    private static bool Same(Vector3 a, Vector3 b) => Bits(a) == Bits(b);
+
+    private static (int, int, int) Bits(Vector3 v) =>
+        (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
 }

@@ -3,11 +3,12 @@ using Wayline.Platform;
 
 namespace Wayline.Desktop;
 
-/// <summary>Until the player picks a graphics setting, steps the look down while this machine cannot hold 60 frames a second even with the smallest picture.</summary>
+/// <summary>Until the player picks a graphics setting, steps the look down while this machine cannot hold 60 frames a second even with the smallest picture that helps.</summary>
 /// <remarks>
-/// The machine's guess starts the run; the picture's scale gives way first (<see cref="PictureScale"/>). Once it is at
-/// its floor, four seconds of frames slower than 54 fps on average take the look one step down, once per step; frames
-/// drawn while the scale could still go lower do not count. Frames longer than a quarter second (a scene loading, the
+/// The machine's guess starts the run; the picture's scale gives way first (<see cref="PictureScale"/>). Once it has
+/// nothing left to give (at its floor, or holding because a smaller picture saved next to nothing), four seconds of
+/// frames slower than 54 fps on average take the look one step down, once per step; frames drawn while the scale could
+/// still help do not count. Frames longer than a quarter second (a scene loading, the
 /// window moved) are left out. Runs with a fixed step (scripts, tests) keep the setting they start with.
 /// </remarks>
 internal sealed class GraphicsGovernor
@@ -19,11 +20,11 @@ internal sealed class GraphicsGovernor
     private int _frames;
     private float _seconds;
 
-    /// <summary>Counts one frame of <paramref name="frameSeconds"/>; <paramref name="scaleAtFloor"/> says the picture's scale has nothing left to give.</summary>
-    public void Observe(Engine engine, float frameSeconds, bool scaleAtFloor)
+    /// <summary>Counts one frame of <paramref name="frameSeconds"/>; <paramref name="scaleSpent"/> says the picture's scale has nothing left to give.</summary>
+    public void Observe(Engine engine, float frameSeconds, bool scaleSpent)
     {
         var app = engine.Application;
-        if (!scaleAtFloor)
+        if (!scaleSpent)
         {
             _frames = 0;
             _seconds = 0f;
@@ -39,6 +40,6 @@ internal sealed class GraphicsGovernor
         if (mean <= Slowest || engine.Settings.HasKey(GameSettings.Graphics)) return;
         var from = app.Graphics;
         app.Graphics = from - 1;
-        engine.Log.Info($"graphics: {from} ran at {1f / mean:F0} fps here with the smallest picture; {app.Graphics} from now on (the settings panel can choose)");
+        engine.Log.Info($"graphics: {from} ran at {1f / mean:F0} fps here with the smallest picture that helps; {app.Graphics} from now on (the settings panel can choose)");
     }
 }

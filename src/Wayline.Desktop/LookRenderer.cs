@@ -26,6 +26,8 @@ internal sealed unsafe class LookRenderer : IDisposable
     // The moving things casting into this frame's map, gathered before it is opened.
     private readonly List<MeshRenderer> _casters = new(64);
     private readonly List<Matrix4x4> _placements = new(64);
+    private ViewVolume _view;
+    private Vector3 _towardSun;
 
     public LookRenderer()
     {
@@ -56,8 +58,11 @@ internal sealed unsafe class LookRenderer : IDisposable
     /// The still scenery is drawn again only when its map no longer fits, spread over frames at Medium so no frame pays
     /// for all of it; the moving things are added to a copy of it every frame.
     /// </remarks>
-    public void CastShadows(RenderWorld world, StaticBatcher batcher, GpuMeshes meshes, PCamera camera, Vector3 towardSun, ref int calls)
+    /// <remarks>Only the moving things whose shadow can fall in <paramref name="view"/> are cast.</remarks>
+    public void CastShadows(RenderWorld world, StaticBatcher batcher, GpuMeshes meshes, PCamera camera, in ViewVolume view, Vector3 towardSun, ref int calls)
     {
+        _view = view;
+        _towardSun = towardSun;
         var map = _shadows!;
         Vector3 eye = camera.Transform.Position;
         var wanted = map.Want(camera, towardSun, SceneryKey(batcher));
@@ -107,7 +112,7 @@ internal sealed unsafe class LookRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!Casts(r, batcher, area, out var m, out var box)) continue;
+            if (!Casts(r, batcher, area, out var m, out var box) || !ShadowSweep.Shows(_view, box, _towardSun)) continue;
             _casters.Add(r);
             _placements.Add(m);
             map.AddMoving(box);
@@ -127,7 +132,7 @@ internal sealed unsafe class LookRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!Casts(r, batcher, area, out var m, out _)) continue;
+            if (!Casts(r, batcher, area, out var m, out var box) || !ShadowSweep.Shows(_view, box, _towardSun)) continue;
             Raylib.DrawMesh(meshes.Get(r.Mesh!), _depthMaterial, GlSpace.Model(m));
             calls++;
         }

@@ -14,12 +14,20 @@ internal static class Machine
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
     }
 
+    /// <summary>The look a software renderer starts at until the player picks one.</summary>
+    /// <remarks>
+    /// The highest look that held 60 fps without missed pictures in the busiest level when measured with the levels
+    /// benchmark on Mesa's llvmpipe at 1280x720: Medium still missed some in levels 0 and 2 and level 6's ride.
+    /// </remarks>
+    public const GraphicsQuality SoftwareDefault = GraphicsQuality.Low;
+
+    /// <summary>The look a graphics card starts at until the player picks one.</summary>
+    public const GraphicsQuality GpuDefault = GraphicsQuality.High;
+
     /// <summary>The highest look likely to keep the busiest level at 60 frames a second.</summary>
     /// <remarks>
-    /// Measured with the levels benchmark on Mesa's software renderer (llvmpipe) at 1280x720, Medium fell short of 60 fps
-    /// in the busiest levels even with its picture at the smallest scale, so a software renderer starts at Low. A graphics
-    /// card starts at High; where it cannot hold it, the picture's scale gives way first and then
-    /// <see cref="GraphicsGovernor"/> steps the look down.
+    /// Where the machine cannot hold it, the picture's scale gives way first and then <see cref="GraphicsGovernor"/> steps
+    /// the look down; a stored choice always wins over this guess.
     /// </remarks>
-    public static GraphicsQuality RecommendedGraphics(bool gpu) => gpu ? GraphicsQuality.High : GraphicsQuality.Low;
+    public static GraphicsQuality RecommendedGraphics(bool gpu) => gpu ? GpuDefault : SoftwareDefault;
 }

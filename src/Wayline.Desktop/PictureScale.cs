@@ -10,6 +10,8 @@ namespace Wayline.Desktop;
 /// to come back. The whole cost, because where the pixels are filled cannot be told from outside the driver: a
 /// software rasterizer fills the smaller picture while it is stretched, in what looks like sending. A step down soon
 /// after a step up doubles the wait before that step is tried again.
+/// Each step down must show what it saved (<see cref="StepPayoff"/>): where the cost is not in the pixels, the picture
+/// goes back to where that run of steps down began and holds there, as sharp as before and no slower.
 /// </remarks>
 internal sealed class PictureScale
 {
@@ -26,6 +28,10 @@ internal sealed class PictureScale
     private const int MostUpWindows = 64;
     private const int SoonAfterUp = 3;
     private const int SteadyWindows = 60;
+    private const int MedianFrames = 128;
+    private const int RecheckWindows = 60;
+    private const double JumpShare = 0.15;
+    private const int MostRecheckWindows = 480;
 
     private int _floor, _ceiling, _step;
     private float _fixed = 1f;
@@ -35,6 +41,15 @@ internal sealed class PictureScale
     private int _good;
     private int _upWindows = UpWindows;
     private int _sinceUp = int.MaxValue;
+    private readonly double[] _typical = new double[MedianFrames];
+    private int _sampled;
+    private double _lastMedian = -1;
+    private readonly StepPayoff _payoff = new();
+    private bool _descending;
+    private int _descentFrom;
+    private double _descentCost;
+    private bool _checkingUp;
+    private int _recheckLeft, _recheckWindows = RecheckWindows;
 
     /// <summary>Of the window's width and height, the 3D picture's size now.</summary>
     public float Scale => _moves ? Ladder[_step] : _fixed;
@@ -45,10 +60,16 @@ internal sealed class PictureScale
     /// <summary>True when the scale cannot go lower, so only a cheaper look would help a frame over budget.</summary>
     public bool AtFloor => !_moves || _step == _floor;
 
+    /// <summary>True when a smaller picture would not help: the scale is held, at its floor, or holding because its last steps down saved next to nothing.</summary>
+    public bool Spent => AtFloor || _payoff.Holding;
+
+    /// <summary>What went to the picture's pixels, as learnt from what the steps down saved; negative before the first.</summary>
+    public double PixelShare => _payoff.Share;
+
     /// <summary>True when the last half second cost more than the scale may let through.</summary>
     public bool OverBudget { get; private set; }
 
-    /// <summary>Steps taken since the range was set (benchmarks).</summary>
+    /// <summary>Changes of scale since the range was set (benchmarks).</summary>
     public int Changes { get; private set; }
 
     /// <summary>The time a frame may take at the game's target frame rate; with none (uncapped), that of 60 frames a second, so the scale does not chase an unbounded rate.</summary>
@@ -78,29 +99,47 @@ internal sealed class PictureScale
         if (!_moves || !(budgetSeconds > 0) || !(drawSeconds >= 0) || drawSeconds > Hitch) return;
         if (_windowFrames == 0) _windowFrames = Math.Max(8, (int)Math.Round(WindowSeconds / budgetSeconds));
         _cost += Math.Min(drawSeconds, 2 * budgetSeconds);
+        if (_sampled < _typical.Length) _typical[_sampled++] = drawSeconds;
         if (++_frames < _windowFrames) return;
         double mean = _cost / _frames;
+        var typical = _typical.AsSpan(0, _sampled);
+        typical.Sort();
+        double median = typical[typical.Length / 2];
         _frames = 0;
         _cost = 0;
         _windowFrames = 0;
-        Judge(mean, budgetSeconds);
+        _sampled = 0;
+        Judge(mean, median, budgetSeconds);
     }
 
-    private void Judge(double mean, double budget)
+    private void Judge(double mean, double median, double budget)
     {
         // A step up that held for half a minute earns the short wait back.
         if (_sinceUp < int.MaxValue && ++_sinceUp > SteadyWindows) (_upWindows, _sinceUp) = (UpWindows, int.MaxValue);
+        _payoff.Tick();
         OverBudget = mean > DownAbove * budget;
+        double lastMedian = _lastMedian;
+        _lastMedian = median;
+        if (_payoff.Trying && !Paid(median)) return;
         if (OverBudget)
         {
             _good = 0;
-            if (_step == _floor) return;
+            if (_step == _floor && --_recheckLeft <= 0 && _floor < _ceiling)
+            {
+                CheckUp(Before(lastMedian, median));
+                return;
+            }
+            if (_step == _floor || _payoff.Bars(median))
+            {
+                _descending = false;
+                return;
+            }
             if (_sinceUp <= SoonAfterUp) _upWindows = Math.Min(MostUpWindows, _upWindows * 2);
             _sinceUp = int.MaxValue;
-            _step--;
-            Changes++;
+            StepDown(Before(lastMedian, median));
             return;
         }
+        _descending = false;
         if (_step == _ceiling) return;
         float ratio = Ladder[_step + 1] / Ladder[_step];
         if (mean * ratio * ratio >= UpBelow * budget)
@@ -113,6 +152,70 @@ internal sealed class PictureScale
         _step++;
         _sinceUp = 0;
         Changes++;
+    }
+
+    // The typical frame before a step: both windows' where the one before was drawn at this scale too and the cost did
+    // not just jump (a scene change would make the step look as if it saved nothing).
+    private static double Before(double lastMedian, double median) =>
+        lastMedian >= 0 && Math.Abs(lastMedian - median) <= JumpShare * median ? (lastMedian + median) / 2 : median;
+
+    private void StepDown(double before)
+    {
+        if (!_descending) (_descentFrom, _descentCost) = (_step, before);
+        if (_step - 1 == _floor) (_recheckLeft, _recheckWindows) = (RecheckWindows, RecheckWindows);
+        float ratio = Ladder[_step - 1] / Ladder[_step];
+        _payoff.Stepped(before, ratio * ratio);
+        _step--;
+        Changes++;
+        _lastMedian = -1;
+    }
+
+    // Noise can pass every step on the way to the floor; over budget there, a step up now and then shows whether the
+    // pixels really are the cost.
+    private void CheckUp(double before)
+    {
+        float ratio = Ladder[_step + 1] / Ladder[_step];
+        _payoff.Stepped(before, ratio * ratio);
+        (_checkingUp, _descending) = (true, false);
+        _recheckLeft = _recheckWindows;
+        _recheckWindows = Math.Min(MostRecheckWindows, _recheckWindows * 2);
+        _step++;
+        Changes++;
+        _lastMedian = -1;
+    }
+
+    // False while the step is still watched, and when it did not pay: then the whole run of steps down is taken back,
+    // since what was learnt says the earlier ones bought little too.
+    private bool Paid(double median)
+    {
+        bool? paid = _payoff.Judge(median);
+        if (_checkingUp && paid != null) return CheckedUp(paid.Value);
+        if (paid == true) _descending = true;
+        if (paid != false) return paid == true;
+        _descending = false;
+        _good = 0;
+        _step = _descentFrom;
+        Changes++;
+        _lastMedian = -1;
+        _payoff.Hold(_descentCost);
+        return false;
+    }
+
+    // The step up cost what its pixels promised: back to the floor. It cost next to nothing: back where the descent began.
+    private bool CheckedUp(bool pixels)
+    {
+        _checkingUp = false;
+        _lastMedian = -1;
+        _good = 0;
+        Changes++;
+        if (pixels)
+        {
+            _step--;
+            return false;
+        }
+        _step = Math.Max(_step, _descentFrom);
+        _payoff.Hold(_descentCost);
+        return false;
     }
 
     private static int Nearest(float scale)
@@ -128,6 +231,13 @@ internal sealed class PictureScale
         _frames = 0;
         _cost = 0;
         _windowFrames = 0;
+        _sampled = 0;
+        _lastMedian = -1;
+        _descending = false;
+        _checkingUp = false;
+        (_descentFrom, _descentCost) = (_step, 0);
+        (_recheckLeft, _recheckWindows) = (RecheckWindows, RecheckWindows);
+        _payoff.Reset();
         _good = 0;
         _upWindows = UpWindows;
         _sinceUp = int.MaxValue;

@@ -31,6 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material _material;
     private Material _instancedMaterial;
     private Material _sceneryMaterial;
+    private Material _foggedMaterial;
     private readonly InstanceBatches _instances = new();
     private readonly ScaledView _scaled = new();
     private GraphicsQuality? _scaleLook;
@@ -68,6 +69,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _instancedMaterial.Shader = _shaders.LitInstanced;
         _sceneryMaterial = Raylib.LoadMaterialDefault();
         _sceneryMaterial.Shader = _shaders.LitWorld;
+        _foggedMaterial = Raylib.LoadMaterialDefault();
+        _foggedMaterial.Shader = _shaders.Fogged;
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _shaders.Sky;
         _outlineMaterial = Raylib.LoadMaterialDefault();
@@ -93,7 +96,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batcher.Sync(world);
         Prepare(world);
         var quality = engine.Application.Graphics;
-        UseLook(quality, world, camera, towardSun, ref calls);
+        // Shadows are cast only by what can throw them into the view (its shape is the window's, whatever the scale).
+        UseLook(quality, world, camera, new ViewVolume(camera.GetFrustum(screenSize), camera.Transform.Position, fog), towardSun, ref calls);
         if (_looks != null) _looks.Seconds = (float)engine.Time.UnscaledTimeExact;
         Vector2 window = screenSize;
         FollowScale(quality, engine.Log);
@@ -123,7 +127,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFront);
         if (skyFirst) DrawSkyFirst(eye, far, lighting, towardSun, sunColor);
-        _batcher.Draw(_shaded ? _material : _sceneryMaterial, sight, eye, ref calls);
+        _batcher.Draw(_shaded ? _material : _sceneryMaterial, _foggedMaterial, sight, eye, ref calls);
         DrawRenderers(sight, transparent: false, ref calls);
         if (_shaded) _looks!.DrawContacts(world, eye);
         DrawOutlines(engine.FindSystem<OutlineSet>(), world, sight, screenSize, ref calls);
@@ -208,14 +212,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // Low is the plain lit shader; Medium and High first draw the sun's shadow map, then shade with it.
-    private void UseLook(GraphicsQuality quality, RenderWorld world, PCamera camera, Vector3 towardSun, ref int calls)
+    private void UseLook(GraphicsQuality quality, RenderWorld world, PCamera camera, in ViewVolume sight, Vector3 towardSun, ref int calls)
     {
         _shaded = quality != GraphicsQuality.Low;
         if (_shaded)
         {
             _looks ??= new LookRenderer();
             _looks.Use(quality);
-            _looks.CastShadows(world, _batcher, _meshes, camera, towardSun, ref calls);
+            _looks.CastShadows(world, _batcher, _meshes, camera, sight, towardSun, ref calls);
         }
         _material.Shader = _shaded ? _looks!.Surface : _shaders.Lit;
     }
@@ -223,6 +227,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void SetLighting(RenderWorld world, SceneLighting lighting, Fog fog, Vector3 eye, Vector3 toward, Vector3 sunColor)
     {
         var fogColor = new Vector4(fog.Color.R, fog.Color.G, fog.Color.B, fog.Enabled ? 1f : 0f);
+        _shaders.SetFog(fogColor);
         if (_shaded) _looks!.SetFrame(world, toward, sunColor, lighting, eye, fogColor, new Vector2(fog.Start, fog.End));
         else _shaders.SetLighting(GlSpace.Point(toward), sunColor, GlSpace.Rgb(lighting.Ambient), GlSpace.Point(eye), fogColor, new Vector2(fog.Start, fog.End));
     }

@@ -205,8 +205,35 @@ internal sealed class Shaders : IDisposable
         }
         """;
 
+    // Scenery wholly past the fog's end shows only its outline in the fog's colour: nothing else of its light reaches the
+    // picture, so its corners need no light and its pixels only their see-through part.
+    private const string FoggedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        out float fragAlpha;
+        void main()
+        {
+            fragAlpha = vertexColor.a * colDiffuse.a;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FoggedFragment = """
+        #version 330
+        in float fragAlpha;
+        uniform vec4 fogColor;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(fogColor.rgb, fragAlpha); }
+        """;
+
     public Shader Lit { get; }
     public Shader LitInstanced { get; }
+
+    /// <summary>Merged scenery wholly past the fog's end: the fog's colour, as every look's fog leaves it there.</summary>
+    public Shader Fogged { get; }
 
     /// <summary>The lit shader for meshes already in world space, drawn with no model matrix (merged scenery).</summary>
     public Shader LitWorld { get; }
@@ -219,6 +246,7 @@ internal sealed class Shaders : IDisposable
     private readonly int[][] _lighting;
     private readonly int _skyTop, _skyHorizon, _skyGround;
     private readonly int _outlineCentre, _outlineWidth, _outlineColor;
+    private readonly int _foggedColor;
 
     public Shaders()
     {
@@ -237,6 +265,8 @@ internal sealed class Shaders : IDisposable
             for (int i = 0; i < LightingUniforms.Length; i++) _lighting[s][i] = Raylib.GetShaderLocation(_lit[s], LightingUniforms[i]);
         }
         Sky = Load(SkyVertex, SkyFragment, "sky");
+        Fogged = Load(FoggedVertex, FoggedFragment, "fogged");
+        _foggedColor = Raylib.GetShaderLocation(Fogged, "fogColor");
         Outline = Load(OutlineVertex, OutlineFragment, "outline");
         _outlineCentre = Raylib.GetShaderLocation(Outline, "outlineCentre");
         _outlineWidth = Raylib.GetShaderLocation(Outline, "outlineWidth");
@@ -260,7 +290,11 @@ internal sealed class Shaders : IDisposable
             Raylib.SetShaderValue(shader, at[4], fogColor, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(shader, at[5], fogRange, ShaderUniformDataType.Vec2);
         }
+        SetFog(fogColor);
     }
+
+    /// <summary>The fog's colour for scenery past the fog's end (every look sets it).</summary>
+    public void SetFog(Vector4 fogColor) => Raylib.SetShaderValue(Fogged, _foggedColor, fogColor, ShaderUniformDataType.Vec4);
 
     public void SetSky(Vector3 top, Vector3 horizon, Vector3 ground)
     {
@@ -291,6 +325,7 @@ internal sealed class Shaders : IDisposable
         Raylib.UnloadShader(LitInstanced);
         Raylib.UnloadShader(LitWorld);
         Raylib.UnloadShader(Sky);
+        Raylib.UnloadShader(Fogged);
         Raylib.UnloadShader(Outline);
     }
 }

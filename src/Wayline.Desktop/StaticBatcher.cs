@@ -136,14 +136,21 @@ internal sealed class StaticBatcher : IDisposable
     }
 
     /// <summary>Draws the cells in sight, nearest first, so the depth test spares the shading of what they hide.</summary>
-    public void Draw(RMaterial material, in ViewVolume view, Vector3 eye, ref int drawCalls)
+    /// <remarks>What lies wholly past the fog's end (the far hills' tiles) is drawn with <paramref name="fogged"/>, its outline in the fog's colour.</remarks>
+    public void Draw(RMaterial material, RMaterial fogged, in ViewVolume view, Vector3 eye, ref int drawCalls)
     {
         InSight(view, eye);
         for (int k = 0; k < _order.Count; k++)
         {
             var c = _drawList[_order[k].Index];
-            bool distant = !c.Tile && view.IsFar(c.Bounds);
+            bool distant = (!c.Tile || c.HasFar || c.FarEmpty) && view.IsFar(c.Bounds);
             if (distant && c.FarEmpty) continue;
+            if (view.PastFog(c.Bounds))
+            {
+                Raylib.DrawMesh(c.HasFar ? c.Far : c.Mesh, fogged, Matrix4x4.Identity);
+                drawCalls++;
+                continue;
+            }
             Raylib.DrawMesh(distant && c.HasFar ? c.Far : c.Mesh, material, Matrix4x4.Identity);
             drawCalls++;
         }
@@ -303,17 +310,82 @@ internal sealed class StaticBatcher : IDisposable
             bounds[key] = bounds.TryGetValue(key, out var had) ? had.Encapsulate(tri) : tri;
         }
         var material = r.DrawMaterial;
+        var large = LargeParts(mesh, world);
         var tiles = new List<Chunk>(corners.Count);
+        var farList = new List<int>();
         foreach (var (key, list) in corners)
         {
             var writer = new MeshWriter(list.Count, positions.Length);
             writer.Append(positions, mesh.Normals, mesh.Colors, CollectionsMarshal.AsSpan(list), world, material.Color, mirror: true, (float)material.Surface);
             var tile = new Chunk { Mesh = writer.Finish(_gpu), Bounds = bounds[key], Tile = true, Seen = true, Print = Describe(r) };
+            // As a cell's far version leaves out its small members, a tile's leaves out the small parts of its mesh (sleepers).
+            farList.Clear();
+            for (int t = 0; t + 2 < list.Count; t += 3)
+                if (large[list[t]]) { farList.Add(list[t]); farList.Add(list[t + 1]); farList.Add(list[t + 2]); }
+            tile.FarEmpty = farList.Count == 0;
+            tile.HasFar = farList.Count > 0 && farList.Count < list.Count;
+            if (tile.HasFar)
+            {
+                var far = new MeshWriter(farList.Count, positions.Length);
+                far.Append(positions, mesh.Normals, mesh.Colors, CollectionsMarshal.AsSpan(farList), world, material.Color, mirror: true, (float)material.Surface);
+                tile.Far = far.Finish(_gpu);
+            }
             Join(tile, r);
             tiles.Add(tile);
         }
         Merges++;
         return tiles;
+    }
+
+    /// <summary>Per vertex of the mesh: whether the part it belongs to (triangles joined by shared corners, or corners at the same place) is large enough to show from far away.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static bool[] LargeParts(PMesh mesh, in Matrix4x4 world)
+    {
+        var positions = mesh.Positions;
+        var indices = mesh.Indices;
+        var parent = new int[positions.Length];
+        for (int i = 0; i < parent.Length; i++) parent[i] = i;
+        var first = new Dictionary<Vector3, int>(positions.Length);
+        for (int i = 0; i < positions.Length; i++)
+            if (!first.TryAdd(positions[i], i)) Unite(parent, i, first[positions[i]]);
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            Unite(parent, indices[t], indices[t + 1]);
+            Unite(parent, indices[t], indices[t + 2]);
+        }
+        var min = new Vector3[positions.Length];
+        var max = new Vector3[positions.Length];
+        Array.Fill(min, new Vector3(float.PositiveInfinity));
+        Array.Fill(max, new Vector3(float.NegativeInfinity));
+        var placed = new Vector3[positions.Length];
+        for (int i = 0; i < positions.Length; i++)
+        {
+            int root = Root(parent, i);
+            placed[i] = Vector3.Transform(positions[i], world);
+            min[root] = Vector3.Min(min[root], placed[i]);
+            max[root] = Vector3.Max(max[root], placed[i]);
+        }
+        var large = new bool[positions.Length];
+        for (int i = 0; i < positions.Length; i++)
+        {
+            int root = Root(parent, i);
+            var size = max[root] - min[root];
+            large[i] = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) >= ViewVolume.FarDetailSize;
+        }
+        return large;
+    }
+
+    private static int Root(int[] parent, int i)
+    {
+        while (parent[i] != i) i = parent[i] = parent[parent[i]];
+        return i;
+    }
+
+    private static void Unite(int[] parent, int a, int b)
+    {
+        a = Root(parent, a);
+        b = Root(parent, b);
+        if (a != b) parent[a] = b;
     }
 
     private static bool ShowsFar(MeshRenderer r)

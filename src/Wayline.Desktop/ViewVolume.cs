@@ -21,6 +21,7 @@ internal readonly struct ViewVolume
     private readonly Vector3 _eye;
     private readonly float _fogEndSquared;
     private readonly float _farSquared;
+    private readonly float _pastFogSquared;
 
     public ViewVolume(in Frustum frustum, Vector3 eye, Fog fog)
     {
@@ -28,6 +29,7 @@ internal readonly struct ViewVolume
         _eye = eye;
         bool fogged = fog.Enabled && fog.End > fog.Start && fog.End > 0f;
         _fogEndSquared = fogged ? fog.End * fog.End : float.PositiveInfinity;
+        _pastFogSquared = fogged ? (fog.End + 1f) * (fog.End + 1f) : float.PositiveInfinity;
         float far = fog.Start + (fog.End - fog.Start) * FarFog;
         _farSquared = fogged ? far * far : float.PositiveInfinity;
     }
@@ -38,6 +40,14 @@ internal readonly struct ViewVolume
         if (float.IsPositiveInfinity(_farSquared)) return false;
         Vector3 nearest = Vector3.Clamp(_eye, box.Min, box.Max);
         return Vector3.DistanceSquared(nearest, _eye) > _farSquared;
+    }
+
+    /// <summary>True when the whole box lies past the fog's end (with a metre to spare), where it shows in the fog's colour alone.</summary>
+    public bool PastFog(in Bounds box)
+    {
+        if (float.IsPositiveInfinity(_fogEndSquared)) return false;
+        Vector3 nearest = Vector3.Clamp(_eye, box.Min, box.Max);
+        return Vector3.DistanceSquared(nearest, _eye) > _pastFogSquared;
     }
 
     /// <summary>True when the box is inside the frustum, however far in the fog.</summary>

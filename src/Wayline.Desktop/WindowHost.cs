@@ -158,7 +158,7 @@ internal sealed class WindowHost : IWorldPass, IDisposable
         long stepBytes = GC.GetAllocatedBytesForCurrentThread();
         StepBytes += stepBytes - bytes;
         LastStep = Stopwatch.GetElapsedTime(stepStart, stepEnd);
-        if (!_options.FixedStep) _governor.Observe(engine, frameSeconds, _renderer.Picture.AtFloor);
+        if (!_options.FixedStep) _governor.Observe(engine, frameSeconds, _renderer.Picture.Spent);
         FollowTargetRate(engine);
         try { _pages.Poll(engine.Application); }
         catch (Exception e) { engine.Faults.Report(typeof(PageOpener), nameof(PageOpener), "while watching the browser's launcher", e); }

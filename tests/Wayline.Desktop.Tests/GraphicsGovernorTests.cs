@@ -20,7 +20,7 @@ public class GraphicsGovernorTests
         if (chosen) engine.Settings.SetInt(GameSettings.Graphics, (int)start);
         engine.Application.Graphics = start;
         var governor = new GraphicsGovernor();
-        for (int i = 0; i < frames; i++) governor.Observe(engine, frameSeconds, scaleAtFloor: true);
+        for (int i = 0; i < frames; i++) governor.Observe(engine, frameSeconds, scaleSpent: true);
         Assert.Equal(end, engine.Application.Graphics);
     }
 
@@ -31,7 +31,7 @@ public class GraphicsGovernorTests
         engine.Application.Graphics = GraphicsQuality.Medium;
         engine.Application.GraphicsChosen = true;
         var governor = new GraphicsGovernor();
-        for (int i = 0; i < 2400; i++) governor.Observe(engine, 1f / 40f, scaleAtFloor: true);
+        for (int i = 0; i < 2400; i++) governor.Observe(engine, 1f / 40f, scaleSpent: true);
         Assert.Equal(GraphicsQuality.Medium, engine.Application.Graphics);
     }
 }

@@ -29,10 +29,12 @@ public class PictureScaleTests
     }
 
     [Theory]
-    // Share of the budget every frame costs, half-second windows of it, the scale after them.
+    // Share of the budget every frame costs, half-second windows of it, the scale after them. The cost is the same at
+    // every scale, so a step down is watched for a second, saves nothing and is taken back.
     [InlineData(0.90, 1, 0.67f)]
-    [InlineData(0.90, 2, 0.6f)]
-    [InlineData(0.90, 40, 0.6f)]
+    [InlineData(0.90, 2, 0.67f)]
+    [InlineData(0.90, 3, 0.75f)]
+    [InlineData(0.90, 40, 0.75f)]
     [InlineData(0.76, 1, 0.67f)]
     [InlineData(0.74, 40, 0.75f)]
     [InlineData(0.60, 40, 0.75f)]
@@ -70,6 +72,111 @@ public class PictureScaleTests
         Assert.Equal(settled, scale.Scale);
         Assert.Equal(changes, scale.Changes);
         Assert.True(changes <= PictureScale.Steps.Count, $"{changes} steps to settle");
+    }
+
+    private static PictureScale Ranged(float floor, float start, float ceiling)
+    {
+        var scale = new PictureScale();
+        scale.Range(floor, start, ceiling);
+        return scale;
+    }
+
+    [Theory]
+    // Range (floor, start, ceiling), the cost at any scale (shares of the budget that do not follow the pixels and that
+    // grow with them), and where the picture ends after five minutes: as low as the pixels pay for, and no lower.
+    [InlineData(0.6f, 0.75f, 1f, 0.05, 1.60, 0.6f)] // pixel work: 0.95 at the start, 0.63 at the floor
+    [InlineData(0.6f, 0.75f, 1f, 0.25, 1.10, 0.6f)] // seven tenths of the cost in the pixels
+    [InlineData(0.6f, 0.75f, 1f, 0.95, 0.00, 0.75f)] // vertex work over the line
+    [InlineData(0.6f, 0.75f, 1f, 1.50, 0.00, 0.75f)] // vertex work far over the budget
+    [InlineData(0.6f, 0.75f, 1f, 0.81, 0.25, 0.75f)] // a seventh of the cost in the pixels
+    [InlineData(0.75f, 1f, 1f, 0.90, 0.00, 1f)] // High, vertex work
+    [InlineData(0.75f, 1f, 1f, 0.10, 0.95, 0.75f)] // High, pixel work
+    public void The_picture_gets_smaller_only_where_its_pixels_are_the_cost(float floor, float start, float ceiling, double fixedShare, double pixelShare, float settled)
+    {
+        var scale = Ranged(floor, start, ceiling);
+        int below = 0;
+        for (int frame = 0; frame < 60 * 300; frame++)
+        {
+            Draw(scale, fixedShare, pixelShare, frame);
+            if (frame > 60 * 5 && scale.Scale < settled) below++;
+        }
+        Assert.Equal(settled, scale.Scale);
+        // Where the scale holds, it looks lower again only now and then, for a second, as the hold runs out.
+        Assert.True(below <= 60 * 6, $"{below} frames below {settled} after the first five seconds");
+    }
+
+    [Fact]
+    public void A_vertex_bound_cost_holds_the_picture_and_hands_the_slow_frames_to_the_governor()
+    {
+        using var engine = new Engine(new EngineOptions { ConsoleLogLevel = LogLevel.Error });
+        engine.Application.Graphics = GraphicsQuality.Medium;
+        var scale = Medium();
+        var governor = new GraphicsGovernor();
+        int frame = 0;
+        for (; frame < 2400 && engine.Application.Graphics == GraphicsQuality.Medium; frame++)
+        {
+            governor.Observe(engine, 1f / 40f, scale.Spent);
+            Draw(scale, 1.5, 0.0, frame);
+        }
+        Assert.Equal(GraphicsQuality.Low, engine.Application.Graphics);
+        Assert.Equal(0.75f, scale.Scale);
+        Assert.True(scale.Spent);
+        // A second and a half to learn the scale saves nothing, then the governor's four seconds.
+        Assert.InRange(frame, 240, 60 * 6);
+    }
+
+    [Theory]
+    // The cost after the first minute of vertex work, grown with the pixels: the same at the start scale, or clearly more.
+    [InlineData(0.05, 1.60, 150)]
+    [InlineData(0.05, 2.10, 63)]
+    public void A_cost_that_turns_to_pixel_work_steps_the_picture_down_then(double fixedShare, double pixelShare, int bySecond)
+    {
+        var scale = Medium();
+        int frame = 0;
+        for (; frame < 60 * 60; frame++) Draw(scale, 0.95, 0.0, frame);
+        Assert.Equal(0.75f, scale.Scale);
+        for (; frame < 60 * bySecond; frame++) Draw(scale, fixedShare, pixelShare, frame);
+        Assert.Equal(0.6f, scale.Scale);
+        Assert.False(scale.Spent && !scale.AtFloor);
+    }
+
+    [Fact]
+    public void A_picture_at_its_floor_still_over_budget_goes_back_up_once_a_step_up_shows_the_pixels_no_longer_cost()
+    {
+        var scale = Medium();
+        int frame = 0;
+        for (; frame < 60 * 5; frame++) Draw(scale, 0.05, 2.0, frame);
+        Assert.Equal(0.6f, scale.Scale);
+        // The scene changes under it: now vertex work, over the line whatever the picture's size. What the steps down
+        // showed weighs against the first check up; the second, a minute later, outweighs it.
+        for (; frame < 60 * 100; frame++) Draw(scale, 0.95, 0.0, frame);
+        Assert.Equal(0.75f, scale.Scale);
+        Assert.True(scale.Spent);
+    }
+
+    [Fact]
+    public void A_cost_that_jumps_to_vertex_work_is_tried_once_and_held_at_the_scale_it_had()
+    {
+        var scale = Medium();
+        Feed(scale, 0.3, 6 * Window);
+        Assert.Equal(0.84f, scale.Scale);
+        int before = scale.Changes;
+        // The half second the cost jumps in is no measure of what the picture cost before.
+        Feed(scale, 0.9, 40 * Window);
+        Assert.Equal(0.84f, scale.Scale);
+        Assert.Equal(before + 2, scale.Changes);
+        Assert.True(scale.Spent);
+    }
+
+    [Fact]
+    public void Watching_what_the_steps_save_allocates_nothing()
+    {
+        var scale = Medium();
+        for (int frame = 0; frame < 600; frame++) Draw(scale, 0.95, 0.0, frame);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 600; frame < 60 * 120; frame++) Draw(scale, frame < 60 * 60 ? 0.95 : 0.05, frame < 60 * 60 ? 0.0 : 1.6, frame);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(scale.Changes > 2);
     }
 
     [Fact]
@@ -142,14 +249,15 @@ public class PictureScaleTests
         int floorAt = -1;
         for (int frame = 0; frame < 2400 && engine.Application.Graphics == GraphicsQuality.Medium; frame++)
         {
-            governor.Observe(engine, 1f / 40f, scale.AtFloor);
+            governor.Observe(engine, 1f / 40f, scale.Spent);
             if (engine.Application.Graphics != GraphicsQuality.Medium)
             {
                 Assert.True(floorAt >= 0, "the look stepped down before the picture reached its floor");
                 Assert.True(frame - floorAt >= 240, $"the look stepped down {frame - floorAt} frames after the floor");
                 break;
             }
-            scale.Observe(1.5 * Budget, Budget);
+            // Pixel work, 40 fps even at the smallest picture.
+            scale.Observe(1.5 * Budget * (scale.Scale / 0.6f) * (scale.Scale / 0.6f), Budget);
             if (floorAt < 0 && scale.AtFloor) floorAt = frame;
         }
         Assert.Equal(GraphicsQuality.Low, engine.Application.Graphics);
@@ -162,7 +270,7 @@ public class PictureScaleTests
         using var engine = new Engine(new EngineOptions { ConsoleLogLevel = LogLevel.Error });
         engine.Application.Graphics = GraphicsQuality.High;
         var governor = new GraphicsGovernor();
-        for (int i = 0; i < 2400; i++) governor.Observe(engine, 1f / 40f, scaleAtFloor: i % 200 == 0);
+        for (int i = 0; i < 2400; i++) governor.Observe(engine, 1f / 40f, scaleSpent: i % 200 == 0);
         Assert.Equal(GraphicsQuality.High, engine.Application.Graphics);
     }
 

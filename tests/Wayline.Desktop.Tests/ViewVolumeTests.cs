@@ -29,4 +29,17 @@ public class ViewVolumeTests
         Assert.Equal(seen, view.Sees(box));
         Assert.Equal(far, view.IsFar(box));
     }
+
+    // Past the fog's end (and a metre more) a box shows only as the fog's colour, whatever its light.
+    [Theory]
+    [InlineData(true, 150f, 2f, false)]     // deep in the fog, not yet wholly
+    [InlineData(true, 162.5f, 2f, true)]    // its near side past the fog's end
+    [InlineData(true, 160.5f, 2f, false)]   // within the metre to spare
+    [InlineData(true, 200f, 120f, false)]   // a hill reaching back into the fog
+    [InlineData(true, 300f, 120f, true)]    // a hill wholly past it
+    [InlineData(false, 300f, 2f, false)]    // no fog: nothing is past it
+    public void What_lies_wholly_past_the_fog(bool fog, float z, float size, bool past)
+    {
+        Assert.Equal(past, View(fog).PastFog(Box(z, size)));
+    }
 }

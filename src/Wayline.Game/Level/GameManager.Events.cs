@@ -32,6 +32,8 @@ public sealed partial class GameManager
         ObjectPickButton.SetActive(false);
         RayTarget.SetActive(false);
         Level.Script.OnPick(this);
+        // What was picked is in the hand: the crosshair must not go on naming it over the open sky.
+        Ray.LetGo();
     }
 
     public void OnTaskPerforming()

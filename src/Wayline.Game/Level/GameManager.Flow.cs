@@ -21,6 +21,8 @@ public sealed partial class GameManager : IAppPauseReceiver
     {
         if (IsLevelOver) return;
         won = true;
+        // The win opens the next level now: a player who goes home or quits from here keeps it.
+        GameSettings.Reach(Engine.Settings, Math.Min(CurrentLevels + 1, Table.Count - 1));
         WinPanel.SetActive(true);
         RequestInterstitial();
         GA_Manager.instance?.TriggerMissionComplete(CurrentLevels);

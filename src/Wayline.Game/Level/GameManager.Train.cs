@@ -18,7 +18,7 @@ public sealed partial class GameManager
         Level.Script.OnTrainStart(this);
     }
 
-    /// <summary>Marks objective 1 done, shows objective 2 and seats the player on the wagon where it stood.</summary>
+    /// <summary>Marks objective 1 done, shows objective 2 and seats the player on the wagon where it stood, looking ahead along the track.</summary>
     internal void BoardTrain(SceneObject indicator, string objective)
     {
         indicator.SetActive(false);
@@ -26,6 +26,9 @@ public sealed partial class GameManager
         ShowObjective(Objective2Label, objective);
         StepOntoTheWagon();
         Player.Transform.SetParent(PlayerPoint.Transform, keepWorldPlacement: true);
+        // Whoever pulled the lever was facing it; the ride is watched from where the train is going.
+        Player.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        MainCamera.Get<PlayerLook>()?.LookLevel();
         PlayerColliders(false);
     }
 

@@ -42,6 +42,13 @@ public sealed class PlayerLook : Behaviour
         return new Vector2(mouseX * MouseSensitivity * LookFrameSeconds, (InvertY ? -mouseY : mouseY) * factor);
     }
 
+    /// <summary>Levels the view (the body's heading is the caller's to set).</summary>
+    public void LookLevel()
+    {
+        xRotation = 0f;
+        Transform.LocalRotation = Quaternion.Identity;
+    }
+
     /// <summary>The pitch in degrees, -35 to 35.</summary>
     public float Pitch => xRotation;
 }

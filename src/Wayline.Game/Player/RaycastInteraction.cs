@@ -38,7 +38,8 @@ public sealed class RaycastInteraction : Behaviour
                 CurrentObject = target;
                 Offer(gm, target, outline: false, null);
                 break;
-            case LevelPieces.TrainButtonTag:
+            // The lever stands over the wagon's walls: seen from the ground outside, it offers nothing until one has boarded.
+            case LevelPieces.TrainButtonTag when StandsInTheWagon(gm):
                 CurrentObject = target;
                 Offer(gm, target, outline: true, gm.TrainStartButton);
                 break;
@@ -47,6 +48,9 @@ public sealed class RaycastInteraction : Behaviour
                 break;
         }
     }
+
+    private static bool StandsInTheWagon(GameManager gm) =>
+        Wagon.Holds(gm.PlayerTrain.Transform.InverseTransformPoint(gm.Player.Transform.Position));
 
     private static void Offer(GameManager gm, SceneObject target, bool outline, SceneObject? button)
     {

@@ -5,8 +5,13 @@ namespace Wayline.Game;
 /// <summary>The keys of the game's stored settings, their ranges and defaults, and the ones applied at launch.</summary>
 public static class GameSettings
 {
-    /// <summary>Integer: the level the gameplay scene sets up, and the highest one level selection offers.</summary>
+    /// <summary>Integer: the level the gameplay scene sets up.</summary>
     public const string Levels = "Levels";
+
+    /// <summary>Integer: the highest level a win has opened, which level selection offers with every one below it.</summary>
+    /// <remarks>Kept apart from <see cref="Levels"/>, so replaying an early level locks nothing; a file without it
+    /// (written before it was kept) has its progress in <see cref="Levels"/> alone.</remarks>
+    public const string LevelReached = "LevelReached";
 
     /// <summary>Float 0 to 1: the master volume last chosen in the settings panel.</summary>
     public const string Volume = "Volume";
@@ -44,6 +49,7 @@ public static class GameSettings
     public static IReadOnlyList<SettingRule> RulesFor(LevelTable levels) =>
     [
         SettingRule.Int(Levels, 0, levels.Count - 1),
+        SettingRule.Int(LevelReached, 0, levels.Count - 1),
         SettingRule.Float(Volume, 0f, 1f, 1f),
         SettingRule.Float(MouseSensitivity, MinimumMouseSensitivity, MaximumMouseSensitivity, DefaultMouseSensitivity),
         SettingRule.Int(InvertLook, 0, 1),
@@ -60,6 +66,17 @@ public static class GameSettings
         foreach (var rule in Rules)
             if (rule.Key == key) return rule;
         throw new ArgumentException($"\"{key}\" is not a stored setting of the game", nameof(key));
+    }
+
+    /// <summary>The highest level level selection offers: the one reached, and never below the stored level.</summary>
+    public static int ReadLevelReached(SettingsStore store) =>
+        Math.Max(0, Math.Max(store.GetInt(Levels, 0), store.GetInt(LevelReached, 0)));
+
+    /// <summary>Keeps <paramref name="level"/> open in level selection from now on; a lower one than reached changes nothing.</summary>
+    public static void Reach(SettingsStore store, int level)
+    {
+        int reached = Math.Max(ReadLevelReached(store), level);
+        if (store.GetInt(LevelReached, -1) != reached) store.SetInt(LevelReached, reached);
     }
 
     public static float ReadMouseSensitivity(SettingsStore store) =>

@@ -55,8 +55,9 @@ public sealed class ObjectiveMarkers : Behaviour
         var p = camera.WorldToScreenPoint(world, Input.ScreenSize);
         var size = new Vector2(area.Width, area.Height);
         var at = new Vector2(p.X, p.Y) / scale - new Vector2(area.X, area.Y);
-        // Behind the camera the projection comes out mirrored: put it back on the side it lies and down at the bottom.
-        if (p.Z <= 0f) at = new Vector2(size.X - at.X, size.Y);
+        // Behind the camera the projection comes out mirrored: put it back on the side it lies and down at the bottom,
+        // or up at the top when it stands over the player's head (right under a marker).
+        if (p.Z <= 0f) at = new Vector2(size.X - at.X, Overhead(camera, world) ? 0f : size.Y);
         var low = new Vector2(EdgeMargin);
         var high = Vector2.Max(low, size - new Vector2(EdgeMargin));
         // A badge held at a side makes way for another up or down that side; one held at the top or bottom, along it.
@@ -85,6 +86,13 @@ public sealed class ObjectiveMarkers : Behaviour
         Badges[slot].Offset = at;
         int metres = (int)MathF.Min(Vector3.Distance(camera.Transform.Position, world), Metres.Length - 1);
         Distances[slot].Text = Metres[metres];
+    }
+
+    // More above the view than behind it.
+    private static bool Overhead(Camera camera, Vector3 world)
+    {
+        var local = Vector3.Transform(world - camera.Transform.Position, Quaternion.Inverse(camera.Transform.Rotation));
+        return local.Y > -local.Z;
     }
 
     // The element's screen rectangle while it is shown.

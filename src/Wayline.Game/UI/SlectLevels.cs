@@ -3,7 +3,7 @@ using Wayline.Platform;
 
 namespace Wayline.Game;
 
-/// <summary>Level selection: unlocks the buttons up to the stored level, stores the chosen one and loads the gameplay scene.</summary>
+/// <summary>Level selection: unlocks the buttons up to the level reached, stores the chosen one and loads the gameplay scene.</summary>
 public sealed class SlectLevels : Behaviour
 {
     public SceneObject? LoadingPanel;
@@ -16,7 +16,7 @@ public sealed class SlectLevels : Behaviour
     {
         Time.TimeScale = 1f;
         // A damaged negative value would leave no level to play at all.
-        level = Math.Max(0, Engine.Settings.GetInt(GameSettings.Levels, 0));
+        level = GameSettings.ReadLevelReached(Engine.Settings);
         for (int k = 0; k < Levels.Length && k <= level; k++) Unlock(Levels[k]);
         GA_Manager.instance?.TriggerDesignEvent("LevelSelection");
     }
@@ -29,6 +29,8 @@ public sealed class SlectLevels : Behaviour
 
     public void LevelChange(int level)
     {
+        // What was reached is written first: replaying an early level must not take the later ones away.
+        GameSettings.Reach(Engine.Settings, level);
         Engine.Settings.SetInt(GameSettings.Levels, level);
         PlayClick();
         StartRoutine(nameof(LoadGameplay));

@@ -88,7 +88,25 @@ internal sealed class KeyboardFocus
             _heldFor = 0f;
             return;
         }
-        if (steps > 0 && slider.Interactable) slider.Value += way * steps * SliderStep * (slider.Maximum - slider.Minimum);
+        if (steps > 0 && slider.Interactable) slider.Value = Stepped(slider.Value, way * steps, SliderStep * (slider.Maximum - slider.Minimum));
+    }
+
+    /// <summary>The value moved by whole steps, rounded to the step's decimals.</summary>
+    /// <remarks>Adding a float step again and again drifts (1 less four twentieths gives 0.79999995), and the drift
+    /// would reach the settings file; a value read from an old file comes back onto the steps at its next move.</remarks>
+    internal static float Stepped(float value, int steps, float step)
+    {
+        double moved = (double)value + steps * (double)step;
+        return (float)Math.Round(moved, Decimals(step), MidpointRounding.AwayFromZero);
+    }
+
+    // The fewest decimals that write the step itself (0.05 has 2, 0.145 has 3, 2.5 has 1), at most 6.
+    private static int Decimals(float step)
+    {
+        double s = Math.Abs((double)step);
+        for (int d = 0; d < 6; d++)
+            if (Math.Abs(Math.Round(s, d) - s) <= s * 1e-5) return d;
+        return 6;
     }
 
     private static int Repeats(float held) => held < RepeatAfter ? 0 : 1 + (int)((held - RepeatAfter) / RepeatEvery);

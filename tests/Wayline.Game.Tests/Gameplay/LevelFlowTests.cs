@@ -61,6 +61,37 @@ public class LevelFlowTests
         Assert.Equal(events, run.AnalyticsNames());
     }
 
+    // However the player leaves a won level, level selection offers the next one from then on, across a restart too.
+    [Theory]
+    [InlineData("WinHomeButton", 0)]
+    [InlineData("WinRetryButton", 0)]
+    [InlineData("NextButton", 1)]
+    public void A_won_level_opens_the_next_in_level_selection_whichever_button_leaves_it(string button, int storedAfter)
+    {
+        using var run = new GameplayRun(storedLevel: 0);
+        Level0Route.PlayToTheOpenDoor(run);
+        Assert.True(run.Runner.StepUntil(() => run.Gm.WinPanel.ActiveSelf, 300));
+
+        run.Click(button);
+        run.Seconds(1.6f);
+
+        Assert.Equal(storedAfter, run.Engine.Settings.GetInt(GameSettings.Levels, -1));
+        var reread = new SettingsStore(Path.Combine(run.Folder, "settings.json"), new Log());
+        Assert.Equal(1, GameSettings.ReadLevelReached(reread));
+        run.Engine.Scenes.Load(LevelSelectionScene.Name);
+        run.Runner.Step();
+        run.Runner.Step();
+        var tiles = FindSelection(run.Engine);
+        Assert.Equal(new[] { true, true, false }, tiles.Levels.Take(3).Select(b => b.Interactable).ToArray());
+    }
+
+    private static SlectLevels FindSelection(Engine engine)
+    {
+        var all = new List<SlectLevels>();
+        engine.CollectBehaviours(all);
+        return Assert.Single(all);
+    }
+
     [Fact]
     public void Retry_from_the_pause_panel_reloads_the_same_level()
     {

@@ -85,6 +85,29 @@ public class PlayerInteractionTests
         Assert.Equal("Find the key", run.Gm.Objective2Label.Text);
     }
 
+    [Fact]
+    public void A_picked_up_thing_is_no_longer_named_under_the_crosshair_when_the_view_turns_to_the_sky()
+    {
+        using var run = new GameplayRun(storedLevel: 0);
+        Level0Route.SitThroughTheCutscene(run);
+        Level0Route.TryTheDoor(run);
+        Level0Route.PickTheKey(run);
+        Assert.True(run.Gm.KeyInHands.ActiveSelf);
+
+        // Up into the open sky: the ray meets nothing there, so only the pick itself can have let the key go.
+        run.Input.SetAxis("Mouse Y", 40f);
+        run.Runner.Step();
+        run.Input.SetAxis("Mouse Y", 0f);
+        run.Runner.Step(10);
+
+        var ray = run.Gm.MainCamera.Get<RaycastInteraction>()!;
+        Assert.True(run.Gm.MainCamera.Transform.Forward.Y > 0.5f, "the view did not turn up to the sky");
+        Assert.False(run.Shown("PointerName"), $"the crosshair still names \"{run.Gm.PointerName.Text}\"");
+        Assert.Equal(Color.White, run.Gm.Pointer.Get<Image>()!.Color);
+        Assert.Null(ray.CurrentObject);
+        Assert.False(run.Shown("ObjectPickButton"));
+    }
+
     [Theory]
     [InlineData(19.99f, true)]
     [InlineData(20f, false)]

@@ -40,13 +40,21 @@ internal static class TrainRoutes
     public static void WalkUpToTheLever(GameplayRun run)
     {
         var lever = run.Gm.PlayerTrain.Transform.Find("start the train")!.Object;
-        int side = SideFacing(run, run.Player.Transform.Position);
-        var leverAt = lever.Transform.LocalPosition;
-        run.Walk(FootOfTheSteps(run, side), InsideTheDoor(run, side), OnTrain(run, leverAt.X - 0.25f, Wagon.Floor, leverAt.Z + 2.5f));
+        ClimbIn(run);
+        WalkToTheLever(run);
         Assert.True(run.Player.Transform.Position.Y > run.Gm.PlayerTrain.Transform.TransformPoint(new Vector3(0f, Wagon.Floor - 0.05f, 0f)).Y,
             $"the player is not on the wagon's floor: {run.Player.Transform.Position}");
         run.AimAt(lever);
         Assert.True(run.Shown("TrainStartButton"), "the lever offers no train button");
+    }
+
+    /// <summary>From inside a door, round the back of the coal box, to the floor <paramref name="away"/> in front of the start lever's face.</summary>
+    public static void WalkToTheLever(GameplayRun run, float away = 1.1f)
+    {
+        int side = SideFacing(run, run.Player.Transform.Position);
+        var at = Wagon.Lever;
+        run.Walk(OnTrain(run, side * 0.6f, Wagon.Floor, Wagon.BunkerBack - 0.6f),
+            OnTrain(run, at.X - 0.2f, Wagon.Floor, at.Z + Wagon.LeverBox.Z * 0.5f + away));
     }
 
     /// <summary>Walks out of the wagon by the door on the side that faces <paramref name="toward"/> and down its steps.</summary>

@@ -22,8 +22,9 @@ public class WagonTests
         Vector3 OnFloor(float x, float z) => train.TransformPoint(new Vector3(x, Wagon.Floor, z));
 
         // On the ground behind the wagon, the lever is within reach but behind the back wall; no gun there either.
-        var behind = lever.Transform.Position - train.Forward * 2.2f;
-        run.Walk(behind with { Y = 0f });
+        var behind = OnGround(Wagon.Lever.X, Wagon.Back - 1f);
+        Assert.True(Vector3.Distance(behind + Vector3.UnitY * 1.6f, lever.Transform.Position) < RaycastInteraction.Reach);
+        run.Walk(behind);
         run.AimAt(lever);
         Assert.False(run.Shown("TrainStartButton"), "the lever is offered from the ground outside the wagon");
         Assert.False(run.Shown("GunEquipButton"), "the gun is offered outside the wagon");
@@ -47,7 +48,7 @@ public class WagonTests
 
         // Standing in the wagon, the rider sees the lever and pulls it.
         var at = lever.Transform.LocalPosition;
-        run.Walk(OnFloor(at.X - 0.25f, at.Z + 2.5f));
+        run.Walk(OnFloor(at.X - 0.2f, at.Z + 1.3f));
         run.AimAt(lever);
         Assert.True(run.Shown("TrainStartButton"));
         run.Click("TrainStartButton");
@@ -173,27 +174,16 @@ public class WagonTests
     [Theory]
     [InlineData("start the train/Handle/Knob")]
     [InlineData("start the train/Handle")]
+    [InlineData("start the train/Post")]
     [InlineData("start the train")]
-    public void Every_part_of_the_lever_offers_the_train_button_and_none_rises_over_the_wall(string part)
+    public void Every_part_of_the_lever_offers_the_train_button(string part)
     {
         using var run = new GameplayRun(2);
         var train = run.Gm.PlayerTrain.Transform;
-        var lever = train.Find("start the train")!.Object;
-        var at = lever.Transform.LocalPosition;
         TrainRoutes.ClimbIn(run);
-        run.Walk(train.TransformPoint(new Vector3(at.X - 0.25f, Wagon.Floor, at.Z + 2.5f)));
+        TrainRoutes.WalkToTheLever(run, away: 1.6f);
         run.Aim(train.Find(part)!.Position);
         Assert.True(run.Shown("TrainStartButton"), $"aimed at {part}: no train button");
-
-        // Drawn parts and the ray's box alike stay below the walls' top, where the ground outside cannot see them.
-        foreach (var name in new[] { "start the train", "start the train/Handle", "start the train/Handle/Knob" })
-        {
-            var r = train.Find(name)!.Object.Get<MeshRenderer>()!;
-            float top = r.Mesh!.Bounds.Transformed(r.Transform.LocalToWorld).Max.Y - train.Position.Y;
-            Assert.True(top < Wagon.WallTop, $"{name} rises {top - Wagon.WallTop:0.00} m over the wall");
-        }
-        var box = lever.Get<BoxCollider>()!;
-        Assert.True(at.Y + box.Center.Y + box.Size.Y * 0.5f < Wagon.WallTop);
     }
 
     // The first objective's marker leads to the lever the objective is about, not to a roof over the train's middle.

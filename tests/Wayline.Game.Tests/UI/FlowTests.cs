@@ -73,7 +73,7 @@ public class FlowTests
     }
 
     [Fact]
-    public void Choosing_level_2_with_5_stored_stores_2_plays_it_and_the_next_visit_offers_0_to_2()
+    public void Choosing_level_2_with_5_stored_stores_2_plays_it_and_the_next_visit_still_offers_0_to_5()
     {
         string dir = GameRun.TempFolder();
         using var run = new GameRun(dir, LevelSelectionScene.Name, stored: s => s.SetInt("Levels", 5));
@@ -93,8 +93,11 @@ public class FlowTests
         run.Click("PlayButton");
         Assert.True(run.StepUntilScene(LevelSelectionScene.Name));
         run.Runner.Step();
-        Assert.Equal(new[] { true, true, true, false, false, false, false }, Unlocked(run));
-        Assert.Equal(2, new SettingsStore(Path.Combine(dir, "settings.json"), new Log()).GetInt("Levels"));
+        // Replaying an early level takes none of the later ones away.
+        Assert.Equal(new[] { true, true, true, true, true, true, false }, Unlocked(run));
+        var reread = new SettingsStore(Path.Combine(dir, "settings.json"), new Log());
+        Assert.Equal(2, reread.GetInt("Levels"));
+        Assert.Equal(5, reread.GetInt("LevelReached"));
     }
 
     [Theory]

@@ -192,6 +192,34 @@ public class MenuKeysTests
         Assert.Equal(view.Value, run.Engine.Settings.GetFloat(GameSettings.FieldOfView, -1f), 0.001f);
     }
 
+    // Slider, the value stored before (none: its default), the key and how often it is tapped, the value stored after.
+    [Theory]
+    [InlineData("VolumeSlider", GameSettings.Volume, null, Key.Left, 4, 0.8f)]
+    [InlineData("VolumeSlider", GameSettings.Volume, null, Key.Left, 7, 0.65f)]
+    [InlineData("SensitivitySlider", GameSettings.MouseSensitivity, null, Key.Right, 3, 1.435f)]
+    [InlineData("FieldOfViewSlider", GameSettings.FieldOfView, null, Key.Right, 3, 67.5f)]
+    // A file written before: its drifted value steps back onto clean ones.
+    [InlineData("VolumeSlider", GameSettings.Volume, 0.79999995f, Key.Left, 1, 0.75f)]
+    public void A_slider_stepped_by_the_keyboard_stores_the_value_its_readout_shows(string slider, string key, float? before, Key way, int taps, float stored)
+    {
+        string folder = GameRun.TempFolder();
+        using var run = new GameRun(folder, stored: s => { if (before is { } b) s.SetFloat(key, b); });
+        run.ToMainMenu();
+        run.Click("SettingsButton");
+        run.CloseFullScreenAd();
+        Tap(run, Key.Tab);
+        for (int i = 0; i < 12 && FocusedElement(run.Engine)!.Object.Name != slider; i++) Tap(run, Key.Tab);
+        Assert.Equal(slider, FocusedElement(run.Engine)!.Object.Name);
+
+        for (int i = 0; i < taps; i++) Tap(run, way);
+        TapEscape(run);
+
+        Assert.Equal(stored, run.Engine.Settings.GetFloat(key, -1f));
+        string text = File.ReadAllText(Path.Combine(folder, "settings.json"));
+        string written = stored.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Matches($"\"{key}\": {System.Text.RegularExpressions.Regex.Escape(written)}[,\r\n]", text);
+    }
+
     [Fact]
     public void A_mouse_press_hides_the_keyboard_focus()
     {

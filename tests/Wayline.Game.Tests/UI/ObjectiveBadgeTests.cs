@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wayline.Game;
 using Wayline.Platform;
 
@@ -24,6 +25,29 @@ public class ObjectiveBadgeTests
         using var run = new GameplayRun(level);
         run.Seconds(0.5f);
         Assert.Equal(1, Shown(run.Gm.HnsCanvas.Get<ObjectiveMarkers>()!));
+    }
+
+    // Metres behind the camera and above it of the point the badge stands for, and whether the badge belongs at the top.
+    [Theory]
+    [InlineData(0.5f, 4f, true)]
+    [InlineData(1.5f, 3f, true)]
+    [InlineData(4f, 1f, false)]
+    [InlineData(6f, -1f, false)]
+    public void A_badge_out_of_view_behind_shows_at_the_top_when_its_marker_stands_overhead(float behind, float above, bool atTop)
+    {
+        using var run = new GameplayRun(storedLevel: 0);
+        Level0Route.SitThroughTheCutscene(run);
+        var markers = run.Gm.HnsCanvas.Get<ObjectiveMarkers>()!;
+        var target = markers.Targets.First(t => t != null && t.ActiveInHierarchy);
+        var camera = Camera.Main(run.Engine)!.Transform;
+        var ahead = Vector3.Normalize(new Vector3(camera.Forward.X, 0f, camera.Forward.Z));
+        target.Transform.Position = camera.Position - ahead * behind + new Vector3(0f, above - markers.HeightAbove, 0f);
+        run.Runner.Step(2);
+
+        var badge = markers.Badges[0];
+        Assert.True(badge.Object.ActiveInHierarchy);
+        float height = markers.Object.Get<Canvas>()!.Rect.CanvasRect.Height;
+        Assert.Equal(atTop, badge.Offset.Y < height * 0.5f);
     }
 
     [Fact]

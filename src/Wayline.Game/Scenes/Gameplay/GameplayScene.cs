@@ -126,23 +126,31 @@ public static partial class GameplayScene
         return hinge;
     }
 
-    // The lever that the camera ray offers as the train button.
+    // The lever that the camera ray offers as the train button: a post on the wagon's floor, its red handle leaning back from
+    // the pivot on top, knob at the rider's eyes.
     private static void TrainSwitch(Scene scene, SceneObject train)
     {
+        var metal = new Material(new Color(0.3f, 0.32f, 0.35f)) { Surface = Surface.Metal };
+        var red = new Material(new Color(0.85f, 0.15f, 0.1f));
         var lever = scene.Create("start the train", train.Transform);
         lever.Transform.LocalPosition = Wagon.Lever;
         lever.Tag = LevelPieces.TrainButtonTag;
-        lever.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(new Vector3(0.3f, 0.3f, 0.2f)); r.Material = new Material(new Color(0.3f, 0.32f, 0.35f)); });
+        float post = Wagon.Lever.Y - Wagon.Floor;
+        lever.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(new Vector3(0.32f, 0.12f, 0.3f)); r.Material = metal; });
+        var stand = scene.Create("Post", lever.Transform);
+        stand.Transform.LocalPosition = new Vector3(0f, -post * 0.5f - 0.035f, 0f);
+        stand.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Box(new Vector3(0.2f, post - 0.05f, 0.2f)); r.Material = metal; });
         var handle = scene.Create("Handle", lever.Transform);
-        handle.Transform.LocalPosition = new Vector3(0f, 0.28f, 0.05f);
-        handle.Transform.LocalEulerAngles = new Vector3(25f, 0f, 0f);
-        handle.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Cylinder(0.04f, 0.3f, 8); r.Material = new Material(new Color(0.85f, 0.15f, 0.1f)); });
+        handle.Transform.LocalPosition = new Vector3(0f, 0.3f, -0.02f);
+        handle.Transform.LocalEulerAngles = new Vector3(-12f, 0f, 0f);
+        handle.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Cylinder(0.035f, 0.56f, 8); r.Material = red; });
         var knob = scene.Create("Knob", handle.Transform);
-        knob.Transform.LocalPosition = new Vector3(0f, 0.17f, 0f);
-        knob.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Sphere(0.07f, 5, 8); r.Material = new Material(new Color(0.85f, 0.15f, 0.1f)); });
-        // One box round post, handle and knob, so the ray takes whatever part of it the player aims at; it and the knob stay
-        // below the wall's top, so the lever is pulled from inside the wagon only.
-        lever.Add<BoxCollider>(c => { c.Size = new Vector3(0.34f, 0.68f, 0.32f); c.Center = new Vector3(0f, 0.18f, 0.04f); });
+        knob.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        knob.Add<MeshRenderer>(r => { r.Mesh = MeshShapes.Sphere(0.07f, 5, 8); r.Material = red; });
+        // One box from the floor to over the knob, so the ray takes the lever wherever the player aims at it, looking level
+        // or down from right beside it; it is also the post the walker goes round.
+        var box = Wagon.LeverBox;
+        lever.Add<BoxCollider>(c => { c.Size = box; c.Center = new Vector3(0f, box.Y * 0.5f - post, 0f); });
         lever.Add<OutlineHighlight>(o => o.Enabled = false);
     }
 

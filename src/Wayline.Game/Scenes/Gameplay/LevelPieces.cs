@@ -49,11 +49,11 @@ public static class LevelPieces
     }
 
     /// <summary>
-    /// The "start the train" marker of a train standing at <paramref name="train"/>: its tip just over the lever, above the
-    /// back wall, so it leads into the wagon rather than to whatever roof is over the train.
+    /// The "start the train" marker of a train standing at <paramref name="train"/>: its tip just over the lever's knob, so it
+    /// leads into the wagon rather than to whatever roof is over the train.
     /// </summary>
     public static SceneObject LeverIndicator(LevelContext level, string name, Transform train) =>
-        Indicator(level, name, train.TransformPoint(Wagon.Lever + new Vector3(0f, 0.75f, 0f)), active: true);
+        Indicator(level, name, train.TransformPoint(Wagon.Lever + new Vector3(0f, 0.9f, 0f)), active: true);
 
     /// <summary>The yaw that looks from <paramref name="from"/> at the wagon's door on that side of a train standing at <paramref name="train"/>.</summary>
     public static float YawToTheDoor(Vector3 from, Transform train)

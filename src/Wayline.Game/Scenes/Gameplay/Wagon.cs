@@ -34,10 +34,17 @@ public static class Wagon
     internal const float BunkerFront = Front + 0.05f;
 
     /// <summary>
-    /// The start lever, against the inside of the back wall and below its top: seen by whoever stands in the wagon,
-    /// hidden from the ground outside.
+    /// The start lever's pivot, on top of its post: the post stands on the floor against the right wall, forward of the gun,
+    /// and its handle rises to the rider's eyes, so whoever walks up to it has it under the crosshair looking level or down.
     /// </summary>
-    public static readonly Vector3 Lever = new(0.75f, Floor + 0.15f, Back + Wall + 0.12f);
+    public static readonly Vector3 Lever = new(HalfWidth - Wall - 0.24f, Floor + 1f, -1.6f);
+
+    /// <summary>The lever's post and handle as one box round the pivot's foot: the camera ray's target and a solid to walk round.</summary>
+    public static readonly Vector3 LeverBox = new(0.4f, 1.72f, 0.4f);
+
+    /// <summary>True where a point of the train's frame stands on the wagon's floor between its walls: where the lever is pulled from.</summary>
+    public static bool Holds(Vector3 local) =>
+        MathF.Abs(local.X) <= HalfWidth && local.Z >= Back && local.Z <= Front && local.Y >= Floor - 0.1f && local.Y <= WallTop;
 
     /// <summary>The engine's solid: from the wagon's front to its buffer beam, the cab's width, from the ground to over the cab's roof.</summary>
     public const float EngineHalfWidth = 1.2f, EngineFront = 9.25f, EngineTop = 3.4f;
