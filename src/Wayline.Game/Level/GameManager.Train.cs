@@ -28,8 +28,10 @@ public sealed partial class GameManager
         ShowObjective(Objective2Label, objective);
         StepOntoTheWagon();
         Player.Transform.SetParent(PlayerPoint.Transform, keepWorldPlacement: true);
-        // Whoever pulled the lever was facing it; the ride is watched from where the train is going.
-        Player.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        // Whoever pulled the lever was facing it; the ride is watched from where the train is going, unless he sits beside the
+        // coal box, where ahead is the cab's back wall: he then watches the wagon and the line behind, where the spider comes from.
+        bool roomAhead = Wagon.RoomAhead(PlayerTrain.Transform.InverseTransformPoint(Player.Transform.Position));
+        Player.Transform.LocalRotation = roomAhead ? System.Numerics.Quaternion.Identity : System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, MathF.PI);
         MainCamera.Get<PlayerLook>()?.LookLevel();
         PlayerColliders(false);
     }

@@ -34,4 +34,36 @@ public class BoardingViewTests
         run.Seconds(1f);
         Assert.True(Vector3.Dot(heading, run.Player.Transform.Forward) > 0.9999f, "the view went on turning by itself once aboard");
     }
+
+    // START is offered from anywhere on the floor, so the lever may be pulled from beside the coal box by either door, where
+    // ahead is the cab's back wall: seated there, the rider still has a view (down the wagon, the way the spider comes), and
+    // from behind the coal box he still looks ahead along the track.
+    [Theory]
+    [InlineData(2, 1, false)]
+    [InlineData(2, -1, false)]
+    [InlineData(5, 1, false)]
+    [InlineData(6, -1, false)]
+    [InlineData(4, 1, true)]
+    [InlineData(5, -1, true)]
+    public void The_lever_pulled_from_anywhere_aboard_seats_the_rider_with_a_view(int level, int side, bool behindTheCoalBox)
+    {
+        using var run = new GameplayRun(level);
+        var train = run.Gm.PlayerTrain.Transform;
+        var lever = train.Find("start the train")!.Object;
+        Vector3 OnFloor(float x, float z) => train.TransformPoint(new Vector3(x, Wagon.Floor, z));
+        run.Walk(TrainRoutes.FootOfTheSteps(run, TrainRoutes.SideFacing(run, run.Player.Transform.Position)));
+        if (TrainRoutes.SideFacing(run, run.Player.Transform.Position) != side)
+            run.Walk(OnFloor(0f, Wagon.Back - 1.5f) with { Y = 0f }, TrainRoutes.FootOfTheSteps(run, side));
+        run.Walk(TrainRoutes.InsideTheDoor(run, side), OnFloor(side * 0.75f, Wagon.DoorZ + 0.3f));
+        if (behindTheCoalBox) run.Walk(OnFloor(side * 0.6f, Wagon.BunkerBack - 0.6f));
+        run.AimAt(lever);
+        Assert.True(run.Shown("TrainStartButton"), "the lever offers no START from there");
+
+        run.Click("TrainStartButton");
+        var eye = run.Gm.MainCamera.Transform;
+        bool blocked = run.Engine.Physics.Raycast(eye.Position, eye.Forward, 1.5f, out var hit);
+        Assert.False(blocked, $"seated at {train.InverseTransformPoint(run.Player.Transform.Position)}, the view meets {(blocked ? hit.Object.Name : "")} {hit.Distance:0.00} m ahead");
+        if (behindTheCoalBox) Assert.True(Vector3.Dot(run.Player.Transform.Forward, train.Forward) > 0.999f, "the seated rider does not face along the track");
+        Assert.Empty(run.Errors);
+    }
 }

@@ -47,6 +47,9 @@ public static class Wagon
     public static bool Holds(Vector3 local) =>
         MathF.Abs(local.X) <= HalfWidth && local.Z >= Back && local.Z <= Front && local.Y >= Floor - 0.1f && local.Y <= WallTop;
 
+    /// <summary>True where a rider on the floor facing the engine sees more than the cab's back wall: behind the coal box's back end.</summary>
+    public static bool RoomAhead(Vector3 local) => local.Z <= BunkerBack;
+
     /// <summary>The engine's solid: from the wagon's front to its buffer beam, the cab's width, from the ground to over the cab's roof.</summary>
     public const float EngineHalfWidth = 1.2f, EngineFront = 9.25f, EngineTop = 3.4f;
 
