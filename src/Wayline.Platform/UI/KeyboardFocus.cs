@@ -101,7 +101,7 @@ internal sealed class KeyboardFocus
     }
 
     // The fewest decimals that write the step itself (0.05 has 2, 0.145 has 3, 2.5 has 1), at most 6.
-    private static int Decimals(float step)
+    internal static int Decimals(float step)
     {
         double s = Math.Abs((double)step);
         for (int d = 0; d < 6; d++)

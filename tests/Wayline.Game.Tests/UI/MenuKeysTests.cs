@@ -220,6 +220,46 @@ public class MenuKeysTests
         Assert.Matches($"\"{key}\": {System.Text.RegularExpressions.Regex.Escape(written)}[,\r\n]", text);
     }
 
+    // A drag stored 80.95238 for a field of view shown as 81°. Slider, where it is pressed, the readout's factor.
+    [Theory]
+    [InlineData("FieldOfViewSlider", GameSettings.FieldOfView, 0.619f, 1f)]
+    [InlineData("VolumeSlider", GameSettings.Volume, 0.333f, 100f)]
+    [InlineData("SensitivitySlider", GameSettings.MouseSensitivity, 0.4137f, 1f)]
+    public void A_slider_set_by_the_mouse_stores_the_value_its_readout_shows(string slider, string key, float fraction, float factor)
+    {
+        string folder = GameRun.TempFolder();
+        using var run = new GameRun(folder);
+        run.ToMainMenu();
+        run.Click("SettingsButton");
+        run.CloseFullScreenAd();
+
+        run.SetSlider(slider, fraction);
+        string shown = run.Object(slider + " Value").Get<Label>()!.Text.TrimEnd('%', '°');
+        run.Click("SettingCloseButton");
+        run.CloseFullScreenAd();
+
+        float stored = run.Engine.Settings.GetFloat(key, -1f);
+        Assert.Equal(shown, (stored * factor).ToString(shown.Contains('.') ? "0.0" : "0", System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal((float)(double.Parse(shown, System.Globalization.CultureInfo.InvariantCulture) / factor), stored);
+        string text = File.ReadAllText(Path.Combine(folder, "settings.json"));
+        string written = stored.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(written.Length <= 4, $"{key} stored as {written}, shown as {shown}");
+        Assert.Matches($"\"{key}\": {System.Text.RegularExpressions.Regex.Escape(written)}[,\r\n]", text);
+    }
+
+    [Fact]
+    public void An_old_file_s_dragged_value_still_reads_and_shows_rounded()
+    {
+        using var run = new GameRun(GameRun.TempFolder(), stored: s => s.SetFloat(GameSettings.FieldOfView, 80.95238f));
+        run.ToMainMenu();
+        run.Click("SettingsButton");
+        run.CloseFullScreenAd();
+        run.Runner.Step();
+
+        Assert.Equal(80.95238f, run.Controller<MainMeni>().FieldOfViewSlider!.Value);
+        Assert.Equal("81°", run.Object("FieldOfViewSlider Value").Get<Label>()!.Text);
+    }
+
     [Fact]
     public void A_mouse_press_hides_the_keyboard_focus()
     {
