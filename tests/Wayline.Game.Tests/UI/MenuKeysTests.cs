@@ -260,6 +260,31 @@ public class MenuKeysTests
         Assert.Equal("81°", run.Object("FieldOfViewSlider Value").Get<Label>()!.Text);
     }
 
+    // The first Tab put the settings' focus on Close at the bottom. The screen (and what opens it), the first key, where the focus lands.
+    [Theory]
+    [InlineData("SettingsButton", Key.Tab, "VolumeSlider")]
+    [InlineData("SettingsButton", Key.Down, "VolumeSlider")]
+    [InlineData(null, Key.Tab, "PlayButton")]
+    [InlineData("ExitButton", Key.Tab, "ExitNoButton")]
+    [InlineData("ExitButton", Key.Right, "ExitNoButton")]
+    [InlineData("PlayButton", Key.Tab, "Level1Button")]
+    public void The_first_focus_lands_on_the_top_control_unless_the_panel_preselects_its_safe_answer(string? opener, Key first, string focused)
+    {
+        using var run = new GameRun(GameRun.TempFolder());
+        run.ToMainMenu();
+        if (opener != null) run.Click(opener);
+        if (opener == "PlayButton")
+        {
+            Assert.True(run.StepUntilScene(LevelSelectionScene.Name));
+            run.Runner.Step();
+        }
+        run.CloseFullScreenAd();
+
+        Tap(run, first);
+
+        Assert.Equal(focused, FocusedElement(run.Engine)?.Object.Name);
+    }
+
     [Fact]
     public void A_mouse_press_hides_the_keyboard_focus()
     {

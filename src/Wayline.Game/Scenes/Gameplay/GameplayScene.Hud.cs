@@ -202,6 +202,7 @@ public static partial class GameplayScene
         Title(scene, gm.PausePanel, "PAUSED");
         var pauseButtons = Column(scene, gm.PausePanel, "PauseButtons");
         var resume = WideButton(scene, pauseButtons, "ResumeButton", "RESUME", 0, Key.Enter);
+        resume.Preselected = true;
         resume.AddClick(gm.OnResume);
         // Esc toggles: the pause button's key, pressed again over the panel, resumes.
         resume.SecondHotKey = GameKeys.Pause;
@@ -220,14 +221,18 @@ public static partial class GameplayScene
 
         gm.WinPanel = FullPanel(scene, panels, "WinPanel", Ink);
         var winButtons = Column(scene, gm.WinPanel, "WinButtons");
-        WideButton(scene, winButtons, "NextButton", "NEXT", 0, Key.Enter).AddClick(gm.OnNext);
+        var next = WideButton(scene, winButtons, "NextButton", "NEXT", 0, Key.Enter);
+        next.Preselected = true;
+        next.AddClick(gm.OnNext);
         WideButton(scene, winButtons, "WinRetryButton", "RETRY", 1, Key.None).AddClick(gm.OnRetry);
         WideButton(scene, winButtons, "WinHomeButton", "HOME", 2, Key.None).AddClick(gm.OnHome);
         Title(scene, gm.WinPanel, "LEVEL COMPLETE");
 
         gm.LosePanel = FullPanel(scene, panels, "LosePanel", new Color(0.25f, 0.02f, 0.02f, 0.8f));
         var loseButtons = Column(scene, gm.LosePanel, "LoseButtons");
-        WideButton(scene, loseButtons, "LoseRetryButton", "RETRY", 0, Key.Enter).AddClick(gm.OnRetry);
+        var retry = WideButton(scene, loseButtons, "LoseRetryButton", "RETRY", 0, Key.Enter);
+        retry.Preselected = true;
+        retry.AddClick(gm.OnRetry);
         WideButton(scene, loseButtons, "LoseHomeButton", "HOME", 1, Key.None).AddClick(gm.OnHome);
         Title(scene, gm.LosePanel, "YOU LOST");
 
