@@ -13,6 +13,8 @@ internal sealed unsafe class LookRenderer : IDisposable
 {
 
     private readonly Program _medium;
+    // Medium for dull things: the same light without what only metal, water, glass and rain need.
+    private readonly Program _matte;
     private readonly Program _high;
     private readonly Shader _depth;
     private RMaterial _depthMaterial;
@@ -33,6 +35,7 @@ internal sealed unsafe class LookRenderer : IDisposable
     {
         string header = DepthCompare.Available ? "#version 330\n#define COMPARE\n" : "#version 330\n";
         _medium = new Program(header, LookShaders.MediumVertex, LookShaders.MediumFragment);
+        _matte = new Program(header + "#define MATTE\n", LookShaders.MediumVertex, LookShaders.MediumFragment);
         _high = new Program(header + "#define HIGH\n", LookShaders.SurfaceVertex, LookShaders.SurfaceFragment);
         _depth = Load("#version 330\n", LookShaders.DepthVertex, LookShaders.DepthFragment, "depth");
         _depthMaterial = Raylib.LoadMaterialDefault();
@@ -41,6 +44,12 @@ internal sealed unsafe class LookRenderer : IDisposable
     }
 
     public Shader Surface => _program.Surface;
+
+    /// <summary>The surface program for things with no shine (<see cref="Shines"/> false): a leaner one at Medium, the same at High.</summary>
+    public Shader Matte => _program == _medium ? _matte.Surface : _program.Surface;
+
+    /// <summary>True for the surface kinds that shine, swell or take the rain's light, which the matte program leaves out.</summary>
+    public static bool Shines(Surface kind) => kind is Wayline.Platform.Surface.Metal or Wayline.Platform.Surface.Water or Wayline.Platform.Surface.Glass or Wayline.Platform.Surface.Rain;
     public Shader Sky => _program.Sky;
 
     /// <summary>Takes the look of this frame: the program and a shadow map of the matching size.</summary>
@@ -56,9 +65,9 @@ internal sealed unsafe class LookRenderer : IDisposable
     /// <summary>Keeps the sun's depth map of everything opaque round the camera up to date.</summary>
     /// <remarks>
     /// The still scenery is drawn again only when its map no longer fits, spread over frames at Medium so no frame pays
-    /// for all of it; the moving things are added to a copy of it every frame.
+    /// for all of it; the moving things are added to a copy of it every frame, those whose shadow can fall in
+    /// <paramref name="view"/>.
     /// </remarks>
-    /// <remarks>Only the moving things whose shadow can fall in <paramref name="view"/> are cast.</remarks>
     public void CastShadows(RenderWorld world, StaticBatcher batcher, GpuMeshes meshes, PCamera camera, in ViewVolume view, Vector3 towardSun, ref int calls)
     {
         _view = view;
@@ -78,7 +87,7 @@ internal sealed unsafe class LookRenderer : IDisposable
         }
         if (!map.Building && map.Stale(wanted))
         {
-            _parts = map.PartsFor(wanted, _quality == GraphicsQuality.Medium ? 3 : 2);
+            _parts = map.PartsFor(wanted, _quality == GraphicsQuality.Medium ? 6 : 2);
             _part = 0;
             map.StartBuild(wanted);
         }
@@ -155,7 +164,13 @@ internal sealed unsafe class LookRenderer : IDisposable
     /// <summary>The frame's light, fog, shadow map and contact shadows for the surface program (values in OpenGL space).</summary>
     public void SetFrame(RenderWorld world, Vector3 towardSun, Vector3 sunColor, SceneLighting lighting, Vector3 eye, Vector4 fogColor, Vector2 fogRange)
     {
-        var p = _program;
+        SetFrame(_program, towardSun, sunColor, lighting, eye, fogColor, fogRange);
+        if (_program == _medium) SetFrame(_matte, towardSun, sunColor, lighting, eye, fogColor, fogRange);
+        _shadows!.Bind();
+    }
+
+    private void SetFrame(Program p, Vector3 towardSun, Vector3 sunColor, SceneLighting lighting, Vector3 eye, Vector4 fogColor, Vector2 fogRange)
+    {
         var s = p.Surface;
         var map = _shadows!;
         Set(s, p.SunDirection, GlSpace.Point(towardSun));
@@ -172,14 +187,17 @@ internal sealed unsafe class LookRenderer : IDisposable
         Raylib.SetShaderValue(s, p.ShadowNormalOffset, 1.5f * map.Texel, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, p.Time, Seconds, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, p.ShadowMap, ShadowMap.TextureSlot, ShaderUniformDataType.Sampler2D);
-        SetSurface(0f);
-        map.Bind();
+        Raylib.SetShaderValue(s, p.SurfaceKind, 0f, ShaderUniformDataType.Float);
     }
 
     /// <summary>The surface kind of a renderer drawn on its own (merged scenery carries it per vertex).</summary>
     public void SetSurface(PMaterial material) => SetSurface((float)material.Surface);
 
-    private void SetSurface(float kind) => Raylib.SetShaderValue(_program.Surface, _program.SurfaceKind, kind, ShaderUniformDataType.Float);
+    private void SetSurface(float kind)
+    {
+        Raylib.SetShaderValue(_program.Surface, _program.SurfaceKind, kind, ShaderUniformDataType.Float);
+        if (_program == _medium) Raylib.SetShaderValue(_matte.Surface, _matte.SurfaceKind, kind, ShaderUniformDataType.Float);
+    }
 
     public void SetSky(SceneLighting lighting, Vector3 towardSun, Vector3 sunColor)
     {
@@ -218,6 +236,7 @@ internal sealed unsafe class LookRenderer : IDisposable
         _contacts.Dispose();
         Raylib.UnloadTexture(_clouds);
         _medium.Dispose();
+        _matte.Dispose();
         _high.Dispose();
         Raylib.UnloadShader(_depth);
     }

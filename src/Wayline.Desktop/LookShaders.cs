@@ -252,7 +252,8 @@ internal static class LookShaders
 
     // Medium lights each vertex and leaves the pixel only the sun's shadow: a software renderer shades pixels on every
     // core but pays for each instruction a million times a frame. Its vertices are worked on one core, and it works out
-    // both sides of every branch, so the water's swell and the shine are paid at every vertex: they are kept cheap.
+    // both sides of every branch, so the water's swell and the shine are paid at every vertex: they are kept cheap, and
+    // the variant for dull things (MATTE: no metal, water, glass or rain) leaves them out, with the same result there.
     public const string MediumVertex = SurfaceInputs + """
         uniform float surfaceKind;
         uniform float time;
@@ -280,6 +281,13 @@ internal static class LookShaders
             float amount = kind == 7.0 ? 0.24 : (kind == 8.0 ? 0.2 : (kind == 6.0 || kind == 4.0 || kind == 5.0 ? 0.14 : (kind == 0.0 ? 0.05 : 0.0)));
             vec3 albedo = base.rgb * (1.0 + amount * (hash(floor(world.xyz * 2.0 + 0.5)) - 0.5));
             float rise = 0.0;
+        #ifdef MATTE
+            float diffuse = max(dot(n, sunDirection), 0.0);
+            float fill = max(dot(n, -sunDirection), 0.0) * 0.15;
+            float ao = wallShade(n, kind, world.y);
+            vec3 shade = albedo * (skyShade(n, ao) + sunColor * fill * ao);
+            vec3 sun = sunColor * (albedo * diffuse);
+        #else
             if (kind == 2.0)
             {
                 // Water swells: the surface rises and falls and its normal follows the slope.
@@ -311,6 +319,7 @@ internal static class LookShaders
                 float shine = x / (shininess - shininess * x + x + 1e-4);
                 sun = sunColor * (albedo * diffuse + gloss * shine * step(0.0, dot(n, sunDirection)));
             }
+        #endif
             // The fog is folded in here, so the pixel only adds the sun where the map says it reaches.
             float fog = fogAmount(distance(viewPosition, world.xyz));
             fragShade = mix(shade, fogColor.rgb, fog);

@@ -32,6 +32,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material _instancedMaterial;
     private Material _sceneryMaterial;
     private Material _foggedMaterial;
+    private Material _matteMaterial;
     private readonly InstanceBatches _instances = new();
     private readonly ScaledView _scaled = new();
     private GraphicsQuality? _scaleLook;
@@ -71,6 +72,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _sceneryMaterial.Shader = _shaders.LitWorld;
         _foggedMaterial = Raylib.LoadMaterialDefault();
         _foggedMaterial.Shader = _shaders.Fogged;
+        _matteMaterial = Raylib.LoadMaterialDefault();
+        _matteMaterial.Shader = _shaders.Lit;
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _shaders.Sky;
         _outlineMaterial = Raylib.LoadMaterialDefault();
@@ -127,7 +130,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFront);
         if (skyFirst) DrawSkyFirst(eye, far, lighting, towardSun, sunColor);
-        _batcher.Draw(_shaded ? _material : _sceneryMaterial, _foggedMaterial, sight, eye, ref calls);
+        _batcher.Draw(_shaded ? _material : _sceneryMaterial, _shaded ? _matteMaterial : _sceneryMaterial, _foggedMaterial, sight, eye, ref calls);
         DrawRenderers(sight, transparent: false, ref calls);
         if (_shaded) _looks!.DrawContacts(world, eye);
         DrawOutlines(engine.FindSystem<OutlineSet>(), world, sight, screenSize, ref calls);
@@ -222,6 +225,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _looks.CastShadows(world, _batcher, _meshes, camera, sight, towardSun, ref calls);
         }
         _material.Shader = _shaded ? _looks!.Surface : _shaders.Lit;
+        _matteMaterial.Shader = _shaded ? _looks!.Matte : _shaders.Lit;
     }
 
     private void SetLighting(RenderWorld world, SceneLighting lighting, Fog fog, Vector3 eye, Vector3 toward, Vector3 sunColor)
@@ -280,13 +284,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _instances.Add(mesh.Id, color, _meshes.Get(mesh), GlSpace.Model(m));
                 continue;
             }
-            _material.Maps[0].Color = color;
+            // Dull things take the leaner program of the look, where it has one.
+            ref var drawWith = ref LookRenderer.Shines(material.Surface) ? ref _material : ref _matteMaterial;
+            drawWith.Maps[0].Color = color;
             if (_shaded) _looks!.SetSurface(material);
-            Raylib.DrawMesh(_meshes.Get(mesh), _material, GlSpace.Model(m));
+            Raylib.DrawMesh(_meshes.Get(mesh), drawWith, GlSpace.Model(m));
             calls++;
         }
         if (!transparent) _instances.Draw(ref _material, ref _instancedMaterial, ref calls);
         _material.Maps[0].Color = Raylib_cs.Color.White;
+        _matteMaterial.Maps[0].Color = Raylib_cs.Color.White;
     }
 
     // The shell's back faces, pushed out on screen, show only around the object's silhouette.

@@ -52,6 +52,9 @@ internal sealed class StaticBatcher : IDisposable
 
         // The digest of what was merged, so the same scenery built again (a reload) takes the meshes back.
         public long Print;
+
+        // Some member shines, swells or takes the rain's light, so the chunk needs the full surface program.
+        public bool Shiny;
     }
 
     private readonly Dictionary<(int, int), Chunk> _chunks = new();
@@ -136,8 +139,11 @@ internal sealed class StaticBatcher : IDisposable
     }
 
     /// <summary>Draws the cells in sight, nearest first, so the depth test spares the shading of what they hide.</summary>
-    /// <remarks>What lies wholly past the fog's end (the far hills' tiles) is drawn with <paramref name="fogged"/>, its outline in the fog's colour.</remarks>
-    public void Draw(RMaterial material, RMaterial fogged, in ViewVolume view, Vector3 eye, ref int drawCalls)
+    /// <remarks>
+    /// Cells and tiles with nothing that shines are drawn with <paramref name="matte"/>; what lies wholly past the fog's
+    /// end (the far hills' tiles) with <paramref name="fogged"/>, its outline in the fog's colour.
+    /// </remarks>
+    public void Draw(RMaterial material, RMaterial matte, RMaterial fogged, in ViewVolume view, Vector3 eye, ref int drawCalls)
     {
         InSight(view, eye);
         for (int k = 0; k < _order.Count; k++)
@@ -151,9 +157,17 @@ internal sealed class StaticBatcher : IDisposable
                 drawCalls++;
                 continue;
             }
-            Raylib.DrawMesh(distant && c.HasFar ? c.Far : c.Mesh, material, Matrix4x4.Identity);
+            Raylib.DrawMesh(distant && c.HasFar ? c.Far : c.Mesh, c.Shiny ? material : matte, Matrix4x4.Identity);
             drawCalls++;
         }
+    }
+
+    /// <summary>True when something in the cell or tile drawn for <paramref name="r"/> (a member) shines, for tests.</summary>
+    internal bool DrawnShiny(MeshRenderer r)
+    {
+        for (int i = 0; i < _drawList.Count; i++)
+            if (_drawList[i].Set.Contains(r)) return _drawList[i].Shiny;
+        return false;
     }
 
     /// <summary>Lists the cells and tiles in sight, nearest first; returns how many (the draw goes through them).</summary>
@@ -317,7 +331,7 @@ internal sealed class StaticBatcher : IDisposable
         {
             var writer = new MeshWriter(list.Count, positions.Length);
             writer.Append(positions, mesh.Normals, mesh.Colors, CollectionsMarshal.AsSpan(list), world, material.Color, mirror: true, (float)material.Surface);
-            var tile = new Chunk { Mesh = writer.Finish(_gpu), Bounds = bounds[key], Tile = true, Seen = true, Print = Describe(r) };
+            var tile = new Chunk { Mesh = writer.Finish(_gpu), Bounds = bounds[key], Tile = true, Seen = true, Print = Describe(r), Shiny = LookRenderer.Shines(material.Surface) };
             // As a cell's far version leaves out its small members, a tile's leaves out the small parts of its mesh (sleepers).
             farList.Clear();
             for (int t = 0; t + 2 < list.Count; t += 3)
@@ -414,6 +428,7 @@ internal sealed class StaticBatcher : IDisposable
             chunk.HasFar = spare.HasFar;
             chunk.FarEmpty = spare.FarEmpty;
             chunk.Bounds = spare.Bounds;
+            chunk.Shiny = spare.Shiny;
             chunk.Print = print;
             chunk.Stale = false;
             foreach (var r in renderers) Join(chunk, r);
@@ -436,9 +451,11 @@ internal sealed class StaticBatcher : IDisposable
         bool far = farVertices > 0 && farVertices < vertices;
         var farWriter = far ? new MeshWriter(farVertices, farSources) : default;
         Bounds? bounds = null;
+        chunk.Shiny = false;
         foreach (var r in renderers)
         {
             PMesh mesh = r.Mesh!;
+            chunk.Shiny |= LookRenderer.Shines(r.DrawMaterial.Surface);
             Matrix4x4 world = r.Transform.LocalToWorld;
             var material = r.DrawMaterial;
             writer.Append(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices, world, material.Color, mirror: true, (float)material.Surface);
@@ -461,7 +478,7 @@ internal sealed class StaticBatcher : IDisposable
     {
         if (chunk.Print == 0 || !_spare.TryAdd(chunk.Print, new Chunk
             {
-                Mesh = chunk.Mesh, Far = chunk.Far, HasFar = chunk.HasFar, FarEmpty = chunk.FarEmpty, Bounds = chunk.Bounds, Print = chunk.Print,
+                Mesh = chunk.Mesh, Far = chunk.Far, HasFar = chunk.HasFar, FarEmpty = chunk.FarEmpty, Bounds = chunk.Bounds, Print = chunk.Print, Shiny = chunk.Shiny,
             }))
         {
             Unload(chunk);

@@ -232,4 +232,42 @@ public class StaticBatcherTests
         Assert.Equal(0, rig.Batcher.TileCount);
         Assert.True(rig.R.Values.Where(r => !r.IsDestroyed && r.Static).All(rig.Batcher.Contains));
     }
+
+    // A cell with nothing that shines is drawn by the look's leaner program for dull things; one shiny member (a tap,
+    // a window, water) keeps the whole cell on the full one. A tile takes its member's surface.
+    [Theory]
+    [InlineData(Surface.Matte, Surface.Ground, false)]
+    [InlineData(Surface.Bricks, Surface.Metal, true)]
+    [InlineData(Surface.Planks, Surface.Glass, true)]
+    [InlineData(Surface.Water, Surface.Foliage, true)]
+    [InlineData(Surface.Rain, Surface.Matte, true)]
+    public void A_cell_is_drawn_as_shiny_only_when_a_member_shines(Surface first, Surface second, bool shiny)
+    {
+        using var runner = new HeadlessRunner();
+        using var batcher = new StaticBatcher(gpu: false);
+        var made = new List<MeshRenderer>();
+        runner.Engine.Scenes.Register("Cell", 0, scene =>
+        {
+            int i = 0;
+            foreach (var (kind, size) in new[] { (first, 1f), (second, 1f), (second, 300f) })
+            {
+                var o = scene.Create("Box");
+                o.Transform.Position = new Vector3(2f + i++ * 2f, 0f, 2f);
+                o.Transform.LocalScale = new Vector3(size, 1f, 1f);
+                o.Add<MeshRenderer>(r =>
+                {
+                    r.Mesh = MeshShapes.Box(Vector3.One);
+                    r.Static = true;
+                    r.SharedMaterial = new Material(new Color(0.5f, 0.5f, 0.5f)) { Surface = kind };
+                    made.Add(r);
+                });
+            }
+        });
+        runner.Load("Cell");
+        runner.Step();
+        batcher.Sync(runner.Engine.GetSystem<RenderWorld>());
+        Assert.Equal(shiny, batcher.DrawnShiny(made[0]));
+        Assert.Equal(shiny, batcher.DrawnShiny(made[1]));
+        Assert.Equal(LookRenderer.Shines(second), batcher.DrawnShiny(made[2]));
+    }
 }

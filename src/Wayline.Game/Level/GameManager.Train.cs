@@ -12,6 +12,8 @@ public sealed partial class GameManager
         var trainSwitch = RayTarget;
         trainSwitch.Get<OutlineHighlight>()!.Enabled = false;
         trainSwitch.Tag = SceneObject.Untagged;
+        // Pulled: the handle leans over toward the engine.
+        if (trainSwitch.Transform.Find("Handle") is { } handle) handle.LocalEulerAngles = new System.Numerics.Vector3(24f, 0f, 0f);
         // Even if the eyes are already off it, up where the ray meets nothing: its name must not ride on under the crosshair.
         MainCamera.Get<RaycastInteraction>()?.LetGo();
         for (int i = 0; i < TrainDoors.Length; i++) TrainDoors[i].Get<AnimationController>()!.SetTrigger("Closed");

@@ -11,7 +11,8 @@ public partial class TurretSystem_Turret
     public const float ShockLineSeconds = 0.2f;
 
     // When each shot's lines come down (game time), oldest first, as a ring; one routine takes them down in turn,
-    // so steady fire starts no routine of its own per shot.
+    // so fire starts no routine of its own per shot. It waits on while the ring is empty: started again after every
+    // pause in the fire, it would be made again each time.
     private double[] shockDue = new double[16];
     private int shockFirst;
     private int shockCount;
@@ -52,7 +53,7 @@ public partial class TurretSystem_Turret
 
     private IEnumerator EndShocks()
     {
-        while (shockCount > 0)
+        while (true)
         {
             yield return null;
             // The same slack a timed wait allows.
@@ -80,7 +81,7 @@ public partial class TurretSystem_Turret
         for (int i = 0; i < lines.Count; i++)
         {
             ShowLine(lines[i], head.Position, hit.Point);
-            if (hitSpark != null && permaHitSpark == null) MakePermaHitSpark(head.Rotation);
+            if (hitSpark != null && permaHitSpark is not { ActiveSelf: true }) ShowPermaHitSpark(head.Rotation);
         }
         if (!IsEnemy(targetRoot)) return;
         if (!PlayerControl) BurnLaser(targetRoot);
@@ -135,8 +136,14 @@ public partial class TurretSystem_Turret
         return root.Get<TurretSystem_Health>() != null ? root : null;
     }
 
-    private void MakePermaHitSpark(Quaternion rotation)
+    private void ShowPermaHitSpark(Quaternion rotation)
     {
+        if (permaHitSpark != null)
+        {
+            permaHitSpark.Transform.SetPositionAndRotation(hit.Point, rotation);
+            permaHitSpark.SetActive(true);
+            return;
+        }
         permaHitSpark = Engine.Clone(hitSpark!, hit.Point, rotation);
         // Templates wait inactive in the scene; the lasting effect has to show.
         permaHitSpark.SetActive(true);

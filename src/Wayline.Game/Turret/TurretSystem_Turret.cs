@@ -143,6 +143,12 @@ public partial class TurretSystem_Turret : Behaviour, ITriggerReceiver
         aimErrorKeeper = aimError;
     }
 
+    // The laser's lasting impact, kept switched off between beams, goes with its turret.
+    protected override void OnDestroy()
+    {
+        if (permaHitSpark is { IsDestroyed: false }) permaHitSpark.Destroy();
+    }
+
     protected override void OnFrame()
     {
         bool player = PlayerControl;
@@ -365,8 +371,8 @@ public partial class TurretSystem_Turret : Behaviour, ITriggerReceiver
             var line = lines[i];
             if (turretHead != null && line.PointCount > 1) line.SetPoint(1, turretHead.Position);
             line.Enabled = false;
-            if (permaHitSpark != null) permaHitSpark.Destroy();
-            permaHitSpark = null;
+            // Kept for the next beam rather than destroyed: making it again would allocate at every new target.
+            permaHitSpark?.SetActive(false);
         }
     }
 

@@ -32,10 +32,11 @@ public class StartLeverTests
         var look = run.Gm.MainCamera.Get<PlayerLook>()!;
         Vector3 OnFloor(float x, float z) => train.TransformPoint(new Vector3(x, Wagon.Floor, z));
         var at = Wagon.Lever;
+        float inward = -MathF.Sign(at.X);
         TrainRoutes.ClimbIn(run);
         TrainRoutes.WalkToTheLever(run);
-        if (side == Side.Aisle) run.Walk(OnFloor(at.X - 1.4f, at.Z));
-        if (side == Side.Back) run.Walk(OnFloor(at.X - 1.2f, at.Z - 1.2f), OnFloor(at.X - 0.15f, at.Z - 1.2f));
+        if (side == Side.Aisle) run.Walk(OnFloor(at.X + inward * 1.4f, at.Z));
+        if (side == Side.Back) run.Walk(OnFloor(at.X + inward * 1.2f, at.Z - 1.2f), OnFloor(at.X + inward * 0.15f, at.Z - 1.2f));
 
         Assert.False(run.WalkTo(OnFloor(at.X, at.Z), maxFrames: 240), "walked through the lever");
         var local = train.InverseTransformPoint(run.Player.Transform.Position);
@@ -59,6 +60,7 @@ public class StartLeverTests
         Assert.Same(run.Gm.PlayerPoint.Transform, run.Player.Transform.Parent);
         Assert.True(Vector3.Dot(run.Player.Transform.Forward, train.Forward) > 0.999f, "the seated rider does not face along the track");
         Assert.Equal(0f, look.Pitch, 0.01f);
+        Assert.True(train.Find("start the train/Handle")!.LocalEulerAngles.X > 10f, "the lever's handle was not pulled over");
         run.Seconds(3f);
         Assert.True(Vector3.Distance(from, train.Position) > 1f, "the train did not start");
         Assert.Empty(run.Errors);
@@ -85,17 +87,18 @@ public class StartLeverTests
         var train = run.Gm.PlayerTrain.Transform;
         var lever = train.Find("start the train")!.Object;
         var at = Wagon.Lever;
-        float ground = -WorldMap.RailTop, near = Wagon.HalfWidth + 0.5f, far = Wagon.HalfWidth + 2.6f;
+        // Its own side of the wagon first, then the far side across the floor.
+        float s = MathF.Sign(at.X), ground = -WorldMap.RailTop, near = Wagon.HalfWidth + 0.5f, far = Wagon.HalfWidth + 2.6f;
         var stand = spot switch
         {
             Spot.Behind => new Vector3(at.X, ground, Wagon.Back - 0.9f),
-            Spot.BehindTheCorner => new Vector3(near, ground, Wagon.Back - 0.6f),
-            Spot.BesideNear => new Vector3(near, ground, at.Z),
-            Spot.BesideFar => new Vector3(far, ground, at.Z - 0.5f),
-            Spot.AcrossNear => new Vector3(-near, ground, at.Z),
-            Spot.AcrossFar => new Vector3(-far, ground, at.Z + 0.5f),
-            Spot.TopTread => new Vector3(Wagon.HalfWidth + 0.2f, Wagon.TreadTop(Wagon.Steps), Wagon.DoorZ),
-            _ => new Vector3(Wagon.StepsOut + 0.6f, ground, Wagon.DoorZ),
+            Spot.BehindTheCorner => new Vector3(s * near, ground, Wagon.Back - 0.6f),
+            Spot.BesideNear => new Vector3(s * near, ground, at.Z),
+            Spot.BesideFar => new Vector3(s * far, ground, at.Z - 0.5f),
+            Spot.AcrossNear => new Vector3(-s * near, ground, at.Z),
+            Spot.AcrossFar => new Vector3(-s * far, ground, at.Z + 0.5f),
+            Spot.TopTread => new Vector3(s * (Wagon.HalfWidth + 0.2f), Wagon.TreadTop(Wagon.Steps), Wagon.DoorZ),
+            _ => new Vector3(s * (Wagon.StepsOut + 0.6f), ground, Wagon.DoorZ),
         };
         var world = train.TransformPoint(stand);
         run.Player.Transform.Position = world;

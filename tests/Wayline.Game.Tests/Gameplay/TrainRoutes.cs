@@ -54,13 +54,16 @@ internal static class TrainRoutes
         int side = SideFacing(run, run.Player.Transform.Position);
         var at = Wagon.Lever;
         run.Walk(OnTrain(run, side * 0.6f, Wagon.Floor, Wagon.BunkerBack - 0.6f),
-            OnTrain(run, at.X - 0.2f, Wagon.Floor, at.Z + Wagon.LeverBox.Z * 0.5f + away));
+            OnTrain(run, at.X - MathF.Sign(at.X) * 0.2f, Wagon.Floor, at.Z + Wagon.LeverBox.Z * 0.5f + away));
     }
 
     /// <summary>Walks out of the wagon by the door on the side that faces <paramref name="toward"/> and down its steps.</summary>
     public static void GetOff(GameplayRun run, Vector3 toward)
     {
         int side = SideFacing(run, toward);
+        // From behind the coal box, round its back end first.
+        if (run.Gm.PlayerTrain.Transform.InverseTransformPoint(run.Player.Transform.Position).Z < Wagon.BunkerBack)
+            run.Walk(OnTrain(run, side * 0.6f, Wagon.Floor, Wagon.BunkerBack - 0.6f));
         run.Walk(InsideTheDoor(run, side), FootOfTheSteps(run, side));
         Assert.True(run.Player.Transform.Position.Y < 0.1f, $"the player did not come down to the ground: {run.Player.Transform.Position}");
     }

@@ -48,7 +48,7 @@ public class WagonTests
 
         // Standing in the wagon, the rider sees the lever and pulls it.
         var at = lever.Transform.LocalPosition;
-        run.Walk(OnFloor(at.X - 0.2f, at.Z + 1.3f));
+        run.Walk(OnFloor(at.X - MathF.Sign(at.X) * 0.2f, at.Z + 1.3f));
         run.AimAt(lever);
         Assert.True(run.Shown("TrainStartButton"));
         run.Click("TrainStartButton");

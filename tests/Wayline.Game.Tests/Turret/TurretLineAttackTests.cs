@@ -157,6 +157,80 @@ public class TurretLineAttackTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    // One shot a second: the lines are down between shots, so each shot finds nothing pending.
+    [Fact]
+    public void Shock_fire_with_pauses_between_shots_allocates_nothing_per_shot()
+    {
+        using var beam = new Beam("shock", t => { t.rateOfFire = 1f; t.damageAmount = 0f; t.hitSpark = null; t.useAmmo = false; });
+        Assert.True(beam.Rig.Runner.StepUntil(() => beam.Showing("shock"), 240));
+        beam.Rig.Step(90);
+
+        int shots = 0;
+        bool was = beam.Showing("shock");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 240; i++)
+        {
+            beam.Rig.Step(1);
+            bool now = beam.Showing("shock");
+            if (now && !was) shots++;
+            was = now;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(shots, 3, 5);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_laser_that_loses_its_target_and_finds_it_again_allocates_nothing()
+    {
+        using var beam = new Beam("laser", t => { t.rateOfFire = 0.01f; t.damageAmount = 0f; t.useAmmo = false; });
+        Assert.True(beam.Rig.Runner.StepUntil(() => beam.Showing("laser") && beam.LiveSparks() == 1, 240));
+        beam.Enemy.Transform.Position = new Vector3(0f, 1f, 40f);
+        beam.Rig.Step(15);
+        beam.Enemy.Transform.Position = new Vector3(0f, 1f, 5f);
+        Assert.True(beam.Rig.Runner.StepUntil(() => beam.Showing("laser"), 240));
+        beam.Rig.Step(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        beam.Enemy.Transform.Position = new Vector3(0f, 1f, 40f);
+        beam.Rig.Step(15);
+        bool off = !beam.Showing("laser");
+        beam.Enemy.Transform.Position = new Vector3(0f, 1f, 5f);
+        beam.Rig.Step(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(off, "the beam stayed up without a target");
+
+        Assert.Equal(1, beam.LiveSparks());
+        Assert.Equal(5f, beam.Rig.Engine.ActiveScene!.Find("Spark")!.Transform.Position.Z, 0.6f);
+        Assert.Equal(0, allocated);
+    }
+
+    // Firing or between beams, the impact does not stay behind at the last point hit.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_lasers_lasting_impact_goes_with_its_turret(bool firing)
+    {
+        using var beam = new Beam("laser", t => { t.rateOfFire = 0.01f; t.damageAmount = 0f; t.useAmmo = false; });
+        Assert.True(beam.Rig.Runner.StepUntil(() => beam.LiveSparks() == 1, 240));
+        if (!firing)
+        {
+            beam.Enemy.Transform.Position = new Vector3(0f, 1f, 40f);
+            beam.Rig.Step(15);
+            Assert.Equal(0, beam.LiveSparks());
+        }
+
+        beam.Turret.Object.Destroy();
+        beam.Rig.Step(2);
+
+        int kept = 0;
+        foreach (var o in beam.Rig.Engine.ActiveScene!.Objects)
+            if (o.Name == "Spark" && !o.IsDestroyed && o != beam.Spark) kept++;
+        Assert.Equal(0, kept);
+    }
+
     // A stream that empties its clip goes off for the reload time and comes back; a visual stream never spends the clip.
     [Theory]
     [InlineData(false, 1f)]

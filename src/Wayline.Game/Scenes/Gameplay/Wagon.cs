@@ -34,10 +34,11 @@ public static class Wagon
     internal const float BunkerFront = Front + 0.05f;
 
     /// <summary>
-    /// The start lever's pivot, on top of its post: the post stands on the floor against the right wall, forward of the gun,
+    /// The start lever's pivot, on top of its post: the post stands on the floor against the left wall, forward of the gun,
     /// and its handle rises to the rider's eyes, so whoever walks up to it has it under the crosshair looking level or down.
+    /// Seen from the doors, the gun stands to its left, clear of the train button on the right of the screen.
     /// </summary>
-    public static readonly Vector3 Lever = new(HalfWidth - Wall - 0.24f, Floor + 1f, -1.6f);
+    public static readonly Vector3 Lever = new(-(HalfWidth - Wall - 0.24f), Floor + 1f, -1.6f);
 
     /// <summary>The lever's post and handle as one box round the pivot's foot: the camera ray's target and a solid to walk round.</summary>
     public static readonly Vector3 LeverBox = new(0.4f, 1.72f, 0.4f);
