@@ -451,7 +451,7 @@ public static class TurretRangeScene
 
     private static void Back(Transform panel, TurretRangeSeats seats)
     {
-        var back = MenuKit.Button(panel, "Back", "Back  [Q]", new Vector2(0.5f, 1f), new Vector2(260f, 72f), new Vector2(0f, -30f), seats.GiveBack);
+        var back = MenuKit.Button(panel, "Back", "Back  [Q / Esc]", new Vector2(0.5f, 1f), new Vector2(320f, 72f), new Vector2(0f, -30f), seats.GiveBack);
         back.HotKey = Wayline.Platform.Key.Q;
         back.SecondHotKey = Wayline.Platform.Key.Escape;
     }
