@@ -132,7 +132,7 @@ internal unsafe struct MeshWriter
         _texcoords = (float*)NativeMemory.Alloc((nuint)(_vertexCapacity * 2 * sizeof(float)));
         // Raylib frees the index array when the mesh is unloaded, and draws indexed only while it is there.
         _indices = _indexed ? (ushort*)Raylib.MemAlloc((uint)(_cornerCapacity * sizeof(ushort))) : null;
-        _written = _indexed ? new Dictionary<Corner, int>(_vertexCapacity) : null;
+        _written = _indexed ? RentWritten(_vertexCapacity) : null;
         _vertices = 0;
         _corners = 0;
     }
@@ -192,6 +192,27 @@ internal unsafe struct MeshWriter
         _texcoords[at * 2 + 1] = 0f;
     }
 
+    // Kept for the next writer on the thread (two may be open at once): a mesh that changes is written again every
+    // frame it changes, and a new table each time would be its frame's allocation. The very large go to the collector.
+    [ThreadStatic] private static Stack<Dictionary<Corner, int>>? t_spareWritten;
+    private const int MaxKeptWritten = 16384;
+
+    private static Dictionary<Corner, int> RentWritten(int capacity)
+    {
+        var spare = t_spareWritten ??= new Stack<Dictionary<Corner, int>>(4);
+        if (spare.Count == 0) return new Dictionary<Corner, int>(capacity);
+        var written = spare.Pop();
+        written.EnsureCapacity(capacity);
+        return written;
+    }
+
+    private static void ReturnWritten(Dictionary<Corner, int> written)
+    {
+        if (written.EnsureCapacity(0) > MaxKeptWritten) return;
+        written.Clear();
+        t_spareWritten?.Push(written);
+    }
+
     /// <summary>Uploads (unless told not to, for tests without a GPU) and frees the CPU vertex copies (the GPU keeps the data).</summary>
     public Mesh Finish(bool upload = true)
     {
@@ -206,6 +227,7 @@ internal unsafe struct MeshWriter
             Indices = _indices,
         };
         if (upload) Raylib.UploadMesh(ref mesh, false);
+        if (_written != null) ReturnWritten(_written);
         NativeMemory.Free(_positions);
         NativeMemory.Free(_normals);
         NativeMemory.Free(_colors);

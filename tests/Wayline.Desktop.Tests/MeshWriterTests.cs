@@ -58,6 +58,29 @@ public class MeshWriterTests
         Assert.Equal(vertices, mesh.VertexCount);
     }
 
+    // A mesh that changes is written again each frame it changes; the second writing on finds its table made.
+    [Fact]
+    public void Writing_a_mesh_again_allocates_nothing()
+    {
+        var (positions, normals, colors, indices) = Ground(t => t < 4 ? Grass : Earth);
+        Write(positions, normals, colors, indices);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int vertices = 0;
+        for (int i = 0; i < 5; i++) vertices += Write(positions, normals, colors, indices);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(5 * 12, vertices);
+        Assert.Equal(0, allocated);
+    }
+
+    private static int Write(Vector3[] positions, Vector3[] normals, Color[] colors, int[] indices)
+    {
+        var writer = new MeshWriter(indices.Length, positions.Length);
+        writer.Append(positions, normals, colors, indices, Matrix4x4.Identity, Color.White, mirror: true);
+        return writer.Finish(upload: false).VertexCount;
+    }
+
     [Fact]
     public void The_same_corner_of_two_surfaces_or_two_parts_placed_apart_stays_two()
     {

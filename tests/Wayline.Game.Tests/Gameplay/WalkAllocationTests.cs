@@ -26,13 +26,13 @@ public class WalkAllocationTests
         run.Input.SetAxis("Vertical", 0f);
         run.Runner.Step();
 
-        long allocated = 0;
-        Assert.True(WalkTo(run, foot, ref allocated), $"stopped at {run.Player.Transform.Position}");
-        Assert.True(WalkTo(run, inside, ref allocated), $"stopped at {run.Player.Transform.Position}");
-        Assert.True(WalkTo(run, middle, ref allocated), $"stopped at {run.Player.Transform.Position}");
+        var allocated = new Allocations();
+        Assert.True(WalkTo(run, foot, allocated), $"stopped at {run.Player.Transform.Position}");
+        Assert.True(WalkTo(run, inside, allocated), $"stopped at {run.Player.Transform.Position}");
+        Assert.True(WalkTo(run, middle, allocated), $"stopped at {run.Player.Transform.Position}");
 
         Assert.True(run.Shown("GunEquipButton"), "the walk never came into the gun's zone");
-        Assert.Equal(0, allocated);
+        Assert.Equal("", allocated.Describe());
     }
 
     // Level 6 starts with nothing switched off before the walk leaves the zone: the gun button's is the process's first.
@@ -40,9 +40,9 @@ public class WalkAllocationTests
     [InlineData(2)]
     [InlineData(6)]
     public void Walking_out_of_the_guns_zone_allocates_nothing(int level) =>
-        Assert.Equal(0L, FreshLoad.Run<long>(typeof(WalkAllocationTests), nameof(WalkOutOfTheGunsZone), level));
+        Assert.Equal("", FreshLoad.Run<string>(typeof(WalkAllocationTests), nameof(WalkOutOfTheGunsZone), level));
 
-    private static long WalkOutOfTheGunsZone(int level)
+    private static string WalkOutOfTheGunsZone(int level)
     {
         using var run = new GameplayRun(level);
         run.Engine.Log.MinimumLevel = LogLevel.Info;
@@ -52,10 +52,10 @@ public class WalkAllocationTests
         run.Walk(foot, TrainRoutes.InsideTheDoor(run, side));
         Assert.True(run.Shown("GunEquipButton"), "the walk never came into the gun's zone");
 
-        long allocated = 0;
-        Assert.True(WalkTo(run, foot, ref allocated), $"stopped at {run.Player.Transform.Position}");
+        var allocated = new Allocations();
+        Assert.True(WalkTo(run, foot, allocated), $"stopped at {run.Player.Transform.Position}");
         Assert.False(run.Shown("GunEquipButton"), "the walk never left the gun's zone");
-        return allocated;
+        return allocated.Describe();
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class WalkAllocationTests
     }
 
     // The run's own walk, with each frame's allocation counted.
-    private static bool WalkTo(GameplayRun run, Vector3 point, ref long allocated)
+    private static bool WalkTo(GameplayRun run, Vector3 point, Allocations allocated)
     {
         var look = run.Gm.MainCamera.Get<PlayerLook>()!;
         for (int i = 0; i < 3000; i++)
@@ -93,10 +93,42 @@ public class WalkAllocationTests
             yaw = (yaw % 360f + 540f) % 360f - 180f;
             run.Input.SetAxis("Mouse X", Math.Clamp(yaw / (look.MouseSensitivity * PlayerLook.LookFrameSeconds), -8f, 8f));
             run.Input.SetAxis("Vertical", MathF.Abs(yaw) < 30f ? MathF.Min(1f, to.Length()) : 0f);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            run.Runner.Step();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated.Step(run);
         }
         return false;
+    }
+
+    /// <summary>The frames of a walk that allocated and their bytes, kept in room made beforehand, so keeping them allocates nothing.</summary>
+    private sealed class Allocations
+    {
+        private readonly int[] _frames = new int[16];
+        private readonly long[] _bytes = new long[16];
+        private int _frame, _count;
+        private long _total;
+
+        public void Step(GameplayRun run)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Runner.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            _frame++;
+            if (bytes == 0) return;
+            if (_count < _frames.Length)
+            {
+                _frames[_count] = _frame;
+                _bytes[_count] = bytes;
+            }
+            _count++;
+            _total += bytes;
+        }
+
+        /// <summary>Empty when nothing was allocated; otherwise the total and the first frames that allocated.</summary>
+        public string Describe()
+        {
+            if (_total == 0) return "";
+            var frames = new List<string>();
+            for (int i = 0; i < Math.Min(_count, _frames.Length); i++) frames.Add($"frame {_frames[i]}: {_bytes[i]} B");
+            return $"{_total} bytes in {_count} frames ({string.Join(", ", frames)})";
+        }
     }
 }
