@@ -1,5 +1,6 @@
 using System.Globalization;
 using Wayline.Game;
+using Wayline.Platform;
 
 namespace Wayline.Desktop;
 
@@ -35,9 +36,9 @@ internal static class CommandLine
                                 (default $XDG_DATA_HOME/wayline or ~/.local/share/wayline)
           --scene NAME          start in that scene instead of the first one
           --size WxH            window size in pixels (default 1280x720)
-          --set KEY=VALUE       store a setting before the first scene starts: an integer,
-                                a float or a text; the game's own keys take only their type
-                                and range (Levels 0 to 6, Volume 0 to 1, ...); repeatable
+          --set KEY=VALUE       store a setting before the first scene starts; each key takes
+                                only its type and range (Levels 0 to 6, Volume 0 to 1, ...),
+                                and a key the game does not keep is refused; repeatable
                                 (--set Levels=3 --scene Gameplay)
           --render-scale S      the 3D picture's size as a fraction of the window's, 0.5 to 1
                                 (texts and buttons stay sharp); "auto" (the default) lowers it
@@ -127,9 +128,30 @@ internal static class CommandLine
         if (eq <= 0) throw new UsageException($"--set wants KEY=VALUE, not \"{text}\"");
         string key = text[..eq], value = text[(eq + 1)..];
         foreach (var rule in GameSettings.Rules)
-            if (rule.Key == key && !rule.TryParse(value, out _))
-                throw new UsageException($"--set {key} wants {rule.Expected}, not \"{value}\"");
-        return (key, value);
+            if (rule.Key == key)
+            {
+                if (!rule.TryParse(value, out _)) throw new UsageException($"--set {key} wants {rule.Expected}, not \"{value}\"");
+                return (key, value);
+            }
+        foreach (var known in AdConsent.StoredKeys)
+            if (known == key) return (key, value);
+        // A mistyped key would be stored where nothing reads it, and the run would look as if it took.
+        throw new UsageException($"--set: no setting named \"{key}\"{Suggestion(key)}; the settings are {string.Join(", ", SettingKeys())}");
+    }
+
+    private static IEnumerable<string> SettingKeys()
+    {
+        foreach (var rule in GameSettings.Rules) yield return rule.Key;
+        foreach (var key in AdConsent.StoredKeys) yield return key;
+    }
+
+    // "level" or "volume" is one letter or a capital away from the key meant.
+    private static string Suggestion(string key)
+    {
+        foreach (var known in SettingKeys())
+            if (known.StartsWith(key, StringComparison.OrdinalIgnoreCase) || key.StartsWith(known, StringComparison.OrdinalIgnoreCase))
+                return $" (did you mean {known}?)";
+        return "";
     }
 
     private static string ParseAddress(string text)

@@ -117,13 +117,35 @@ public class CommandLineTests
         string dir = HostProcess.TempFolder();
         string script = Path.Combine(dir, "s.json");
         File.WriteAllText(script, """[{"key": "W", "hold": 0.5}, {"axis": "Horizontal", "value": -1, "hold": 0.2}, {"wait_for": "Spinner"}, {"wait": 0.5}]""");
-        var result = HostProcess.Run("--headless", "--data-dir", dir, "--fixed-step", "--frames", "120", "--set", "Levels=3", "--set", "Volume=0.5", "--set", "Name=x", "--script", script);
+        var result = HostProcess.Run("--headless", "--data-dir", dir, "--fixed-step", "--frames", "120", "--set", "Levels=3", "--set", "Volume=0.5", "--set", "AdsConsentStatus=Obtained", "--script", script);
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Contains("after 120 frames", result.Output);
         string settings = File.ReadAllText(Path.Combine(dir, "settings.json"));
         Assert.Contains("Levels", settings);
         Assert.Contains("Volume", settings);
+        Assert.Contains("AdsConsentStatus", settings);
+    }
+
+    // A typo in a key was stored where nothing reads it, and the run looked as if it took.
+    [Theory]
+    [InlineData("level=3", "level", "Levels")]
+    [InlineData("Bogus=1", "Bogus", null)]
+    [InlineData("Volume =0.5", "Volume ", "Volume")]
+    [InlineData("fieldofview=70", "fieldofview", "FieldOfView")]
+    public void An_unknown_setting_exits_2_naming_it_and_the_known_keys_and_stores_nothing(string setting, string key, string? meant)
+    {
+        string dir = HostProcess.TempFolder();
+        var result = HostProcess.Run("--headless", "--data-dir", dir, "--frames", "1", "--set", "Volume=0.5", "--set", setting);
+
+        Assert.True(result.ExitCode == 2, result.ToString());
+        Assert.StartsWith("wayline: ", result.Errors);
+        Assert.Single(result.Errors.Trim().Split('\n'));
+        Assert.Contains($"\"{key}\"", result.Errors);
+        foreach (var known in new[] { "Levels", "Volume", "MouseSensitivity", "FieldOfView", "AdsConsentStatus" })
+            Assert.Contains(known, result.Errors);
+        if (meant != null) Assert.Contains($"did you mean {meant}?", result.Errors);
+        Assert.False(File.Exists(Path.Combine(dir, "settings.json")), "a pair before the bad one was stored");
     }
 
     [Fact]

@@ -17,6 +17,10 @@ public sealed class PlayerLook : Behaviour
 
     private const float PitchLimit = 35f;
 
+    // A turn asked for by the game, eased in on top of the mouse's own so it reads as a lead, not a jolt.
+    private float pendingTurn;
+    private const float EasedTurnRate = 240f;
+
     /// <summary>The yaw gain at the player's sensitivity 1; the pitch follows the same factor.</summary>
     public const float StandardSensitivity = 50f;
 
@@ -31,7 +35,20 @@ public sealed class PlayerLook : Behaviour
         var turn = Turn(MouseX, MouseY);
         xRotation = Math.Clamp(xRotation - turn.Y, -PitchLimit, PitchLimit);
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, xRotation * (MathF.PI / 180f));
-        Player.Rotate(Vector3.UnitY, turn.X);
+        Player.Rotate(Vector3.UnitY, turn.X + EasedStep(Time.DeltaTime));
+    }
+
+    /// <summary>Turns the body by <paramref name="degrees"/> to the right over the next frames, added to the mouse's turn.</summary>
+    public void EaseTurn(float degrees) => pendingTurn = degrees;
+
+    /// <summary>True while an eased turn is still under way.</summary>
+    public bool Easing => pendingTurn != 0f;
+
+    private float EasedStep(float dt)
+    {
+        float step = Math.Clamp(pendingTurn, -EasedTurnRate * dt, EasedTurnRate * dt);
+        pendingTurn -= step;
+        return step;
     }
 
     /// <summary>Degrees of turn to the right (x) and up (y) for these look axis values, at the player's sensitivity and invert setting.</summary>

@@ -51,7 +51,10 @@ public static class MainMenuScene
         var exit = MenuKit.Dialog(canvas, "ExitPanel", "Leave Wayline?", new Vector2(900f, 420f));
         exit.Parent!.Object.Add<BigBannerController>();
         MenuKit.Button(exit, "ExitYesButton", "Yes", new Vector2(0.5f, 1f), new Vector2(300f, 100f), new Vector2(-190f, -60f), menu.ExitYES, MenuKit.Steel);
-        MenuKit.Button(exit, "ExitNoButton", "No", new Vector2(0.5f, 1f), new Vector2(300f, 100f), new Vector2(190f, -60f), menu.ExitNO).HotKey = Key.Enter;
+        var no = MenuKit.Button(exit, "ExitNoButton", "No", new Vector2(0.5f, 1f), new Vector2(300f, 100f), new Vector2(190f, -60f), menu.ExitNO);
+        no.HotKey = Key.Enter;
+        // The focus starts on the safe answer, though Yes comes first in reading order.
+        no.Preselected = true;
         menu.ExitPanel = exit.Parent.Object;
         menu.ExitPanel.SetActive(false);
 

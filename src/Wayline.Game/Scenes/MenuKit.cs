@@ -164,6 +164,7 @@ public static class MenuKit
             s.Value = start;
             s.Fill = fill;
             s.Handle = handle;
+            s.DragStep = ShownStep(factor, format);
         });
         o.Add<SliderReadout>(r =>
         {
@@ -174,6 +175,14 @@ public static class MenuKit
             r.Unit = unit;
         });
         return slider;
+    }
+
+    // The least change of the value the readout shows: "0" of a fraction shown in % is 0.01, "0.0" is 0.1.
+    private static float ShownStep(float factor, string format)
+    {
+        int point = format.IndexOf('.');
+        int decimals = point < 0 ? 0 : format.Length - point - 1;
+        return factor > 0f ? (float)(Math.Pow(10, -decimals) / factor) : 0f;
     }
 
     /// <summary>An on/off switch: a pill with a knob and its state written on it; <paramref name="press"/> flips it.</summary>

@@ -29,7 +29,7 @@ public sealed class AdsManager : Behaviour
             instance = this;
             Object.KeepAcrossLoads();
             _layer = Engine.GetSystem<AdLayer>();
-            _layer.SetHouseAds(HouseAds.Levels);
+            OfferReachedLevels();
         }
         else if (instance != this)
         {
@@ -44,6 +44,22 @@ public sealed class AdsManager : Behaviour
         loadBigBanner();
         if (useBanners) hideBigBanner();
         AppOpenInitialization();
+    }
+
+    // The house ads say "choose it from the level selection": only a level the player can choose there is offered.
+    protected override void OnFrame()
+    {
+        if (instance == this) OfferReachedLevels();
+    }
+
+    private int _levelsOffered;
+
+    private void OfferReachedLevels()
+    {
+        int offered = Math.Clamp(GameSettings.ReadLevelReached(Engine.Settings) + 1, 1, HouseAds.Levels.Length);
+        if (offered == _levelsOffered) return;
+        _levelsOffered = offered;
+        _layer!.SetHouseAds(new ArraySegment<string>(HouseAds.Levels, 0, offered));
     }
 
     public void showBigBanner()

@@ -45,6 +45,9 @@ public sealed class Button : UIComponent
     /// <summary>Another key that presses the button as <see cref="HotKey"/> does (Esc on a panel's way back).</summary>
     public Key SecondHotKey = Key.None;
 
+    /// <summary>The keyboard's first move shows its focus here rather than on the first control in reading order: a dialog's safe or main answer.</summary>
+    public bool Preselected;
+
     // One bit per key that holds the button: the hot key, the second hot key, the key that presses the focused button.
     private int _keysHeld;
 

@@ -101,7 +101,7 @@ internal sealed class KeyboardFocus
     }
 
     // The fewest decimals that write the step itself (0.05 has 2, 0.145 has 3, 2.5 has 1), at most 6.
-    private static int Decimals(float step)
+    internal static int Decimals(float step)
     {
         double s = Math.Abs((double)step);
         for (int d = 0; d < 6; d++)
@@ -125,7 +125,7 @@ internal sealed class KeyboardFocus
         if (!tab && way == Vector2.Zero) return;
         if (!Shown)
         {
-            // The first move shows the focus where Enter would have pressed, else on the first button.
+            // The first move shows the focus on the panel's chosen answer, else on its top control.
             _focused = Default();
             _shown = true;
             _heldFor = 0f;
@@ -146,8 +146,19 @@ internal sealed class KeyboardFocus
     private UIComponent Default()
     {
         for (int i = 0; i < _candidates.Count; i++)
-            if (_candidates[i] is Button b && (b.HotKey == Key.Enter || b.SecondHotKey == Key.Enter)) return b;
-        return _candidates[0];
+            if (_candidates[i] is Button { Preselected: true } b) return b;
+        var first = _candidates[0];
+        for (int i = 1; i < _candidates.Count; i++)
+            if (ReadsBefore(_candidates[i].Rect.ScreenRect, first.Rect.ScreenRect)) first = _candidates[i];
+        return first;
+    }
+
+    // Top to bottom, then left to right within a row (centres less than half the shorter one's height apart).
+    private static bool ReadsBefore(RectF a, RectF b)
+    {
+        float dy = a.Center.Y - b.Center.Y;
+        if (MathF.Abs(dy) >= 0.5f * MathF.Min(a.Height, b.Height)) return dy < 0f;
+        return a.Center.X < b.Center.X;
     }
 
     private UIComponent Step(int by)

@@ -15,6 +15,10 @@ public sealed class Slider : UIComponent
     /// <summary>While false the pointer cannot drag the value; code still sets it.</summary>
     public bool Interactable = true;
 
+    /// <summary>A value set by the pointer is rounded to whole steps of this from the minimum; 0 keeps it as dragged.</summary>
+    /// <remarks>A step as fine as the shown value keeps what is stored equal to what the player saw.</remarks>
+    public float DragStep;
+
     /// <summary>A child rectangle stretched from the left edge to the value (optional).</summary>
     public UIRect? Fill;
 
@@ -57,7 +61,14 @@ public sealed class Slider : UIComponent
         var r = Rect.ScreenRect;
         if (!Interactable || r.Width <= 0) return;
         float t = Math.Clamp((pointer.Position.X - r.X) / r.Width, 0f, 1f);
-        Value = Minimum + (Maximum - Minimum) * t;
+        Value = OnStep(Minimum + (Maximum - Minimum) * t);
+    }
+
+    private float OnStep(float dragged)
+    {
+        if (!(DragStep > 0f) || !float.IsFinite(DragStep)) return dragged;
+        double steps = Math.Round(((double)dragged - Minimum) / DragStep, MidpointRounding.AwayFromZero);
+        return (float)Math.Round(Minimum + steps * DragStep, KeyboardFocus.Decimals(DragStep), MidpointRounding.AwayFromZero);
     }
 
     internal override void BeforeChildrenLayout()

@@ -165,6 +165,38 @@ public class AdsManagerTests
         Assert.Single(run.Visible());
     }
 
+    private static string ShowAndCloseInterstitial(ServicesRun run)
+    {
+        var ads = run.Engine.GetSystem<AdLayer>();
+        ads.RequestInterstitial();
+        var shown = ads.FullScreen;
+        Assert.NotNull(shown);
+        run.Runner.StepUntil(() => shown.CanClose, 600);
+        Assert.True(ads.PressClose());
+        run.Runner.Step();
+        return shown.Content;
+    }
+
+    // The ads of locked levels said "choose it from the level selection" on a profile where only level 1 was open.
+    [Theory]
+    [InlineData(null, 1)]
+    [InlineData(2, 3)]
+    [InlineData(6, 7)]
+    public void The_house_ads_offer_only_the_levels_level_selection_offers_and_follow_a_new_one(int? reached, int open)
+    {
+        using var run = Run(beforeLoad: e => { if (reached is { } r) e.Settings.SetInt(GameSettings.LevelReached, r); });
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 2 * HouseAds.Levels.Length; i++) seen.Add(ShowAndCloseInterstitial(run));
+        Assert.Equal(HouseAds.Levels.Take(open).ToHashSet(), seen);
+
+        if (open == HouseAds.Levels.Length) return;
+        run.Engine.Settings.SetInt(GameSettings.LevelReached, open);
+        run.Runner.Step();
+        seen.Clear();
+        for (int i = 0; i < 2 * HouseAds.Levels.Length; i++) seen.Add(ShowAndCloseInterstitial(run));
+        Assert.Equal(HouseAds.Levels.Take(open + 1).ToHashSet(), seen);
+    }
+
     [Fact]
     public void A_panel_without_a_controller_in_the_game_does_nothing()
     {

@@ -55,6 +55,49 @@ public class TurretRangeSceneTests
         Assert.Equal(0, runner.Engine.Log.ErrorCount);
     }
 
+    private static bool StepUntilScene(HeadlessRunner runner, string name)
+    {
+        for (int i = 0; i < 120; i++)
+        {
+            if (runner.Engine.ActiveScene?.Name == name) return true;
+            runner.Step();
+        }
+        return runner.Engine.ActiveScene?.Name == name;
+    }
+
+    private static void TapEscape(HeadlessRunner runner)
+    {
+        runner.Engine.InputSource.TapKey(Key.Escape);
+        runner.Step(2);
+    }
+
+    // The showroom had no way out: Esc only freed the mouse and Q went back to the overview.
+    [Theory]
+    [InlineData(TurretRangeSeats.Seat.None, false)]
+    [InlineData(TurretRangeSeats.Seat.None, true)]
+    [InlineData(TurretRangeSeats.Seat.Gunner, false)]
+    [InlineData(TurretRangeSeats.Seat.Commander, false)]
+    public void Esc_steps_back_from_a_seat_to_the_overview_and_from_there_to_the_main_menu(TurretRangeSeats.Seat seat, bool click)
+    {
+        using var runner = Load();
+        var seats = runner.Engine.Find("Seats")!.Get<TurretRangeSeats>()!;
+        if (seat == TurretRangeSeats.Seat.Gunner) seats.TakeGunner();
+        if (seat == TurretRangeSeats.Seat.Commander) seats.TakeCommander();
+        runner.Step(2);
+        if (seat != TurretRangeSeats.Seat.None)
+        {
+            TapEscape(runner);
+            Assert.Equal(TurretRangeSeats.Seat.None, seats.Current);
+            Assert.Equal(TurretRangeScene.Name, runner.Engine.ActiveScene!.Name);
+        }
+
+        if (click) runner.Click("Main Menu");
+        else TapEscape(runner);
+
+        Assert.True(StepUntilScene(runner, MainMenuScene.Name), "the showroom did not lead back to the main menu");
+        Assert.Equal(0, runner.Engine.Log.ErrorCount);
+    }
+
     [Fact]
     public void The_gunner_is_taken_over_looks_fires_in_each_mode_and_is_handed_back()
     {

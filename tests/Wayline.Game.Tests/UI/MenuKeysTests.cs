@@ -220,6 +220,71 @@ public class MenuKeysTests
         Assert.Matches($"\"{key}\": {System.Text.RegularExpressions.Regex.Escape(written)}[,\r\n]", text);
     }
 
+    // A drag stored 80.95238 for a field of view shown as 81°. Slider, where it is pressed, the readout's factor.
+    [Theory]
+    [InlineData("FieldOfViewSlider", GameSettings.FieldOfView, 0.619f, 1f)]
+    [InlineData("VolumeSlider", GameSettings.Volume, 0.333f, 100f)]
+    [InlineData("SensitivitySlider", GameSettings.MouseSensitivity, 0.4137f, 1f)]
+    public void A_slider_set_by_the_mouse_stores_the_value_its_readout_shows(string slider, string key, float fraction, float factor)
+    {
+        string folder = GameRun.TempFolder();
+        using var run = new GameRun(folder);
+        run.ToMainMenu();
+        run.Click("SettingsButton");
+        run.CloseFullScreenAd();
+
+        run.SetSlider(slider, fraction);
+        string shown = run.Object(slider + " Value").Get<Label>()!.Text.TrimEnd('%', '°');
+        run.Click("SettingCloseButton");
+        run.CloseFullScreenAd();
+
+        float stored = run.Engine.Settings.GetFloat(key, -1f);
+        Assert.Equal(shown, (stored * factor).ToString(shown.Contains('.') ? "0.0" : "0", System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal((float)(double.Parse(shown, System.Globalization.CultureInfo.InvariantCulture) / factor), stored);
+        string text = File.ReadAllText(Path.Combine(folder, "settings.json"));
+        string written = stored.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(written.Length <= 4, $"{key} stored as {written}, shown as {shown}");
+        Assert.Matches($"\"{key}\": {System.Text.RegularExpressions.Regex.Escape(written)}[,\r\n]", text);
+    }
+
+    [Fact]
+    public void An_old_file_s_dragged_value_still_reads_and_shows_rounded()
+    {
+        using var run = new GameRun(GameRun.TempFolder(), stored: s => s.SetFloat(GameSettings.FieldOfView, 80.95238f));
+        run.ToMainMenu();
+        run.Click("SettingsButton");
+        run.CloseFullScreenAd();
+        run.Runner.Step();
+
+        Assert.Equal(80.95238f, run.Controller<MainMeni>().FieldOfViewSlider!.Value);
+        Assert.Equal("81°", run.Object("FieldOfViewSlider Value").Get<Label>()!.Text);
+    }
+
+    // The first Tab put the settings' focus on Close at the bottom. The screen (and what opens it), the first key, where the focus lands.
+    [Theory]
+    [InlineData("SettingsButton", Key.Tab, "VolumeSlider")]
+    [InlineData("SettingsButton", Key.Down, "VolumeSlider")]
+    [InlineData(null, Key.Tab, "PlayButton")]
+    [InlineData("ExitButton", Key.Tab, "ExitNoButton")]
+    [InlineData("ExitButton", Key.Right, "ExitNoButton")]
+    [InlineData("PlayButton", Key.Tab, "Level1Button")]
+    public void The_first_focus_lands_on_the_top_control_unless_the_panel_preselects_its_safe_answer(string? opener, Key first, string focused)
+    {
+        using var run = new GameRun(GameRun.TempFolder());
+        run.ToMainMenu();
+        if (opener != null) run.Click(opener);
+        if (opener == "PlayButton")
+        {
+            Assert.True(run.StepUntilScene(LevelSelectionScene.Name));
+            run.Runner.Step();
+        }
+        run.CloseFullScreenAd();
+
+        Tap(run, first);
+
+        Assert.Equal(focused, FocusedElement(run.Engine)?.Object.Name);
+    }
+
     [Fact]
     public void A_mouse_press_hides_the_keyboard_focus()
     {

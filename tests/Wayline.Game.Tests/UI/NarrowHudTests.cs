@@ -56,6 +56,26 @@ public class NarrowHudTests
         Assert.False(Overlap(rects["GunEquipButton"], rects["PauseButton"]), $"GUN over pause in {window}");
     }
 
+    // Level 4's PICK sat over the bolt cutter seen from close by. A thing in reach, as that cutter at the stump, spreads a
+    // third of the view's height from the crosshair (the view's angle is vertical, so the height sets its size).
+    [Theory]
+    [InlineData(1920f, 1080f)] // 16:9
+    [InlineData(1280f, 720f)]
+    [InlineData(1728f, 1080f)] // 16:10
+    [InlineData(2520f, 1080f)] // 21:9
+    public void The_action_buttons_leave_clear_what_the_crosshair_aims_at_within_reach(float width, float height)
+    {
+        var window = new Vector2(width, height);
+        using var run = new GameplayRun(3);
+        var rects = LaidOut(run, window);
+        float reach = height * 0.35f;
+        var target = new RectF(width / 2f - reach, height / 2f - reach, 2f * reach, 2f * reach);
+        foreach (var name in new[] { "DoorOpeningButton", "ObjectPickButton", "TaskPerformingButton", "TrainStartButton", "GunEquipButton", "ShootButton" })
+            Assert.False(Overlap(rects[name], target), $"{name} {rects[name]} over the crosshair's target {target} in {window}");
+        Assert.False(Overlap(rects["ShootButton"], rects["TaskPerformingButton"]), $"FIRE over USE in {window}");
+        Assert.False(Overlap(rects["ShootButton"], rects["TrainStartButton"]), $"FIRE over START in {window}");
+    }
+
     // The window turned square and back: the wide layout returns as it was.
     [Fact]
     public void A_window_made_narrow_and_wide_again_gets_its_first_layout_back()

@@ -168,5 +168,36 @@ public class LayoutTests
         Assert.Equal(normalized, r.Engine.Find("Fill")!.Get<UIRect>()!.AnchorMax.X, 4);
     }
 
+    // Where the pointer lets go along a slider from 0.1 to 3, its drag step, the value kept (exact, no float noise).
+    [Theory]
+    [InlineData(0.4137f, 0.1f, 1.3f)]
+    [InlineData(0.4137f, 0f, 1.29973f)]  // no step: as dragged
+    [InlineData(1f, 0.25f, 3f)]          // the end stays reachable though the range is no whole number of steps
+    [InlineData(0.99f, 0.25f, 2.85f)]
+    [InlineData(0f, 0.25f, 0.1f)]
+    public void A_slider_with_a_drag_step_keeps_whole_steps_from_its_minimum(float along, float step, float value)
+    {
+        using var r = Ui.Scene((s, canvas) =>
+        {
+            var o = Ui.Element(s, canvas.Transform, "Sensitivity", new Vector2(960, 540), new Vector2(400, 40));
+            o.Add<Slider>(sl =>
+            {
+                sl.Minimum = 0.1f;
+                sl.Maximum = 3f;
+                sl.Value = 1f;
+                sl.DragStep = step;
+            });
+        });
+
+        Ui.MoveMouse(r, new Vector2(960, 540));
+        Ui.MouseButton(r, true);
+        Ui.MoveMouse(r, new Vector2(760 + 400 * along, 540));
+        Ui.MouseButton(r, false);
+
+        var slider = r.Engine.Find("Sensitivity")!.Get<Slider>()!;
+        if (step > 0f) Assert.Equal(value, slider.Value);
+        else Assert.Equal(value, slider.Value, 3);
+    }
+
     private static RectF Rect(HeadlessRunner r, string name) => r.Engine.Find(name)!.Get<UIRect>()!.ScreenRect;
 }

@@ -36,7 +36,8 @@ public static partial class GameplayScene
         gm.TrainStartButton = ActionButton(scene, hud, "TrainStartButton", "START", GameKeys.Act, 3, gm.OnStartsTrain);
         // With the touch controls, so a cut-scene or a camera shot never offers the gun (nor lets G man it unseen).
         gm.GunEquipButton = ActionButton(scene, gm.ControlPanel, "GunEquipButton", "GUN", Key.G, 4, gm.OnEquipGun);
-        gm.ShootButton = ShootControl(scene, hud, "ShootButton", BottomRight, new Vector2(-300f, -330f), GameKeys.Fire, gm);
+        // In the first row's place: shown only with the gun, when open and pick are never offered.
+        gm.ShootButton = ShootControl(scene, hud, "ShootButton", BottomRight, ActionPlace(0), GameKeys.Fire, gm);
         gm.ShootButton.Add<FireButtonHold>();
         gm.Shootbutton2 = ShootControl(scene, hud, "Shootbutton2", BottomLeft, new Vector2(300f, -330f), Key.F, gm);
         NarrowPlaces(hud, gm);
@@ -133,14 +134,17 @@ public static partial class GameplayScene
 
     private static SceneObject ActionButton(Scene scene, SceneObject hud, string name, string caption, Key hotKey, int slot, Action handler)
     {
-        // Each action has its own place above the right thumb, since two can be offered at once.
-        var offset = new Vector2(-230f - slot % 2 * 220f, -300f - slot / 2 * 220f);
+        // Each action has its own place, since two can be offered at once, in the corner: the thing offered stands at
+        // the crosshair and, within reach, fills much of the view's middle, which a button there would hide.
+        var offset = ActionPlace(slot);
         var o = RoundButton(scene, hud, name, caption, BottomRight, offset, 190f, hotKey);
         o.Get<Button>()!.AddClick(handler);
         KeyBadge(scene, o, hotKey == Key.G ? "G" : "E");
         o.SetActive(false);
         return o;
     }
+
+    private static Vector2 ActionPlace(int slot) => new(-40f - slot % 2 * 220f, -40f - slot / 2 * 220f);
 
     // A narrow window's canvas is taller in reference units, and the stack above the right thumb would climb beside the
     // crosshair: there the buttons close up into the corners, two columns at the edge with the fire discs below them.
@@ -149,7 +153,7 @@ public static partial class GameplayScene
         var layout = hud.Add<NarrowLayout>();
         SceneObject[] slots = { gm.DoorOpeningButton, gm.ObjectPickButton, gm.TaskPerformingButton, gm.TrainStartButton, gm.GunEquipButton };
         for (int slot = 0; slot < slots.Length; slot++)
-            layout.Add(slots[slot].Get<UIRect>()!, BottomRight, new Vector2(-40f - slot % 2 * 220f, -40f - slot / 2 * 220f));
+            layout.Add(slots[slot].Get<UIRect>()!, BottomRight, ActionPlace(slot));
         // Shown only with the gun, when the first row (open, pick) is never offered.
         layout.Add(gm.ShootButton.Get<UIRect>()!, BottomRight, new Vector2(-40f, -40f));
         layout.Add(gm.Shootbutton2.Get<UIRect>()!, BottomLeft, new Vector2(40f, -40f));
@@ -202,6 +206,7 @@ public static partial class GameplayScene
         Title(scene, gm.PausePanel, "PAUSED");
         var pauseButtons = Column(scene, gm.PausePanel, "PauseButtons");
         var resume = WideButton(scene, pauseButtons, "ResumeButton", "RESUME", 0, Key.Enter);
+        resume.Preselected = true;
         resume.AddClick(gm.OnResume);
         // Esc toggles: the pause button's key, pressed again over the panel, resumes.
         resume.SecondHotKey = GameKeys.Pause;
@@ -220,14 +225,18 @@ public static partial class GameplayScene
 
         gm.WinPanel = FullPanel(scene, panels, "WinPanel", Ink);
         var winButtons = Column(scene, gm.WinPanel, "WinButtons");
-        WideButton(scene, winButtons, "NextButton", "NEXT", 0, Key.Enter).AddClick(gm.OnNext);
+        var next = WideButton(scene, winButtons, "NextButton", "NEXT", 0, Key.Enter);
+        next.Preselected = true;
+        next.AddClick(gm.OnNext);
         WideButton(scene, winButtons, "WinRetryButton", "RETRY", 1, Key.None).AddClick(gm.OnRetry);
         WideButton(scene, winButtons, "WinHomeButton", "HOME", 2, Key.None).AddClick(gm.OnHome);
         Title(scene, gm.WinPanel, "LEVEL COMPLETE");
 
         gm.LosePanel = FullPanel(scene, panels, "LosePanel", new Color(0.25f, 0.02f, 0.02f, 0.8f));
         var loseButtons = Column(scene, gm.LosePanel, "LoseButtons");
-        WideButton(scene, loseButtons, "LoseRetryButton", "RETRY", 0, Key.Enter).AddClick(gm.OnRetry);
+        var retry = WideButton(scene, loseButtons, "LoseRetryButton", "RETRY", 0, Key.Enter);
+        retry.Preselected = true;
+        retry.AddClick(gm.OnRetry);
         WideButton(scene, loseButtons, "LoseHomeButton", "HOME", 1, Key.None).AddClick(gm.OnHome);
         Title(scene, gm.LosePanel, "YOU LOST");
 

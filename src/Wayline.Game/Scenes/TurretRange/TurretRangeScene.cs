@@ -404,6 +404,8 @@ public static class TurretRangeScene
         Help(overview, "Seven attacks on the line; drones come past in waves. Take over a turret:");
         HotKey(MenuKit.Button(overview, "Take Gunner", "Gunner  [F]", new Vector2(0.5f, 1f), new Vector2(320f, 80f), new Vector2(-180f, -40f), seats.TakeGunner), Wayline.Platform.Key.F);
         HotKey(MenuKit.Button(overview, "Take Commander", "Commander  [T]", new Vector2(0.5f, 1f), new Vector2(320f, 80f), new Vector2(180f, -40f), seats.TakeCommander), Wayline.Platform.Key.T);
+        // Esc steps back: from a seat to the overview, from the overview to the main menu.
+        HotKey(MenuKit.Button(overview, "Main Menu", "Main menu  [Esc]", new Vector2(1f, 0f), new Vector2(340f, 72f), new Vector2(-30f, 24f), seats.LeaveRange, MenuKit.Steel), Wayline.Platform.Key.Escape);
 
         // The look pad under everything lets a click in the view capture the mouse (a drag on a touch screen looks).
         var look = scene.Create("Look Pad", gunnerPanel);
@@ -412,7 +414,7 @@ public static class TurretRangeScene
         var crosshair = scene.Create("Crosshair", gunnerPanel);
         crosshair.Add<UIRect>(r => r.Place(new Vector2(0.5f, 0.5f), new Vector2(14f, 14f)));
         crosshair.Add<Image>(i => { i.Color = MenuKit.Ink; i.BlocksPointerEvents = false; });
-        Help(gunnerPanel, "Click the view, then the mouse looks · left button fires · right button aims down the sight · Esc frees the mouse");
+        Help(gunnerPanel, "Click the view, then the mouse looks · left button fires · right button aims down the sight · Q or Esc hands back");
         string[] modes = { "Press", "Release", "Hold", "Sight" };
         for (int i = 0; i < modes.Length; i++)
         {
@@ -447,8 +449,12 @@ public static class TurretRangeScene
     private static void Help(Transform panel, string text) =>
         MenuKit.Text(panel, "Help", text, 30f, new Vector2(0.5f, 1f), new Vector2(1700f, 50f), new Vector2(0f, -110f));
 
-    private static void Back(Transform panel, TurretRangeSeats seats) =>
-        HotKey(MenuKit.Button(panel, "Back", "Back  [Q]", new Vector2(0.5f, 1f), new Vector2(260f, 72f), new Vector2(0f, -30f), seats.GiveBack), Wayline.Platform.Key.Q);
+    private static void Back(Transform panel, TurretRangeSeats seats)
+    {
+        var back = MenuKit.Button(panel, "Back", "Back  [Q / Esc]", new Vector2(0.5f, 1f), new Vector2(320f, 72f), new Vector2(0f, -30f), seats.GiveBack);
+        back.HotKey = Wayline.Platform.Key.Q;
+        back.SecondHotKey = Wayline.Platform.Key.Escape;
+    }
 
     private static void HotKey(Button button, Key key) => button.HotKey = key;
 }

@@ -57,6 +57,9 @@ public sealed class TurretRangeSeats : Behaviour
     /// <summary>Hands the turret back to its own aim and returns to the overview.</summary>
     public void GiveBack() => Sit(Seat.None);
 
+    /// <summary>Leaves the showroom for the main menu.</summary>
+    public void LeaveRange() => Engine.Scenes.Load(MainMenuScene.Name);
+
     /// <summary>Picks the gunner's fire mode: 0 press, 1 release, 2 hold, 3 sight.</summary>
     public void SetFireMode(int mode)
     {

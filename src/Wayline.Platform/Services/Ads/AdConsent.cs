@@ -6,6 +6,9 @@ public sealed class AdConsent
     internal const string StatusKey = "AdsConsentStatus";
     internal const string GrantedKey = "AdsConsentGranted";
 
+    /// <summary>The stored settings' keys the consent is kept under.</summary>
+    public static readonly IReadOnlyList<string> StoredKeys = [StatusKey, GrantedKey];
+
     private readonly AdLayer _layer;
     private readonly AdOverlay _dialog = new(AdOverlayKind.ConsentForm, AdPosition.Center, default)
     {
