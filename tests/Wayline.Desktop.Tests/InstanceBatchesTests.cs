@@ -3,6 +3,7 @@ using Raylib_cs;
 
 namespace Wayline.Desktop.Tests;
 
+[Collection(AllocationCollection.Name)]
 public class InstanceBatchesTests
 {
     private static readonly Color Red = new(200, 30, 30, 255);

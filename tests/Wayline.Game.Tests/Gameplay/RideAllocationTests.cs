@@ -4,6 +4,7 @@ using Wayline.Platform;
 namespace Wayline.Game.Tests;
 
 /// <summary>A ride with the gun manned and firing allocates nothing per frame, the spider's first bite included.</summary>
+[Collection(AllocationCollection.Name)]
 public class RideAllocationTests
 {
     private const int Warmup = 20;

@@ -5,6 +5,7 @@ using Wayline.Platform;
 namespace Wayline.Game.Tests;
 
 /// <summary>Walking about a level allocates nothing per frame, the first step into a zone and the button it brings up included.</summary>
+[Collection(AllocationCollection.Name)]
 public class WalkAllocationTests
 {
     [Theory]
