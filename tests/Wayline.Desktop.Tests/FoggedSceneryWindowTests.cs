@@ -44,25 +44,8 @@ public class FoggedSceneryWindowTests
     }
 
     // A few frames drawn and shown (the shaded looks draw their shadow map first); the middle pixel of the last one.
-    private static Raylib_cs.Color Draw(HeadlessRunner runner, SceneRenderer renderer, Vector2 size)
-    {
-        Raylib_cs.Color middle = default;
-        for (int frame = 0; frame < 4; frame++)
-        {
-            Raylib.BeginDrawing();
-            renderer.Draw(runner.Engine, size);
-            Rlgl.DrawRenderBatchActive();
-            if (frame == 3)
-            {
-                var shot = Raylib.LoadImageFromScreen();
-                middle = Raylib.GetImageColor(shot, 160, 90);
-                Raylib.UnloadImage(shot);
-            }
-            Raylib.EndDrawing();
-            runner.Step();
-        }
-        return middle;
-    }
+    private static Raylib_cs.Color Draw(HeadlessRunner runner, SceneRenderer renderer, Vector2 size) =>
+        MiddlePixel.After(4, runner, renderer, size, step: true);
 
     // A red hill 200 m wide (wider than the batcher's tiles, as the terrain is) ahead of the eye, under grey fog and a blue sky.
     private static void Build(Scene scene, float distance)

@@ -57,24 +57,8 @@ public class PlainSkyWindowTests
         Math.Abs(c.R - Horizon.R * 255f) < 24f && Math.Abs(c.G - Horizon.G * 255f) < 24f && Math.Abs(c.B - Horizon.B * 255f) < 24f;
 
     // Two frames drawn and shown; the middle pixel of the last one.
-    private static Raylib_cs.Color Draw(HeadlessRunner runner, SceneRenderer renderer, Vector2 size)
-    {
-        Raylib_cs.Color middle = default;
-        for (int frame = 0; frame < 2; frame++)
-        {
-            Raylib.BeginDrawing();
-            renderer.Draw(runner.Engine, size);
-            Rlgl.DrawRenderBatchActive();
-            if (frame == 1)
-            {
-                var shot = Raylib.LoadImageFromScreen();
-                middle = Raylib.GetImageColor(shot, 160, 90);
-                Raylib.UnloadImage(shot);
-            }
-            Raylib.EndDrawing();
-        }
-        return middle;
-    }
+    private static Raylib_cs.Color Draw(HeadlessRunner runner, SceneRenderer renderer, Vector2 size) =>
+        MiddlePixel.After(2, runner, renderer, size, step: false);
 
     private static SceneObject Build(Scene scene)
     {
