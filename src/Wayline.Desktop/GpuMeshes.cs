@@ -258,7 +258,21 @@ internal readonly struct Corner(Vector3 position, Vector3 normal, Raylib_cs.Colo
 
     public override bool Equals(object? obj) => obj is Corner c && Equals(c);
 
-    public override int GetHashCode() => HashCode.Combine(Bits(_position), Bits(_normal), _color, BitConverter.SingleToInt32Bits(_surface));
+    // Written for every corner of the merged scenery at load: a plain multiply-and-mix, not a general combiner.
+    public override int GetHashCode()
+    {
+        uint h = Mix(0x9E3779B9u, _position.X);
+        h = Mix(h, _position.Y);
+        h = Mix(h, _position.Z);
+        h = Mix(h, _normal.X);
+        h = Mix(h, _normal.Y);
+        h = Mix(h, _normal.Z);
+        h = (h ^ _color) * 0x01000193u;
+        h = Mix(h, _surface);
+        return (int)(h ^ (h >> 15));
+    }
+
+    private static uint Mix(uint h, float value) => (h ^ (uint)BitConverter.SingleToInt32Bits(value)) * 0x01000193u;
 
     private static bool Same(Vector3 a, Vector3 b) => Bits(a) == Bits(b);
 
